@@ -1,0 +1,311 @@
+namespace PlushPals.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, input and services, advanced by <see cref="Step"/>.
+///
+/// Order within a step (deterministic; objects in creation order, components in the order added):
+/// 1. the clock advances by the given real seconds (capped) and the input snapshot is installed;
+/// 2. a queued scene change is applied (the old scene's objects are destroyed, the new scene is built);
+/// 3. Start of every enabled component that has not started;
+/// 3a. pointer events of the interface (press, release, click) are dispatched;
+/// 4. Update of every started, enabled component of an active object;
+/// 5. due delayed calls (scaled time);
+/// 6. routines whose wait is over (next frame, seconds, real seconds, another routine, a condition);
+/// 7. tweens;
+/// 8. LateUpdate;
+/// 9. routines waiting for the end of the frame;
+/// 10. objects destroyed during the frame are removed (OnDisable, then OnDestroy).
+/// Components added during a step get their Start at step 3 of the next step.
+/// </summary>
+public sealed partial class World
+{
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
+    private readonly List<Component> _components = new();
+    private Component[] _snapshot = [];
+    private bool _componentsChanged;
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private long _nextId;
+    private long _nextOrder;
+
+    public World(int seed = 0, float screenWidth = 480f, float screenHeight = 800f)
+    {
+        Time = new TimeState();
+        Scheduler = new Scheduler(Time);
+        Routines = new RoutineRunner(Time);
+        Tweens = new TweenRunner();
+        Input = new InputState(this);
+        Random = new Random(seed);
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Scenes = new SceneManager(this);
+        Events = new EventSystem(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The world of the calling flow: set when a world is created and at every step.</summary>
+    public static World? Current => CurrentWorld.Value;
+
+    public TimeState Time { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public EventSystem Events { get; }
+    public Random Random { get; set; }
+    /// <summary>The screen is the design space: 480 x 800 units in portrait.</summary>
+    public float ScreenWidth { get; }
+    public float ScreenHeight { get; }
+    public bool InStep { get; private set; }
+
+    /// <summary>Set when anything that changes what is drawn happened; the window host draws only then.</summary>
+    public bool VisualDirty { get; private set; } = true;
+    public void MarkVisualChange() => VisualDirty = true;
+    public void ClearVisualChange() => VisualDirty = false;
+
+    public void MakeCurrent() => CurrentWorld.Value = this;
+
+    internal long NextId() => ++_nextId;
+
+    // Services: the host installs them; scene code asks by type.
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service installed");
+
+    /// <summary>Advances the game by one frame of <paramref name="realSeconds"/>.</summary>
+    public void Step(double realSeconds, InputSnapshot? input = null)
+    {
+        MakeCurrent();
+        InStep = true;
+        try
+        {
+            Time.Advance(realSeconds);
+            Input.Snapshot = input ?? InputSnapshot.Empty;
+            Scenes.ApplyPending();
+            RunStarts();
+            Events.Dispatch(Input.Snapshot);
+            RunUpdates(late: false);
+            Scheduler.Run();
+            Routines.RunFrame();
+            Tweens.Run(Time.deltaTime, Time.unscaledDeltaTime);
+            RunUpdates(late: true);
+            Routines.RunEndOfFrame();
+            FlushDestroyed();
+            FrameCompleted?.Invoke();
+        }
+        finally
+        {
+            InStep = false;
+        }
+    }
+
+    /// <summary>Raised at the very end of every step (hosts use it for screenshots and state dumps).</summary>
+    public event Action? FrameCompleted;
+
+    private Component[] Live()
+    {
+        if (_componentsChanged)
+        {
+            _components.RemoveAll(static c => c.Destroyed);
+            _snapshot = _components.ToArray();
+            _componentsChanged = false;
+        }
+        return _snapshot;
+    }
+
+    private void RunStarts()
+    {
+        // Starts may add components; those start in the same pass, bounded so a runaway chain cannot hang a frame.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var any = false;
+            foreach (var c in Live())
+            {
+                if (c.Started || c.Destroyed || !c.Awoken || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                c.Started = true;
+                any = true;
+                Guard(c, "Start", static x => x.Start());
+            }
+            if (!any) return;
+        }
+    }
+
+    private void RunUpdates(bool late)
+    {
+        foreach (var c in Live())
+        {
+            if (!c.Started || c.Destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (late) Guard(c, "LateUpdate", static x => x.LateUpdate());
+            else Guard(c, "Update", static x => x.Update());
+        }
+    }
+
+    private static void Guard(Component c, string phase, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{phase} of {c.GetType().Name} on '{c.gameObject.Path}' failed: {e}"); }
+    }
+
+    internal void Register(Component c)
+    {
+        c.Order = ++_nextOrder;
+        _components.Add(c);
+        _componentsChanged = true;
+        if (!c.gameObject.activeInHierarchy) return;
+        c.Awoken = true;
+        Guard(c, "Awake", static x => x.Awake());
+        if (c.Destroyed || c.gameObject.IsDestroyed) return;
+        if (c.enabled && c.gameObject.activeInHierarchy && !c.EnabledNotified)
+        {
+            c.EnabledNotified = true;
+            Guard(c, "OnEnable", static x => x.OnEnable());
+        }
+        MarkVisualChange();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Destroyed) return;
+        var shouldBe = c.enabled && c.gameObject.activeInHierarchy;
+        if (shouldBe && !c.Awoken) { c.Awoken = true; Guard(c, "Awake", static x => x.Awake()); }
+        if (shouldBe && !c.EnabledNotified) { c.EnabledNotified = true; Guard(c, "OnEnable", static x => x.OnEnable()); }
+        else if (!shouldBe && c.EnabledNotified) { c.EnabledNotified = false; Guard(c, "OnDisable", static x => x.OnDisable()); }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject root)
+    {
+        var active = root.activeInHierarchy;
+        foreach (var o in Subtree(root))
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                if (!active) Routines.StopAll(c);
+                RefreshEnabled(c);
+            }
+        }
+    }
+
+    private static IEnumerable<GameObject> Subtree(GameObject root)
+    {
+        yield return root;
+        foreach (var child in root.Children.ToArray())
+            foreach (var o in Subtree(child)) yield return o;
+    }
+
+    // Destruction.
+
+    internal void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+        if (!InStep) FlushDestroyed();
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.Destroyed) return;
+        if (InStep) { FireAtEndOfFrame(() => DestroyComponentNow(c)); return; }
+        DestroyComponentNow(c);
+    }
+
+    private readonly List<Action> _endOfFrame = new();
+    private void FireAtEndOfFrame(Action a) => _endOfFrame.Add(a);
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnabledNotified) { c.EnabledNotified = false; Guard(c, "OnDisable", static x => x.OnDisable()); }
+        if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        c.Destroyed = true;
+        Scheduler.CancelAll(c);
+        Routines.StopAll(c);
+        c.gameObject.RemoveComponentEntry(c);
+        _componentsChanged = true;
+        MarkVisualChange();
+    }
+
+    internal void DestroyImmediate(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Children.ToArray()) DestroyImmediate(child);
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.Destroyed) continue;
+            if (c.EnabledNotified) { c.EnabledNotified = false; Guard(c, "OnDisable", static x => x.OnDisable()); }
+            if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+            c.Destroyed = true;
+            Scheduler.CancelAll(c);
+            Routines.StopAll(c);
+        }
+        Tweens.KillAll(obj);
+        obj.IsDestroyed = true;
+        obj.DetachForDestroy();
+        _componentsChanged = true;
+        MarkVisualChange();
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_endOfFrame.Count > 0)
+        {
+            var actions = _endOfFrame.ToArray();
+            _endOfFrame.Clear();
+            foreach (var a in actions) a();
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyImmediate(o);
+        }
+    }
+
+    // Look-ups over the loaded scenes (the active one and the surviving objects).
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var o in Scenes.SurvivingScene.AllObjects()) yield return o;
+        foreach (var o in Scenes.ActiveScene.AllObjects()) yield return o;
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.Split('/', 2);
+            foreach (var o in AllObjects())
+                if (o.Parent == null && o.name == parts[0] && o.activeInHierarchy)
+                {
+                    var found = o.FindChild(parts[1]);
+                    if (found is { activeInHierarchy: true }) return found;
+                }
+            return null;
+        }
+        foreach (var o in AllObjects()) if (o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject? FindObjectWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) if (o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject[] FindObjectsWithTag(string tag) => AllObjects().Where(o => o.tag == tag && o.activeInHierarchy).ToArray();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in Live())
+            if (!c.Destroyed && c is T t && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        Live().Where(c => !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)).OfType<T>().ToArray();
+
+    internal int LiveComponentCount => Live().Length;
+}

@@ -1,0 +1,66 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+
+namespace PlushPals.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger, in design units (x right, y down, origin top-left).</summary>
+public readonly record struct TouchPoint(int FingerId, Vector2 Position, Vector2 Delta, TouchPhase Phase);
+
+/// <summary>
+/// What the input devices said during one frame. The window, the tests and the automation script all
+/// build the same type; positions are in design units (x right, y down, origin top-left).
+/// </summary>
+public sealed record InputSnapshot
+{
+    public static readonly InputSnapshot Empty = new();
+
+    public Vector2 PointerPosition { get; init; }
+    public bool PointerDown { get; init; }
+    public bool PointerHeld { get; init; }
+    public bool PointerUp { get; init; }
+    public ImmutableArray<TouchPoint> Touches { get; init; } = ImmutableArray<TouchPoint>.Empty;
+    public ImmutableHashSet<Keys> KeysDown { get; init; } = ImmutableHashSet<Keys>.Empty;
+    public ImmutableHashSet<Keys> KeysHeld { get; init; } = ImmutableHashSet<Keys>.Empty;
+    public float ScrollDelta { get; init; }
+}
+
+/// <summary>
+/// Turns a pointer's raw state (position, pressed or not) into successive snapshots with down/up edges
+/// and a touch with phases, so the mouse acts as the first touch. Hosts feed it once per frame.
+/// </summary>
+public sealed class PointerTracker
+{
+    private bool _wasHeld;
+    private Vector2 _last;
+
+    /// <summary>Builds the snapshot of a frame in which the pointer was at <paramref name="position"/>;
+    /// <paramref name="pressedDuringFrame"/> and <paramref name="releasedDuringFrame"/> record a press or release
+    /// that happened inside the frame even if the final state hides it (a quick click).</summary>
+    public InputSnapshot Next(Vector2 position, bool held, ImmutableHashSet<Keys>? keysDown = null, ImmutableHashSet<Keys>? keysHeld = null,
+        bool pressedDuringFrame = false, bool releasedDuringFrame = false, ImmutableArray<TouchPoint>? realTouches = null)
+    {
+        var down = (held && !_wasHeld) || pressedDuringFrame;
+        var up = (!held && _wasHeld) || (releasedDuringFrame && !held);
+        var touches = realTouches ?? ImmutableArray<TouchPoint>.Empty;
+        if (realTouches == null && (down || held || up))
+        {
+            var phase = down ? TouchPhase.Began : up ? TouchPhase.Ended : position != _last ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches = ImmutableArray.Create(new TouchPoint(0, position, down ? Vector2.Zero : position - _last, phase));
+        }
+        _wasHeld = held;
+        _last = position;
+        return new InputSnapshot
+        {
+            PointerPosition = position,
+            PointerDown = down,
+            PointerHeld = held,
+            PointerUp = up,
+            Touches = touches,
+            KeysDown = keysDown ?? ImmutableHashSet<Keys>.Empty,
+            KeysHeld = keysHeld ?? ImmutableHashSet<Keys>.Empty,
+        };
+    }
+}

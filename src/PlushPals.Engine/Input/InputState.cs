@@ -1,0 +1,42 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+
+namespace PlushPals.Engine;
+
+/// <summary>A touch as scene code reads it: screen position in pixels with y up from the bottom edge.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
+
+/// <summary>
+/// The current frame's input. <see cref="pointerPosition"/> is in design units with y down (the interface's
+/// frame); <see cref="mousePosition"/> and touch positions are screen pixels with y up, the convention of
+/// the pet's gesture code. The screen is the design space, so the two differ only in the y direction.
+/// </summary>
+public sealed class InputState
+{
+    private readonly World _world;
+    internal InputState(World world) => _world = world;
+
+    public InputSnapshot Snapshot { get; internal set; } = InputSnapshot.Empty;
+
+    public Vector2 pointerPosition => Snapshot.PointerPosition;
+    public Vector3 mousePosition => new(Snapshot.PointerPosition.X, _world.ScreenHeight - Snapshot.PointerPosition.Y, 0f);
+    public bool GetMouseButtonDown(int button) => button == 0 && Snapshot.PointerDown;
+    public bool GetMouseButton(int button) => button == 0 && Snapshot.PointerHeld;
+    public bool GetMouseButtonUp(int button) => button == 0 && Snapshot.PointerUp;
+
+    public int touchCount => Snapshot.Touches.Length;
+
+    public Touch GetTouch(int index)
+    {
+        var t = Snapshot.Touches[index];
+        return new Touch(t.FingerId, new Vector2(t.Position.X, _world.ScreenHeight - t.Position.Y), new Vector2(t.Delta.X, -t.Delta.Y), t.Phase);
+    }
+
+    public bool GetKeyDown(Keys key) => Snapshot.KeysDown.Contains(key);
+    public bool GetKey(Keys key) => Snapshot.KeysHeld.Contains(key) || Snapshot.KeysDown.Contains(key);
+    /// <summary>The device back key (Escape on the desktop).</summary>
+    public bool backKeyDown => GetKeyDown(Keys.Escape);
+
+    /// <summary>Design-space point of a screen pixel position (y up).</summary>
+    public Vector2 ScreenToDesign(Vector2 screen) => new(screen.X, _world.ScreenHeight - screen.Y);
+}

@@ -1,0 +1,177 @@
+using System.IO.Compression;
+using StbImageSharp;
+
+namespace PlushPals.Engine;
+
+/// <summary>
+/// An RGBA picture held in memory (straight alpha, rows top to bottom). The window host uploads it to the
+/// GPU when <see cref="Version"/> changes, replacing the texture in place when the size is unchanged.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public byte[] Pixels { get; private set; }
+    /// <summary>Changes whenever the pixels or the size change.</summary>
+    public long Version { get; private set; }
+    public string? Name { get; set; }
+
+    public void MarkChanged()
+    {
+        Version++;
+        World.Current?.MarkVisualChange();
+    }
+
+    /// <summary>Decodes a PNG or JPEG; null when the bytes are not a picture it can read.</summary>
+    public static Picture? Decode(ReadOnlySpan<byte> encoded)
+    {
+        var p = new Picture(1, 1);
+        return p.LoadImage(encoded) ? p : null;
+    }
+
+    public static Picture? Load(string path)
+    {
+        try { return Decode(File.ReadAllBytes(path)); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Decodes a PNG or JPEG into this picture, taking its size. Leaves the picture unchanged and
+    /// returns false when the bytes cannot be decoded.</summary>
+    public bool LoadImage(ReadOnlySpan<byte> encoded)
+    {
+        if (encoded.Length < 8) return false;
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        if (image.Width <= 0 || image.Height <= 0) return false;
+        if (Width != image.Width || Height != image.Height || Pixels.Length != image.Data.Length)
+        {
+            Width = image.Width;
+            Height = image.Height;
+            Pixels = image.Data;
+        }
+        else Buffer.BlockCopy(image.Data, 0, Pixels, 0, image.Data.Length);
+        MarkChanged();
+        return true;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
+    }
+
+    public void Fill(Color c)
+    {
+        byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        for (var i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
+        MarkChanged();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Encodes as an 8-bit RGBA PNG.</summary>
+    public byte[] EncodeToPNG() => Png.Encode(Pixels, Width, Height);
+
+    public Picture Clone()
+    {
+        var p = new Picture(Width, Height) { Name = Name };
+        Buffer.BlockCopy(Pixels, 0, p.Pixels, 0, Pixels.Length);
+        return p;
+    }
+}
+
+/// <summary>A small PNG writer: RGBA, 8 bits per channel, filter chosen per row (none or up).</summary>
+public static class Png
+{
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    public static byte[] Encode(byte[] rgba, int width, int height)
+    {
+        var stride = width * 4;
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[stride + 1];
+            for (var y = 0; y < height; y++)
+            {
+                var offset = y * stride;
+                if (y == 0)
+                {
+                    row[0] = 0;
+                    Buffer.BlockCopy(rgba, offset, row, 1, stride);
+                }
+                else
+                {
+                    row[0] = 2; // "up": small residuals on smooth pictures
+                    for (var i = 0; i < stride; i++) row[i + 1] = (byte)(rgba[offset + i] - rgba[offset - stride + i]);
+                }
+                z.Write(row, 0, row.Length);
+            }
+        }
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        WriteBig(ihdr, 0, (uint)width);
+        WriteBig(ihdr, 4, (uint)height);
+        ihdr[8] = 8; ihdr[9] = 6; ihdr[10] = 0; ihdr[11] = 0; ihdr[12] = 0;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        WriteBig(len, 0, (uint)data.Length);
+        s.Write(len);
+        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        s.Write(typeBytes);
+        s.Write(data);
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in typeBytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        var c = new byte[4];
+        WriteBig(c, 0, crc ^ 0xFFFFFFFFu);
+        s.Write(c);
+    }
+
+    private static void WriteBig(byte[] b, int o, uint v)
+    {
+        b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v;
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+}

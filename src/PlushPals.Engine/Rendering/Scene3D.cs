@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace PlushPals.Engine;
+
+public enum MeshKind { Box, Sphere, Plane, Quad }
+
+/// <summary>Surface of a mesh: a colour and an optional picture.</summary>
+public sealed class Material
+{
+    private Picture? _mainTexture;
+    private Color _color = Color.white;
+
+    public Picture? mainTexture
+    {
+        get => _mainTexture;
+        set { _mainTexture = value; World.Current?.MarkVisualChange(); }
+    }
+
+    public Color color
+    {
+        get => _color;
+        set { _color = value; World.Current?.MarkVisualChange(); }
+    }
+}
+
+/// <summary>A simple mesh drawn by the cameras: unit box, sphere, plane (1 x 1 in x/z) or quad (1 x 1 in x/y), scaled by the transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshKind mesh { get; set; } = MeshKind.Box;
+    public Material[] materials { get; set; } = [new Material()];
+    public Material material => materials[0];
+}
+
+public enum CameraProjection { Perspective, Orthographic }
+
+/// <summary>
+/// Draws the meshes of the scene into its viewport (design units) before the interface is drawn.
+/// Cameras draw in <see cref="depth"/> order.
+/// </summary>
+public sealed class Camera : Component
+{
+    public CameraProjection projection { get; set; } = CameraProjection.Perspective;
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView { get; set; } = 60f;
+    /// <summary>Half the visible height in world units, for orthographic cameras.</summary>
+    public float orthographicSize { get; set; } = 5f;
+    public float nearClipPlane { get; set; } = 0.1f;
+    public float farClipPlane { get; set; } = 500f;
+    public Color backgroundColor { get; set; } = Color.black;
+    public bool clearColor { get; set; } = true;
+    public int depth { get; set; }
+    /// <summary>Viewport in design units; empty means the whole design space.</summary>
+    public RectangleF viewport { get; set; }
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(transform.localToWorldMatrix, out var view);
+            return view;
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(float aspect) => projection == CameraProjection.Perspective
+        ? Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, aspect, nearClipPlane, farClipPlane)
+        : Matrix4x4.CreateOrthographic(orthographicSize * 2f * aspect, orthographicSize * 2f, nearClipPlane, farClipPlane);
+}
+
+/// <summary>
+/// A small burst emitter on the interface: <see cref="Emit"/> throws particles out from the object's position;
+/// they fall under gravity and fade. Simulated on scaled time; drawn by the host as soft round dots.
+/// </summary>
+public sealed class ParticleBurst : Widget
+{
+    public struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+        public Color Color;
+    }
+
+    private readonly List<Particle> _particles = new();
+    public IReadOnlyList<Particle> Particles => _particles;
+    public Color[] colors { get; set; } = [Color.FromRgb(0xFFD54F), Color.FromRgb(0xFF8A65), Color.FromRgb(0x81D4FA), Color.FromRgb(0xAED581)];
+    public float speed { get; set; } = 260f;
+    public float lifetime { get; set; } = 0.9f;
+    public float gravity { get; set; } = 600f;
+    public float particleSize { get; set; } = 14f;
+
+    public void Emit(int count)
+    {
+        var rng = World.Random;
+        var origin = new Vector2(transform.position.X, transform.position.Y);
+        for (var i = 0; i < count; i++)
+        {
+            var angle = rng.NextDouble() * Math.PI * 2;
+            var v = speed * (0.5f + (float)rng.NextDouble() * 0.5f);
+            _particles.Add(new Particle
+            {
+                Position = origin,
+                Velocity = new Vector2(MathF.Cos((float)angle) * v, MathF.Sin((float)angle) * v - speed * 0.4f),
+                Life = lifetime * (0.7f + (float)rng.NextDouble() * 0.3f),
+                Size = particleSize * (0.6f + (float)rng.NextDouble() * 0.6f),
+                Color = colors.Length == 0 ? Color.white : colors[rng.Next(colors.Length)],
+            });
+        }
+        World.MarkVisualChange();
+    }
+
+    protected internal override void Update()
+    {
+        if (_particles.Count == 0) return;
+        var dt = Time.deltaTime;
+        if (dt <= 0) return;
+        for (var i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life) { _particles.RemoveAt(i); continue; }
+            p.Velocity.Y += gravity * dt;
+            p.Position += p.Velocity * dt;
+            _particles[i] = p;
+        }
+        World.MarkVisualChange();
+    }
+}
+
+/// <summary>Drawing that only a host with a GPU can do; the headless host logs that it cannot and returns nothing.</summary>
+public interface IRenderService
+{
+    /// <summary>Renders one camera (or the whole screen when null) into a new picture of the given size.</summary>
+    Picture? RenderToPicture(Camera? camera, int width, int height);
+    /// <summary>What the window shows, at its design resolution.</summary>
+    Picture? CaptureScreen();
+}
+
+public sealed class NullRenderService : IRenderService
+{
+    public Picture? RenderToPicture(Camera? camera, int width, int height)
+    {
+        Log.Info("headless: cannot draw, no picture rendered");
+        return null;
+    }
+
+    public Picture? CaptureScreen()
+    {
+        Log.Info("headless: cannot draw, no screenshot taken");
+        return null;
+    }
+}

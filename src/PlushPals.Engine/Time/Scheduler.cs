@@ -1,0 +1,84 @@
+namespace PlushPals.Engine;
+
+/// <summary>A pending delayed call; cancelling a finished or stale one does nothing.</summary>
+public sealed class DelayedCall
+{
+    internal DelayedCall(Component owner, string? name, Action action, double due, float repeat)
+    {
+        Owner = owner; Name = name; Action = action; Due = due; Repeat = repeat;
+    }
+
+    internal Component Owner { get; }
+    internal string? Name { get; }
+    internal Action Action { get; }
+    internal double Due;
+    internal float Repeat;
+    public bool IsPending { get; internal set; } = true;
+    public void Cancel() => IsPending = false;
+}
+
+/// <summary>Delayed and repeating calls on scaled time, owned by components.</summary>
+public sealed class Scheduler
+{
+    private readonly TimeState _time;
+    private readonly List<DelayedCall> _calls = new();
+
+    internal Scheduler(TimeState time) => _time = time;
+
+    internal DelayedCall Schedule(Component owner, string? name, Action action, float delaySeconds, float repeatSeconds)
+    {
+        var call = new DelayedCall(owner, name, action, _time.timeAsDouble + Math.Max(0f, delaySeconds), repeatSeconds);
+        _calls.Add(call);
+        return call;
+    }
+
+    public void CancelAll(Component owner)
+    {
+        foreach (var c in _calls) if (c.Owner == owner) c.IsPending = false;
+    }
+
+    public void Cancel(Component owner, string name)
+    {
+        foreach (var c in _calls) if (c.Owner == owner && c.Name == name) c.IsPending = false;
+    }
+
+    public bool IsPending(Component owner, string name)
+    {
+        foreach (var c in _calls) if (c.IsPending && c.Owner == owner && c.Name == name) return true;
+        return false;
+    }
+
+    internal int Count => _calls.Count;
+
+    /// <summary>Runs every call that is due, in the order they fall due (ties in scheduling order).
+    /// A call made by a repeating entry reschedules it before it runs, so the call may cancel itself.</summary>
+    internal void Run()
+    {
+        if (_calls.Count == 0) return;
+        var now = _time.timeAsDouble;
+        List<DelayedCall>? due = null;
+        foreach (var c in _calls)
+        {
+            if (!c.IsPending) continue;
+            if (c.Owner.Destroyed) { c.IsPending = false; continue; }
+            if (c.Due <= now + 1e-9) (due ??= new()).Add(c);
+        }
+        if (due != null)
+        {
+            due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+            foreach (var c in due)
+            {
+                if (!c.IsPending || c.Owner.Destroyed) continue;
+                if (c.Repeat > 0f)
+                {
+                    c.Due += c.Repeat;
+                    if (c.Due <= now) c.Due = now + c.Repeat;
+                }
+                else c.IsPending = false;
+                try { c.Action(); }
+                catch (Exception e) { Log.Error($"delayed call {c.Name ?? "action"} on {c.Owner}: {e}"); }
+            }
+        }
+        _calls.RemoveAll(static c => !c.IsPending);
+    }
+}
