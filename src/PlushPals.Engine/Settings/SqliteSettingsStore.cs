@@ -30,8 +30,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         FilePath = Path.Combine(dataDirectory, FileName);
-        _connection = OpenOrRecover(dataDirectory);
-        IsPersistent = _connection.DataSource != ":memory:";
+        (_connection, IsPersistent) = OpenOrRecover(dataDirectory);
     }
 
     public string FilePath { get; }
@@ -217,26 +216,26 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return command;
     }
 
-    private SqliteConnection OpenOrRecover(string dataDirectory)
+    private (SqliteConnection Connection, bool Persistent) OpenOrRecover(string dataDirectory)
     {
         try
         {
             Directory.CreateDirectory(dataDirectory);
             try
             {
-                return OpenFile(FilePath);
+                return (OpenFile(FilePath), true);
             }
             catch (Exception error) when (IsDamage(error))
             {
                 var aside = MoveAside(FilePath);
                 Log.Warning($"settings store {FilePath} is damaged ({Describe(error)}); moved to {aside}, starting on defaults");
-                return OpenFile(FilePath);
+                return (OpenFile(FilePath), true);
             }
         }
         catch (Exception error) when (error is SqliteException or IOException or UnauthorizedAccessException or DamagedStoreException)
         {
             Log.Error($"settings store {FilePath} cannot be opened ({Describe(error)}); settings are kept in memory for this run");
-            return OpenMemory();
+            return (OpenMemory(), false);
         }
     }
 
@@ -263,9 +262,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+            // Checked before anything is written, so a file that is moved aside keeps its bytes.
+            CheckExisting(connection);
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
-            PrepareSchema(connection);
+            CreateSchema(connection);
             return connection;
         }
         catch
@@ -279,27 +280,29 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
-        PrepareSchema(connection);
+        CreateSchema(connection);
         return connection;
     }
 
-    private static void PrepareSchema(SqliteConnection connection)
+    private static void CheckExisting(SqliteConnection connection)
     {
         using (var check = Command(connection, "PRAGMA quick_check"))
         {
             var verdict = check.ExecuteScalar() as string;
             if (verdict != "ok") throw new DamagedStoreException($"integrity check reported \"{verdict}\"");
         }
-        Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
         var columns = new List<string>();
         using (var info = Command(connection, "SELECT name FROM pragma_table_info('settings') ORDER BY cid"))
         using (var reader = info.ExecuteReader())
         {
             while (reader.Read()) columns.Add(reader.GetString(0));
         }
-        if (!columns.SequenceEqual(["key", "kind", "value"]))
+        if (columns.Count > 0 && !columns.SequenceEqual(["key", "kind", "value"]))
             throw new DamagedStoreException($"unexpected settings table layout ({string.Join(", ", columns)})");
     }
+
+    private static void CreateSchema(SqliteConnection connection) =>
+        Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
 
     private static void Execute(SqliteConnection connection, string sql)
     {
