@@ -1,0 +1,67 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace PlushPals.Engine.Platform;
+
+/// <summary>
+/// Hands store and web links to the desktop's opener. Only <c>market://</c> and <c>https://</c> links are
+/// passed on, unchanged and as a single argument with no shell in between; anything else is logged and ignored.
+/// </summary>
+public sealed class UrlOpener
+{
+    private readonly Action<ProcessStartInfo> _start;
+
+    /// <param name="start">Runs the opener; tests pass a recorder. Defaults to starting the process.</param>
+    public UrlOpener(Action<ProcessStartInfo>? start = null)
+    {
+        _start = start ?? StartProcess;
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!IsAllowed(url))
+        {
+            Log.Warning($"url refused: \"{Printable(url)}\"");
+            return false;
+        }
+        var startInfo = StartInfoFor(url);
+        try
+        {
+            _start(startInfo);
+            Log.Info($"url opened: {url}");
+            return true;
+        }
+        catch (Exception error) when (error is Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"url could not be opened ({startInfo.FileName}): {error.Message}");
+            return false;
+        }
+    }
+
+    internal static bool IsAllowed(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme.Equals("https", StringComparison.OrdinalIgnoreCase)) return uri.Host.Length > 0;
+        return uri.Scheme.Equals("market", StringComparison.OrdinalIgnoreCase)
+            && url.Length > "market://".Length
+            && url.StartsWith("market://", StringComparison.OrdinalIgnoreCase);
+    }
+
+    internal static ProcessStartInfo StartInfoFor(string url)
+    {
+        if (OperatingSystem.IsWindows())
+            return new ProcessStartInfo(url) { UseShellExecute = true };
+        var startInfo = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        startInfo.ArgumentList.Add(url);
+        return startInfo;
+    }
+
+    private static void StartProcess(ProcessStartInfo startInfo)
+    {
+        using var process = Process.Start(startInfo);
+    }
+
+    private static string Printable(string? text) =>
+        text is null ? "" : new string(text.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+}

@@ -1,0 +1,31 @@
+namespace PlushPals.Engine.Settings;
+
+public enum SettingKind { Int, Float, String }
+
+public readonly record struct SettingEntry(string Key, SettingKind Kind, object Value);
+
+/// <summary>
+/// Persistent key-value settings of ints, floats and strings. A read of an absent key,
+/// or of a key stored under another kind, returns the default. Writes are durable when they return.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>
+    /// Atomically stores and returns max(minimum, (stored int or defaultValue) + delta), clamped to
+    /// the int range; concurrent adds from other processes are never lost.
+    /// </summary>
+    int AddInt(string key, int delta, int defaultValue, int minimum = int.MinValue);
+
+    /// <summary>Every stored key with its kind and value, ordered by key.</summary>
+    IReadOnlyList<SettingEntry> Entries();
+}

@@ -1,0 +1,44 @@
+using PlushPals.Engine;
+using PlushPals.Engine.Platform;
+
+namespace PlushPals.Tests.Platform;
+
+public class AnalyticsAndPlatformTests
+{
+    [Fact]
+    public void AnalyticsLogsItsStartAndEventsButNeverTheKey()
+    {
+        const string key = "a1b2c3-secret-game-key";
+        using var capture = Log.Capture();
+        try
+        {
+            Analytics.Event("before start");
+            Analytics.Start(key, LogLevel.Debug);
+            Analytics.Event("loading screen shown");
+        }
+        finally
+        {
+            Analytics.Reset();
+        }
+
+        Assert.Equal(
+            new[] { $"analytics started (key #{Analytics.KeyHash(key)}, level Debug)", "analytics event loading screen shown" },
+            capture.Lines);
+        Assert.DoesNotContain(capture.Lines, line => line.Contains(key));
+    }
+
+    [Theory]
+    [InlineData("standard", "com.plushpals.pet")]
+    [InlineData("cake", "com.plushpals.quillo")]
+    [InlineData("bath", "com.plushpals.bramwickbath")]
+    [InlineData("toy", "com.plushpals.toy.zebu")]
+    public void EachProductHasItsPackageIdentifier(string product, string identifier)
+    {
+        var info = PlatformInfo.ForProduct(product, "/data/dir");
+
+        Assert.Equal(identifier, info.PackageIdentifier);
+        Assert.Equal("/data/dir", info.PersistentDataPath);
+        Assert.Equal("desktop", info.Platform);
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 480, 800), info.SafeArea);
+    }
+}

@@ -1,0 +1,79 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Tests.Resources;
+
+public sealed class ResourceLoaderTests : IDisposable
+{
+    private readonly TempDirectory _root = new();
+    private readonly ResourceLoader _loader;
+
+    public ResourceLoaderTests()
+    {
+        Write("idle1/idle1_000.png", [1]);
+        Write("idle1/idle1_001.jpg", [2]);
+        Write("bath/action3_000.jpeg", [3]);
+        Write("levels/level1.bytes", [4]);
+        Write("both", [5]);
+        Write("both.png", [6]);
+        _loader = new ResourceLoader(Path.Combine(_root.Path, "content"));
+    }
+
+    public void Dispose() => _root.Dispose();
+
+    private void Write(string relative, byte[] bytes)
+    {
+        var path = Path.Combine(_root.Path, "content", relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Theory]
+    [InlineData("idle1/idle1_000", 1)]
+    [InlineData("idle1/idle1_000.png", 1)]
+    [InlineData("idle1/idle1_001", 2)]
+    [InlineData("bath/action3_000", 3)]
+    [InlineData("levels/level1", 4)]
+    // The exact name wins over a name with an extension added.
+    [InlineData("both", 5)]
+    [InlineData(@"idle1\idle1_000", 1)]
+    public void PathsResolveWithOrWithoutTheirExtension(string path, byte expected)
+    {
+        Assert.Equal(new[] { expected }, _loader.LoadBytes(path));
+        Assert.True(_loader.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("idle1/idle1_002")]
+    [InlineData("idle1")]
+    [InlineData("")]
+    public void AbsentFilesAndFoldersGiveNothing(string path)
+    {
+        Assert.Null(_loader.LoadBytes(path));
+        Assert.False(_loader.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("../content/idle1/idle1_000")]
+    [InlineData("idle1/../../content/idle1/idle1_000")]
+    [InlineData(@"..\content\both")]
+    [InlineData("/etc/passwd")]
+    [InlineData("idle1/idle1_000\0.png")]
+    public void PathsThatLeaveTheContentFolderAreRefused(string path)
+    {
+        using var capture = Log.Capture();
+
+        Assert.Null(_loader.LoadBytes(path));
+
+        Assert.Single(capture.Lines, line => line.Contains("refused"));
+    }
+
+    [Fact]
+    public void AnAbsolutePathIntoTheContentFolderIsStillRefused()
+    {
+        var absolute = Path.Combine(_root.Path, "content", "both");
+        using var capture = Log.Capture();
+
+        Assert.Null(_loader.LoadBytes(absolute));
+        Assert.Single(capture.Lines);
+    }
+}
