@@ -1,4 +1,3 @@
-using System.Drawing;
 
 namespace PlushPals.Engine.Platform;
 
