@@ -81,7 +81,7 @@ public sealed class RoutineRunner
                 return !endOfFrame && r.StartedFrame < _time.frameCount;
             case Wait.SecondsWait s:
                 if (endOfFrame) return false;
-                return (s.RealTime ? _time.unscaledTimeAsDouble : _time.timeAsDouble) >= r.ResumeAt - 1e-9;
+                return (s.RealTime ? _time.unscaledTimeAsDouble : _time.timeAsDouble) >= r.ResumeAt - 1e-6;
             case Wait.RoutineWait w:
                 return !endOfFrame && !IsRunning(w.Routine);
             case Wait.UntilWait u:

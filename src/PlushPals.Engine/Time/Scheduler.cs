@@ -61,7 +61,7 @@ public sealed class Scheduler
         {
             if (!c.IsPending) continue;
             if (c.Owner.Destroyed) { c.IsPending = false; continue; }
-            if (c.Due <= now + 1e-9) (due ??= new()).Add(c);
+            if (c.Due <= now + 1e-6) (due ??= new()).Add(c);
         }
         if (due != null)
         {
