@@ -45,10 +45,9 @@ public static class Bootstrap
             }
         }
 
-        if (SceneCatalog.Find(start) is not { NeedsProductContent: false } && !Directory.Exists(options.ProductContentDir))
+        if (MissingContent(options, start) is { } missing)
         {
-            error.WriteLine($"plushpals: the content folder of the {options.Product.OptionName} product is missing: {options.ProductContentDir}" +
-                " (build the content first, or point --content-dir at it)");
+            error.WriteLine($"plushpals: {missing}");
             return 1;
         }
 
@@ -69,6 +68,14 @@ public static class Bootstrap
         world.SetService(options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
         return world;
+    }
+
+    /// <summary>Why the scene cannot start for want of the product's content folder, or null when it can.</summary>
+    public static string? MissingContent(GameOptions options, string scene)
+    {
+        if (SceneCatalog.Find(scene) is { NeedsProductContent: false } || Directory.Exists(options.ProductContentDir)) return null;
+        return $"the content folder of the {options.Product.OptionName} product is missing: {options.ProductContentDir}" +
+            " (build the content first, or point --content-dir at it)";
     }
 
     public static string StartScene(GameOptions options, World world) =>

@@ -32,7 +32,8 @@ public static class CommandLine
         Ads.AcceptOnlyFromAmong("house", "off");
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more");
+            // The validator also runs when the value did not convert; that error is reported already.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 or more");
         });
         foreach (var o in new Option[] { SceneName, DataDir, Script, ContentDir })
             o.Validators.Add(r =>
