@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using PlushPals.Engine.Audio;
+using Xunit.Abstractions;
 
 namespace PlushPals.E2E.Tests;
 
 [Trait("Category", "E2E")]
-public class AudioOutputTests
+public class AudioOutputTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
@@ -14,8 +15,8 @@ public class AudioOutputTests
     {
         AudioEnvironment.Require();
         var mixer = new AudioMixer();
-        using var output = MonoGameAudioOutput.TryOpen(mixer);
-        Assert.NotNull(output);
+        using var device = MonoGameAudioOutput.TryOpen(mixer);
+        Assert.NotNull(device);
 
         var clip = AudioClip.Create("tone", 10000, 1, 10000);
         var tone = new float[10000];
@@ -29,11 +30,11 @@ public class AudioOutputTests
             $"--rate={Rate}", "--channels=1", "--raw", "--latency-msec=20");
         var captured = new MemoryStream();
         var reading = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
-        Pump(output, () => false, 0.8);
+        Pump(device, () => false, 0.8);
         channel.Play();
-        Pump(output, () => !channel.isPlaying, 5);
+        Pump(device, () => !channel.isPlaying, 5);
         Assert.False(channel.isPlaying);
-        Pump(output, () => false, 0.5);
+        Pump(device, () => false, 0.5);
         recorder.Kill();
         recorder.WaitForExit();
         await reading.WaitAsync(TimeSpan.FromSeconds(5));
@@ -44,6 +45,7 @@ public class AudioOutputTests
         var (start, length) = Signal.LoudRegion(samples, 0.1f, 40);
         Assert.InRange(length / (double)Rate, 2.0 / 3 * 0.9, 2.0 / 3 * 1.1);
         var middle = samples.AsSpan(start + Rate / 20, length - Rate / 10);
+        output.WriteLine($"played {length / (double)Rate:0.000} s, peak {Signal.Peak(middle):0.000}, {Signal.ZeroCrossingHz(middle, Rate):0.0} Hz");
         Assert.InRange(Signal.Peak(middle), 0.4f, 0.6f);
         Assert.InRange(Signal.ZeroCrossingHz(middle, Rate), 660 * 0.98, 660 * 1.02);
     }

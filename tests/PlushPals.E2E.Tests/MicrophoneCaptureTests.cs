@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using PlushPals.Engine.Audio;
+using Xunit.Abstractions;
 
 namespace PlushPals.E2E.Tests;
 
 [Trait("Category", "E2E")]
-public class MicrophoneCaptureTests
+public class MicrophoneCaptureTests(ITestOutputHelper output)
 {
     private const int Rate = 10000;
 
@@ -43,6 +44,7 @@ public class MicrophoneCaptureTests
         var (start, length) = Signal.LoudRegion(recorded, 0.1f, 20);
         Assert.InRange(length, (int)(1.3 * Rate), (int)(1.6 * Rate));
         var middle = recorded.AsSpan(start + Rate / 10, length - Rate / 5);
+        output.WriteLine($"captured {length / (double)Rate:0.000} s, peak {Signal.Peak(middle):0.000}, {Signal.ZeroCrossingHz(middle, Rate):0.0} Hz");
         Assert.InRange(Signal.Peak(middle), 0.375f, 0.625f);
         Assert.InRange(Signal.ZeroCrossingHz(middle, Rate), 440 * 0.95, 440 * 1.05);
     }
