@@ -75,7 +75,7 @@ public sealed class WindowHost : Game
 
     /// <summary>Called every frame before the world steps, with the frame's seconds (audio output and microphone pump here).</summary>
     public event Action<double>? BeforeFrame;
-    /// <summary>Raised once the graphics device exists.</summary>
+    /// <summary>Raised once SDL and the graphics device are up, before the first frame (the start scene loads here).</summary>
     public event Action? Ready;
 
     private void OnQuitRequested() => Exit();
@@ -147,6 +147,7 @@ public sealed class WindowHost : Game
         FrameworkDispatcher.Update();
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         BeforeFrame?.Invoke(seconds);
+        World.GetService<Audio.AudioSystem>()?.Pump(seconds);
 
         var input = ReadDevices();
         if (Script is { Finished: false } script)

@@ -1,4 +1,5 @@
 using PlushPals.Engine;
+using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
@@ -130,6 +131,9 @@ public static class Bootstrap
     {
         var host = new HeadlessHost(world);
         InstallSharing(world, new MemoryClipboard());
+        using var audio = AudioSystem.CreateHeadless();
+        audio.Mixer.Muted = options.Mute;
+        world.SetService(audio);
         world.Scenes.LoadSceneNow(start);
         var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
@@ -169,9 +173,23 @@ public static class Bootstrap
             Fullscreen = options.Fullscreen,
         });
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
-        world.Scenes.LoadSceneNow(start);
+        AudioSystem? audio = null;
+        // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
+        host.Ready += () =>
+        {
+            audio = AudioSystem.CreateDevice(options.Mute);
+            world.SetService(audio);
+            world.Scenes.LoadSceneNow(start);
+        };
         if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
         return host.ExitCode;
     }
 
