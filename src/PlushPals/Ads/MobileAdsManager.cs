@@ -52,6 +52,7 @@ public sealed class MobileAdsManager : Component
 
     internal IBannerView? BannerTop => bannerViewTop;
     internal IBannerView? BannerDown => bannerViewDown;
+    internal int ClosedSubscriberCount => InterstitialClosed?.GetInvocationList().Length ?? 0;
 
     private IMobileAds MobileAds => _mobileAds ??= AdsServices.Mobile(World);
     private IRewardedVideoAds VideoAds => _videoAds ??= AdsServices.Video(World);
