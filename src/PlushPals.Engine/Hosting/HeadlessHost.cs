@@ -25,6 +25,7 @@ public sealed class HeadlessHost
     public void Step(InputSnapshot? input = null)
     {
         BeforeFrame?.Invoke(FrameSeconds);
+        World.GetService<Audio.AudioSystem>()?.Pump(FrameSeconds);
         World.Step(FrameSeconds, input ?? NextInput);
         NextInput = null;
     }

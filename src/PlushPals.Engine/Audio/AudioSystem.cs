@@ -1,0 +1,145 @@
+namespace PlushPals.Engine.Audio;
+
+/// <summary>
+/// The world's sound: one mixer, the output it plays through and the microphone.
+/// Hosts call <see cref="Pump"/> once per frame with the frame's real seconds.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly ManualAudioOutput? _manual;
+
+    private AudioSystem(AudioMixer mixer, IAudioOutput output, Microphone microphone, bool followsGameClock)
+    {
+        Mixer = mixer;
+        Output = output;
+        Microphone = microphone;
+        _manual = followsGameClock ? output as ManualAudioOutput : null;
+    }
+
+    public AudioMixer Mixer { get; }
+    public IAudioOutput Output { get; }
+    public Microphone Microphone { get; }
+
+    /// <summary>No device: playback follows the game clock exactly; the microphone is the given one (none by default).</summary>
+    public static AudioSystem CreateHeadless(Microphone? microphone = null)
+    {
+        var mixer = new AudioMixer();
+        return new AudioSystem(mixer, new ManualAudioOutput(mixer), microphone ?? new NullMicrophone(), followsGameClock: true);
+    }
+
+    /// <summary>The sound device and the default microphone, each falling back to silence when absent.</summary>
+    public static AudioSystem CreateDevice(bool mute)
+    {
+        var mixer = new AudioMixer { Muted = mute };
+        return new AudioSystem(mixer, AudioOutput.Open(mixer), Microphone.CreateDefault(), followsGameClock: false);
+    }
+
+    /// <summary>Keeps output and capture moving; the headless output advances by exactly <paramref name="frameSeconds"/>.</summary>
+    public void Pump(double frameSeconds)
+    {
+        if (_manual != null) _manual.Advance(frameSeconds);
+        else Output.Pump();
+        Microphone.Pump();
+    }
+
+    /// <summary>Loads a WAV once per path; a missing or bad file gives null (and one log line from the loader).</summary>
+    public AudioClip? LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var clip)) return clip;
+        clip = File.Exists(path) ? AudioClip.LoadWav(path) : null;
+        if (clip == null && !File.Exists(path)) Log.Warning($"sound file missing: {path}");
+        _clips[path] = clip;
+        return clip;
+    }
+
+    public void Dispose() => Output.Dispose();
+}
+
+/// <summary>
+/// A sound channel on an object: a clip, play and stop, one-shots, pitch as a playback-rate multiplier,
+/// volume, loop and mute. Without an audio system in the world it still keeps time on a private mixer.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private AudioChannel? _channel;
+    private AudioMixer? _mixer;
+    private AudioClip? _clip;
+    private float _pitch = 1f, _volume = 1f;
+    private bool _loop, _mute;
+
+    public bool playOnAwake { get; set; }
+
+    private AudioChannel Channel
+    {
+        get
+        {
+            if (_channel != null) return _channel;
+            _mixer = gameObject?.World?.GetService<AudioSystem>()?.Mixer ?? new AudioMixer();
+            _channel = _mixer.CreateChannel();
+            _channel.clip = _clip;
+            _channel.pitch = _pitch;
+            _channel.volume = _volume;
+            _channel.loop = _loop;
+            _channel.mute = _mute;
+            return _channel;
+        }
+    }
+
+    public AudioClip? clip
+    {
+        get => _clip;
+        set { _clip = value; if (_channel != null) _channel.clip = value; }
+    }
+
+    public float pitch
+    {
+        get => _pitch;
+        set { _pitch = value; if (_channel != null) _channel.pitch = value; }
+    }
+
+    public float volume
+    {
+        get => _volume;
+        set { _volume = value; if (_channel != null) _channel.volume = value; }
+    }
+
+    public bool loop
+    {
+        get => _loop;
+        set { _loop = value; if (_channel != null) _channel.loop = value; }
+    }
+
+    public bool mute
+    {
+        get => _mute;
+        set { _mute = value; if (_channel != null) _channel.mute = value; }
+    }
+
+    /// <summary>Playback position in clip seconds.</summary>
+    public float time
+    {
+        get => _channel?.time ?? 0f;
+        set => Channel.time = value;
+    }
+
+    public bool isPlaying => _channel?.isPlaying ?? false;
+
+    public void Play() => Channel.Play();
+    public void Stop() => _channel?.Stop();
+    public void Pause() => _channel?.Pause();
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Channel.PlayOneShot(clip, volumeScale);
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake && _clip != null) Play();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_channel == null) return;
+        _channel.Stop();
+        _mixer?.RemoveChannel(_channel);
+        _channel = null;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+
+namespace PlushPals.Engine.Audio;
+
+/// <summary>
+/// Records one device at a time into a mono clip used as a ring buffer. A null or empty
+/// device name means the first device. Backends deliver samples already at the asked rate.
+/// Failures end the recording with one log line and are not retried for a few seconds;
+/// nothing recorded is ever logged, stored or sent.
+/// </summary>
+public abstract class Microphone
+{
+    private const double RetryDelaySeconds = 5;
+
+    private readonly object _gate = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Recording? _recording;
+    private double _retryAt = double.NegativeInfinity;
+
+    /// <summary>Names of the capture devices; empty when there is none.</summary>
+    public abstract string[] devices { get; }
+
+    /// <summary>The default microphone of this machine, or one with no devices. Never throws.</summary>
+    public static Microphone CreateDefault() => (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
+
+    /// <summary>
+    /// Starts recording into a new clip of <paramref name="lengthSec"/> × <paramref name="frequency"/>
+    /// mono samples. Looping wraps the write position to 0 at the end; otherwise recording stops there.
+    /// Null when the device is missing, the arguments are unusable, or the device failed moments ago.
+    /// </summary>
+    public AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)
+    {
+        if (lengthSec < 1 || frequency < 1 || (long)lengthSec * frequency > int.MaxValue)
+        {
+            Log.Warning($"microphone: cannot record {lengthSec} s at {frequency} Hz");
+            return null;
+        }
+        lock (_gate)
+        {
+            EndLocked();
+            if (_clock.Elapsed.TotalSeconds < _retryAt) return null;
+            var device = Resolve(deviceName);
+            if (device is null)
+            {
+                Fail(deviceName is null or "" ? "no microphone device" : $"no microphone device named '{deviceName}'");
+                return null;
+            }
+            if (!StartCapture(device, frequency))
+            {
+                Fail($"microphone '{device}' could not start");
+                return null;
+            }
+            var clip = AudioClip.Create("Microphone", lengthSec * frequency, 1, frequency);
+            _recording = new Recording(device, clip, loop);
+            return clip;
+        }
+    }
+
+    /// <summary>Write position in samples of the recording clip; 0 when that device is not recording.</summary>
+    public int GetPosition(string? deviceName)
+    {
+        lock (_gate) return Matches(deviceName) ? _recording!.Position : 0;
+    }
+
+    public bool IsRecording(string? deviceName)
+    {
+        lock (_gate) return Matches(deviceName);
+    }
+
+    /// <summary>Stops recording; the clip keeps what was written.</summary>
+    public void End(string? deviceName)
+    {
+        lock (_gate)
+        {
+            if (Matches(deviceName)) EndLocked();
+        }
+    }
+
+    /// <summary>Collects captured sound; the frame loop calls it once per frame.</summary>
+    public virtual void Pump()
+    {
+    }
+
+    /// <summary>Opens the device and begins delivering samples at <paramref name="frequency"/>; false on failure.</summary>
+    protected abstract bool StartCapture(string deviceName, int frequency);
+
+    protected abstract void StopCapture();
+
+    /// <summary>Appends samples at the recording's rate to the ring buffer; ignored when not recording.</summary>
+    protected void Deliver(ReadOnlySpan<float> samples)
+    {
+        lock (_gate)
+        {
+            var recording = _recording;
+            if (recording is null) return;
+            var size = recording.Clip.samples;
+            while (!samples.IsEmpty)
+            {
+                var count = Math.Min(samples.Length, size - recording.Position);
+                recording.Clip.Write(samples[..count], recording.Position);
+                samples = samples[count..];
+                recording.Position += count;
+                if (recording.Position < size) continue;
+                if (!recording.Loop)
+                {
+                    EndLocked();
+                    return;
+                }
+                recording.Position = 0;
+            }
+        }
+    }
+
+    /// <summary>The device stopped delivering: ends the recording, logs once and holds off restarts for a while.</summary>
+    protected void Lost(string reason)
+    {
+        lock (_gate)
+        {
+            if (_recording is null) return;
+            EndLocked();
+            Fail($"microphone lost: {reason}");
+        }
+    }
+
+    private void Fail(string line)
+    {
+        _retryAt = _clock.Elapsed.TotalSeconds + RetryDelaySeconds;
+        Log.Warning(line);
+    }
+
+    private void EndLocked()
+    {
+        if (_recording is null) return;
+        _recording = null;
+        try
+        {
+            StopCapture();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"microphone: stopping capture: {e.Message}");
+        }
+    }
+
+    private bool Matches(string? deviceName)
+    {
+        if (_recording is null) return false;
+        if (string.IsNullOrEmpty(deviceName)) return true;
+        return deviceName == _recording.Device;
+    }
+
+    private string? Resolve(string? deviceName)
+    {
+        var names = devices;
+        if (string.IsNullOrEmpty(deviceName)) return names.Length > 0 ? names[0] : null;
+        return Array.IndexOf(names, deviceName) >= 0 ? deviceName : null;
+    }
+
+    private sealed class Recording(string device, AudioClip clip, bool loop)
+    {
+        public readonly string Device = device;
+        public readonly AudioClip Clip = clip;
+        public readonly bool Loop = loop;
+        public int Position;
+    }
+}

@@ -1,0 +1,13 @@
+namespace PlushPals.Engine.Audio;
+
+/// <summary>A machine without a microphone: no devices, nothing records.</summary>
+public sealed class NullMicrophone : Microphone
+{
+    public override string[] devices => [];
+
+    protected override bool StartCapture(string deviceName, int frequency) => false;
+
+    protected override void StopCapture()
+    {
+    }
+}

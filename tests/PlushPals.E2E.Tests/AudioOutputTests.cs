@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using PlushPals.Engine.Audio;
+using Xunit.Abstractions;
+
+namespace PlushPals.E2E.Tests;
+
+[Trait("Category", "E2E")]
+public class AudioOutputTests(ITestOutputHelper output)
+{
+    private const int Rate = 44100;
+
+    [Fact]
+    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay()
+    {
+        AudioEnvironment.Require();
+        var mixer = new AudioMixer();
+        using var device = MonoGameAudioOutput.TryOpen(mixer);
+        Assert.NotNull(device);
+
+        var clip = AudioClip.Create("tone", 10000, 1, 10000);
+        var tone = new float[10000];
+        for (var i = 0; i < tone.Length; i++) tone[i] = (float)(0.5 * Math.Sin(2 * Math.PI * 440 * i / 10000));
+        clip.SetData(tone, 0);
+        var channel = mixer.CreateChannel();
+        channel.clip = clip;
+        channel.pitch = 1.5f;
+
+        using var recorder = AudioEnvironment.Start("parec", "--device=speakers.monitor", "--format=float32le",
+            $"--rate={Rate}", "--channels=1", "--raw", "--latency-msec=20");
+        var captured = new MemoryStream();
+        var reading = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
+        Pump(device, () => false, 0.8);
+        channel.Play();
+        Pump(device, () => !channel.isPlaying, 5);
+        Assert.False(channel.isPlaying);
+        Pump(device, () => false, 0.5);
+        recorder.Kill();
+        recorder.WaitForExit();
+        await reading.WaitAsync(TimeSpan.FromSeconds(5));
+
+        var bytes = captured.ToArray();
+        var samples = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        var (start, length) = Signal.LoudRegion(samples, 0.1f, 40);
+        Assert.InRange(length / (double)Rate, 2.0 / 3 * 0.9, 2.0 / 3 * 1.1);
+        var middle = samples.AsSpan(start + Rate / 20, length - Rate / 10);
+        output.WriteLine($"played {length / (double)Rate:0.000} s, peak {Signal.Peak(middle):0.000}, {Signal.ZeroCrossingHz(middle, Rate):0.0} Hz");
+        Assert.InRange(Signal.Peak(middle), 0.4f, 0.6f);
+        Assert.InRange(Signal.ZeroCrossingHz(middle, Rate), 660 * 0.98, 660 * 1.02);
+    }
+
+    private static void Pump(IAudioOutput output, Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            FrameworkDispatcher.Update();
+            output.Pump();
+            Thread.Sleep(5);
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using PlushPals.Engine.Audio;
+
+namespace PlushPals.Tests.Audio;
+
+public class AudioMixerTests
+{
+    private const int Rate = 44100;
+
+    private static AudioClip Constant(float value, double seconds, int frequency = 10000)
+    {
+        var frames = (int)(seconds * frequency);
+        var clip = AudioClip.Create("c", frames, 1, frequency);
+        clip.SetData(Enumerable.Repeat(value, frames).ToArray(), 0);
+        return clip;
+    }
+
+    private static float Peak(AudioMixer mixer, int frames)
+    {
+        var buffer = new float[frames * 2];
+        mixer.Render(buffer);
+        return buffer.Max(Math.Abs);
+    }
+
+    [Fact]
+    public void PitchOneAndAHalfPlaysAThreeSecondClipInTwoSeconds()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var channel = mixer.CreateChannel();
+        channel.clip = Constant(0.5f, 3);
+        channel.pitch = 1.5f;
+        channel.Play();
+
+        output.Advance(1);
+        Assert.Equal(1.5f, channel.time, 2);
+        Assert.True(channel.isPlaying);
+
+        output.Advance(0.99);
+        Assert.True(channel.isPlaying);
+        Assert.InRange(channel.time, 2.95f, 3f);
+
+        output.Advance(0.02);
+        Assert.False(channel.isPlaying);
+        Assert.Equal(0f, channel.time);
+    }
+
+    [Fact]
+    public void ResamplingInterpolatesBetweenClipSamples()
+    {
+        var mixer = new AudioMixer(4);
+        var channel = mixer.CreateChannel();
+        var clip = AudioClip.Create("ramp", 3, 1, 2);
+        clip.SetData([0f, 1f, 0.5f], 0);
+        channel.clip = clip;
+        channel.Play();
+        var stereo = new float[12];
+        mixer.Render(stereo);
+        Assert.Equal([0f, 0f, 0.5f, 0.5f, 1f, 1f, 0.75f, 0.75f, 0.5f, 0.5f, 0.25f, 0.25f], stereo);
+        Assert.False(channel.isPlaying);
+    }
+
+    [Fact]
+    public void LoopingKeepsPlayingAndWrapsTime()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var channel = mixer.CreateChannel();
+        channel.clip = Constant(0.5f, 1);
+        channel.loop = true;
+        channel.Play();
+        output.Advance(2.25);
+        Assert.True(channel.isPlaying);
+        Assert.Equal(0.25f, channel.time, 2);
+        Assert.Equal(0.5f, Peak(mixer, 64), 3);
+    }
+
+    [Fact]
+    public void MuteSilencesButPlaybackAdvances()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var channel = mixer.CreateChannel();
+        channel.clip = Constant(0.5f, 2);
+        channel.mute = true;
+        channel.Play();
+        Assert.Equal(0f, Peak(mixer, 441));
+        output.Advance(0.5);
+        Assert.Equal(0.51f, channel.time, 2);
+
+        channel.mute = false;
+        mixer.Muted = true;
+        Assert.Equal(0f, Peak(mixer, 441));
+        mixer.Muted = false;
+        mixer.MasterVolume = 0.5f;
+        channel.volume = 0.5f;
+        Assert.Equal(0.125f, Peak(mixer, 441), 4);
+    }
+
+    [Fact]
+    public void OneShotsOverlapEachOtherAndTheClip()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var channel = mixer.CreateChannel();
+        var shot = Constant(0.2f, 0.5);
+        channel.clip = Constant(0.1f, 2);
+        channel.Play();
+        channel.PlayOneShot(shot);
+        channel.PlayOneShot(shot, 0.5f);
+        Assert.Equal(0.4f, Peak(mixer, 100), 4);
+
+        output.Advance(0.6);
+        Assert.Equal(0.1f, Peak(mixer, 100), 4);
+
+        channel.Stop();
+        channel.PlayOneShot(shot);
+        Assert.True(channel.isPlaying);
+        output.Advance(0.6);
+        Assert.False(channel.isPlaying);
+    }
+
+    [Fact]
+    public void PauseHoldsThePositionAndPlayResumes()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var channel = mixer.CreateChannel();
+        channel.clip = Constant(0.5f, 2);
+        channel.Play();
+        output.Advance(0.5);
+        channel.Pause();
+        output.Advance(1);
+        Assert.False(channel.isPlaying);
+        Assert.Equal(0.5f, channel.time, 2);
+        channel.Play();
+        output.Advance(0.25);
+        Assert.Equal(0.75f, channel.time, 2);
+
+        channel.Stop();
+        Assert.Equal(0f, channel.time);
+        channel.time = 1.5f;
+        channel.Play();
+        output.Advance(0.25);
+        Assert.Equal(1.75f, channel.time, 2);
+    }
+
+    [Fact]
+    public void StereoClipKeepsItsSides()
+    {
+        var mixer = new AudioMixer(1000);
+        var channel = mixer.CreateChannel();
+        var clip = AudioClip.Create("lr", 10, 2, 1000);
+        clip.SetData(Enumerable.Range(0, 20).Select(i => i % 2 == 0 ? 0.25f : -0.75f).ToArray(), 0);
+        channel.clip = clip;
+        channel.Play();
+        var stereo = new float[8];
+        mixer.Render(stereo);
+        Assert.Equal([0.25f, -0.75f, 0.25f, -0.75f, 0.25f, -0.75f, 0.25f, -0.75f], stereo);
+    }
+
+    [Fact]
+    public void FractionalAdvancesAddUpExactly()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var channel = mixer.CreateChannel();
+        channel.clip = Constant(0.5f, 10, 44100);
+        channel.Play();
+        for (var i = 0; i < 90; i++) output.Advance(1.0 / 30);
+        Assert.Equal(3f, channel.time, 4);
+    }
+}

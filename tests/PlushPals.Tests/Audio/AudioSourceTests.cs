@@ -1,0 +1,44 @@
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+
+namespace PlushPals.Tests.Audio;
+
+public class AudioSourceTests
+{
+    [Fact]
+    public void ASourceFollowsTheHeadlessClockAtItsPitch()
+    {
+        var world = new World();
+        world.SetService(AudioSystem.CreateHeadless());
+        world.Scenes.Register("S", (_, _) => { });
+        world.Scenes.LoadSceneNow("S");
+        var host = new HeadlessHost(world);
+        var clip = AudioClip.Create("tone", 30000, 1, 30000);
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.pitch = 1.5f;
+        source.Play();
+
+        host.Run(19);
+        Assert.True(source.isPlaying);
+        Assert.InRange(source.time, 0.9f, 0.97f);
+        host.Run(2);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void DestroyingTheObjectSilencesItsSource()
+    {
+        var world = new World();
+        var audio = AudioSystem.CreateHeadless();
+        world.SetService(audio);
+        world.Scenes.Register("S", (_, _) => { });
+        world.Scenes.LoadSceneNow("S");
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.clip = AudioClip.Create("tone", 44100, 1, 44100);
+        source.loop = true;
+        source.Play();
+        GameObject.Destroy(source.gameObject);
+        Assert.False(source.isPlaying);
+    }
+}
