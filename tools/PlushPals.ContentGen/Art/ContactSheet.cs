@@ -20,7 +20,7 @@ public static class ContactSheet
         var width = Math.Max(Columns, stripColumns) * ThumbW + 20;
         var height = 50 + gridRows * (ThumbH + LabelH) + strips.Count * (ThumbH + LabelH + 10) + 20;
         using var room = SKBitmap.Decode(Path.Combine(folder, "room.png"));
-        using var font = new SKFont(Fonts.Bold, 15);
+        using var font = new SKFont(Fonts.Bold, 13);
         using var title = new SKFont(Fonts.Bold, 26);
         using var ink = Paints.Fill(new SKColor(0x3A, 0x2A, 0x3A));
         var png = Png.Render(width, height, canvas =>

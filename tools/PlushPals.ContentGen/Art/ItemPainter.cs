@@ -445,9 +445,11 @@ public static class ItemPainter
         {
             CakeLayer(canvas, 8 - i * 40, i == 1);
         }
-        using (var p = Paints.Radial(new SKPoint(-4, -layers * 40 - 8), 14, new SKColor(0xFF, 0x70, 0x70), new SKColor(0xD0, 0x10, 0x30)))
+        if (layers > 0)
         {
-            canvas.DrawCircle(0, -layers * 40 + 2 - 16, 12, p);
+            var cherryY = 8 - (layers - 1) * 40 - 22 - 9;
+            using var p = Paints.Radial(new SKPoint(-4, cherryY - 5), 14, new SKColor(0xFF, 0x70, 0x70), new SKColor(0xD0, 0x10, 0x30));
+            canvas.DrawCircle(0, cherryY, 12, p);
         }
         canvas.Restore();
     }

@@ -20,26 +20,26 @@ public static class Props
 
     private static IEnumerable<Prop> All()
     {
+        // The layer pictures are drawn exactly as the eating frames draw the cake, so a prop and a frame line up.
         var plate = Choreography.PlateSpot;
+        const float scale = Choreography.CakeScale;
         for (var n = 1; n <= 3; n++)
         {
             var layers = n;
-            yield return new Prop($"bread_{n}", "bread", 200, 220, plate.X, plate.Y - 30, c =>
+            yield return Placed($"bread_{n}", "bread", 220, 240, plate, 110, 170, c =>
             {
-                c.Translate(100, 150);
-                c.Scale(1.6f);
+                c.Scale(1.7f);
                 ItemPainter.Bread(c, 1, layers);
-            }, DropIn, n);
+            }, n);
         }
         for (var n = 1; n <= 3; n++)
         {
             var layers = n;
-            yield return new Prop($"cake_{n}", "cake", 240, 240, plate.X, plate.Y - 40, c =>
+            yield return Placed($"cake_{n}", "cake", 280, 300, plate, 140, 250, c =>
             {
-                c.Translate(120, 190);
-                c.Scale(1.1f);
+                c.Scale(scale);
                 ItemPainter.CakePlate(c, layers, 1);
-            }, DropIn, n);
+            }, n);
         }
         yield return new Prop("toy_ball", "toy", 100, 100, 360, 600, c =>
         {
@@ -63,6 +63,14 @@ public static class Props
         yield return new Prop("curtain", "curtain", 480, 800, 240, 400, c => ItemPainter.Curtain(c, 0),
             [new(0, 0, -30, 1, 0, 0), new(0.3f, 0, 0, 1, 0, 1)]);
     }
+
+    /// <summary>A picture whose drawing origin (ox, oy) lands on the design-space point at.</summary>
+    private static Prop Placed(string name, string kind, int w, int h, SKPoint at, float ox, float oy, Action<SKCanvas> draw, int thickness) =>
+        new(name, kind, w, h, at.X + w / 2f - ox, at.Y + h / 2f - oy, c =>
+        {
+            c.Translate(ox, oy);
+            draw(c);
+        }, DropIn, thickness);
 
     public static void Write(string folder)
     {

@@ -18,19 +18,19 @@ public static class UiAtlas
     {
         var actionIcons = new (string Name, SKColor Color, Action<SKCanvas> Icon)[]
         {
-            ("action1", new SKColor(0xFF, 0xB0, 0x4A), c => { c.Scale(0.95f); ItemPainter.Bread(c); }),
+            ("action1", new SKColor(0xFF, 0xB0, 0x4A), c => { c.Translate(0, 4); c.Scale(0.78f); ItemPainter.Bread(c); }),
             ("action2", new SKColor(0xFF, 0x7A, 0x8E), c => { c.Scale(1.2f); ItemPainter.Strawberry(c); }),
-            ("action3", new SKColor(0x7A, 0xC8, 0xFF), c => { c.Translate(0, 8); c.Scale(0.95f); ItemPainter.Cupcake(c); }),
+            ("action3", new SKColor(0x7A, 0xC8, 0xFF), c => { c.Translate(0, 6); c.Scale(0.8f); ItemPainter.Cupcake(c); }),
             ("action4", new SKColor(0x8A, 0xDA, 0xA0), c => { c.Translate(-6, 8); c.Scale(0.85f); ItemPainter.Duck(c); }),
             ("action5", new SKColor(0xB8, 0x9C, 0xFF), c => { c.Scale(1.15f); ItemPainter.Ball(c); }),
             ("action6", new SKColor(0xFF, 0xD2, 0x4A), c => { c.Translate(0, 4); c.Scale(0.75f); ItemPainter.Drum(c); }),
-            ("action7", new SKColor(0xFF, 0x9E, 0xC8), c => { c.Translate(0, 12); c.Scale(0.9f); ItemPainter.ChefHat(c); }),
+            ("action7", new SKColor(0xFF, 0x9E, 0xC8), c => { c.Translate(0, 10); c.Scale(0.72f); ItemPainter.ChefHat(c); }),
             ("action2_2", new SKColor(0x9A, 0xE6, 0xE0), c => { c.Scale(1.1f); ItemPainter.PipingBag(c); }),
             ("bath_action1", new SKColor(0x9A, 0xD8, 0xFF), c => { c.Translate(0, 6); c.Scale(1.1f); ItemPainter.BubbleWand(c); }),
-            ("bath_action2", new SKColor(0x7F, 0xD6, 0xC8), c => { c.Scale(0.2f); c.Translate(-240, -430); ItemPainter.Curtain(c, 0.35f); }),
+            ("bath_action2", new SKColor(0xFF, 0xE0, 0xA0), c => { c.Scale(0.13f); c.Translate(-240, -420); ItemPainter.Curtain(c, 0.3f); }),
             ("bath_action3", new SKColor(0xFF, 0xD2, 0x4A), c => { c.Scale(1.05f); ItemPainter.Sponge(c); }),
             ("bath_action4", new SKColor(0xFF, 0xB8, 0xD0), c => { c.Scale(1.05f); ItemPainter.Towel(c); }),
-            ("bath_action5", new SKColor(0x8A, 0xDA, 0xA0), c => { c.Translate(-8, 0); c.Scale(0.9f); ItemPainter.Bucket(c, 0.3f); }),
+            ("bath_action5", new SKColor(0x9A, 0xD8, 0xFF), c => { c.Translate(0, 2); c.Scale(0.85f); ItemPainter.Bucket(c, 0); }),
             ("bath_action6", new SKColor(0xB8, 0x9C, 0xFF), c => { c.Translate(0, 4); c.Scale(1.1f); ItemPainter.Shampoo(c); }),
         };
         foreach (var (name, color, icon) in actionIcons)
@@ -193,6 +193,11 @@ public static class UiAtlas
                 c.DrawCircle(centre, centre, r, edge);
             }
             c.Save();
+            using (var inside = new SKPath())
+            {
+                inside.AddCircle(centre, centre, r - 6);
+                c.ClipPath(inside, antialias: true);
+            }
             c.Translate(centre, centre);
             c.Scale(size / 120f);
             icon(c);

@@ -11,8 +11,11 @@ public enum Variant { Standard, Cake, Bath, Toy }
 /// </summary>
 public static class Choreography
 {
-    /// <summary>Where the cake-feeding props stand in design space; the eating frames draw the cake there too.</summary>
-    public static readonly SKPoint PlateSpot = new(240, 716);
+    /// <summary>Where the cake plate stands in design space (the plate's origin), shared by the eating frames and the cake props.</summary>
+    public static readonly SKPoint PlateSpot = new(240, 676);
+
+    /// <summary>Scale of the cake plate and its layers wherever they are drawn.</summary>
+    public const float CakeScale = 1.25f;
 
     public static Pose Compose(string state, int frame, int count, Variant variant)
     {
@@ -248,7 +251,7 @@ public static class Choreography
         p.MouthOpen = 0.4f * spread;
         if (spread > 0.3f)
         {
-            p.With(new Effect(EffectKind.Swish, 240 - direction * 150, 480, 1.1f, spread, direction > 0 ? 180 : 0));
+            p.With(new Effect(EffectKind.Swish, 240 - direction * 190, 470, 1.1f, spread, direction > 0 ? 180 : 0));
         }
         return p;
     }
@@ -478,11 +481,11 @@ public static class Choreography
         p.EarR = 12 * rightHit;
         if (hold > 0.01f)
         {
-            p.With(new Item(ItemKind.Drum, 240, 628, 0, 1.05f, hold));
+            p.With(new Item(ItemKind.Drum, 240, 640, 0, 1.35f, hold));
             var hl = Rig.Hand(p, true);
             var hr = Rig.Hand(p, false);
-            p.With(new Item(ItemKind.Stick, hl.X + 14, hl.Y + 18, 150, 0.9f, hold));
-            p.With(new Item(ItemKind.Stick, hr.X - 14, hr.Y + 18, -150, 0.9f, hold));
+            p.With(new Item(ItemKind.Stick, hl.X + 30, hl.Y + 8, 120 - 20 * leftHit, 1.5f, hold));
+            p.With(new Item(ItemKind.Stick, hr.X - 30, hr.Y + 8, -120 + 20 * rightHit, 1.5f, hold));
         }
         for (var i = 0; i < 3; i++)
         {
@@ -510,7 +513,7 @@ public static class Choreography
         p.MouthOpen = 0.25f + 0.2f * MathF.Abs(MathF.Sin(whiskAngle));
         p.LookUp = -0.4f * stir;
         var top = Rig.HeadTop(p);
-        p.With(new Item(ItemKind.ChefHat, top.X, Lerp(40, top.Y - 20, OutBack(hatDrop, 1.4f)), 0, 1.05f));
+        p.With(new Item(ItemKind.ChefHat, top.X, Lerp(40, top.Y - 4, OutBack(hatDrop, 1.4f)), 0, 1.1f));
         if (stir > 0.01f)
         {
             var bowlY = 560f;
@@ -536,11 +539,11 @@ public static class Choreography
         p.Eyes = t > 0.72f ? EyeLook.Happy : EyeLook.Open;
         p.Mouth = t > 0.72f ? MouthLook.Open : MouthLook.Oh;
         p.MouthOpen = t > 0.72f ? 0.5f : 0.25f;
-        var y = Lerp(470, PlateSpot.Y - 20, InOut(carry));
+        var y = Lerp(470, PlateSpot.Y - 10 * CakeScale, InOut(carry));
         var fade = 1 - Span(t, 0.72f, 0.84f);
         if (fade > 0)
         {
-            p.With(new Item(ItemKind.CakeLayer, PlateSpot.X, y, 0, 0.9f, fade, 1, bread ? 2 : 1));
+            p.With(new Item(ItemKind.CakeLayer, PlateSpot.X, y, 0, CakeScale, fade, 1, bread ? 2 : 1));
         }
         if (t > 0.7f)
         {
@@ -568,14 +571,14 @@ public static class Choreography
         if (hold > 0.01f)
         {
             var bagX = PlateSpot.X + 70 * sweep * hold;
-            p.With(new Item(ItemKind.PipingBag, bagX, Lerp(560, 610, hold), 180 + 20 * sweep, 1, hold));
+            p.With(new Item(ItemKind.PipingBag, bagX, Lerp(520, 560, hold), 180 + 20 * sweep, 1.5f, hold));
             var squeezing = Span(t, 0.15f, 0.8f);
             for (var i = 0; i < 5; i++)
             {
                 var s = i / 4f;
                 if (squeezing > s)
                 {
-                    p.With(new Effect(EffectKind.Foam, PlateSpot.X - 70 + 35 * i, PlateSpot.Y - 48, 0.7f, hold));
+                    p.With(new Effect(EffectKind.Foam, PlateSpot.X - 80 + 40 * i, PlateSpot.Y - 40, 0.9f, hold));
                 }
             }
         }
@@ -596,9 +599,9 @@ public static class Choreography
         var hand = Rig.Hand(p, false);
         var place = Span(t, 0.45f, 0.72f);
         var x = Lerp(hand.X, PlateSpot.X, InOut(place));
-        var y = Lerp(hand.Y - 20, PlateSpot.Y - 70, InOut(place));
+        var y = Lerp(hand.Y - 20, PlateSpot.Y - 60, InOut(place));
         var fade = 1 - Span(t, 0.74f, 0.84f);
-        p.With(new Item(ItemKind.Strawberry, x, y, 0, 1, fade));
+        p.With(new Item(ItemKind.Strawberry, x, y, 0, 1.3f, fade));
         if (t > 0.72f)
         {
             var s = Span(t, 0.72f, 1);
@@ -649,16 +652,16 @@ public static class Choreography
         p.Blush = 0.5f + 0.15f * layers;
         if (left > 0.02f)
         {
-            p.With(new Item(ItemKind.CakePlate, PlateSpot.X, PlateSpot.Y - 20, 0, 0.9f, 1, left, layers));
+            p.With(new Item(ItemKind.CakePlate, PlateSpot.X, PlateSpot.Y, 0, CakeScale, 1, left, layers));
         }
         else
         {
-            p.With(new Item(ItemKind.CakePlate, PlateSpot.X, PlateSpot.Y - 20, 0, 0.9f, 1, 0, 0));
+            p.With(new Item(ItemKind.CakePlate, PlateSpot.X, PlateSpot.Y, 0, CakeScale, 1, 0, 0));
         }
         if (eating)
         {
             var hand = Rig.Hand(p, false);
-            p.With(new Item(ItemKind.Fork, hand.X - 18, hand.Y - 24, -50, 0.9f));
+            p.With(new Item(ItemKind.Fork, hand.X - 22, hand.Y - 30, -50, 1.5f));
         }
         if (!eating)
         {
@@ -887,7 +890,7 @@ public static class Choreography
         var top = Rig.HeadTop(p);
         if (lift > 0.01f)
         {
-            p.BackItems = [new Item(ItemKind.Bucket, top.X + 30, top.Y - 40 - 20 * lift, 50 * pour, 1.15f, lift, pour)];
+            p.With(new Item(ItemKind.Bucket, top.X + 20, top.Y - 30 - 20 * lift, 50 * pour, 1.3f, lift, pour));
         }
         for (var i = 0; i < 10; i++)
         {

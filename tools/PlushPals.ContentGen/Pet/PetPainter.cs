@@ -53,13 +53,13 @@ public static class PetPainter
         {
             DrawFace(canvas, pose, palette, facing);
         }
-        DrawFoot(canvas, pose, palette, true);
-        DrawFoot(canvas, pose, palette, false);
+        DrawFoot(canvas, pose, palette, true, facing > -0.2f);
+        DrawFoot(canvas, pose, palette, false, facing > -0.2f);
         canvas.Restore();
 
         if (pose.Items is { } items)
         {
-            foreach (var item in items)
+            foreach (var item in items.Where(i => i.Kind != ItemKind.Curtain))
             {
                 ItemPainter.Draw(canvas, item);
             }
@@ -70,6 +70,15 @@ public static class PetPainter
         DrawArm(canvas, pose, palette, true);
         DrawArm(canvas, pose, palette, false);
         canvas.Restore();
+
+        // The curtain hangs in front of the whole pet, hands included.
+        if (pose.Items is { } front)
+        {
+            foreach (var item in front.Where(i => i.Kind == ItemKind.Curtain))
+            {
+                ItemPainter.Draw(canvas, item);
+            }
+        }
 
         if (pose.Effects is { } effects)
         {
@@ -369,7 +378,7 @@ public static class PetPainter
         canvas.DrawPath(cavity, edge);
     }
 
-    private static void DrawFoot(SKCanvas canvas, in Pose pose, Palette palette, bool left)
+    private static void DrawFoot(SKCanvas canvas, in Pose pose, Palette palette, bool left, bool pads)
     {
         var sign = left ? -1 : 1;
         var lift = left ? pose.FootL : pose.FootR;
@@ -380,8 +389,9 @@ public static class PetPainter
         {
             canvas.Ellipse(0, 0, 50, 27, fill);
         }
-        using (var pad = Paints.Fill(palette.EarInner.Fade(0.8f)))
+        if (pads)
         {
+            using var pad = Paints.Fill(palette.EarInner.Fade(0.8f));
             canvas.Ellipse(0, 6, 20, 10, pad);
             canvas.DrawCircle(-22, -6, 6, pad);
             canvas.DrawCircle(0, -12, 6, pad);
