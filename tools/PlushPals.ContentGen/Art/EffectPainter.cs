@@ -19,7 +19,7 @@ public static class EffectPainter
         switch (effect.Kind)
         {
             case EffectKind.Sparkle: Sparkle(canvas, new SKColor(0xFF, 0xE0, 0x5A).Fade(a)); break;
-            case EffectKind.Star: Sparkle(canvas, new SKColor(0xFF, 0xFF, 0xFF).Fade(a)); break;
+            case EffectKind.Star: Sparkle(canvas, new SKColor(0xFF, 0xF4, 0xB8).Fade(a), new SKColor(0xF0, 0xA8, 0x20).Fade(a)); break;
             case EffectKind.Heart: Heart(canvas, a); break;
             case EffectKind.Note: Note(canvas, a); break;
             case EffectKind.Zzz: Letter(canvas, "z", new SKColor(0x6A, 0x7A, 0xD8).Fade(a)); break;
@@ -34,7 +34,7 @@ public static class EffectPainter
         canvas.Restore();
     }
 
-    private static void Sparkle(SKCanvas canvas, SKColor color)
+    private static void Sparkle(SKCanvas canvas, SKColor color, SKColor? rim = null)
     {
         using var path = new SKPath();
         path.MoveTo(0, -18);
@@ -45,6 +45,11 @@ public static class EffectPainter
         path.Close();
         using var fill = Paints.Fill(color);
         canvas.DrawPath(path, fill);
+        if (rim is { } edge)
+        {
+            using var stroke = Paints.Stroke(edge, 2.5f);
+            canvas.DrawPath(path, stroke);
+        }
     }
 
     private static void Heart(SKCanvas canvas, float a)

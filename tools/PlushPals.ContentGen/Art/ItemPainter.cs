@@ -516,14 +516,21 @@ public static class ItemPainter
     {
         if (pour > 0.01f)
         {
-            using var water = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, 200), new SKColor(0x8E, 0xD8, 0xFF, 0xE0), new SKColor(0x8E, 0xD8, 0xFF, 0x00));
+            // The stream falls straight down on screen whatever the bucket's tilt.
+            canvas.Save();
+            canvas.Translate(34, -28);
+            canvas.RotateDegrees(-Math.Clamp(pour, 0, 1) * 50);
+            using var water = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, 170), new SKColor(0x4E, 0xB0, 0xF0, 0xE8), new SKColor(0x7E, 0xC8, 0xF8, 0x50));
             using var stream = new SKPath();
-            stream.MoveTo(34, -26);
-            stream.CubicTo(60, -20, 62, 40, 50 + 30 * pour, 40 + 160 * pour);
-            stream.LineTo(20 + 30 * pour, 40 + 160 * pour);
-            stream.CubicTo(40, 40, 36, 0, 30, -20);
+            stream.MoveTo(-6, 0);
+            stream.CubicTo(16, 10, 6, 80, -20 - 30 * pour, 170 * pour);
+            stream.LineTo(-70 - 30 * pour, 170 * pour);
+            stream.CubicTo(-40, 80, -30, 20, -6, 0);
             stream.Close();
             canvas.DrawPath(stream, water);
+            using var edge = Paints.Stroke(new SKColor(0xFF, 0xFF, 0xFF, 0xB0), 3);
+            canvas.DrawPath(stream, edge);
+            canvas.Restore();
         }
         using var bucket = new SKPath();
         bucket.MoveTo(-36, -30);

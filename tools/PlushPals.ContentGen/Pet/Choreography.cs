@@ -211,11 +211,11 @@ public static class Choreography
         var sign = left ? 1 : -1;
         if (left)
         {
-            p.FootL = 50 * lift;
+            p.FootL = 36 * lift;
         }
         else
         {
-            p.FootR = 50 * lift;
+            p.FootR = 36 * lift;
         }
         p.Tilt = sign * 9 * lift;
         p.X = -sign * 8 * lift;
@@ -281,7 +281,7 @@ public static class Choreography
         var sway = MathF.Sin(phase * Tau);
         p.Tilt = -8 + 2.5f * sway;
         p.X = -10;
-        p.ArmR = 150 + 5 * sway;
+        p.ArmR = 186 + 4 * sway;
         p.ArmL = 15;
         p.EarR = -12 + 6 * MathF.Sin(phase * 2 * Tau);
         p.EarL = 6;
@@ -383,8 +383,9 @@ public static class Choreography
             p.Mouth = MouthLook.Oh;
             p.MouthOpen = 0.7f;
             var hand = Rig.Hand(p, false);
-            p.With(new Item(ItemKind.Cupcake, hand.X, Lerp(120, hand.Y - 20, Out(drop)), 0, 0.85f));
-            p.With(new Effect(EffectKind.Sparkle, hand.X - 40, Lerp(100, hand.Y - 60, drop), 1.2f, 1, 45 * drop));
+            var x = hand.X - 36;
+            p.With(new Item(ItemKind.Cupcake, x, Lerp(120, hand.Y - 30, Out(drop)), 0, 0.95f));
+            p.With(new Effect(EffectKind.Sparkle, x - 50, Lerp(100, hand.Y - 70, drop), 1.2f, 1, 45 * drop));
         }
         return p;
     }

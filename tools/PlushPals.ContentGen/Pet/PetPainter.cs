@@ -383,8 +383,8 @@ public static class PetPainter
         var sign = left ? -1 : 1;
         var lift = left ? pose.FootL : pose.FootR;
         canvas.Save();
-        canvas.Translate(sign * 64 * Rig.YawWidth(pose), -6 - lift);
-        canvas.RotateDegrees(-sign * lift * 0.35f);
+        canvas.Translate(sign * (64 * Rig.YawWidth(pose) + lift * 0.6f), -6 - lift);
+        canvas.RotateDegrees(sign * lift * 0.5f);
         using (var fill = Paints.Radial(new SKPoint(-8, -12), 60, palette.Base, palette.Feet))
         {
             canvas.Ellipse(0, 0, 50, 27, fill);
