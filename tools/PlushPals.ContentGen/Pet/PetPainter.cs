@@ -49,6 +49,7 @@ public static class PetPainter
         {
             canvas.DrawPath(body, outline);
         }
+        DrawTuft(canvas, pose, palette, side);
         if (facing > 0)
         {
             DrawFace(canvas, pose, palette, facing);
@@ -178,6 +179,28 @@ public static class PetPainter
             }
             canvas.Restore();
         }
+    }
+
+    /// <summary>A little curl of fur on top of the head that bobs with the ears.</summary>
+    private static void DrawTuft(SKCanvas canvas, in Pose pose, Palette palette, float side)
+    {
+        canvas.Save();
+        canvas.Translate(side * 20, -Rig.BodyHeight + 6);
+        canvas.RotateDegrees((pose.EarR - pose.EarL) * 0.3f + pose.Tilt * 0.4f);
+        using var tuft = new SKPath();
+        tuft.MoveTo(-22, 4);
+        tuft.CubicTo(-26, -16, -10, -30, 2, -26);
+        tuft.CubicTo(-8, -20, -8, -12, 0, -8);
+        tuft.CubicTo(6, -26, 26, -28, 24, -12);
+        tuft.CubicTo(20, -14, 14, -10, 14, 4);
+        tuft.Close();
+        using (var fill = Paints.Radial(new SKPoint(-4, -20), 40, palette.Light, palette.Base))
+        {
+            canvas.DrawPath(tuft, fill);
+        }
+        using var stroke = Paints.Stroke(palette.Outline, 4.5f);
+        canvas.DrawPath(tuft, stroke);
+        canvas.Restore();
     }
 
     private static void DrawHorn(SKCanvas canvas, Palette palette, int sign)
@@ -411,11 +434,22 @@ public static class PetPainter
         canvas.Save();
         canvas.Translate(shoulder.X, shoulder.Y);
         canvas.RotateDegrees(left ? angle : -angle);
+        // A stubby plush arm that widens into a round paw.
         using var arm = new SKPath();
-        arm.AddRoundRect(new SKRect(-23, -14, 23, Rig.ArmLength + 20), 23, 23);
+        const float l = Rig.ArmLength;
+        arm.MoveTo(-19, -10);
+        arm.CubicTo(-19, -24, 19, -24, 19, -10);
+        arm.CubicTo(21, l * 0.5f, 27, l - 6, 25, l + 2);
+        arm.CubicTo(23, l + 30, -23, l + 30, -25, l + 2);
+        arm.CubicTo(-27, l - 6, -21, l * 0.5f, -19, -10);
+        arm.Close();
         using (var fill = Paints.Radial(new SKPoint(-6, 10), 90, palette.Light.Mix(palette.Base, 0.4f), palette.Base, palette.Shade))
         {
             canvas.DrawPath(arm, fill);
+        }
+        using (var pad = Paints.Fill(palette.EarInner.Fade(0.75f)))
+        {
+            canvas.Ellipse(0, l + 8, 11, 8, pad);
         }
         using (var stroke = Paints.Stroke(palette.Outline, 5))
         {
