@@ -477,18 +477,18 @@ public static class ItemPainter
     public static void Sponge(SKCanvas canvas)
     {
         var rect = new SKRect(-40, -26, 40, 26);
-        using (var p = Paints.Linear(new SKPoint(0, -26), new SKPoint(0, 26), new SKColor(0xFF, 0xE8, 0x6A), new SKColor(0xF4, 0xB8, 0x2A)))
+        using (var p = Paints.Linear(new SKPoint(0, -26), new SKPoint(0, 26), new SKColor(0x9A, 0xF0, 0xE8), new SKColor(0x3A, 0xC4, 0xC0)))
         {
             canvas.DrawRoundRect(rect, 12, 12, p);
         }
-        using (var p = Paints.Fill(new SKColor(0xE0, 0x9A, 0x18, 0xB0)))
+        using (var p = Paints.Fill(new SKColor(0x1E, 0x8E, 0x90, 0xA0)))
         {
             for (var i = 0; i < 7; i++)
             {
                 canvas.DrawCircle(-26 + (i * 23) % 54, -12 + (i * 17) % 26, 3 + i % 3, p);
             }
         }
-        using (var p = Paints.Stroke(new SKColor(0x9A, 0x6A, 0x10), 3))
+        using (var p = Paints.Stroke(new SKColor(0x16, 0x6A, 0x6C), 3))
         {
             canvas.DrawRoundRect(rect, 12, 12, p);
         }

@@ -28,7 +28,7 @@ public static class UiAtlas
             ("action2_2", new SKColor(0x9A, 0xE6, 0xE0), c => { c.Scale(1.1f); ItemPainter.PipingBag(c); }),
             ("bath_action1", new SKColor(0x9A, 0xD8, 0xFF), c => { c.Translate(0, 6); c.Scale(1.1f); ItemPainter.BubbleWand(c); }),
             ("bath_action2", new SKColor(0xFF, 0xE0, 0xA0), c => { c.Scale(0.13f); c.Translate(-240, -420); ItemPainter.Curtain(c, 0.3f); }),
-            ("bath_action3", new SKColor(0xFF, 0xD2, 0x4A), c => { c.Scale(1.05f); ItemPainter.Sponge(c); }),
+            ("bath_action3", new SKColor(0xFF, 0xE0, 0x8A), c => { c.Scale(1.05f); ItemPainter.Sponge(c); }),
             ("bath_action4", new SKColor(0xFF, 0xB8, 0xD0), c => { c.Scale(1.05f); ItemPainter.Towel(c); }),
             ("bath_action5", new SKColor(0x9A, 0xD8, 0xFF), c => { c.Translate(0, 2); c.Scale(0.85f); ItemPainter.Bucket(c, 0); }),
             ("bath_action6", new SKColor(0xB8, 0x9C, 0xFF), c => { c.Translate(0, 4); c.Scale(1.1f); ItemPainter.Shampoo(c); }),
