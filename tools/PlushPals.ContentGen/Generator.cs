@@ -24,6 +24,8 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
     public int Run()
     {
         var clock = Stopwatch.StartNew();
+        Directory.CreateDirectory(outDir);
+        using var exclusive = Lock(Path.Combine(outDir, ".lock"));
         var inputs = InputHash();
         var work = new List<(string Folder, string Stamp, List<Action> Jobs, Action? After)>();
         var common = Path.Combine(outDir, "common");
@@ -80,6 +82,29 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         }
         log.WriteLine($"content written in {clock.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    /// <summary>Two builds may run the generator on the same tree at once; the second waits and then finds it up to date.</summary>
+    private FileStream Lock(string path)
+    {
+        var waited = Stopwatch.StartNew();
+        var told = false;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                if (!told)
+                {
+                    log.WriteLine($"waiting for another generator working on {outDir}");
+                    told = true;
+                }
+                Thread.Sleep(200);
+            }
+        }
     }
 
     private void Tick()
