@@ -252,7 +252,7 @@ public static class PetPainter
 
     private static void DrawWetSheen(SKCanvas canvas, float wet)
     {
-        using var sheen = Paints.Fill(new SKColor(0xC8, 0xEE, 0xFF, (byte)(90 * wet)));
+        using var sheen = Paints.Linear(new SKPoint(0, -340), new SKPoint(0, 0), new SKColor(0xB0, 0xE0, 0xFF, (byte)(70 * wet)), new SKColor(0x80, 0xC8, 0xFF, (byte)(25 * wet)));
         canvas.DrawRect(new SKRect(-160, -340, 160, 0), sheen);
         using var drop = Paints.Fill(new SKColor(0xFF, 0xFF, 0xFF, (byte)(200 * wet)));
         for (var i = 0; i < 9; i++)
