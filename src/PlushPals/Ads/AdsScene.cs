@@ -1,0 +1,62 @@
+using System.Numerics;
+using PlushPals.Engine;
+
+namespace PlushPals.Ads;
+
+/// <summary>Ready-made advertising objects for the scene builders.</summary>
+public static class AdsScene
+{
+    /// <summary>
+    /// Creates the "MobileAdsManager" object, as the first start-up scene does. If a manager is already
+    /// running, the new copy removes itself and the running one is returned.
+    /// </summary>
+    public static MobileAdsManager AddManager(World world)
+    {
+        world.MakeCurrent();
+        var manager = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
+        return MobileAdsManager.Instance is { IsDestroyed: false } running && running.gameObject.World == world ? running : manager;
+    }
+
+    /// <summary>
+    /// Builds a rewarded coin box at <paramref name="position"/> (design units, y down): hidden until a
+    /// rewarded video is ready, then a coin with the purse shown beneath it.
+    /// </summary>
+    public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position)
+    {
+        var root = new GameObject("CoinBox", parent);
+        root.transform.localPosition = position;
+
+        var box = new GameObject("ChildBox", root);
+        var coin = box.AddComponent<Image>();
+        coin.sprite = "coin";
+        coin.size = new Vector2(96f, 96f);
+
+        var badge = new GameObject("Video", box);
+        badge.transform.localPosition = new Vector3(34f, -34f, 0f);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.sprite = "vedio_01";
+        badgeImage.size = new Vector2(44f, 44f);
+        badgeImage.raycastTarget = false;
+
+        var textObject = new GameObject("CoinText", box);
+        textObject.transform.localPosition = new Vector3(0f, 68f, 0f);
+        var text = textObject.AddComponent<Label>();
+        text.size = new Vector2(160f, 40f);
+        text.fontSize = 30f;
+        text.bold = true;
+        text.color = Color.white;
+        text.outline = Color.FromRgb(0x4A2C7A);
+        text.text = CoinPurse.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        box.SetActive(false);
+
+        return root.AddComponent<AdsVideo>(v =>
+        {
+            v.IsLoad = true;
+            v.IsShowImmediately = false;
+            v.ChildBox = box;
+            v.CoinText = text;
+        });
+    }
+
+    public static AdsVideo AddCoinBox(GameObject? parent, Vector2 position) => AddCoinBox(parent, new Vector3(position, 0f));
+}

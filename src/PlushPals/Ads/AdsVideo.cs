@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using PlushPals.Engine;
+
+namespace PlushPals.Ads;
+
+/// <summary>
+/// Earns coins by watching a rewarded video. Coin-box mode (<see cref="IsLoad"/>) shows <see cref="ChildBox"/>
+/// once a rewarded video is ready; reward-button mode (<see cref="IsReward"/>) removes its object when none
+/// is; otherwise it plays a plain video as its scene starts (<see cref="IsShowImmediately"/>).
+/// Touching the box (or a button bound to <see cref="OnClickBox"/>) plays the rewarded video.
+/// </summary>
+public sealed class AdsVideo : Component, IPointerClickHandler
+{
+    public const int RewardCoins = 50;
+    private const int MaxReadinessChecks = 4;
+
+    private int LoadNumber;
+
+    /// <summary>Shown instead of adding coins directly when set.</summary>
+    public GameObject? GiveCoinAni { get; set; }
+    public Label? CoinText { get; set; }
+    public bool IsReward { get; set; }
+    public bool IsLoad { get; set; }
+    public bool IsShowImmediately { get; set; } = true;
+    public GameObject? ChildBox { get; set; }
+
+    internal int ReadinessChecks => LoadNumber;
+
+    private IRewardedVideoAds VideoAds => AdsServices.Video(World);
+
+    protected override void Start()
+    {
+        if (!VideoAds.isInitialized) VideoAds.Initialize(VideoAds.gameId);
+        if (IsLoad)
+        {
+            if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) ChildBox?.SetActive(true);
+            else
+            {
+                LoadNumber = 0;
+                InvokeRepeating(nameof(LoadDelay), 1f, 2f);
+            }
+        }
+        else if (IsReward)
+        {
+            if (!VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) gameObject.SetActive(false);
+            ShowCoins();
+        }
+        else if (IsShowImmediately && VideoAds.IsReady(AdsConfig.VideoPlacement))
+        {
+            VideoAds.Show(AdsConfig.VideoPlacement);
+        }
+    }
+
+    private void LoadDelay()
+    {
+        LoadNumber++;
+        if (LoadNumber >= MaxReadinessChecks) CancelInvoke(nameof(LoadDelay));
+        if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) ChildBox?.SetActive(true);
+    }
+
+    public void OnClickBox()
+    {
+        if (IsMouseOverUI) return;
+        if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement))
+        {
+            VideoAds.Show(AdsConfig.RewardedVideoPlacement, new ShowOptions { resultCallback = HandleShowResult });
+            return;
+        }
+        if (VideoAds.isSupported && !VideoAds.isInitialized) VideoAds.Initialize(VideoAds.gameId);
+    }
+
+    void IPointerClickHandler.OnPointerClick(Vector2 designPoint) => OnClickBox();
+
+    /// <summary>
+    /// Whether an interface widget other than the box itself lies under the pointer. The box is a widget
+    /// too, so a touch on it would otherwise always count as "over the interface" and never play.
+    /// </summary>
+    internal bool IsMouseOverUI
+    {
+        get
+        {
+            var hit = World.Events.Raycast(Input.pointerPosition);
+            if (hit is not { layer: WidgetLayer.Interface }) return false;
+            for (var o = hit.gameObject; o != null; o = o.Parent)
+                if (o == gameObject) return false;
+            return true;
+        }
+    }
+
+    private void HandleShowResult(ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Failed:
+                Log.Error("The ad failed to be shown.");
+                break;
+            case ShowResult.Skipped:
+                Log.Info("The ad was skipped before reaching the end.");
+                break;
+            case ShowResult.Finished:
+                if (GiveCoinAni is { IsDestroyed: false }) GiveCoinAni.SetActive(true);
+                else CoinPurse.AddGameCoins(RewardCoins);
+                ShowCoins();
+                break;
+        }
+    }
+
+    private void ShowCoins()
+    {
+        if (CoinText is { IsDestroyed: false }) CoinText.text = CoinPurse.GetGameCoins().ToString(CultureInfo.InvariantCulture);
+    }
+}

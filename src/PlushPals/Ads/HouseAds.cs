@@ -1,0 +1,286 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Ads;
+
+/// <summary>
+/// Our own advert network: banners, an interstitial card and video cards that promote the app's own
+/// mini-games. Nothing leaves the device. Loads complete after the configured delay on real time and
+/// notify on the frame loop. While a full-window card is up the game clock is paused and the card takes
+/// all input; after any card closes nothing reports ready for the cool-down.
+/// </summary>
+public sealed class HouseAds : IMobileAds, IRewardedVideoAds
+{
+    private readonly World _world;
+    private readonly List<(double Due, long Seq, Action Run)> _pending = new();
+    private readonly Dictionary<string, double> _videoReadyAt = new(StringComparer.Ordinal);
+    private long _seq;
+    private double _lastClosed = double.NegativeInfinity;
+    private HouseAdCard? _showing;
+    private float _pausedTimeScale = 1f;
+    private int _nextPromotion;
+    private readonly GameObject _root;
+    private readonly GameObject _bannerLayer;
+    private readonly GameObject _cardLayer;
+
+    /// <summary>Banners draw above every scene canvas; cards draw above the banners.</summary>
+    public const int BannerSortingOrder = 30000;
+    public const int CardSortingOrder = 31000;
+
+    internal HouseAds(World world, HouseAdSettings settings, string? gameId = null)
+    {
+        _world = world;
+        Settings = settings;
+        this.gameId = gameId ?? AdsConfig.Default.GameId;
+        world.MakeCurrent();
+        _root = new GameObject("HouseAds");
+        GameObject.DontDestroyOnLoad(_root);
+        _root.AddComponent<HouseAdLayer>(l => l.Network = this);
+        _bannerLayer = new GameObject("HouseAdBanners", _root);
+        _bannerLayer.AddComponent<Canvas>().sortingOrder = BannerSortingOrder;
+        _cardLayer = new GameObject("HouseAdCards", _root);
+        _cardLayer.AddComponent<Canvas>().sortingOrder = CardSortingOrder;
+    }
+
+    public HouseAdSettings Settings { get; }
+    public string? AppId { get; private set; }
+    /// <summary>The most recent request handed to any banner or interstitial.</summary>
+    public AdRequest? LastRequest { get; private set; }
+    public int RequestCount { get; private set; }
+    public bool IsShowing => _showing != null;
+    public bool IsCoolingDown => Now - _lastClosed < Settings.CooldownSeconds;
+    private double Now => _world.Time.unscaledTimeAsDouble;
+
+    // Mobile ads.
+
+    public void Initialize(string appId)
+    {
+        AppId = appId;
+        Log.Debug($"house ads: mobile ads ready for {appId}");
+    }
+
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new HouseBanner(this, position);
+
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this);
+
+    // Rewarded video.
+
+    public bool isInitialized { get; private set; }
+    public bool isSupported => true;
+    public string gameId { get; }
+
+    void IRewardedVideoAds.Initialize(string id)
+    {
+        if (isInitialized) return;
+        isInitialized = true;
+        Log.Debug($"house ads: video ready for {id}");
+        foreach (var placement in AdsConfig.Placements) ReloadVideo(placement);
+    }
+
+    public bool IsReady(string placementId) =>
+        isInitialized && Settings.Video.Fill == AdFill.Always && !IsShowing && !IsCoolingDown
+        && _videoReadyAt.TryGetValue(placementId, out var at) && Now >= at;
+
+    public void Show(string placementId) => Show(placementId, new ShowOptions());
+
+    public void Show(string placementId, ShowOptions options)
+    {
+        if (!IsReady(placementId) || Settings.VideoResult == ShowResult.Failed)
+        {
+            Log.Debug($"house ads: video {placementId} could not be shown");
+            options.resultCallback?.Invoke(ShowResult.Failed);
+            return;
+        }
+        var seconds = placementId == AdsConfig.RewardedVideoPlacement ? 5f : 3f;
+        var card = HouseAdArt.BuildVideoCard(_cardLayer, NextPromotion(), placementId == AdsConfig.RewardedVideoPlacement);
+        card.Begin(this, seconds, result =>
+        {
+            ReloadVideo(placementId);
+            options.resultCallback?.Invoke(result);
+        });
+        BeginShowing(card);
+    }
+
+    private void ReloadVideo(string placementId) => _videoReadyAt[placementId] = Now + Settings.Video.LoadDelaySeconds;
+
+    // Shared machinery.
+
+    internal void Tick()
+    {
+        if (_pending.Count == 0) return;
+        var now = Now;
+        var due = _pending.Where(p => p.Due <= now + 1e-9).OrderBy(p => p.Due).ThenBy(p => p.Seq).ToArray();
+        if (due.Length == 0) return;
+        _pending.RemoveAll(p => p.Due <= now + 1e-9);
+        foreach (var p in due)
+        {
+            try { p.Run(); }
+            catch (Exception e) { Log.Error($"house ads: notification failed: {e}"); }
+        }
+    }
+
+    private void After(float seconds, Action run) => _pending.Add((Now + Math.Max(0f, seconds), ++_seq, run));
+
+    private void NoteRequest(AdRequest request)
+    {
+        LastRequest = request;
+        RequestCount++;
+    }
+
+    internal Promotion NextPromotion()
+    {
+        var p = Promotion.All[_nextPromotion % Promotion.All.Count];
+        _nextPromotion++;
+        return p;
+    }
+
+    private void BeginShowing(HouseAdCard card)
+    {
+        _showing = card;
+        _pausedTimeScale = _world.Time.timeScale;
+        _world.Time.timeScale = 0f;
+        _world.MarkVisualChange();
+    }
+
+    /// <summary>Takes the card down, resumes the clock and starts the cool-down, then notifies.</summary>
+    internal void CardEnded(HouseAdCard card, bool notify, Action notification)
+    {
+        if (_showing != card) return;
+        _showing = null;
+        card.gameObject.SetActive(false);
+        GameObject.Destroy(card.gameObject);
+        _lastClosed = Now;
+        if (_world.Time.timeScale == 0f) _world.Time.timeScale = _pausedTimeScale;
+        if (notify) notification();
+    }
+
+    private sealed class HouseBanner(HouseAds owner, AdPosition position) : IBannerView
+    {
+        private GameObject? _strip;
+        private bool _visible = true;
+        private bool _destroyed;
+        private int _generation;
+
+        public event Action? OnAdLoaded;
+
+        public void LoadAd(AdRequest request)
+        {
+            if (_destroyed) return;
+            owner.NoteRequest(request);
+            var generation = ++_generation;
+            owner.After(owner.Settings.Banner.LoadDelaySeconds, () =>
+            {
+                if (_destroyed || generation != _generation || owner.Settings.Banner.Fill == AdFill.Never) return;
+                var promotion = owner.NextPromotion();
+                if (_strip == null) _strip = HouseAdArt.BuildBanner(owner._bannerLayer, position, promotion);
+                else HouseAdArt.ShowPromotion(_strip, promotion);
+                _strip.SetActive(_visible);
+                OnAdLoaded?.Invoke();
+            });
+        }
+
+        public void Show()
+        {
+            _visible = true;
+            if (!_destroyed) _strip?.SetActive(true);
+        }
+
+        public void Hide()
+        {
+            _visible = false;
+            _strip?.SetActive(false);
+        }
+
+        public void Destroy()
+        {
+            _destroyed = true;
+            if (_strip == null) return;
+            _strip.SetActive(false);
+            GameObject.Destroy(_strip);
+            _strip = null;
+        }
+    }
+
+    private sealed class HouseInterstitial(HouseAds owner) : IInterstitialAd
+    {
+        private enum State { Idle, Loading, Loaded, Showing, Done, Destroyed }
+
+        private State _state;
+        private int _generation;
+        private HouseAdCard? _card;
+
+        public event Action? OnAdLoaded;
+        public event Action? OnAdClosed;
+        public event Action<string>? OnAdFailedToLoad;
+
+        public void LoadAd(AdRequest request)
+        {
+            if (_state is State.Destroyed or State.Showing) return;
+            owner.NoteRequest(request);
+            _state = State.Loading;
+            var generation = ++_generation;
+            owner.After(owner.Settings.Interstitial.LoadDelaySeconds, () =>
+            {
+                if (_state != State.Loading || generation != _generation) return;
+                if (owner.Settings.Interstitial.Fill == AdFill.Never)
+                {
+                    _state = State.Idle;
+                    OnAdFailedToLoad?.Invoke("No fill");
+                    return;
+                }
+                _state = State.Loaded;
+                OnAdLoaded?.Invoke();
+            });
+        }
+
+        public bool IsLoaded() => _state == State.Loaded && !owner.IsShowing && !owner.IsCoolingDown;
+
+        public void Show()
+        {
+            if (!IsLoaded())
+            {
+                Log.Debug("house ads: interstitial is not ready to show");
+                return;
+            }
+            _state = State.Showing;
+            _card = HouseAdArt.BuildInterstitialCard(owner._cardLayer, owner.NextPromotion());
+            _card.Begin(owner, owner.Settings.CloseButtonDelaySeconds, _ =>
+            {
+                _state = State.Done;
+                _card = null;
+                OnAdClosed?.Invoke();
+            });
+            owner.BeginShowing(_card);
+        }
+
+        public void Destroy()
+        {
+            var showing = _card;
+            _state = State.Destroyed;
+            _card = null;
+            // A destroyed advert never reports back, but its card must not stay up and keep the game paused.
+            if (showing != null) owner.CardEnded(showing, notify: false, () => { });
+        }
+    }
+}
+
+/// <summary>Runs the house-ad layer's pending loads once per frame, whatever the time scale.</summary>
+internal sealed class HouseAdLayer : Component
+{
+    public HouseAds? Network { get; set; }
+
+    protected override void Update() => Network?.Tick();
+}
+
+/// <summary>One of the app's own mini-games, as a house advert presents it.</summary>
+public sealed record Promotion(string Sprite, string Title)
+{
+    public static IReadOnlyList<Promotion> All { get; } =
+    [
+        new("hub_memory", "Memory Cards"),
+        new("hub_pairs", "Connect the Pairs"),
+        new("hub_breaker", "Brick Breaker"),
+        new("hub_runner", "Zigzag Road"),
+        new("hub_mathquiz", "Math Quiz"),
+        new("hub_jigsaw", "Jigsaw Puzzle"),
+    ];
+}

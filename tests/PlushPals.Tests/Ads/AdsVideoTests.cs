@@ -1,0 +1,158 @@
+using System.Numerics;
+using PlushPals.Ads;
+using PlushPals.Engine;
+using PlushPals.Engine.Settings;
+
+namespace PlushPals.Tests.Ads;
+
+[Collection(nameof(AdsStatics))]
+public class AdsVideoTests
+{
+    private static readonly Vector2 BoxAt = new(240f, 400f);
+
+    private static (AdsFixture f, AdsVideo box) CoinBox(Action<HouseAdSettings>? configure = null)
+    {
+        AdsVideo? box = null;
+        var f = AdsFixture.Create(configure, withManager: false, start: (_, _) => box = AdsScene.AddCoinBox(null, BoxAt));
+        return (f, box!);
+    }
+
+    [Fact]
+    public void WithNoVideoForSevenSecondsTheBoxNeverShows()
+    {
+        var (f, box) = CoinBox(s => s.Video.Fill = AdFill.Never);
+        f.Host.RunSeconds(9);
+        Assert.False(box.ChildBox!.activeSelf);
+        Assert.Equal(4, box.ReadinessChecks);
+        Assert.False(box.IsInvoking("LoadDelay"));
+    }
+
+    [Fact]
+    public void AVideoReadyAtTheFiveSecondCheckShowsTheBoxThen()
+    {
+        var (f, box) = CoinBox(s => s.Video.LoadDelaySeconds = 4.5f);
+        f.Host.RunSeconds(4.9);
+        Assert.False(box.ChildBox!.activeSelf);
+        Assert.Equal(2, box.ReadinessChecks);
+        f.Host.RunSeconds(0.2);
+        Assert.True(box.ChildBox.activeSelf);
+        Assert.Equal(3, box.ReadinessChecks);
+    }
+
+    [Fact]
+    public void AFinishedVideoAddsExactlyFiftyCoinsAndShowsTheTotal()
+    {
+        var (f, box) = CoinBox();
+        f.Host.RunSeconds(1.1);
+        Assert.True(box.ChildBox!.activeSelf);
+        Assert.Equal("200", box.CoinText!.text);
+
+        f.ClickAt(BoxAt);
+        Assert.NotNull(f.Find("HouseVideo"));
+        Assert.Equal("5", f.Find("Countdown")!.GetComponent<Label>()!.text);
+        f.Host.RunSeconds(4.9);
+        Assert.Equal(200, PlayerPrefs.GetInt("GameCoins", 200));
+        f.Host.RunSeconds(0.2);
+
+        Assert.Null(f.Find("HouseVideo"));
+        Assert.Equal(250, PlayerPrefs.GetInt("GameCoins", -1));
+        Assert.Equal("250", box.CoinText.text);
+        f.Host.RunSeconds(3);
+        Assert.Equal(250, PlayerPrefs.GetInt("GameCoins", -1));
+    }
+
+    [Fact]
+    public void ASkippedVideoLeavesThePurseAlone()
+    {
+        var (f, box) = CoinBox();
+        PlayerPrefs.SetInt("GameCoins", 30);
+        f.Host.RunSeconds(1.1);
+        f.ClickAt(BoxAt);
+        using var log = Log.Capture();
+        f.Click("AdSkip");
+        f.Host.Run(2);
+        Assert.Null(f.Find("HouseVideo"));
+        Assert.Equal(30, PlayerPrefs.GetInt("GameCoins", -1));
+        Assert.True(log.Contains("The ad was skipped before reaching the end."));
+    }
+
+    [Fact]
+    public void AFailedShowIsLoggedWithoutReward()
+    {
+        var (f, box) = CoinBox(s => s.VideoResult = ShowResult.Failed);
+        f.Host.RunSeconds(1.1);
+        using var log = Log.Capture();
+        f.ClickAt(BoxAt);
+        Assert.True(log.Contains("The ad failed to be shown."));
+        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+    }
+
+    [Fact]
+    public void APointerOverAWidgetAboveTheBoxIsIgnored()
+    {
+        var (f, box) = CoinBox();
+        var cover = new GameObject("Panel");
+        cover.AddComponent<Canvas>().sortingOrder = 5;
+        cover.transform.localPosition = new Vector3(BoxAt, 0f);
+        cover.AddComponent<Image>().size = new Vector2(300f, 300f);
+        f.Host.RunSeconds(1.1);
+
+        f.ClickAt(BoxAt);
+        Assert.Null(f.Find("HouseVideo"));
+        box.OnClickBox();
+        Assert.Null(f.Find("HouseVideo"));
+
+        cover.SetActive(false);
+        f.PointAt(BoxAt);
+        box.OnClickBox();
+        Assert.NotNull(f.Find("HouseVideo"));
+    }
+
+    [Fact]
+    public void AFinishedVideoWithACoinAnimationShowsItInsteadOfAddingCoins()
+    {
+        var (f, box) = CoinBox();
+        var animation = new GameObject("GiveCoins");
+        animation.SetActive(false);
+        box.GiveCoinAni = animation;
+        f.Host.RunSeconds(1.1);
+        f.ClickAt(BoxAt);
+        f.Host.RunSeconds(5.1);
+        Assert.True(animation.activeSelf);
+        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+    }
+
+    [Fact]
+    public void ARewardButtonWithNoVideoRemovesItselfButStillWritesItsLabel()
+    {
+        AdsVideo? button = null;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        var f = AdsFixture.Create(s => s.Video.Fill = AdFill.Never, withManager: false, start: (_, _) =>
+        {
+            var o = new GameObject("RewardButton");
+            var label = new GameObject("Coins", o).AddComponent<Label>();
+            button = o.AddComponent<AdsVideo>(v =>
+            {
+                v.IsReward = true;
+                v.CoinText = label;
+            });
+        });
+        PlayerPrefs.SetInt("GameCoins", 120);
+        f.Host.Step();
+        Assert.False(button!.gameObject.activeSelf);
+        Assert.Equal("120", button.CoinText!.text);
+    }
+
+    [Fact]
+    public void ThePlayAtStartModeShowsThePlainVideo()
+    {
+        var f = AdsFixture.Create(start: (_, _) => new GameObject("Trigger").AddComponent<AdsVideo>());
+        f.Host.Step();
+        Assert.NotNull(f.Find("HouseVideo"));
+        Assert.Equal("3", f.Find("Countdown")!.GetComponent<Label>()!.text);
+        Assert.Null(f.Find("Coin"));
+        f.Host.RunSeconds(3.1);
+        Assert.Null(f.Find("HouseVideo"));
+        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+    }
+}

@@ -1,0 +1,250 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+
+namespace PlushPals.Tests;
+
+/// <summary>
+/// Checks the generated content tree against the contract the game loads it by: every frame path the
+/// prefix tables produce exists and is a 480 x 800 PNG, and every clip cue lies inside its sequence.
+/// </summary>
+public class ContentTests
+{
+    private static readonly string[] States =
+    [
+        "prologue", "idle1", "idle2", "idle3", "action1", "action2", "action3", "action4", "action5", "action6",
+        "belly", "feet1", "feet2", "head", "listen", "speak", "turnl", "turnr", "turnu", "sayno",
+        "cake50", "cake80", "cake100", "mianbao", "action7", "idle1_2", "idle3_2", "action5_1", "action6_1", "action3_1",
+        "action4_1", "action3_up", "action3_down", "action3_left", "action3_right", "action4_up", "action4_down", "action4_left", "action4_right",
+    ];
+
+    private static readonly HashSet<string> StatesWithoutClips = ["idle1", "idle2", "idle3", "listen", "speak", "idle1_2", "idle3_2"];
+
+    public static TheoryData<string, string> Products => new()
+    {
+        { "standard", "com.plushpals.pet" },
+        { "cake", "com.plushpals.quillo" },
+        { "bath", "com.plushpals.bramwickbath" },
+        { "toy", "com.plushpals.toy.zebu" },
+    };
+
+    private static string ContentRoot
+    {
+        get
+        {
+            var root = typeof(PlushPals.Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .Single(a => a.Key == "PlushPals.ContentRoot").Value;
+            Assert.False(string.IsNullOrEmpty(root));
+            return root!;
+        }
+    }
+
+    private static JsonElement PetJson(string product)
+    {
+        var path = Path.Combine(ContentRoot, product, "pet.json");
+        Assert.True(File.Exists(path), $"missing {path}");
+        return JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+    }
+
+    [Theory]
+    [MemberData(nameof(Products))]
+    public void EveryFrameOfEveryStateIsA480By800Png(string product, string packageId)
+    {
+        var pet = PetJson(product);
+        Assert.Equal(product, pet.GetProperty("product").GetString());
+        Assert.Equal(packageId, pet.GetProperty("packageId").GetString());
+        var counts = pet.GetProperty("counts");
+        Assert.Equal(States, counts.EnumerateObject().Select(p => p.Name));
+        var bath = FramePaths.IsBathing(packageId);
+        var checkedFrames = 0;
+        for (var state = 0; state < States.Length; state++)
+        {
+            var count = counts.GetProperty(States[state]).GetInt32();
+            Assert.True(count >= 0);
+            for (var frame = 0; frame < count; frame++)
+            {
+                var file = Path.Combine(ContentRoot, product, FramePaths.Path(state, frame, bath) + ".png");
+                Assert.True(File.Exists(file), $"{States[state]} frame {frame}: missing {file}");
+                Assert.Equal((480, 800), PngSize(file));
+                checkedFrames++;
+            }
+        }
+        Assert.True(checkedFrames > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Products))]
+    public void StatesTheProductUsesHaveFramesAndOthersHaveNone(string product, string packageId)
+    {
+        var counts = PetJson(product).GetProperty("counts");
+        var used = new HashSet<int>(Enumerable.Range(0, 19));
+        if (packageId == "com.plushpals.quillo")
+        {
+            used.UnionWith(Enumerable.Range(19, 6));
+        }
+        if (packageId == "com.plushpals.bramwickbath")
+        {
+            used.UnionWith(Enumerable.Range(25, 14));
+        }
+        for (var state = 0; state < States.Length; state++)
+        {
+            var count = counts.GetProperty(States[state]).GetInt32();
+            if (used.Contains(state))
+            {
+                Assert.True(count > 0, $"{product} uses {States[state]} but has no frames");
+            }
+            else
+            {
+                Assert.Equal(0, count);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Products))]
+    public void EveryClipCueLiesInsideItsSequenceAndItsFileIsPcmWav(string product, string packageId)
+    {
+        _ = packageId;
+        var pet = PetJson(product);
+        var counts = pet.GetProperty("counts");
+        var clips = pet.GetProperty("clips");
+        Assert.Equal(States.Where(s => !StatesWithoutClips.Contains(s)), clips.EnumerateObject().Select(p => p.Name));
+        foreach (var list in clips.EnumerateObject())
+        {
+            var count = counts.GetProperty(list.Name).GetInt32();
+            foreach (var clip in list.Value.EnumerateArray())
+            {
+                var name = clip.GetProperty("name").GetString()!;
+                var cue = CueFrame(name);
+                Assert.True(cue is not null, $"{list.Name}: clip name '{name}' has no frame number after its first underscore");
+                Assert.InRange(cue!.Value, 0, count - 1);
+                var file = Path.Combine(ContentRoot, product, clip.GetProperty("file").GetString()!);
+                Assert.True(File.Exists(file), $"{list.Name}: missing {file}");
+                AssertPcmWav(file);
+            }
+        }
+    }
+
+    [Fact]
+    public void SharedContentHasAtlasMusicAndInterfaceSounds()
+    {
+        var common = Path.Combine(ContentRoot, "common");
+        var atlas = JsonDocument.Parse(File.ReadAllText(Path.Combine(common, "ui", "atlas.json"))).RootElement;
+        var (width, height) = PngSize(Path.Combine(common, "ui", "atlas.png"));
+        var sprites = atlas.GetProperty("sprites");
+        string[] named =
+        [
+            "action1", "action2", "action3", "action4", "action5", "action6", "action7", "action3_2", "action4_2", "action5_2", "action6_2",
+            "action1_01", "action2_01", "action2_2", "action2_2_01", "action3_01", "pintu", "pintu_2", "vedio_01", "vedio_02",
+        ];
+        foreach (var name in named)
+        {
+            Assert.True(sprites.TryGetProperty(name, out _), $"atlas lacks sprite {name}");
+        }
+        foreach (var sprite in sprites.EnumerateObject())
+        {
+            var r = sprite.Value;
+            int x = r.GetProperty("x").GetInt32(), y = r.GetProperty("y").GetInt32(), w = r.GetProperty("w").GetInt32(), h = r.GetProperty("h").GetInt32();
+            Assert.True(w > 0 && h > 0 && x >= 0 && y >= 0 && x + w <= width && y + h <= height, $"sprite {sprite.Name} lies outside the atlas");
+        }
+        AssertPcmWav(Path.Combine(common, "music", "theme.wav"));
+        foreach (var sound in new[] { "click", "coin", "tada", "right", "wrong", "levelup", "bestscore", "gameover" })
+        {
+            AssertPcmWav(Path.Combine(common, "sounds", sound + ".wav"));
+        }
+    }
+
+    // Clip naming contract: the text after the first underscore, up to the next one, is the decimal cue frame.
+    [Theory]
+    [InlineData("giggle_3", 3)]
+    [InlineData("pop_0", 0)]
+    [InlineData("munch_12_extra", 12)]
+    [InlineData("giggle", null)]
+    [InlineData("giggle_", null)]
+    [InlineData("giggle_x", null)]
+    public void CueFrameFollowsTheNamingContract(string name, int? expected) => Assert.Equal(expected, CueFrame(name));
+
+    // The path rule itself, pinned on the examples the game relies on.
+    [Theory]
+    [InlineData(10, 7, false, "touchbelly/touchbelly_007")]
+    [InlineData(10, 7, true, "touchbelly/touch-belly_0007")]
+    [InlineData(1, 5, true, "idle1/idle1_0005")]
+    [InlineData(0, 12, true, "prologue/idle1_0012")]
+    [InlineData(16, 0, true, "turnright/turn-right_0000")]
+    [InlineData(25, 1, false, "prologue/prologue_001")]
+    [InlineData(18, 1234, false, "turnu/turnup_1234")]
+    public void FramePathsFollowThePrefixTables(int state, int frame, bool bath, string expected) =>
+        Assert.Equal(expected, FramePaths.Path(state, frame, bath));
+
+    private static int? CueFrame(string name)
+    {
+        var parts = name.Split('_');
+        if (parts.Length < 2)
+        {
+            return null;
+        }
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ? frame : null;
+    }
+
+    private static (int Width, int Height) PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var stream = File.OpenRead(file))
+        {
+            Assert.Equal(24, stream.Read(head));
+        }
+        Assert.True(head[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }), $"{file} is not a PNG");
+        Assert.True(head.Slice(12, 4).SequenceEqual("IHDR"u8), $"{file} has no IHDR first");
+        return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+    }
+
+    private static void AssertPcmWav(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        Assert.True(bytes.Length > 44, $"{file} is too short");
+        Assert.True(bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8), $"{file} is not a WAV");
+        Assert.True(bytes.AsSpan(12, 4).SequenceEqual("fmt "u8), $"{file}: fmt chunk expected first");
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22)));
+        Assert.Contains(BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)), new[] { 22050, 44100 });
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
+        Assert.True(bytes.AsSpan(36, 4).SequenceEqual("data"u8), $"{file}: data chunk expected after fmt");
+        Assert.Equal(bytes.Length - 44, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+    }
+
+    /// <summary>Local copy of the frame path rule and both prefix tables, until the game's catalogue can be called.</summary>
+    private static class FramePaths
+    {
+        private static readonly string[] Standard =
+        [
+            "prologue/prologue_", "idle1/idle1_", "idle2/idle2_", "idle3/idle3_", "action1/action1_", "action2/action2_",
+            "action3/action3_", "action4/action4_", "action5/action5_", "action6/action6_", "touchbelly/touchbelly_",
+            "touchfeet1/touchfeet1_", "touchfeet2/touchfeet2_", "touchhead/touchhead_", "listen/listen_", "speak/speak_",
+            "turnleft/turnleft_", "turnright/turnright_", "turnu/turnup_", "sayno/sayno_", "cake50/cake_", "cake80/cake_",
+            "cake100/cake_", "mianbao/mianbao_", "action7/action7_",
+        ];
+
+        private static readonly string[] Bathing =
+        [
+            "prologue/idle1_0", "idle1/idle1_0", "idle2/idle2_0", "idle3/idle3_0", "action4/action4_0", "chuanlian/buliao_0",
+            "action1_begin/action1_0", "facetowel_begin/xiaoerzi_0", "action3/Action3_0", "action2/Action2_0",
+            "touchbelly/touch-belly_0", "touchfeet1/touch-feet_0", "touchfeet2/touch-feet2_0", "touchhead/touch-head2_0",
+            "listen/listen_0", "speak/speak_0", "turnright/turn-right_0", "turnleft/turn-left_0", "turnu/turnup_0",
+            "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_",
+            "action7/action7_0", "idle1_2/idle1_01_0", "idle3_2/idle3_01_0", "action3_1/action3_0", "action2_1/action2_0",
+            "action1_middle/action1_0", "facetowel_middle/xiaoerzi_middle_0", "action1_up/action1_0", "action1_down/action1_0",
+            "action1_left/action1_0", "action1_right/action1_0", "facetowel_up/xiaoerzi_up_0", "facetowel_down/xiaoerzi_down_0",
+            "facetowel_left/xiaoerzi_left_0", "facetowel_right/xiaoerzi_right_0",
+        ];
+
+        public static bool IsBathing(string packageId) => packageId == "com.plushpals.bramwickbath";
+
+        public static string Path(int state, int frame, bool bathing)
+        {
+            var table = bathing ? Bathing : Standard;
+            var prefix = state >= 0 && state < table.Length ? table[state] : "prologue/prologue_";
+            return prefix + frame.ToString("000", CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using PlushPals.ContentGen.Art;
+using PlushPals.ContentGen.Audio;
+using PlushPals.ContentGen.Catalogue;
+using PlushPals.ContentGen.Pet;
+using SkiaSharp;
+
+namespace PlushPals.ContentGen;
+
+/// <summary>
+/// Writes the content tree. Every file is produced by one independent job, so the jobs run in parallel
+/// and the bytes do not depend on their order; a stamp per folder lets an up-to-date folder be skipped.
+/// </summary>
+public sealed class Generator(string outDir, IReadOnlyList<string> products, TextWriter log)
+{
+    private const string StampFile = ".stamp";
+    private int _done;
+    private int _total;
+    private long _lastReport;
+
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        Directory.CreateDirectory(outDir);
+        using var exclusive = Lock(Path.Combine(outDir, ".lock"));
+        var inputs = InputHash();
+        var work = new List<(string Folder, string Stamp, List<Action> Jobs, Action? After)>();
+        var common = Path.Combine(outDir, "common");
+        var commonStamp = Stamp(inputs, "common");
+        if (!UpToDate(common, commonStamp, CommonFiles()))
+        {
+            work.Add((common, commonStamp, CommonJobs(common), null));
+        }
+        foreach (var name in products)
+        {
+            var product = Product.Get(name);
+            var folder = Path.Combine(outDir, name);
+            var stamp = Stamp(inputs, name);
+            if (UpToDate(folder, stamp, ProductFiles(product)))
+            {
+                continue;
+            }
+            work.Add((folder, stamp, ProductJobs(product, folder), () => ContactSheet.Write(product, folder)));
+        }
+        if (work.Count == 0)
+        {
+            log.WriteLine($"content up to date in {outDir} ({clock.ElapsedMilliseconds} ms)");
+            return 0;
+        }
+
+        foreach (var (folder, _, _, _) in work)
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            Directory.CreateDirectory(folder);
+        }
+        var jobs = work.SelectMany(w => w.Jobs).ToList();
+        _total = jobs.Count + work.Count(w => w.After != null);
+        log.WriteLine($"generating {string.Join(", ", work.Select(w => Path.GetFileName(w.Folder)))} into {outDir}: {_total} files on {Environment.ProcessorCount} cores");
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
+        {
+            job();
+            Tick();
+        });
+        Parallel.ForEach(work.Where(w => w.After != null), w =>
+        {
+            w.After!();
+            Tick();
+        });
+        foreach (var (folder, stamp, _, _) in work)
+        {
+            File.WriteAllText(Path.Combine(folder, StampFile), stamp);
+        }
+        if (!Console.IsOutputRedirected)
+        {
+            log.WriteLine();
+        }
+        log.WriteLine($"content written in {clock.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
+    /// <summary>Two builds may run the generator on the same tree at once; the second waits and then finds it up to date.</summary>
+    private FileStream Lock(string path)
+    {
+        var waited = Stopwatch.StartNew();
+        var told = false;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                if (!told)
+                {
+                    log.WriteLine($"waiting for another generator working on {outDir}");
+                    told = true;
+                }
+                Thread.Sleep(200);
+            }
+        }
+    }
+
+    private void Tick()
+    {
+        var done = Interlocked.Increment(ref _done);
+        lock (log)
+        {
+            var now = Environment.TickCount64;
+            var every = Console.IsOutputRedirected ? 2000 : 200;
+            if (done != _total && now - _lastReport < every)
+            {
+                return;
+            }
+            _lastReport = now;
+            if (Console.IsOutputRedirected)
+            {
+                log.WriteLine($"  {done}/{_total} files");
+            }
+            else
+            {
+                log.Write($"\r  {done}/{_total} files ({100 * done / _total}%)   ");
+            }
+        }
+    }
+
+    /// <summary>The generator's own assembly and the files it reads decide what it draws.</summary>
+    private static string InputHash()
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var files = new List<string> { typeof(Generator).Assembly.Location };
+        files.AddRange(SoundBank.VoiceFiles());
+        files.Add(Path.Combine(Fonts.Directory, "Andika-Bold.ttf"));
+        files.Add(Path.Combine(Fonts.Directory, "FontAwesome4.ttf"));
+        foreach (var file in files)
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(file)));
+            sha.AppendData(File.ReadAllBytes(file));
+        }
+        sha.AppendData(Encoding.UTF8.GetBytes(typeof(SKImage).Assembly.GetName().Version?.ToString() ?? ""));
+        return Convert.ToHexString(sha.GetHashAndReset());
+    }
+
+    private static string Stamp(string inputs, string folder) => $"{inputs}:{folder}";
+
+    private static bool UpToDate(string folder, string stamp, IEnumerable<string> expected)
+    {
+        var stampPath = Path.Combine(folder, StampFile);
+        if (!File.Exists(stampPath) || File.ReadAllText(stampPath) != stamp)
+        {
+            return false;
+        }
+        return expected.All(f => File.Exists(Path.Combine(folder, f)));
+    }
+
+    private static IEnumerable<string> CommonFiles()
+    {
+        yield return "ui/atlas.png";
+        yield return "ui/atlas.json";
+        yield return "music/theme.wav";
+        foreach (var name in SoundBank.Interface.Keys)
+        {
+            yield return $"sounds/{name}.wav";
+        }
+    }
+
+    private static IEnumerable<string> ProductFiles(Product product)
+    {
+        yield return "pet.json";
+        yield return "room.png";
+        yield return "contact_sheet.png";
+        yield return "props/props.json";
+        foreach (var state in product.States.Values)
+        {
+            var index = PetStates.IndexOf(state.State);
+            for (var f = 0; f < state.Count; f++)
+            {
+                yield return PetStates.FramePath(index, f, product.BathTable) + ".png";
+            }
+        }
+        foreach (var sound in product.Sounds)
+        {
+            yield return $"sounds/{sound}.wav";
+        }
+    }
+
+    private static void Write(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private static List<Action> CommonJobs(string folder)
+    {
+        var jobs = new List<Action>
+        {
+            () => UiAtlas.Write(Path.Combine(folder, "ui")),
+            () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
+        };
+        foreach (var (name, make) in SoundBank.Interface)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
+        }
+        return jobs;
+    }
+
+    private static List<Action> ProductJobs(Product product, string folder)
+    {
+        var jobs = new List<Action>
+        {
+            () => Write(Path.Combine(folder, "pet.json"), PetJson(product)),
+            () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
+            () => Props.Write(Path.Combine(folder, "props")),
+        };
+        foreach (var sound in product.Sounds)
+        {
+            var make = SoundBank.Pet[sound];
+            jobs.Add(() => Write(Path.Combine(folder, "sounds", sound + ".wav"), Wav.Encode(make(), Synth.Rate)));
+        }
+        foreach (var state in product.States.Values.OrderByDescending(s => s.Count))
+        {
+            var index = PetStates.IndexOf(state.State);
+            for (var f = 0; f < state.Count; f++)
+            {
+                var frame = f;
+                var path = Path.Combine(folder, PetStates.FramePath(index, frame, product.BathTable) + ".png");
+                jobs.Add(() => Write(path, RenderFrame(product, state.State, frame, state.Count)));
+            }
+        }
+        return jobs;
+    }
+
+    public static byte[] RenderFrame(Product product, string state, int frame, int count) =>
+        Png.Render(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
+
+    public static byte[] PetJson(Product product)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("product", product.Name);
+            json.WriteString("packageId", product.PackageId);
+            json.WriteStartObject("counts");
+            foreach (var name in PetStates.Names)
+            {
+                json.WriteNumber(name, product.Count(name));
+            }
+            json.WriteEndObject();
+            json.WriteStartObject("clips");
+            foreach (var name in PetStates.Names.Where(n => !PetStates.WithoutClips.Contains(n)))
+            {
+                json.WriteStartArray(name);
+                if (product.States.TryGetValue(name, out var content))
+                {
+                    foreach (var cue in content.Cues)
+                    {
+                        json.WriteStartObject();
+                        json.WriteString("name", cue.ClipName);
+                        json.WriteString("file", cue.File);
+                        json.WriteEndObject();
+                    }
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+}
