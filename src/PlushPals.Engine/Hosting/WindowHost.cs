@@ -25,7 +25,7 @@ public sealed record WindowHostOptions
 /// The desktop window: the portrait design space scaled to fit a resizable window with black bars, F11 for
 /// full screen, Escape passed to the game as the back key (never a quit). Frames are paced at the world's
 /// target frame rate (60 when it sets none) with a fixed frame time, and a frame is drawn only when something
-/// visible changed, the window was resized or shown again, or a second has passed without a draw.
+/// visible changed or the window was resized, uncovered or shown again.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -40,7 +40,6 @@ public sealed class WindowHost : Game
     private bool _firstFrameLogged;
     private bool _resizing;
     private int _frameRate;
-    private double _sinceDraw;
 
     public WindowHost(World world, WindowHostOptions options)
     {
@@ -71,7 +70,6 @@ public sealed class WindowHost : Game
     /// <summary>True once SDL and the graphics device are up (the SDL clipboard waits for this).</summary>
     public bool IsReady { get; private set; }
     public double FrameSeconds => 1.0 / _frameRate;
-    public int FramesRun { get; private set; }
 
     /// <summary>Called every frame before the world steps, with the frame's seconds (audio output and microphone pump here).</summary>
     public event Action<double>? BeforeFrame;
@@ -104,6 +102,7 @@ public sealed class WindowHost : Game
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        ExposeWatch.Install();
         IsReady = true;
         Ready?.Invoke();
     }
@@ -166,11 +165,9 @@ public sealed class WindowHost : Game
         }
 
         World.Step(seconds, input);
-        FramesRun++;
         ApplyFrameRate();
-        _sinceDraw += seconds;
-        // A second without a draw repaints anyway: the window may have been uncovered, which MonoGame does not report.
-        if (!World.VisualDirty && !_redraw && _sinceDraw < 1.0) SuppressDraw();
+        if (ExposeWatch.TakePending()) _redraw = true;
+        if (!World.VisualDirty && !_redraw) SuppressDraw();
     }
 
     private InputSnapshot ReadDevices()
@@ -243,7 +240,6 @@ public sealed class WindowHost : Game
         _renderer.Draw(World, CurrentLetterbox());
         World.ClearVisualChange();
         _redraw = false;
-        _sinceDraw = 0;
         base.Draw(gameTime);
     }
 
@@ -252,8 +248,11 @@ public sealed class WindowHost : Game
         base.EndDraw();
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;
-        var started = Process.GetCurrentProcess().StartTime;
-        Log.Info($"first-frame-ms {(long)(DateTime.Now - started).TotalMilliseconds}");
+        var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";
+        // On standard output as well, where start-up measurements look for it.
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+        Log.Info(line);
     }
 
     protected override void UnloadContent()

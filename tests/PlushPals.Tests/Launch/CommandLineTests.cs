@@ -1,6 +1,6 @@
 using PlushPals.App;
 
-namespace PlushPals.Tests.App;
+namespace PlushPals.Tests.Launch;
 
 public class CommandLineTests
 {
