@@ -16,9 +16,14 @@ internal sealed class GameProcess : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "plushpals-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        ContentDir = File("content");
     }
 
     public string Folder { get; }
+
+    /// <summary>The content root the game is given; by default an empty folder, so scenes draw without the generated art.
+    /// Set it to null to use the content the build generated.</summary>
+    public string? ContentDir { get; set; }
     public string File(string name) => Path.Combine(Folder, name);
 
     public static string GameAssembly => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
@@ -36,8 +41,13 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameAssembly);
-        foreach (var a in new[] { "--script", "script.txt", "--data-dir", "data", "--content-dir", File("content") }.Concat(args))
+        foreach (var a in new[] { "--script", "script.txt", "--data-dir", "data" }.Concat(args))
             info.ArgumentList.Add(a);
+        if (ContentDir != null)
+        {
+            info.ArgumentList.Add("--content-dir");
+            info.ArgumentList.Add(ContentDir);
+        }
         info.Environment["DISPLAY"] = Display.Value;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");

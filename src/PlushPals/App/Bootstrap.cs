@@ -134,7 +134,7 @@ public static class Bootstrap
         using var audio = AudioSystem.CreateHeadless();
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
-        world.Scenes.LoadSceneNow(start);
+        LoadStartScene(world, start);
         var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
@@ -179,7 +179,7 @@ public static class Bootstrap
         {
             audio = AudioSystem.CreateDevice(options.Mute);
             world.SetService(audio);
-            world.Scenes.LoadSceneNow(start);
+            LoadStartScene(world, start);
         };
         if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
         try
@@ -191,6 +191,13 @@ public static class Bootstrap
             audio?.Dispose();
         }
         return host.ExitCode;
+    }
+
+    /// <summary>The ads manager comes first, as the start-up chain would make it, so any scene started alone has its adverts.</summary>
+    public static void LoadStartScene(World world, string start)
+    {
+        Ads.AdsScene.AddManager(world);
+        world.Scenes.LoadSceneNow(start);
     }
 
     private sealed class Cleanup(Action action) : IDisposable

@@ -35,6 +35,12 @@ public static class CommandLine
             // The validator also runs when the value did not convert; that error is reported already.
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 or more");
         });
+        AdsTest.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0) return;
+            try { PlushPals.Ads.HouseAdSettings.Parse(r.Tokens[0].Value); }
+            catch (FormatException e) { r.AddError($"--ads-test: {e.Message}"); }
+        });
         foreach (var o in new Option[] { SceneName, DataDir, Script, ContentDir })
             o.Validators.Add(r =>
             {
