@@ -188,7 +188,15 @@ public sealed partial class PlayerAniController : Component
     /// <summary>The clip list of a state (empty for the states that have none).</summary>
     public AudioClip?[] ClipsOf(PlayerState state) => InTable(state) ? _clips[(int)state] : [];
 
-    internal void SetClips(PlayerState state, AudioClip?[] clips) => _clips[(int)state] = clips;
+    internal void SetFrameCount(PlayerState state, int count)
+    {
+        if (InTable(state)) _frameCounts[(int)state] = count;
+    }
+
+    internal void SetClips(PlayerState state, AudioClip?[] clips)
+    {
+        if (InTable(state)) _clips[(int)state] = clips;
+    }
 
     private static bool InTable(PlayerState state) => (int)state is >= 0 and < PlayerPrefsKey.StateCount;
 
