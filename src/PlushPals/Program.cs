@@ -1,10 +1,8 @@
+using PlushPals.App;
+
 namespace PlushPals;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("PlushPals");
-        return 0;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, options => Bootstrap.Run(options));
 }

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using PlushPals.Engine;
+
+namespace PlushPals.Bench;
+
+/// <summary>
+/// Frame-loop overhead of the headless host: a scene of live components (a widget tree and objects that move
+/// every frame), stepped at 1/30 s; prints the mean, median, p99 and worst step time.
+///
+///   dotnet run -c Release --project bench/PlushPals.Bench -- [--components N] [--frames N]
+/// </summary>
+public static class Program
+{
+    private sealed class Mover : Component
+    {
+        public float speed = 20f;
+        protected override void Update()
+        {
+            var p = transform.localPosition;
+            transform.localPosition = p with { X = (p.X + speed * Time.deltaTime) % 480f };
+        }
+    }
+
+    private sealed class Idle : Component
+    {
+        public int ticks;
+        protected override void Update() => ticks++;
+    }
+
+    public static int Main(string[] args)
+    {
+        var components = Option(args, "--components", 1000);
+        var frames = Option(args, "--frames", 3000);
+        var world = new World(seed: 1);
+        world.Scenes.Register("Bench", (_, _) => Build(components));
+        world.Scenes.LoadSceneNow("Bench");
+        var host = new HeadlessHost(world);
+        var live = world.FindObjectsOfType<Component>().Length;
+
+        host.Run(300);
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            host.Step();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        var mean = times.Average();
+        string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        Console.WriteLine($"frame-loop components {live} frames {frames}");
+        Console.WriteLine($"frame-loop mean-ms {Ms(mean)} p50-ms {Ms(times[frames / 2])} p99-ms {Ms(times[(int)(frames * 0.99)])} max-ms {Ms(times[^1])}");
+        return 0;
+    }
+
+    /// <summary>A tenth are widgets of a canvas (images and labels), half move every frame, the rest count frames.</summary>
+    private static void Build(int count)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var added = 1;
+        for (var i = 0; added < count; i++)
+        {
+            var o = new GameObject($"Item{i}", i % 10 == 0 ? canvas : null);
+            o.transform.localPosition = new Vector3(i % 480, i % 800, 0f);
+            if (i % 10 == 0)
+            {
+                if (i % 20 == 0) o.AddComponent<Image>(img => img.size = new Vector2(32f, 32f));
+                else o.AddComponent<Label>(l => l.text = $"#{i}");
+            }
+            else if (i % 2 == 0) o.AddComponent<Mover>();
+            else o.AddComponent<Idle>();
+            added++;
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+    }
+}

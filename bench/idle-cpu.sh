@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Idle CPU and start-up of the window host on a still scene, beside the bare MonoGame floor window
+# (redrawing every frame, and skipping its draws), in one run of the shared measurement harness.
+#
+#   bash bench/idle-cpu.sh [MEASURE_OPTS...]     e.g. --runs 3 --idle 20
+set -euo pipefail
+ROOT=$(cd "$(dirname "$0")/.." && pwd)
+HARNESS=${HARNESS:-/work/shared/bench}
+OUT=${OUT:-$(mktemp -d "${TMPDIR:-/tmp}/plushpals-idle.XXXXXX")}
+(cd "$HARNESS/floor" && dotnet build -c Release -nologo -v q) >"$OUT/floor-build.log"
+dotnet build "$ROOT/src/PlushPals" -c Release -nologo -v q >"$OUT/game-build.log"
+GAME="$ROOT/src/PlushPals/bin/Release/net10.0/PlushPals.dll"
+FLOOR="$HARNESS/floor/bin/Release/net10.0/Floor"
+mkdir -p "$OUT/floor"; bash "$HARNESS/measure.sh" --out "$OUT/floor" "$@" floor -- "$FLOOR"
+mkdir -p "$OUT/floor-suppress"; bash "$HARNESS/measure.sh" --out "$OUT/floor-suppress" "$@" floor-suppress -- "$FLOOR" --suppress-draw
+mkdir -p "$OUT/still"; bash "$HARNESS/measure.sh" --out "$OUT/still" "$@" plushpals-still -- dotnet "$GAME" --scene EngineSampleStill --data-dir "$OUT/data" --mute
+mkdir -p "$OUT/sample"; bash "$HARNESS/measure.sh" --out "$OUT/sample" "$@" plushpals-sample -- dotnet "$GAME" --scene EngineSample --data-dir "$OUT/data" --mute
+echo "# results in $OUT"

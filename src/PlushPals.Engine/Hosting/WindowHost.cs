@@ -1,0 +1,270 @@
+using System.Collections.Immutable;
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using PlushPals.Engine.Automation;
+using PlushPals.Engine.Platform;
+using PlushPals.Engine.Rendering;
+using NVector2 = System.Numerics.Vector2;
+
+namespace PlushPals.Engine;
+
+public sealed record WindowHostOptions
+{
+    /// <summary>Folder with the interface fonts (Andika and the icon font).</summary>
+    public required string FontDirectory { get; init; }
+    public SpriteAtlas? Atlas { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Window height as a share of the display's height at start.</summary>
+    public float StartHeightShare { get; init; } = 0.9f;
+}
+
+/// <summary>
+/// The desktop window: the portrait design space scaled to fit a resizable window with black bars, F11 for
+/// full screen, Escape passed to the game as the back key (never a quit). Frames are paced at the world's
+/// target frame rate (60 when it sets none) with a fixed frame time, and a frame is drawn only when something
+/// visible changed or the window was resized, uncovered or shown again.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowHostOptions _options;
+    private readonly PointerTracker _pointer = new();
+    private WorldRenderer? _renderer;
+    private ImmutableHashSet<Keys> _keysBefore = ImmutableHashSet<Keys>.Empty;
+    private bool _redraw = true;
+    private bool _firstFrameLogged;
+    private bool _resizing;
+    private int _frameRate;
+
+    public WindowHost(World world, WindowHostOptions options)
+    {
+        World = world;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        ApplyFrameRate();
+        Window.Title = "PlushPals";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => _redraw = true;
+        AppInfo.QuitRequested += OnQuitRequested;
+    }
+
+    public World World { get; }
+    /// <summary>Replaces the devices' input while it runs; the host stops when it quits or fails.</summary>
+    public ScriptRunner? Script { get; set; }
+    /// <summary>The exit code the run asks for (a failed script sets it).</summary>
+    public int ExitCode { get; private set; }
+    /// <summary>True once SDL and the graphics device are up (the SDL clipboard waits for this).</summary>
+    public bool IsReady { get; private set; }
+    public double FrameSeconds => 1.0 / _frameRate;
+
+    /// <summary>Called every frame before the world steps, with the frame's seconds (audio output and microphone pump here).</summary>
+    public event Action<double>? BeforeFrame;
+    /// <summary>Raised once SDL and the graphics device are up, before the first frame (the start scene loads here).</summary>
+    public event Action? Ready;
+
+    private void OnQuitRequested() => Exit();
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var height = Math.Max(200, (int)(display.Height * _options.StartHeightShare));
+        var width = (int)MathF.Round(height * World.ScreenWidth / World.ScreenHeight);
+        if (width > display.Width * 0.95f)
+        {
+            width = (int)(display.Width * 0.95f);
+            height = (int)MathF.Round(width * World.ScreenHeight / World.ScreenWidth);
+        }
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.IsFullScreen = _options.Fullscreen;
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ApplyChanges();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas);
+        World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
+        TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        ExposeWatch.Install();
+        IsReady = true;
+        Ready?.Invoke();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        _redraw = true;
+        if (_resizing || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = World.Time.targetFrameRate > 0 ? Math.Clamp(World.Time.targetFrameRate, 1, 240) : DefaultFrameRate;
+        if (rate == _frameRate) return;
+        _frameRate = rate;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, World.ScreenWidth, World.ScreenHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        FrameworkDispatcher.Update();
+        var seconds = gameTime.ElapsedGameTime.TotalSeconds;
+        BeforeFrame?.Invoke(seconds);
+        World.GetService<Audio.AudioSystem>()?.Pump(seconds);
+
+        var input = ReadDevices();
+        if (Script is { Finished: false } script)
+        {
+            var scripted = script.NextFrameInput();
+            if (script.Finished)
+            {
+                if (script.Error != null) ExitCode = script.ExitCode;
+                if (script.QuitRequested || script.Error != null)
+                {
+                    Exit();
+                    return;
+                }
+            }
+            input = scripted ?? input;
+        }
+
+        World.Step(seconds, input);
+        ApplyFrameRate();
+        if (ExposeWatch.TakePending()) _redraw = true;
+        if (!World.VisualDirty && !_redraw) SuppressDraw();
+    }
+
+    private InputSnapshot ReadDevices()
+    {
+        var keyboard = Keyboard.GetState();
+        var held = keyboard.GetPressedKeys().ToImmutableHashSet();
+        var down = held.Except(_keysBefore);
+        _keysBefore = held;
+        if (down.Contains(Keys.F11)) ToggleFullscreen();
+
+        var box = CurrentLetterbox();
+        TouchCollection touches = default;
+        try
+        {
+            if (TouchPanel.GetCapabilities().IsConnected) touches = TouchPanel.GetState();
+        }
+        catch (Exception)
+        {
+            // Touch is optional; a machine without it reports nothing.
+        }
+        if (touches.Count > 0)
+        {
+            var points = ImmutableArray.CreateBuilder<TouchPoint>();
+            foreach (var t in touches)
+            {
+                var p = box.ToDesign(t.Position.X, t.Position.Y);
+                var phase = t.State switch
+                {
+                    TouchLocationState.Pressed => TouchPhase.Began,
+                    TouchLocationState.Released => TouchPhase.Ended,
+                    TouchLocationState.Invalid => TouchPhase.Canceled,
+                    _ => TouchPhase.Moved,
+                };
+                var delta = NVector2.Zero;
+                if (phase == TouchPhase.Moved && t.TryGetPreviousLocation(out var previous))
+                {
+                    delta = p - box.ToDesign(previous.Position.X, previous.Position.Y);
+                    if (delta == NVector2.Zero) phase = TouchPhase.Stationary;
+                }
+                points.Add(new TouchPoint(t.Id, p, delta, phase));
+            }
+            var first = points[0];
+            return _pointer.Next(first.Position, first.Phase is not (TouchPhase.Ended or TouchPhase.Canceled), down, held, realTouches: points.ToImmutable());
+        }
+
+        var mouse = Mouse.GetState(Window);
+        var position = box.ToDesign(mouse.X, mouse.Y);
+        var pressed = mouse.LeftButton == ButtonState.Pressed && IsActive;
+        return _pointer.Next(position, pressed, down, held);
+    }
+
+    private void ToggleFullscreen()
+    {
+        _resizing = true;
+        try
+        {
+            _graphics.ToggleFullScreen();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        _redraw = true;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null) return;
+        GraphicsDevice.SetRenderTarget(null);
+        _renderer.Draw(World, CurrentLetterbox());
+        World.ClearVisualChange();
+        _redraw = false;
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";
+        // On standard output as well, where start-up measurements look for it.
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+        Log.Info(line);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        AppInfo.QuitRequested -= OnQuitRequested;
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,378 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using NVector2 = System.Numerics.Vector2;
+
+namespace PlushPals.Engine.Rendering;
+
+/// <summary>
+/// Draws a world on a MonoGame graphics device: every camera's meshes in depth order, then the interface widgets
+/// in their draw order, clipped to the design area of the letterbox. Colours are straight alpha in the scene and
+/// premultiplied here, as the sprite batch blends premultiplied.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly PictureTextures _textures;
+    private readonly Meshes _meshes;
+    private readonly BasicEffect _effect;
+    private readonly Texture2D _white;
+    private readonly Texture2D _dot;
+    private readonly FontSystem? _regular;
+    private readonly FontSystem? _bold;
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _meshState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly List<string> _lines = new();
+
+    /// <param name="fontDirectory">Folder with Andika-Regular.ttf, Andika-Bold.ttf and FontAwesome4.ttf.</param>
+    public WorldRenderer(GraphicsDevice device, string fontDirectory, SpriteAtlas? atlas = null)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = new PictureTextures(device);
+        _meshes = new Meshes(device);
+        _effect = new BasicEffect(device);
+        _effect.EnableDefaultLighting();
+        _effect.PreferPerPixelLighting = false;
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XColor.White]);
+        _dot = SoftDot(device, 64);
+        Atlas = atlas ?? SpriteAtlas.Empty;
+        _regular = LoadFonts(fontDirectory, "Andika-Regular.ttf");
+        _bold = LoadFonts(fontDirectory, "Andika-Bold.ttf") ?? _regular;
+    }
+
+    public SpriteAtlas Atlas { get; set; }
+
+    private static FontSystem? LoadFonts(string directory, string main)
+    {
+        var mainPath = Path.Combine(directory, main);
+        if (!File.Exists(mainPath))
+        {
+            Log.Warning($"fonts: {mainPath} is missing; text will not draw");
+            return null;
+        }
+        var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        fonts.AddFont(File.ReadAllBytes(mainPath));
+        // Icon glyphs (U+F000 and up) are not in Andika; the icon font answers for them.
+        var icons = Path.Combine(directory, "FontAwesome4.ttf");
+        if (File.Exists(icons)) fonts.AddFont(File.ReadAllBytes(icons));
+        else Log.Warning($"fonts: {icons} is missing; icon glyphs will not draw");
+        return fonts;
+    }
+
+    private static Texture2D SoftDot(GraphicsDevice device, int size)
+    {
+        var data = new XColor[size * size];
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                data[y * size + x] = XColor.White * MathF.Min(1f, a * 1.6f);
+            }
+        var t = new Texture2D(device, size, size);
+        t.SetData(data);
+        return t;
+    }
+
+    /// <summary>Draws the world into the current render target.</summary>
+    public void Draw(World world, Letterbox box)
+    {
+        _device.Clear(XColor.Black);
+        var design = DesignArea(world, box);
+        _device.ScissorRectangle = design;
+        DrawCameras(world, box, design);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        foreach (var w in world.Events.WidgetsInDrawOrder())
+        {
+            switch (w)
+            {
+                case Image image: DrawImage(image, box); break;
+                case Label label: DrawLabel(label, box); break;
+                case ParticleBurst burst: DrawParticles(burst, box); break;
+            }
+        }
+        _batch.End();
+        _textures.EndFrame();
+    }
+
+    /// <summary>Draws one camera's meshes over the whole current render target.</summary>
+    public void DrawCamera(World world, Camera camera, int width, int height)
+    {
+        _device.Clear(XColor.Black);
+        var all = new XRectangle(0, 0, width, height);
+        _device.ScissorRectangle = all;
+        DrawCameraInto(world, camera, all);
+    }
+
+    private static XRectangle DesignArea(World world, Letterbox box) => ClampTo(box,
+        (int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY),
+        (int)MathF.Round(world.ScreenWidth * box.Scale), (int)MathF.Round(world.ScreenHeight * box.Scale));
+
+    private static XRectangle ClampTo(Letterbox box, int x, int y, int w, int h)
+    {
+        var x0 = Math.Clamp(x, 0, box.Width);
+        var y0 = Math.Clamp(y, 0, box.Height);
+        var x1 = Math.Clamp(x + w, 0, box.Width);
+        var y1 = Math.Clamp(y + h, 0, box.Height);
+        return new XRectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private XRectangle PixelRect(RectangleF r, Letterbox box) => new(
+        (int)MathF.Round(box.OffsetX + r.x * box.Scale), (int)MathF.Round(box.OffsetY + r.y * box.Scale),
+        (int)MathF.Round(r.width * box.Scale), (int)MathF.Round(r.height * box.Scale));
+
+    // 3D.
+
+    private void DrawCameras(World world, Letterbox box, XRectangle design)
+    {
+        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.enabled).OrderBy(c => c.depth).ToArray();
+        foreach (var camera in cameras)
+        {
+            var vp = camera.viewport;
+            var area = vp.width <= 0 || vp.height <= 0 ? design : XRectangle.Intersect(PixelRect(vp, box), design);
+            if (area.Width <= 0 || area.Height <= 0) continue;
+            DrawCameraInto(world, camera, area);
+        }
+    }
+
+    private void DrawCameraInto(World world, Camera camera, XRectangle area)
+    {
+        var full = _device.Viewport;
+        if (camera.clearColor)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+            _batch.Draw(_white, area, Premultiplied(camera.backgroundColor with { a = 1f }, 1f));
+            _batch.End();
+        }
+        _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+        _device.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = _meshState;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.View = ToXna(camera.ViewMatrix);
+        _effect.Projection = ToXna(camera.ProjectionMatrix(area.Width / (float)area.Height));
+        foreach (var mesh in world.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!mesh.enabled || mesh.materials.Length == 0) continue;
+            var material = mesh.material;
+            _effect.World = ToXna(mesh.transform.localToWorldMatrix);
+            _effect.DiffuseColor = new Vector3(material.color.r, material.color.g, material.color.b);
+            _effect.Alpha = material.color.a;
+            _effect.TextureEnabled = material.mainTexture != null;
+            _effect.Texture = material.mainTexture != null ? _textures.Get(material.mainTexture) : null;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                _meshes.Draw(_device, mesh.mesh);
+            }
+        }
+        _device.Viewport = full;
+    }
+
+    private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
+        m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24,
+        m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
+
+    // Interface.
+
+    private static XColor Premultiplied(Color c, float alpha)
+    {
+        var a = Math.Clamp(c.a * alpha, 0f, 1f);
+        return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    private void DrawImage(Image image, Letterbox box)
+    {
+        var alpha = image.color.a * image.EffectiveAlpha;
+        if (alpha <= 0f) return;
+        Texture2D texture;
+        XRectangle source;
+        if (image.picture is { } picture)
+        {
+            texture = _textures.Get(picture);
+            source = new XRectangle(0, 0, picture.Width, picture.Height);
+        }
+        else if (image.sprite is { } name)
+        {
+            if (Atlas.Find(name) is not { } r || Atlas.Picture is not { } sheet) return;
+            texture = _textures.Get(sheet);
+            source = new XRectangle(r.x, r.y, r.width, r.height);
+        }
+        else
+        {
+            texture = _white;
+            source = new XRectangle(0, 0, 1, 1);
+        }
+        var b = Math.Max(0f, image.brightness);
+        var tint = Premultiplied(new Color(image.color.r * b, image.color.g * b, image.color.b * b), alpha);
+
+        var rect = image.ScreenRect;
+        if (image.preserveAspect && texture != _white) rect = FitAspect(rect, source.Width / (float)source.Height);
+        if (image.fillMethod != FillMethod.None && image.fillAmount < 1f) (rect, source) = Filled(rect, source, image.fillMethod, image.fillAmount);
+        if (rect.width <= 0 || rect.height <= 0 || source.Width <= 0 || source.Height <= 0) return;
+
+        var m = image.transform.localToWorldMatrix;
+        var rotation = MathF.Atan2(m.M12, m.M11);
+        var scale = image.transform.lossyScale;
+        var effects = (scale.X < 0 ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
+
+        if (image.sliceBorder > 0f && texture != _white && MathF.Abs(rotation) < 1e-4f)
+        {
+            DrawNineSlice(texture, source, rect, image.sliceBorder, tint, box);
+            return;
+        }
+        // Rotate about the object's pivot point; an unrotated widget lands exactly on its rectangle.
+        var pivot = new NVector2(m.M41, m.M42);
+        var sx = rect.width / source.Width;
+        var sy = rect.height / source.Height;
+        var origin = new Vector2((pivot.X - rect.x) / sx, (pivot.Y - rect.y) / sy);
+        if (effects.HasFlag(SpriteEffects.FlipHorizontally)) origin.X = source.Width - origin.X;
+        if (effects.HasFlag(SpriteEffects.FlipVertically)) origin.Y = source.Height - origin.Y;
+        var at = box.ToPixels(pivot);
+        _batch.Draw(texture, new Vector2(at.X, at.Y), source, tint, rotation, origin, new Vector2(sx * box.Scale, sy * box.Scale), effects, 0f);
+    }
+
+    private static RectangleF FitAspect(RectangleF rect, float aspect)
+    {
+        if (rect.width / rect.height > aspect)
+        {
+            var w = rect.height * aspect;
+            return rect with { x = rect.x + (rect.width - w) / 2f, width = w };
+        }
+        var h = rect.width / aspect;
+        return rect with { y = rect.y + (rect.height - h) / 2f, height = h };
+    }
+
+    /// <summary>Horizontal fills grow from the left, vertical fills from the bottom.</summary>
+    private static (RectangleF, XRectangle) Filled(RectangleF rect, XRectangle source, FillMethod method, float amount)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            var sw = (int)MathF.Round(source.Width * amount);
+            return (rect with { width = rect.width * amount }, source with { Width = sw });
+        }
+        var sh = (int)MathF.Round(source.Height * amount);
+        var h = rect.height * amount;
+        return (rect with { y = rect.yMax - h, height = h }, new XRectangle(source.X, source.Bottom - sh, source.Width, sh));
+    }
+
+    /// <summary>Corners keep their size (border in source pixels = design units), edges and centre stretch.</summary>
+    private void DrawNineSlice(Texture2D texture, XRectangle src, RectangleF rect, float border, XColor tint, Letterbox box)
+    {
+        var sb = (int)MathF.Min(border, MathF.Min(src.Width, src.Height) / 2f);
+        var db = MathF.Min(border, MathF.Min(rect.width, rect.height) / 2f);
+        int[] sxs = [src.X, src.X + sb, src.Right - sb, src.Right];
+        int[] sys = [src.Y, src.Y + sb, src.Bottom - sb, src.Bottom];
+        float[] dxs = [rect.x, rect.x + db, rect.xMax - db, rect.xMax];
+        float[] dys = [rect.y, rect.y + db, rect.yMax - db, rect.yMax];
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                var s = new XRectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]);
+                var d = new RectangleF(dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j]);
+                if (s.Width <= 0 || s.Height <= 0 || d.width <= 0 || d.height <= 0) continue;
+                var p = box.ToPixels(new NVector2(d.x, d.y));
+                _batch.Draw(texture, new Vector2(p.X, p.Y), s, tint, 0f, Vector2.Zero,
+                    new Vector2(d.width * box.Scale / s.Width, d.height * box.Scale / s.Height), SpriteEffects.None, 0f);
+            }
+    }
+
+    private void DrawLabel(Label label, Letterbox box)
+    {
+        if (label.text.Length == 0) return;
+        var fonts = label.bold ? _bold : _regular;
+        if (fonts == null) return;
+        var alpha = label.color.a * label.EffectiveAlpha;
+        if (alpha <= 0f) return;
+        // Rasterised at the pixel size it is shown at, so text stays sharp in a large window.
+        var scale = MathF.Abs(label.transform.lossyScale.Y);
+        var pixelSize = MathF.Max(1f, MathF.Round(label.fontSize * scale * box.Scale));
+        var font = fonts.GetFont(pixelSize);
+        var rect = label.ScreenRect;
+        var width = rect.width * box.Scale;
+        Wrap(font, label.text, width);
+        var lineHeight = font.LineHeight;
+        var total = lineHeight * _lines.Count;
+        var topLeft = box.ToPixels(new NVector2(rect.x, rect.y));
+        var height = rect.height * box.Scale;
+        var row = (int)label.alignment / 3;
+        var column = (int)label.alignment % 3;
+        var y = topLeft.Y + row switch { 0 => 0f, 1 => (height - total) / 2f, _ => height - total };
+        var color = Premultiplied(label.color, label.EffectiveAlpha);
+        var outline = label.outline is { } o ? Premultiplied(o, label.EffectiveAlpha) : (XColor?)null;
+        var thickness = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+        foreach (var line in _lines)
+        {
+            var w = font.MeasureString(line).X;
+            var x = topLeft.X + column switch { 0 => 0f, 1 => (width - w) / 2f, _ => width - w };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline is { } oc)
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0) font.DrawText(_batch, line, at + new Vector2(dx * thickness, dy * thickness), oc);
+            font.DrawText(_batch, line, at, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks the text at newlines and, where a line is wider than <paramref name="width"/>, between words.</summary>
+    private void Wrap(SpriteFontBase font, string text, float width)
+    {
+        _lines.Clear();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (width <= 0 || font.MeasureString(paragraph).X <= width)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureString(candidate).X > width)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            _lines.Add(current);
+        }
+    }
+
+    private void DrawParticles(ParticleBurst burst, Letterbox box)
+    {
+        var groupAlpha = burst.EffectiveAlpha;
+        foreach (var p in burst.Particles)
+        {
+            var fade = 1f - p.Age / MathF.Max(p.Life, 1e-4f);
+            var color = Premultiplied(p.Color, groupAlpha * fade);
+            var size = p.Size * box.Scale;
+            var at = box.ToPixels(p.Position);
+            _batch.Draw(_dot, new Vector2(at.X - size / 2f, at.Y - size / 2f), null, color, 0f, Vector2.Zero, size / _dot.Width, SpriteEffects.None, 0f);
+        }
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+        _effect.Dispose();
+        _white.Dispose();
+        _dot.Dispose();
+        _regular?.Dispose();
+        if (_bold != _regular) _bold?.Dispose();
+        _clipped.Dispose();
+        _meshState.Dispose();
+    }
+}

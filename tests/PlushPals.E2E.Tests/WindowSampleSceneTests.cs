@@ -1,0 +1,86 @@
+using System.Text.Json;
+using PlushPals.Engine;
+
+namespace PlushPals.E2E.Tests;
+
+/// <summary>The real game in the real window: a script clicks, then writes what it sees.</summary>
+[Trait("Category", "E2E")]
+public class WindowSampleSceneTests
+{
+    // Colours the sample scene draws (its camera background, its button, its first plain sprite).
+    private static readonly Color Background = Color.FromRgb(0x8FD3F4);
+    private static readonly Color ButtonColor = Color.FromRgb(0xFF7A59);
+    private static readonly Color FirstTile = Color.FromRgb(0xE63946);
+
+    private static JsonElement Component(JsonElement state, string path, string type) =>
+        state.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString() == path)
+            .GetProperty("components").EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == type);
+
+    private static bool Near(Color a, Color b, float tolerance = 0.04f) =>
+        MathF.Abs(a.r - b.r) <= tolerance && MathF.Abs(a.g - b.g) <= tolerance && MathF.Abs(a.b - b.b) <= tolerance;
+
+    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<Color, bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (match(p.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [Fact]
+    public void ClickingTheButtonChangesTheLabelAndTheScreenshotShowsTheScene()
+    {
+        using var game = new GameProcess();
+        var (code, output) = game.Run("""
+            # let the scene settle, press the button, let the burst fade
+            wait 0.3
+            click Canvas/Button
+            wait 1.2
+            state out/state.json
+            shot out/shot.png
+            quit
+            """, "--scene", "EngineSample");
+        Assert.True(code == 0, output);
+        Assert.Matches(@"(?m)^first-frame-ms \d+", output);
+
+        using var state = JsonDocument.Parse(File.ReadAllBytes(game.File("out/state.json")));
+        Assert.Equal("EngineSample", state.RootElement.GetProperty("scene").GetString());
+        Assert.Equal("Clicked 1 time!", Component(state.RootElement, "Canvas/Status", "Label").GetProperty("text").GetString());
+        Assert.Equal(1, Component(state.RootElement, "Canvas", "SampleCounter").GetProperty("clicks").GetInt32());
+
+        var shot = Picture.Load(game.File("out/shot.png"));
+        Assert.NotNull(shot);
+        Assert.Equal((480, 800), (shot.Width, shot.Height));
+        Assert.True(Near(shot.GetPixel(10, 10), Background), $"corner is {shot.GetPixel(10, 10)}");
+        Assert.True(Near(shot.GetPixel(470, 300), Background), $"right edge is {shot.GetPixel(470, 300)}");
+        Assert.True(Near(shot.GetPixel(140, 500), ButtonColor), $"button is {shot.GetPixel(140, 500)}");
+        Assert.True(Near(shot.GetPixel(90, 150), FirstTile), $"first tile is {shot.GetPixel(90, 150)}");
+        // The title is white text outlined in dark blue; the status line is dark text on the background.
+        Assert.True(Count(shot, 20, 40, 460, 100, c => c.r > 0.95f && c.g > 0.95f && c.b > 0.95f) > 300, "no white title text");
+        Assert.True(Count(shot, 20, 40, 460, 100, c => c.r < 0.3f && c.b > 0.3f && c.b < 0.6f) > 100, "no title outline");
+        Assert.True(Count(shot, 20, 265, 460, 315, c => c.r < 0.3f && c.g < 0.35f) > 150, "no status text");
+        // The spinning box is lit: a patch of its yellow below the button.
+        Assert.True(Count(shot, 100, 580, 380, 780, c => c.r > 0.6f && c.g > 0.5f && c.b < 0.45f) > 500, "no box");
+    }
+
+    [Fact]
+    public void EscapeIsTheBackKeyAndDoesNotQuit()
+    {
+        using var game = new GameProcess();
+        var (code, output) = game.Run("key escape\nwait 0.3\nstate after-escape.json\nquit\n", "--scene", "EngineSample");
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(game.File("after-escape.json")), output);
+    }
+
+    [Fact]
+    public void AClickOnAMissingObjectEndsTheRunWithCodeOne()
+    {
+        using var game = new GameProcess();
+        var (code, output) = game.Run("wait 0.1\nclick Canvas/NoSuchButton\nquit\n", "--scene", "EngineSample");
+        Assert.Equal(1, code);
+        Assert.Contains("script line 2: no active object named \"Canvas/NoSuchButton\"", output);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using PlushPals.Engine;
+using PlushPals.Engine.Rendering;
+
+namespace PlushPals.Tests.Automation;
+
+public class RenderingDataTests
+{
+    [Theory]
+    // A tall window: bars above and below.
+    [InlineData(480, 1000, 1f, 0f, 100f)]
+    // A wide window: bars left and right, scaled to the height.
+    [InlineData(1600, 1600, 2f, 320f, 0f)]
+    [InlineData(240, 400, 0.5f, 0f, 0f)]
+    public void LetterboxFitsTheDesignSpaceAndMapsPointsBack(int width, int height, float scale, float offsetX, float offsetY)
+    {
+        var box = Letterbox.Fit(width, height, 480f, 800f);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(offsetX, box.OffsetX, 3);
+        Assert.Equal(offsetY, box.OffsetY, 3);
+        var design = new Vector2(123f, 456f);
+        var pixel = box.ToPixels(design);
+        var back = box.ToDesign(pixel.X, pixel.Y);
+        Assert.Equal(design.X, back.X, 3);
+        Assert.Equal(design.Y, back.Y, 3);
+        Assert.Equal(Vector2.Zero, box.ToDesign(offsetX, offsetY));
+    }
+
+    [Fact]
+    public void PremultiplyAndBackKeepOpaqueAndScaleTranslucentPixels()
+    {
+        byte[] straight = [255, 128, 0, 255, 255, 128, 0, 128, 200, 100, 50, 0];
+        var pre = new byte[straight.Length];
+        PictureTextures.Premultiply(straight, pre, pre.Length);
+        Assert.Equal([255, 128, 0, 255, 128, 64, 0, 128, 0, 0, 0, 0], pre);
+        WindowRenderService.Unpremultiply(pre, opaque: false);
+        Assert.Equal([255, 128, 0, 255, 255, 128, 0, 128, 0, 0, 0, 0], pre);
+    }
+
+    [Fact]
+    public void AtlasTableDropsRectanglesOutsideThePicture()
+    {
+        const string json = """
+            {"sprites":{"play":{"x":0,"y":0,"w":64,"h":32},"edge":{"x":64,"y":96,"w":64,"h":32},"out":{"x":100,"y":0,"w":64,"h":8},"empty":{"x":0,"y":0,"w":0,"h":4}}}
+            """;
+        using var log = Log.Capture();
+        var rects = SpriteAtlas.ParseRects(json, 128, 128);
+        Assert.Equal(new SpriteRect(0, 0, 64, 32), rects["play"]);
+        Assert.Equal(new SpriteRect(64, 96, 64, 32), rects["edge"]);
+        Assert.False(rects.ContainsKey("out"));
+        Assert.False(rects.ContainsKey("empty"));
+        Assert.Contains("atlas: sprite \"out\" lies outside the picture; ignored", log.Lines);
+    }
+
+    [Fact]
+    public void AMissingSpriteIsLoggedOnce()
+    {
+        var atlas = new SpriteAtlas(new Picture(4, 4), new Dictionary<string, SpriteRect> { ["a"] = new(0, 0, 2, 2) });
+        using var log = Log.Capture();
+        Assert.NotNull(atlas.Find("a"));
+        Assert.Null(atlas.Find("b"));
+        Assert.Null(atlas.Find("b"));
+        Assert.Single(log.Lines, l => l.Contains("\"b\""));
+    }
+}
