@@ -49,7 +49,9 @@ public static class GameScene
             i.layer = WidgetLayer.World;
             i.size = room.size;
         });
-        var repeat = playerObject.AddComponent<RepeatStateMachine>();
+        // The repeat machine stops and restarts its own channel on every state write; the pet's sounds keep theirs.
+        var voice = new GameObject("Voice", playerObject).AddComponent<AudioSource>();
+        var repeat = playerObject.AddComponent<RepeatStateMachine>(r => r.AudioSouceSet = voice);
         var audio = playerObject.AddComponent<AudioSource>();
         var player = playerObject.AddComponent<PlayerAniController>(p =>
         {

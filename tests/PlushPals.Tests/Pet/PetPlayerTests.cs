@@ -183,6 +183,8 @@ public class PetPlayerTests
         Assert.NotNull(standard.World.FindObject("HUD/ActionButton6"));
         Assert.Null(standard.World.FindObject("HUD/ActionButton7"));
         Assert.False(standard.Hud.isQuillo || standard.Hud.isBramwickBathe);
+        Assert.NotNull(standard.Repeat.AudioSouceSet);
+        Assert.NotSame(standard.Player.AudioSet, standard.Repeat.AudioSouceSet);
 
         var cake = PetWorld.Create(ProductInfo.Cake);
         Assert.NotNull(cake.World.FindObject("HUD/ActionButton7"));
