@@ -10,6 +10,7 @@ namespace PlushPals.Bench;
 /// every frame), stepped at 1/30 s; prints the mean, median, p99 and worst step time.
 ///
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- [--components N] [--frames N]
+///   dotnet run -c Release --project bench/PlushPals.Bench -- pet [--product P] [--steps N]   (the pet's frame step, see PetFrameBench)
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "pet") return PetFrameBench.Run(args);
         var components = Option(args, "--components", 1000);
         var frames = Option(args, "--frames", 3000);
         var world = new World(seed: 1);
@@ -77,7 +79,13 @@ public static class Program
         }
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    internal static string Text(string[] args, string name, string fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+
+    internal static int Option(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Platform;
+using PlushPals.Pet;
+using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+
+namespace PlushPals.Bench;
+
+/// <summary>
+/// The pet's frame step on a product's generated content: the cost of decoding one 480 x 800 frame into the
+/// reused picture (mean and p99 over the steps), and the process memory once every list is built beside the
+/// bytes of the frame files.
+///
+///   dotnet run -c Release --project bench/PlushPals.Bench -- pet [--product standard|cake|bath|toy] [--steps N]
+/// </summary>
+internal static class PetFrameBench
+{
+    public static int Run(string[] args)
+    {
+        var product = ProductInfo.FromOption(Program.Text(args, "--product", "bath")) ?? ProductInfo.Bath;
+        var steps = Program.Option(args, "--steps", 1000);
+        var options = new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() };
+        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
+
+        var world = new World(1);
+        world.SetService(options);
+        SceneCatalog.RegisterAll(world.Scenes);
+        world.Scenes.LoadSceneNow("GameScene");
+        var host = new HeadlessHost(world);
+        host.RunSeconds(2.0);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var rss = Process.GetCurrentProcess().WorkingSet64;
+        long frameBytes = 0;
+        var frames = new List<byte[]>();
+        for (var s = 0; s < PlayerPrefsKey.StateCount; s++)
+        {
+            foreach (var entry in PlayerPrefsKey.GetPlayerTextAsset((PlayerState)s) ?? [])
+            {
+                if (entry == null) continue;
+                frameBytes += entry.Length;
+                frames.Add(entry);
+            }
+        }
+
+        var picture = new Picture(480, 800);
+        var times = new double[steps];
+        var clock = new Stopwatch();
+        for (var i = 0; i < steps; i++)
+        {
+            clock.Restart();
+            picture.LoadImage(frames[i % frames.Count]);
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        string Mb(long v) => (v / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        Console.WriteLine($"pet-frame product {product.OptionName} frames {frames.Count} steps {steps}");
+        Console.WriteLine($"pet-frame decode mean-ms {Ms(times.Average())} p99-ms {Ms(times[(int)(steps * 0.99)])} max-ms {Ms(times[^1])}");
+        Console.WriteLine($"pet-memory rss-mb {Mb(rss)} frame-files-mb {Mb(frameBytes)} picture-mb {Mb(480 * 800 * 4)}");
+        return 0;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using PlushPals.Ads;
+using PlushPals.Engine;
+using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
+
+namespace PlushPals.Pet;
+
+// Prop buttons, taps on the pet's body, swipes and the finger movement of the bathing scrub.
+public sealed partial class PlayerAniController
+{
+    public const float SwipeThresholdPixels = 10f;
+    public const float TouchBlockSeconds = 0.5f;
+
+    private static PlayerState? ActionStateOf(string name) => name switch
+    {
+        "1" => PlayerState.action1,
+        "2" => PlayerState.action2,
+        "3" => PlayerState.action3,
+        "4" => PlayerState.action4,
+        "5" => PlayerState.action5,
+        "6" => PlayerState.action6,
+        "7" => PlayerState.action7,
+        _ => null,
+    };
+
+    private static PlayerState? TouchStateOf(string name) => name switch
+    {
+        "head" => PlayerState.head,
+        "belly" => PlayerState.belly,
+        "leftfoot" => PlayerState.feet1,
+        "rightfoot" => PlayerState.feet2,
+        "turnleft" => PlayerState.turnl,
+        "turnright" => PlayerState.turnr,
+        "turnup" => PlayerState.turnu,
+        _ => null,
+    };
+
+    /// <summary>A prop button. The repeat machine stops listening even when the press is then refused.</summary>
+    public void ButtonAction(string _name)
+    {
+        SetRepeatState(AnimalsStates.PlayAction);
+        ChangePlayerToActionAnimation(_name);
+    }
+
+    /// <summary>A tap on a body region; refused for a moment after a swipe.</summary>
+    public void ButtonTouchAction(string _name)
+    {
+        if (!Is_CanTouchAniamtion) return;
+        SetRepeatState(AnimalsStates.PlayAction);
+        ChangePlayerToTouchAnimation(_name);
+    }
+
+    internal void ChangePlayerToActionAnimation(string _name)
+    {
+        if (currentplayerstate == PlayerState.prologue) return;
+        if (IsQuilloRules && Hud!.QuilloCakeStep >= 1)
+        {
+            // While a cake is being made only the recipe's buttons count; a name that is no number is refused too.
+            if (!int.TryParse(_name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 3 || number == 7) return;
+        }
+        MobileAdsManager.Instance?.ShowInterstitialAds("");
+        if (ActionStateOf(_name) is { } state) ChangeAniamtion(state);
+    }
+
+    internal void ChangePlayerToTouchAnimation(string _name)
+    {
+        if (currentplayerstate is PlayerState.prologue
+            or >= PlayerState.action1 and <= PlayerState.action6
+            or PlayerState.action7
+            or >= PlayerState.action5_1 and <= PlayerState.action4_right) return;
+        if (TouchStateOf(_name) is { } state) ChangeAniamtion(state);
+    }
+
+    internal bool CheckCanTouch() => (Hud?.IsCanTouchMove() ?? true) && !PlayerPrefsKey.IsMouseOverUI;
+
+    internal void CheckTouchMove()
+    {
+        if (Input.touchCount == 0 || !CheckCanTouch()) return;
+        var touch = Input.GetTouch(0);
+        switch (touch.phase)
+        {
+            case TouchPhase.Began: TouchBegin(touch.position); break;
+            case TouchPhase.Moved: TouchMove(touch.position); break;
+            case TouchPhase.Ended: TouchEnd(touch.position); break;
+        }
+    }
+
+    internal void TouchBegin(Vector2 position)
+    {
+        begin = new Vector3(position.X, position.Y, 0f);
+        isTouch = true;
+    }
+
+    /// <summary>During a held scrub the finger's side of the screen centre picks the direction (positions y up).</summary>
+    internal void TouchMove(Vector2 move)
+    {
+        if (currentAction is not (3 or 4)) return;
+        var dx = Math.Abs(screenWidth - move.X);
+        var dy = Math.Abs(screenHeight - move.Y);
+        string direction;
+        if (dx > dy) direction = move.X < screenWidth ? "left" : "right";
+        else direction = move.Y > screenHeight ? "up" : "down";
+        Log.Info(direction switch
+        {
+            "left" => "------left--------",
+            "right" => "------right--------",
+            "up" => "------Up--------",
+            _ => "------Down--------",
+        });
+        var state = (currentAction, direction) switch
+        {
+            (3, "up") => PlayerState.action3_up,
+            (3, "down") => PlayerState.action3_down,
+            (3, "left") => PlayerState.action3_left,
+            (3, _) => PlayerState.action3_right,
+            (_, "up") => PlayerState.action4_up,
+            (_, "down") => PlayerState.action4_down,
+            (_, "left") => PlayerState.action4_left,
+            _ => PlayerState.action4_right,
+        };
+        if (state != currentplayerstate) ChangeAniamtion(state);
+    }
+
+    /// <summary>A lifted finger: a sideways swipe turns the pet; in the toy an upward swipe makes it look up.</summary>
+    internal void TouchEnd(Vector2 moveend)
+    {
+        isTouch = false;
+        var dx = Math.Abs(moveend.X - begin.X);
+        var dy = Math.Abs(moveend.Y - begin.Y);
+        if (PlayerPrefsKey.IsToyPackage && dx < dy)
+        {
+            if (dy < SwipeThresholdPixels) return;
+            if (moveend.Y > begin.Y)
+            {
+                SetRepeatState(AnimalsStates.PlayAction);
+                ChangePlayerToTouchAnimation("turnup");
+            }
+        }
+        else
+        {
+            if (dx < SwipeThresholdPixels) return;
+            SetRepeatState(AnimalsStates.PlayAction);
+            ChangePlayerToTouchAnimation(moveend.X > begin.X ? "turnright" : "turnleft");
+        }
+        Is_CanTouchAniamtion = false;
+        Invoke(nameof(WaitTouchAniamtionVisible), TouchBlockSeconds);
+    }
+
+    internal void WaitTouchAniamtionVisible() => Is_CanTouchAniamtion = true;
+}

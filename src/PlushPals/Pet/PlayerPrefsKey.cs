@@ -1,0 +1,159 @@
+using System.Globalization;
+using PlushPals.Engine;
+using PlushPals.Engine.Platform;
+using PlushPals.Engine.Settings;
+using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+
+namespace PlushPals.Pet;
+
+/// <summary>
+/// What the pet scene and the rest of the app share: the coin purse and unlock keys in the stored
+/// settings, run-time flags that live for the process, and the pet's frame catalogue.
+/// </summary>
+public static class PlayerPrefsKey
+{
+    public const string GameCoinsKey = "GameCoins";
+    public const int DefaultGameCoins = 200;
+    public const string button3name = "button3";
+    public const string button4name = "button4";
+    public const string button5name = "button5";
+    public const string button6name = "button6";
+
+    public const string QuilloPackage = "com.plushpals.quillo";
+    public const string BramwickBathePackage = "com.plushpals.bramwickbath";
+    public const string ToyPackageMark = "plushpals.toy.zebu";
+
+    public const int StateCount = 39;
+
+    public static bool IsFirstLoad { get; set; } = true;
+    public static bool IsShowAdsBefore { get; set; }
+    public static bool IsShowNativeMore { get; set; }
+    public static RectangleF SaveArea { get; set; }
+
+    public static int GetGameCoins() => PlayerPrefs.GetInt(GameCoinsKey, DefaultGameCoins);
+
+    /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
+    public static void AddGameCoins(int Coins) => PlayerPrefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+
+    public static void ResetButtonData()
+    {
+        PlayerPrefs.SetInt(button3name, 0);
+        PlayerPrefs.SetInt(button4name, 0);
+        PlayerPrefs.SetInt(button5name, 0);
+        PlayerPrefs.SetInt(button6name, 0);
+    }
+
+    /// <summary>True when the pointer (the latest touch on a touch screen) is over a live interface element.</summary>
+    public static bool IsMouseOverUI => World.Current?.Events.IsPointerOverInterface() ?? false;
+
+    // The package identifier can change while the process runs (tests, a host switching products), so it is read on every call.
+    public static bool IsQuilloPackage => AppInfo.PackageIdentifier == QuilloPackage;
+    public static bool IsBramwickBathePackage => AppInfo.PackageIdentifier == BramwickBathePackage;
+    public static bool IsToyPackage => AppInfo.PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
+
+    private static readonly List<byte[]?>?[] FrameLists = new List<byte[]?>?[StateCount];
+
+    // Frame lists, one per state, in state-number order.
+    public static List<byte[]?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
+    public static List<byte[]?>? idle1TextAsset { get => FrameLists[1]; set => FrameLists[1] = value; }
+    public static List<byte[]?>? idle2TextAsset { get => FrameLists[2]; set => FrameLists[2] = value; }
+    public static List<byte[]?>? idle3TextAsset { get => FrameLists[3]; set => FrameLists[3] = value; }
+    public static List<byte[]?>? action1TextAsset { get => FrameLists[4]; set => FrameLists[4] = value; }
+    public static List<byte[]?>? action2TextAsset { get => FrameLists[5]; set => FrameLists[5] = value; }
+    public static List<byte[]?>? action3TextAsset { get => FrameLists[6]; set => FrameLists[6] = value; }
+    public static List<byte[]?>? action4TextAsset { get => FrameLists[7]; set => FrameLists[7] = value; }
+    public static List<byte[]?>? action5TextAsset { get => FrameLists[8]; set => FrameLists[8] = value; }
+    public static List<byte[]?>? action6TextAsset { get => FrameLists[9]; set => FrameLists[9] = value; }
+    public static List<byte[]?>? bellyTextAsset { get => FrameLists[10]; set => FrameLists[10] = value; }
+    public static List<byte[]?>? feet1TextAsset { get => FrameLists[11]; set => FrameLists[11] = value; }
+    public static List<byte[]?>? feet2TextAsset { get => FrameLists[12]; set => FrameLists[12] = value; }
+    public static List<byte[]?>? headTextAsset { get => FrameLists[13]; set => FrameLists[13] = value; }
+    public static List<byte[]?>? listenTextAsset { get => FrameLists[14]; set => FrameLists[14] = value; }
+    public static List<byte[]?>? speakTextAsset { get => FrameLists[15]; set => FrameLists[15] = value; }
+    public static List<byte[]?>? turnlTextAsset { get => FrameLists[16]; set => FrameLists[16] = value; }
+    public static List<byte[]?>? turnrTextAsset { get => FrameLists[17]; set => FrameLists[17] = value; }
+    public static List<byte[]?>? turnuTextAsset { get => FrameLists[18]; set => FrameLists[18] = value; }
+    public static List<byte[]?>? saynoTextAsset { get => FrameLists[19]; set => FrameLists[19] = value; }
+    public static List<byte[]?>? cake50TextAsset { get => FrameLists[20]; set => FrameLists[20] = value; }
+    public static List<byte[]?>? cake80TextAsset { get => FrameLists[21]; set => FrameLists[21] = value; }
+    public static List<byte[]?>? cake100TextAsset { get => FrameLists[22]; set => FrameLists[22] = value; }
+    public static List<byte[]?>? mianbaoTextAsset { get => FrameLists[23]; set => FrameLists[23] = value; }
+    public static List<byte[]?>? action7TextAsset { get => FrameLists[24]; set => FrameLists[24] = value; }
+    public static List<byte[]?>? idle1_2TextAsset { get => FrameLists[25]; set => FrameLists[25] = value; }
+    public static List<byte[]?>? idle3_2TextAsset { get => FrameLists[26]; set => FrameLists[26] = value; }
+    public static List<byte[]?>? action5_1TextAsset { get => FrameLists[27]; set => FrameLists[27] = value; }
+    public static List<byte[]?>? action6_1TextAsset { get => FrameLists[28]; set => FrameLists[28] = value; }
+    public static List<byte[]?>? action3_1TextAsset { get => FrameLists[29]; set => FrameLists[29] = value; }
+    public static List<byte[]?>? action4_1TextAsset { get => FrameLists[30]; set => FrameLists[30] = value; }
+    public static List<byte[]?>? action3_upTextAsset { get => FrameLists[31]; set => FrameLists[31] = value; }
+    public static List<byte[]?>? action3_downTextAsset { get => FrameLists[32]; set => FrameLists[32] = value; }
+    public static List<byte[]?>? action3_leftTextAsset { get => FrameLists[33]; set => FrameLists[33] = value; }
+    public static List<byte[]?>? action3_rightTextAsset { get => FrameLists[34]; set => FrameLists[34] = value; }
+    public static List<byte[]?>? action4_upTextAsset { get => FrameLists[35]; set => FrameLists[35] = value; }
+    public static List<byte[]?>? action4_downTextAsset { get => FrameLists[36]; set => FrameLists[36] = value; }
+    public static List<byte[]?>? action4_leftTextAsset { get => FrameLists[37]; set => FrameLists[37] = value; }
+    public static List<byte[]?>? action4_rightTextAsset { get => FrameLists[38]; set => FrameLists[38] = value; }
+
+    private static readonly string[] StandardPrefixes =
+    [
+        "prologue/prologue_", "idle1/idle1_", "idle2/idle2_", "idle3/idle3_",
+        "action1/action1_", "action2/action2_", "action3/action3_", "action4/action4_", "action5/action5_", "action6/action6_",
+        "touchbelly/touchbelly_", "touchfeet1/touchfeet1_", "touchfeet2/touchfeet2_", "touchhead/touchhead_",
+        "listen/listen_", "speak/speak_", "turnleft/turnleft_", "turnright/turnright_", "turnu/turnup_",
+        "sayno/sayno_", "cake50/cake_", "cake80/cake_", "cake100/cake_", "mianbao/mianbao_", "action7/action7_",
+    ];
+
+    private static readonly string[] BathingPrefixes =
+    [
+        "prologue/idle1_0", "idle1/idle1_0", "idle2/idle2_0", "idle3/idle3_0",
+        "action4/action4_0", "chuanlian/buliao_0", "action1_begin/action1_0", "facetowel_begin/xiaoerzi_0", "action3/Action3_0", "action2/Action2_0",
+        "touchbelly/touch-belly_0", "touchfeet1/touch-feet_0", "touchfeet2/touch-feet2_0", "touchhead/touch-head2_0",
+        "listen/listen_0", "speak/speak_0", "turnright/turn-right_0", "turnleft/turn-left_0", "turnu/turnup_0",
+        "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_",
+        "action7/action7_0", "idle1_2/idle1_01_0", "idle3_2/idle3_01_0",
+        "action3_1/action3_0", "action2_1/action2_0", "action1_middle/action1_0", "facetowel_middle/xiaoerzi_middle_0",
+        "action1_up/action1_0", "action1_down/action1_0", "action1_left/action1_0", "action1_right/action1_0",
+        "facetowel_up/xiaoerzi_up_0", "facetowel_down/xiaoerzi_down_0", "facetowel_left/xiaoerzi_left_0", "facetowel_right/xiaoerzi_right_0",
+    ];
+
+    private const string FallbackPrefix = "prologue/prologue_";
+
+    private static bool InRange(PlayerState state) => (int)state is >= 0 and < StateCount;
+
+    public static string GetPlayerAniamtionName(PlayerState currentplayerstate)
+    {
+        if (IsBramwickBathePackage) return GetBramwickBatheAnimationName(currentplayerstate);
+        var i = (int)currentplayerstate;
+        return i >= 0 && i < StandardPrefixes.Length ? StandardPrefixes[i] : FallbackPrefix;
+    }
+
+    public static string GetBramwickBatheAnimationName(PlayerState currentplayerstate) =>
+        InRange(currentplayerstate) ? BathingPrefixes[(int)currentplayerstate] : FallbackPrefix;
+
+    /// <summary>The resource path of frame <paramref name="frame"/>: the prefix, then the number padded to three digits.</summary>
+    public static string FramePath(PlayerState state, int frame) =>
+        GetPlayerAniamtionName(state) + frame.ToString("000", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Builds the state's list once: an entry per frame, empty where the file is missing. A list that came out
+    /// empty (the count was 0) counts as not built and is built again on the next call.
+    /// </summary>
+    public static void SetPlayerAniTextAsset(PlayerState currentplayerstate)
+    {
+        if (!InRange(currentplayerstate)) return;
+        var index = (int)currentplayerstate;
+        if (FrameLists[index] is { Count: > 0 }) return;
+        var list = new List<byte[]?>();
+        FrameLists[index] = list;
+        for (var k = 0; k < FrameCount(currentplayerstate); k++)
+            list.Add(Resources.Loader.LoadBytes(FramePath(currentplayerstate, k)));
+    }
+
+    public static List<byte[]?>? GetPlayerTextAsset(PlayerState currentplayerstate) =>
+        FrameLists[InRange(currentplayerstate) ? (int)currentplayerstate : 0];
+
+    private static int FrameCount(PlayerState state) => PlayerAniController.instance?.FrameCountOf(state) ?? 0;
+
+    /// <summary>Forgets every built list; the lists otherwise live for the whole process.</summary>
+    internal static void ResetFrameLists() => Array.Clear(FrameLists);
+}

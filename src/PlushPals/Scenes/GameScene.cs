@@ -1,0 +1,121 @@
+using System.Numerics;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Engine.Platform;
+using PlushPals.Pet;
+using PlushPals.SceneUI;
+
+namespace PlushPals.Scenes;
+
+/// <summary>The pet scene: the room, the pet full screen with hot spots over its body, and the prop buttons.</summary>
+[SceneDefinition("GameScene")]
+public static class GameScene
+{
+    public const string RoomFile = "room.png";
+
+    /// <summary>Hot spots over the pet's body in design units (centre and size), named as the pet understands them.</summary>
+    private static readonly (string Name, Vector2 Centre, Vector2 Size)[] HotSpots =
+    [
+        ("head", new(240f, 420f), new(300f, 160f)),
+        ("belly", new(240f, 565f), new(190f, 130f)),
+        ("leftfoot", new(175f, 662f), new(110f, 60f)),
+        ("rightfoot", new(305f, 662f), new(110f, 60f)),
+    ];
+
+    private const float ButtonRowY = 748f;
+
+    public static void Build(Scene scene, World world)
+    {
+        world.MakeCurrent();
+        var options = world.GetService<GameOptions>() ?? new GameOptions();
+        var product = options.Product;
+        var productDir = Path.GetFullPath(options.ProductContentDir);
+        var content = PetContent.Load(productDir);
+        UseProduct(product, productDir);
+
+        var room = new GameObject("Room").AddComponent<Image>();
+        room.raycastTarget = false;
+        room.size = new Vector2(world.ScreenWidth, world.ScreenHeight);
+        room.transform.localPosition = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
+        room.picture = Picture.Load(Path.Combine(productDir, RoomFile));
+        if (room.picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
+
+        var playerObject = new GameObject("Player");
+        playerObject.transform.localPosition = room.transform.localPosition;
+        var surface = playerObject.AddComponent<Image>(i =>
+        {
+            i.raycastTarget = false;
+            i.layer = WidgetLayer.World;
+            i.size = room.size;
+        });
+        // The repeat machine stops and restarts its own channel on every state write; the pet's sounds keep theirs.
+        var voice = new GameObject("Voice", playerObject).AddComponent<AudioSource>();
+        var repeat = playerObject.AddComponent<RepeatStateMachine>(r => r.AudioSouceSet = voice);
+        var audio = playerObject.AddComponent<AudioSource>();
+        var player = playerObject.AddComponent<PlayerAniController>(p =>
+        {
+            content.ApplyTo(p);
+            p.material = surface;
+            p.AudioSet = audio;
+            p.repeatSet = repeat;
+        });
+        var touch = playerObject.AddComponent<PLayerTouch>(t => t.playeranimation = player);
+
+        foreach (var (name, centre, size) in HotSpots)
+        {
+            var spot = new GameObject(name).AddComponent<Button>(b =>
+            {
+                b.layer = WidgetLayer.World;
+                b.size = size;
+            });
+            spot.transform.localPosition = new Vector3(centre, 0f);
+            var region = name;
+            spot.onClick += () => touch.ButtonPlayerTouch(region);
+        }
+
+        var hudObject = new GameObject("HUD");
+        var hud = hudObject.AddComponent<UIHUD>(h =>
+        {
+            h.isQuillo = product.IsQuillo;
+            h.isBramwickBathe = product.IsBramwickBathe;
+            h.playeranicontroller = player;
+        });
+        var buttons = AddPropButtons(hudObject, hud, product.IsQuillo ? 7 : 6, world.ScreenWidth);
+        hud.button3 = buttons[2];
+        hud.button4 = buttons[3];
+        hud.button5 = buttons[4];
+        hud.button6 = buttons[5];
+    }
+
+    /// <summary>The package identifier and the content folder must match the product the scene is built for.</summary>
+    private static void UseProduct(ProductInfo product, string productDir)
+    {
+        if (AppInfo.PackageIdentifier != product.PackageId)
+            AppInfo.Current = new PlatformInfo(product.PackageId, AppInfo.PersistentDataPath) { SafeArea = AppInfo.SafeArea };
+        if (Resources.Loader.ContentRoot != Path.TrimEndingDirectorySeparator(productDir))
+            Resources.Loader = new ResourceLoader(productDir);
+    }
+
+    private static Button[] AddPropButtons(GameObject parent, UIHUD hud, int count, float screenWidth)
+    {
+        var spacing = screenWidth / count;
+        var side = Math.Min(72f, spacing - 6f);
+        var buttons = new Button[count];
+        for (var i = 0; i < count; i++)
+        {
+            var label = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var go = new GameObject("ActionButton" + label, parent);
+            go.transform.localPosition = new Vector3(spacing * (i + 0.5f), ButtonRowY, 0f);
+            go.AddComponent<Image>(img =>
+            {
+                img.sprite = "action" + label;
+                img.size = new Vector2(side, side);
+            });
+            var button = go.AddComponent<Button>(b => b.size = new Vector2(side, side));
+            button.onClick += () => hud.ClickPlayerAni(label);
+            buttons[i] = button;
+        }
+        return buttons;
+    }
+}

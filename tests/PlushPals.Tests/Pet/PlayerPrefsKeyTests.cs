@@ -1,0 +1,164 @@
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Platform;
+using PlushPals.Engine.Settings;
+using PlushPals.Pet;
+using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
+using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+
+namespace PlushPals.Tests.Pet;
+
+[Collection(nameof(PetStatics))]
+public class PlayerPrefsKeyTests
+{
+    [Fact]
+    public void CoinPurseStartsAt200AndNeverGoesBelowZero()
+    {
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Assert.Equal(200, PlayerPrefsKey.GetGameCoins());
+        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+
+        PlayerPrefsKey.AddGameCoins(0);
+        Assert.Equal(200, PlayerPrefs.GetInt("GameCoins", -1));
+
+        PlayerPrefsKey.AddGameCoins(-250);
+        Assert.Equal(0, PlayerPrefsKey.GetGameCoins());
+        PlayerPrefsKey.AddGameCoins(50);
+        Assert.Equal(50, PlayerPrefsKey.GetGameCoins());
+    }
+
+    [Fact]
+    public void ResetButtonDataWritesFourZeros()
+    {
+        PlayerPrefs.Store = new MemorySettingsStore();
+        PlayerPrefs.SetInt("button4", 1);
+        PlayerPrefsKey.ResetButtonData();
+        Assert.All(new[] { "button3", "button4", "button5", "button6" }, key =>
+        {
+            Assert.True(PlayerPrefs.HasKey(key));
+            Assert.Equal(0, PlayerPrefs.GetInt(key, -1));
+        });
+    }
+
+    [Theory]
+    // Standard table: three-digit frame numbers.
+    [InlineData("com.plushpals.pet", PlayerState.belly, 7, "touchbelly/touchbelly_007")]
+    [InlineData("com.plushpals.pet", PlayerState.turnu, 12, "turnu/turnup_012")]
+    [InlineData("com.plushpals.pet", PlayerState.cake80, 1234, "cake80/cake_1234")]
+    [InlineData("com.plushpals.pet", PlayerState.idle1_2, 0, "prologue/prologue_000")]
+    [InlineData("com.plushpals.toy.zebu", PlayerState.turnl, 3, "turnleft/turnleft_003")]
+    // Bathing table: every prefix ends in "_0"; the turn folders are swapped.
+    [InlineData("com.plushpals.bramwickbath", PlayerState.belly, 7, "touchbelly/touch-belly_0007")]
+    [InlineData("com.plushpals.bramwickbath", PlayerState.idle1, 5, "idle1/idle1_0005")]
+    [InlineData("com.plushpals.bramwickbath", PlayerState.prologue, 0, "prologue/idle1_0000")]
+    [InlineData("com.plushpals.bramwickbath", PlayerState.turnl, 1, "turnright/turn-right_0001")]
+    [InlineData("com.plushpals.bramwickbath", PlayerState.action4_right, 2, "facetowel_right/xiaoerzi_right_0002")]
+    [InlineData("com.plushpals.bramwickbath", PlayerState.sayno, 2, "prologue/prologue_002")]
+    [InlineData("com.plushpals.bramwickbath", (PlayerState)39, 2, "prologue/prologue_002")]
+    public void FramePathIsThePrefixThenTheNumberPaddedToThreeDigits(string package, PlayerState state, int frame, string path)
+    {
+        AppInfo.Current = new PlatformInfo(package, Path.GetTempPath());
+        Assert.Equal(path, PlayerPrefsKey.FramePath(state, frame));
+    }
+
+    [Fact]
+    public void PackageIdentifierIsReadOnEveryCall()
+    {
+        AppInfo.Current = new PlatformInfo("com.plushpals.pet", Path.GetTempPath());
+        Assert.Equal("touchhead/touchhead_", PlayerPrefsKey.GetPlayerAniamtionName(PlayerState.head));
+        AppInfo.Current = new PlatformInfo("com.plushpals.bramwickbath", Path.GetTempPath());
+        Assert.Equal("touchhead/touch-head2_0", PlayerPrefsKey.GetPlayerAniamtionName(PlayerState.head));
+    }
+
+    [Fact]
+    public void AListIsBuiltOnceWithAnEmptyEntryForAMissingFrame()
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "touchhead"));
+        var bytes = new Picture(4, 4).EncodeToPNG();
+        File.WriteAllBytes(Path.Combine(dir.Path, "touchhead", "touchhead_000.png"), bytes);
+        File.WriteAllBytes(Path.Combine(dir.Path, "touchhead", "touchhead_002.png"), bytes);
+        AppInfo.Current = new PlatformInfo("com.plushpals.pet", Path.GetTempPath());
+        var previousLoader = PlushPals.Engine.Resources.Loader;
+        PlushPals.Engine.Resources.Loader = new ResourceLoader(dir.Path);
+        PlayerPrefsKey.ResetFrameLists();
+        try
+        {
+            var world = new World(1);
+            world.Scenes.Register("Empty", (_, _) => { });
+            world.Scenes.LoadSceneNow("Empty");
+            var player = new GameObject("Player").AddComponent<PlayerAniController>(p => p.headMaxLength = 0);
+            Assert.Null(PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head));
+
+            PlayerPrefsKey.SetPlayerAniTextAsset(PlayerState.head);
+            Assert.Empty(PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head)!);
+
+            // An empty list counts as not built, so a later call with the count set builds it.
+            player.headMaxLength = 3;
+            PlayerPrefsKey.SetPlayerAniTextAsset(PlayerState.head);
+            var list = PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head)!;
+            Assert.Equal(3, list.Count);
+            Assert.NotNull(list[0]);
+            Assert.Null(list[1]);
+            Assert.NotNull(list[2]);
+
+            player.headMaxLength = 5;
+            PlayerPrefsKey.SetPlayerAniTextAsset(PlayerState.head);
+            Assert.Same(list, PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head));
+            Assert.Equal(3, list.Count);
+            Assert.Same(PlayerPrefsKey.GetPlayerTextAsset(PlayerState.prologue), PlayerPrefsKey.GetPlayerTextAsset((PlayerState)99));
+        }
+        finally
+        {
+            PlushPals.Engine.Resources.Loader = previousLoader;
+            PlayerPrefsKey.ResetFrameLists();
+        }
+    }
+
+    [Fact]
+    public void AMissingFrameHoldsThePictureAndTheSequenceWaitsOnIt()
+    {
+        var pet = PetWorld.Create(ProductInfo.Standard).PastGreeting();
+        var list = PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head)!;
+        var saved = list[1];
+        list[1] = [1, 2, 3, 4, 5, 6, 7, 8, 9];
+        try
+        {
+            pet.Player.time_add = 0f;
+            pet.Player.ButtonTouchAction("head");
+            pet.Host.Run(3);
+            var shown = pet.Player.texture2d!.Pixels.ToArray();
+            pet.Host.Run(9);
+            Assert.Equal(1, pet.Player.currentanimationtag);
+            Assert.Equal(shown, pet.Player.texture2d.Pixels);
+            list[1] = saved;
+            pet.Host.Run(3);
+            Assert.Equal(2, pet.Player.currentanimationtag);
+        }
+        finally
+        {
+            list[1] = saved;
+        }
+    }
+
+    [Fact]
+    public void EveryWriteOfTheRepeatStateRunsExitAndEntryAgainAndResolvesHandlersOnce()
+    {
+        var pet = PetWorld.Create(ProductInfo.Standard).PastGreeting();
+        var label = new GameObject("StateLabel").AddComponent<Label>();
+        pet.Repeat.statelbl = label;
+
+        pet.Repeat.currentState = AnimalsStates.PlayAction;
+        var cached = pet.Repeat.CachedHandlerCount;
+        pet.Player.PLayerIsListen = true;
+        pet.Player.PLayerIsSpeak = true;
+        pet.Repeat.currentState = AnimalsStates.PlayAction;
+
+        Assert.False(pet.Player.PLayerIsListen || pet.Player.PLayerIsSpeak);
+        Assert.Equal("PlayAction", label.text);
+        Assert.Equal(cached, pet.Repeat.CachedHandlerCount);
+        pet.Repeat.currentState = AnimalsStates.Stop;
+        Assert.Equal("Stop", label.text);
+        Assert.Equal(cached + 3, pet.Repeat.CachedHandlerCount);
+    }
+}
