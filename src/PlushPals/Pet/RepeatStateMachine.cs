@@ -4,25 +4,16 @@ using PlushPals.Engine.Audio;
 namespace PlushPals.Pet;
 
 /// <summary>
-/// Lets the pet repeat what the child says. A small state machine: every state value has an entry,
-/// a per-frame and an exit handler, found by the name "&lt;State&gt;_&lt;Role&gt;" and cached per state and role.
+/// Lets the pet repeat the child: while the pet idles the microphone runs into a looping buffer and the
+/// loudness is watched; talking starts a recording (with half a second from before the trigger), quiet
+/// ends it, and the recording plays back on the repeat channel, whose pitch gives the raised voice.
+/// A small state machine: each state has entry, update and exit handlers found by name and cached.
+/// What the microphone hears stays in memory: nothing of it is written, logged or sent.
 /// </summary>
 public sealed class RepeatStateMachine : Component
 {
-    public enum AnimalsStates
-    {
-        Idle = 0,
-        Listen = 1,
-        Speak = 2,
-        PlayAction = 3,
-        Stop = 4,
-    }
+    public enum AnimalsStates { Idle = 0, Listen = 1, Speak = 2, PlayAction = 3, Stop = 4 }
 
-    public const string UpdateRole = "StateUpdate";
-    public const string EnterRole = "EnterState";
-    public const string ExitRole = "ExitState";
-
-    /// <summary>The current state value and its installed handlers.</summary>
     public sealed class State
     {
         public Action DoStateUpdate = DoNothing;
@@ -31,41 +22,68 @@ public sealed class RepeatStateMachine : Component
         public AnimalsStates? currentState;
     }
 
+    private const int WindowLength = 256;
+    private const int MinimumWindow = 101;
+
+    public float _RecEndThre = 0.02f;
+    public float _RecStaThre = 0.05f;
+    public int _Mic_Rec_Freq = 10000;
+    public int _Mic_Max_Rec_Sec = 15;
+    public float _TalkMinBound = 0f;
+    public float _TalkMaxBound = 0.1f;
+    public float _TalkValNormal;
+    public float _Had_Rec_Secs;
+    public float _Had_Ply_Secs;
+    public float _AvgVol;
+    public float _AvgVol_Dragged;
+    public float _AvgVol_Duration = 1f;
+    public float _AvgVol_DurationStart = 0.8f;
     public AudioSource? AudioSouceSet { get; set; }
     public Label? statelbl { get; set; }
     public PlayerAniController? PlayerAni { get; set; }
-
     public State state { get; } = new();
 
+    public const string UpdateRole = "StateUpdate";
+    public const string EnterRole = "EnterState";
+    public const string ExitRole = "ExitState";
     private readonly Dictionary<AnimalsStates, Dictionary<string, Action>> _cache = new();
+    private readonly float[] m_dataForCalAvgVol = new float[WindowLength];
+    public int m_rec_start_pos;
+    public int m_rec_end_pos;
+    private bool _reportedNoMicrophone;
 
-    /// <summary>
-    /// Every write, also of the value already current, runs the old state's exit, installs the new
-    /// state's handlers and runs its entry.
-    /// </summary>
+    /// <summary>Writing runs the old state's exit, installs the new state's handlers, then runs its entry — on every write.</summary>
     public AnimalsStates? currentState
     {
         get => state.currentState;
         set
         {
-            if (value is not { } next) return;
-            state.currentState = next;
+            if (value is not { } v) return;
+            state.currentState = v;
             state.exitState();
-            state.DoStateUpdate = Resolve(next, UpdateRole);
-            state.enterState = Resolve(next, EnterRole);
-            state.exitState = Resolve(next, ExitRole);
-            if (statelbl != null) statelbl.text = next.ToString();
+            state.DoStateUpdate = Resolve(v, UpdateRole);
+            state.enterState = Resolve(v, EnterRole);
+            state.exitState = Resolve(v, ExitRole);
+            if (statelbl != null) statelbl.text = v.ToString();
             state.enterState();
         }
     }
 
+    private Microphone? Mic => gameObject.World?.GetService<AudioSystem>()?.Microphone;
+    private bool HasDevice => Mic is { } m && m.devices.Length > 0;
+
+    protected override void Start()
+    {
+        Time.targetFrameRate = 30;
+        AudioSouceSet ??= GetComponent<AudioSource>();
+        PlayerAni ??= GetComponent<PlayerAniController>() ?? World.FindObjectOfType<PlayerAniController>();
+    }
+
+    protected override void Update() => state.DoStateUpdate();
+
     private Action Resolve(AnimalsStates value, string role)
     {
-        if (!_cache.TryGetValue(value, out var roles))
-        {
-            roles = new Dictionary<string, Action>(StringComparer.Ordinal);
-            _cache[value] = roles;
-        }
+        if (!_cache.TryGetValue(value, out var roles)) _cache[value] = roles = new Dictionary<string, Action>(3);
         if (roles.TryGetValue(role, out var handler)) return handler;
         handler = MethodCache.ResolveParameterless(this, value + "_" + role) ?? DoNothing;
         roles[role] = handler;
@@ -76,39 +94,180 @@ public sealed class RepeatStateMachine : Component
 
     private static void DoNothing() { }
 
-    protected override void Start()
+    /// <summary>Peak of the latest 256 samples (0 while fewer than 101 are available), with a slowly falling peak hold.</summary>
+    public float CalAvgVol()
     {
-        AudioSouceSet ??= GetComponent<AudioSource>();
-        PlayerAni ??= GetComponent<PlayerAniController>() ?? World.FindObjectOfType<PlayerAniController>();
+        var n = WindowLength;
+        var p = (Mic?.GetPosition(null) ?? 0) - WindowLength;
+        if (p < 0)
+        {
+            n += p;
+            p = 0;
+        }
+        if (HasDevice && AudioSouceSet?.clip is { } clip) clip.GetData(m_dataForCalAvgVol, p);
+        var peak = 0f;
+        if (n >= MinimumWindow)
+            for (var i = 0; i < n; i++)
+            {
+                var a = MathF.Abs(m_dataForCalAvgVol[i]);
+                if (a > peak) peak = a;
+            }
+        _AvgVol_Dragged = _AvgVol_Dragged > peak ? Math.Max(_AvgVol_Dragged - Time.deltaTime, 0f) : peak;
+        _AvgVol = peak;
+        return peak;
     }
 
-    protected override void Update() => state.DoStateUpdate();
-
-    private void ClearPlayerFlags()
+    private void RestartCapture()
     {
-        var player = PlayerAni ?? GetComponent<PlayerAniController>();
-        if (player == null) return;
-        player.PLayerIsListen = false;
-        player.PLayerIsSpeak = false;
+        _AvgVol = 0f;
+        _AvgVol_Dragged = 0f;
+        AudioSouceSet?.Stop();
+        var mic = Mic;
+        if (mic != null && mic.IsRecording(null)) mic.End(null);
+        if (AudioSouceSet != null) AudioSouceSet.clip = null;
+        if (!HasDevice)
+        {
+            if (!_reportedNoMicrophone) Log.Info("no microphone: the pet will not repeat voices");
+            _reportedNoMicrophone = true;
+            return;
+        }
+        _reportedNoMicrophone = false;
+        var recording = mic!.Start(null, true, _Mic_Max_Rec_Sec, _Mic_Rec_Freq);
+        if (AudioSouceSet != null) AudioSouceSet.clip = recording;
+        Array.Clear(m_dataForCalAvgVol);
     }
 
-    private void Idle_EnterState() => ClearPlayerFlags();
-    private void Idle_StateUpdate() { }
+    private void Idle_EnterState()
+    {
+        if (PlayerAni != null)
+        {
+            PlayerAni.PLayerIsListen = false;
+            PlayerAni.PLayerIsSpeak = false;
+        }
+        RestartCapture();
+    }
+
+    private void Idle_StateUpdate()
+    {
+        CalAvgVol();
+        m_rec_start_pos = Mic?.GetPosition(null) ?? 0;
+        if (_AvgVol >= _RecStaThre) currentState = AnimalsStates.Listen;
+    }
+
     private void Idle_ExitState() { }
-    private void Listen_EnterState() { }
-    private void Listen_StateUpdate() { }
-    private void Listen_ExitState() { }
-    private void Speak_EnterState() { }
-    private void Speak_StateUpdate() { }
-    private void Speak_ExitState() { }
+
+    private void Listen_EnterState()
+    {
+        PlayerAni?.SetListenState(true);
+        _Had_Rec_Secs = 0f;
+        _AvgVol = 0f;
+        _TalkMaxBound = _TalkMinBound;
+        _AvgVol_Duration = _AvgVol_DurationStart;
+        AudioSouceSet?.Stop();
+        var mic = Mic;
+        if (mic != null && mic.IsRecording(null))
+        {
+            m_rec_end_pos = m_rec_start_pos;
+            _Had_Rec_Secs = 0.5f;
+            m_rec_start_pos = mic.GetPosition(null) - _Mic_Rec_Freq / 2;
+            if (m_rec_start_pos < 0) m_rec_start_pos += AudioSouceSet?.clip?.samples ?? 0;
+        }
+        else
+        {
+            var recording = mic?.Start(null, false, _Mic_Max_Rec_Sec, _Mic_Rec_Freq);
+            if (AudioSouceSet != null) AudioSouceSet.clip = recording;
+            m_rec_start_pos = 0;
+            m_rec_end_pos = 0;
+        }
+    }
+
+    private void Listen_StateUpdate()
+    {
+        CalAvgVol();
+        m_rec_end_pos = Mic?.GetPosition(null) ?? 0;
+        _Had_Rec_Secs += Time.deltaTime;
+        if (_AvgVol > _TalkMaxBound) _TalkMaxBound = _AvgVol;
+        if (_AvgVol > _RecEndThre) _AvgVol_Duration = _AvgVol_DurationStart;
+        else _AvgVol_Duration -= Time.deltaTime;
+        if (_AvgVol_Duration <= 0f || _Had_Rec_Secs + 0.6f >= _Mic_Max_Rec_Sec) currentState = AnimalsStates.Speak;
+    }
+
+    private void Listen_ExitState()
+    {
+        if (PlayerAni != null) PlayerAni.PLayerIsListen = false;
+    }
+
+    private void Speak_EnterState()
+    {
+        PlayerAni?.SetSpeakState(true);
+        _Had_Ply_Secs = 0f;
+        _AvgVol = 0f;
+        var channel = AudioSouceSet;
+        if (channel == null) return;
+        channel.Stop();
+        channel.loop = false;
+        channel.mute = false;
+        var mic = Mic;
+        if (mic != null && mic.IsRecording(null) && channel.clip is { } clip)
+        {
+            mic.End(null);
+            CutRecording(clip, m_rec_start_pos, m_rec_end_pos);
+        }
+        channel.Play();
+    }
+
+    /// <summary>Moves the recording to the start of the clip in spoken order, even when it runs across the end of the ring buffer.</summary>
+    internal static void CutRecording(AudioClip clip, int start, int end)
+    {
+        var size = clip.samples;
+        var length = end - start;
+        if (length < 0) length += size;
+        if (length <= 0 || start < 0 || start >= size) return;
+        var first = Math.Min(length, size - start);
+        var recording = new float[length];
+        var head = new float[first];
+        clip.GetData(head, start);
+        Array.Copy(head, recording, first);
+        if (length > first)
+        {
+            var tail = new float[length - first];
+            clip.GetData(tail, 0);
+            Array.Copy(tail, 0, recording, first, tail.Length);
+        }
+        clip.SetData(recording, 0);
+    }
+
+    private void Speak_StateUpdate()
+    {
+        var channel = AudioSouceSet;
+        _Had_Ply_Secs = channel?.time ?? 0f;
+        var range = _TalkMaxBound - _TalkMinBound;
+        _TalkValNormal = range > 0f ? Math.Clamp((_AvgVol_Dragged - _TalkMinBound) / range, 0f, 1f) : 0f;
+        // Playback ends a third of the quiet time before the end of the recording; a channel that has
+        // stopped on its own (no clip, or a clip shorter than the recording) ends it too.
+        if (_Had_Ply_Secs >= _Had_Rec_Secs + _AvgVol_DurationStart / -3f || channel is not { isPlaying: true })
+            currentState = AnimalsStates.Idle;
+    }
+
+    private void Speak_ExitState()
+    {
+        if (PlayerAni != null) PlayerAni.PLayerIsSpeak = false;
+        _AvgVol = 0f;
+        _AvgVol_Dragged = 0f;
+    }
 
     private void PlayAction_EnterState()
     {
-        ClearPlayerFlags();
+        if (PlayerAni != null)
+        {
+            PlayerAni.PLayerIsSpeak = false;
+            PlayerAni.PLayerIsListen = false;
+        }
         AudioSouceSet?.Stop();
     }
 
     private void PlayAction_StateUpdate() { }
     private void PlayAction_ExitState() { }
-    private void Stop_EnterState() { }
+
+    private void Stop_EnterState() => RestartCapture();
 }

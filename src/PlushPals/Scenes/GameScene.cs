@@ -25,6 +25,9 @@ public static class GameScene
 
     private const float ButtonRowY = 748f;
 
+    /// <summary>Playback rate of the repeat channel: what the child said comes back raised and quicker.</summary>
+    public const float VoicePitch = 1.5f;
+
     public static void Build(Scene scene, World world)
     {
         world.MakeCurrent();
@@ -50,7 +53,8 @@ public static class GameScene
             i.size = room.size;
         });
         // The repeat machine stops and restarts its own channel on every state write; the pet's sounds keep theirs.
-        var voice = new GameObject("Voice", playerObject).AddComponent<AudioSource>();
+        // Its pitch is the pet's raised voice: played 1.5 times as fast, a small cheerful creature.
+        var voice = new GameObject("Voice", playerObject).AddComponent<AudioSource>(a => a.pitch = VoicePitch);
         var repeat = playerObject.AddComponent<RepeatStateMachine>(r => r.AudioSouceSet = voice);
         var audio = playerObject.AddComponent<AudioSource>();
         var player = playerObject.AddComponent<PlayerAniController>(p =>

@@ -1,0 +1,273 @@
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Engine.Platform;
+using PlushPals.Engine.Settings;
+using PlushPals.Pet;
+using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
+
+namespace PlushPals.Tests.Pet;
+
+/// <summary>
+/// The voice repeat machine in the real pet scene, with a test microphone fed in real time:
+/// one frame of 1/30 s delivers 333 or 334 samples at 10000 Hz.
+/// </summary>
+[Collection(nameof(PetStatics))]
+public sealed class RepeatStateMachineTests
+{
+    private const int Rate = 10000;
+
+    private sealed class Rig
+    {
+        public required World World;
+        public required HeadlessHost Host;
+        public required TestMicrophone Mic;
+        public required RepeatStateMachine Machine;
+        public PlayerAniController? Player;
+        /// <summary>What the microphone will hear, frame by frame; silence when empty.</summary>
+        public Func<int, float> Signal = _ => 0f;
+        public long FedSamples;
+        public readonly List<float> Heard = new();
+
+        public void Frames(int count)
+        {
+            for (var i = 0; i < count; i++) Host.Step();
+        }
+
+        public bool FramesUntil(Func<bool> condition, int max)
+        {
+            for (var i = 0; i < max; i++)
+            {
+                if (condition()) return true;
+                Host.Step();
+            }
+            return condition();
+        }
+    }
+
+    /// <summary>The machine alone on an object, with no pet to restart it: the ring buffer runs on undisturbed.</summary>
+    private static Rig Standalone()
+    {
+        var mic = new TestMicrophone();
+        var world = new World(5);
+        world.SetService(AudioSystem.CreateHeadless(mic));
+        world.Scenes.Register("Repeat", (_, _) =>
+        {
+            var o = new GameObject("Player");
+            o.AddComponent<AudioSource>();
+            o.AddComponent<RepeatStateMachine>();
+        });
+        world.Scenes.LoadSceneNow("Repeat");
+        var host = new HeadlessHost(world);
+        var r = Feeding(new Rig { World = world, Host = host, Mic = mic, Machine = world.FindObjectOfType<RepeatStateMachine>()! });
+        host.Step();
+        r.Machine.currentState = States.Idle;
+        return r;
+    }
+
+    /// <summary>The real pet scene of the standard product.</summary>
+    private static Rig Start(bool withDevice = true)
+    {
+        var mic = new TestMicrophone();
+        if (!withDevice) mic.SetDevices();
+        PlayerPrefs.Store = new MemorySettingsStore();
+        PlayerPrefsKey.ResetFrameLists();
+        AppInfo.Current = new PlatformInfo(ProductInfo.Standard.PackageId, Path.GetTempPath());
+        var world = new World(5);
+        world.SetService(new GameOptions { Product = ProductInfo.Standard, ContentRoot = GameOptions.DefaultContentRoot() });
+        world.SetService(AudioSystem.CreateHeadless(mic));
+        SceneCatalog.RegisterAll(world.Scenes);
+        world.Scenes.LoadSceneNow("GameScene");
+        var host = new HeadlessHost(world);
+        var r = Feeding(new Rig
+        {
+            World = world, Host = host, Mic = mic,
+            Machine = world.FindObjectOfType<RepeatStateMachine>()!,
+            Player = world.FindObjectOfType<PlayerAniController>()!,
+        });
+        // The greeting ends in Idle; from then the machine listens.
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Idle, 300), "the greeting never reached Idle");
+        return r;
+    }
+
+    private static Rig Feeding(Rig r)
+    {
+        var world = r.World;
+        var mic = r.Mic;
+        var host = r.Host;
+        host.BeforeFrame += seconds =>
+        {
+            var target = (long)Math.Round(world.Time.unscaledTimeAsDouble * Rate + seconds * Rate);
+            var n = (int)(target - r.FedSamples);
+            if (n <= 0) return;
+            var chunk = new float[n];
+            for (var i = 0; i < n; i++) chunk[i] = r.Signal((int)(r.FedSamples + i));
+            r.FedSamples += n;
+            r.Heard.AddRange(chunk);
+            mic.Feed(chunk);
+        };
+        return r;
+    }
+
+    private static float Square(int i, float amplitude) => (i & 1) == 0 ? amplitude : -amplitude;
+
+    // Loudness thresholds: recording starts at 0.05, not below.
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(0.0499f, false)]
+    public void RecordingStartsAtTheStartThreshold(float amplitude, bool starts)
+    {
+        var r = Start();
+        r.Frames(15);
+        var from = r.FedSamples;
+        r.Signal = i => i >= from ? Square(i, amplitude) : 0f;
+        r.Frames(10);
+        Assert.Equal(starts ? States.Listen : States.Idle, r.Machine.currentState);
+        if (starts) Assert.Equal(PlayerAniController.PlayerState.listen, r.Player!.currentplayerstate);
+    }
+
+    [Fact]
+    public void QuietForPointEightSecondsEndsTheRecording()
+    {
+        var r = Start();
+        r.Frames(15);
+        var loudFrom = r.FedSamples;
+        var loudTo = loudFrom + Rate;                       // one second of talk
+        r.Signal = i => i >= loudFrom && i < loudTo ? Square(i, 0.3f) : Square(i, 0.02f);
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Listen, 60));
+        Assert.True(r.FramesUntil(() => r.FedSamples >= loudTo, 60));
+        var quietStart = r.World.Time.unscaledTimeAsDouble;
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 60));
+        var quiet = r.World.Time.unscaledTimeAsDouble - quietStart;
+        Assert.InRange(quiet, 0.8 - 1.0 / 30, 0.8 + 2.0 / 30);
+        Assert.Equal(PlayerAniController.PlayerState.speak, r.Player!.currentplayerstate);
+        Assert.True(r.Machine.AudioSouceSet!.isPlaying);
+
+        // The playback, at the raised pitch, stops a third of the quiet time before the end of the recording.
+        var recorded = r.Machine._Had_Rec_Secs;
+        var playbackStart = r.World.Time.unscaledTimeAsDouble;
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Idle, 150));
+        var expected = (recorded - 0.8 / 3) / Scenes.GameScene.VoicePitch;
+        Assert.InRange(r.World.Time.unscaledTimeAsDouble - playbackStart, expected - 1.0 / 30, expected + 2.0 / 30);
+        Assert.False(r.Machine.AudioSouceSet.isPlaying);
+        Assert.False(r.Player.PLayerIsSpeak);
+        // The running speak sequence plays to its end, then the pet idles again.
+        Assert.True(r.FramesUntil(() => r.Player.currentplayerstate != PlayerAniController.PlayerState.speak, 60));
+        Assert.Contains(r.Player.currentplayerstate, new[] { PlayerAniController.PlayerState.idle1, PlayerAniController.PlayerState.idle2, PlayerAniController.PlayerState.idle3 });
+    }
+
+    [Fact]
+    public void FewerThan101SamplesGiveNoLoudness()
+    {
+        var r = Standalone();
+        r.Mic.Feed(Enumerable.Range(0, 100).Select(i => Square(i, 0.9f)).ToArray());
+        Assert.Equal(0f, r.Machine.CalAvgVol());
+        r.Mic.Feed([0.9f]);
+        Assert.Equal(0.9f, r.Machine.CalAvgVol());
+    }
+
+    [Fact]
+    public void ThePeakHoldFallsByOnePerSecond()
+    {
+        var r = Standalone();
+        r.Machine._RecStaThre = 2f;                     // keep the machine in Idle
+        r.Frames(12);
+        // The window is the latest 256 samples of each frame's 333, so the click lands near the frame's end.
+        var at = r.FedSamples + 300;
+        r.Signal = i => i == at ? 0.8f : 0f;
+        r.Frames(1);
+        Assert.True(r.FramesUntil(() => r.Machine._AvgVol_Dragged > 0.79f, 5));
+        r.Frames(9);                                    // 0.3 s of silence
+        Assert.Equal(0.8f - 9f / 30f, r.Machine._AvgVol_Dragged, 3);
+        Assert.Equal(0f, r.Machine._AvgVol);
+    }
+
+    [Fact]
+    public void ContinuousTalkEndsAt14Point4Seconds()
+    {
+        var r = Start();
+        r.Frames(5);
+        r.Signal = i => Square(i, 0.5f);
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Listen, 30));
+        var started = r.World.Time.unscaledTimeAsDouble;
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 30 * 16));
+        Assert.InRange(r.Machine._Had_Rec_Secs, 14.4f, 14.4f + 1f / 30f);
+        Assert.InRange(r.World.Time.unscaledTimeAsDouble - started, 13.9 - 0.05, 13.9 + 0.05);
+    }
+
+    [Fact]
+    public void ARecordingAcrossTheEndOfTheRingBufferPlaysInSpokenOrder()
+    {
+        var r = Standalone();
+        r.Machine._RecStaThre = 2f;
+        // Bring the write position near the end of the 15 s buffer.
+        r.Machine.currentState = States.Idle;
+        var restartAt = r.FedSamples;
+        r.Frames(30 * 14);
+        r.Machine._RecStaThre = 0.05f;
+        var talkFrom = r.FedSamples;
+        var talkTo = talkFrom + 2 * Rate;
+        // A ramp that says which sample is which: loud enough throughout, distinct everywhere.
+        r.Signal = i => i >= talkFrom && i < talkTo ? 0.1f + 0.8f * ((i - talkFrom) % 4096) / 4096f : 0f;
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 30 * 4));
+
+        var clip = r.Machine.AudioSouceSet!.clip!;
+        var start = r.Machine.m_rec_start_pos;
+        var end = r.Machine.m_rec_end_pos;
+        Assert.True(end < start, "the recording should cross the end of the buffer");
+        var length = end - start + clip.samples;
+        var played = new float[length];
+        clip.GetData(played, 0);
+        // Sample k of the playback is what the microphone heard at ring position start + k.
+        var heardFrom = (int)(restartAt + start);
+        for (var k = 0; k < length; k += 97)
+            Assert.Equal(r.Heard[heardFrom + k], played[k]);
+        Assert.Contains(r.Heard.Skip(heardFrom).Take(length), s => s > 0.5f);
+    }
+
+    [Fact]
+    public void APropButtonDuringListenDropsTheRecording()
+    {
+        var r = Start();
+        r.Frames(5);
+        r.Signal = i => Square(i, 0.5f);
+        Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Listen, 30));
+        r.Frames(10);
+
+        r.Player!.ButtonAction("1");
+        r.Frames(60);
+
+        Assert.Equal(States.PlayAction, r.Machine.currentState);
+        Assert.Equal(PlayerAniController.PlayerState.action1, r.Player.currentplayerstate);
+        Assert.False(r.Machine.AudioSouceSet!.isPlaying);
+        Assert.False(r.Player.PLayerIsListen);
+    }
+
+    [Fact]
+    public void WritingIdleAgainRestartsTheCapture()
+    {
+        var r = Standalone();
+        r.Frames(20);
+        var before = r.Machine.AudioSouceSet!.clip;
+        Assert.True(r.Mic.GetPosition(null) > 0);
+
+        r.Machine.currentState = States.Idle;
+
+        Assert.True(r.Mic.IsRecording(null));
+        Assert.Equal(0, r.Mic.GetPosition(null));
+        Assert.NotSame(before, r.Machine.AudioSouceSet!.clip);
+    }
+
+    [Fact]
+    public void WithoutAMicrophoneThePetIdlesAndSaysSoOnce()
+    {
+        using var log = Log.Capture();
+        var r = Start(withDevice: false);
+        r.Signal = i => Square(i, 0.5f);
+        r.Frames(30 * 8);
+
+        Assert.Equal(States.Idle, r.Machine.currentState);
+        Assert.Single(log.Lines, l => l.Contains("no microphone"));
+        Assert.Contains(r.Player!.currentplayerstate, new[] { PlayerAniController.PlayerState.idle1, PlayerAniController.PlayerState.idle2, PlayerAniController.PlayerState.idle3 });
+    }
+}
