@@ -32,6 +32,13 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs the game with the script; returns its exit code and everything it wrote.</summary>
     public (int ExitCode, string Output) Run(string script, params string[] args)
     {
+        using var running = Start(script, args);
+        return running.WaitForExit(TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>Starts the game with the script and returns at once, so the test can act while it runs.</summary>
+    public RunningGame Start(string script, params string[] args)
+    {
         System.IO.File.WriteAllText(File("script.txt"), script);
         var info = new ProcessStartInfo("dotnet")
         {
@@ -50,15 +57,49 @@ internal sealed class GameProcess : IDisposable
         }
         info.Environment["DISPLAY"] = Display.Value;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
+        return new RunningGame(process);
+    }
+
+    /// <summary>A started game; disposing it ends a game that is still running.</summary>
+    internal sealed class RunningGame : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _output;
+        private readonly Task<string> _error;
+
+        public RunningGame(Process process)
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish: {error.Result}");
+            _process = process;
+            _output = process.StandardOutput.ReadToEndAsync();
+            _error = process.StandardError.ReadToEndAsync();
         }
-        return (process.ExitCode, output.Result + error.Result);
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>The exit code and everything the game wrote; fails the test when it does not end in time.</summary>
+        public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                Assert.Fail($"the game did not finish: {_output.Result}{_error.Result}");
+            }
+            return (_process.ExitCode, _output.Result + _error.Result);
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            _process.Dispose();
+        }
     }
 
     private static string FindOrStartDisplay()

@@ -7,7 +7,7 @@ using PlushPals.Engine.Settings;
 namespace PlushPals.Engine.Automation;
 
 /// <summary>
-/// The world as JSON for scripts and tests: the active scene, the clock, every stored setting and every live
+/// The world as JSON for scripts and tests: the active scene, the clock (frames and Unix milliseconds), every stored setting and every live
 /// object with its components' public plain-typed fields and properties (numbers, booleans, strings, enums by
 /// name, vectors, colours and rectangles as arrays). A property that throws is left out.
 /// </summary>
@@ -26,6 +26,8 @@ public static class StateDump
             json.WriteString("scene", world.Scenes.ActiveScene.name);
             json.WriteNumber("timeScale", world.Time.timeScale);
             json.WriteNumber("frame", world.Time.frameCount);
+            // Script time counts frames; this lets a test line a dump up with sound it recorded outside the game.
+            json.WriteNumber("wallClockMs", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             WriteSettings(json, settings ?? PlayerPrefs.Store);
             json.WriteStartArray("objects");
             foreach (var o in world.AllObjects()) WriteObject(json, o);
