@@ -34,6 +34,7 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     /// <summary>Null, with one log line, when MonoGame's audio cannot be initialised here.</summary>
     public static MonoGameMicrophoneBackend? TryCreate()
     {
+        OpenALSettings.Apply();
         try
         {
             _ = XnaMicrophone.All.Count;

@@ -132,7 +132,9 @@ public sealed class WindowHost : Game
         var rate = World.Time.targetFrameRate > 0 ? Math.Clamp(World.Time.targetFrameRate, 1, 240) : DefaultFrameRate;
         if (rate == _frameRate) return;
         _frameRate = rate;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+        // Rounded up: truncated, 24 frames at 30 per second come to 0.7999992 s, and a 0.8 s countdown of
+        // whole frames would need a 25th.
+        TargetElapsedTime = TimeSpan.FromTicks((TimeSpan.TicksPerSecond + rate - 1) / rate);
     }
 
     private Letterbox CurrentLetterbox()
