@@ -11,6 +11,7 @@ namespace PlushPals.Bench;
 ///
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- [--components N] [--frames N]
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- pet [--product P] [--steps N]   (the pet's frame step, see PetFrameBench)
+///   dotnet run -c Release --project bench/PlushPals.Bench -- voice [--frames N]   (the voice repeat machine while idling, see VoiceBench)
 /// </summary>
 public static class Program
 {
@@ -33,6 +34,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "pet") return PetFrameBench.Run(args);
+        if (args.Length > 0 && args[0] == "voice") return VoiceBench.Run(args);
         var components = Option(args, "--components", 1000);
         var frames = Option(args, "--frames", 3000);
         var world = new World(seed: 1);

@@ -17,6 +17,8 @@ public class AudioOutputTests(ITestOutputHelper output)
         var mixer = new AudioMixer();
         using var device = MonoGameAudioOutput.TryOpen(mixer);
         Assert.NotNull(device);
+        // Fed by the frame loop instead, every sound would start a frame and more later.
+        Assert.True(device.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
 
         var clip = AudioClip.Create("tone", 10000, 1, 10000);
         var tone = new float[10000];
