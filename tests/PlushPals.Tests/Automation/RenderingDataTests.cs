@@ -76,4 +76,17 @@ public class RenderingDataTests
         Assert.Null(atlas.Find("b"));
         Assert.Single(log.Lines, l => l.Contains("\"b\""));
     }
+
+    [Fact]
+    public void AProductSkinStandsInForThePlainNameWhereItHasOne()
+    {
+        var atlas = new SpriteAtlas(new Picture(8, 8), new Dictionary<string, SpriteRect>
+        {
+            ["action3"] = new(0, 0, 2, 2),
+            ["bath_action3"] = new(2, 0, 2, 2),
+            ["coin"] = new(4, 0, 2, 2),
+        }) { SkinPrefix = "bath_" };
+        Assert.Equal(new SpriteRect(2, 0, 2, 2), atlas.Find("action3"));
+        Assert.Equal(new SpriteRect(4, 0, 2, 2), atlas.Find("coin"));
+    }
 }
