@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Idle CPU and start-up of the window host on a still scene, beside the bare MonoGame floor window
+# Idle CPU and start-up of the window host on a still scene and on the idling pet, beside the bare MonoGame floor window
 # (redrawing every frame, and skipping its draws), in one run of the shared measurement harness.
 #
 #   bash bench/idle-cpu.sh [MEASURE_OPTS...]     e.g. --runs 3 --idle 20
@@ -15,4 +15,5 @@ mkdir -p "$OUT/floor"; bash "$HARNESS/measure.sh" --out "$OUT/floor" "$@" floor 
 mkdir -p "$OUT/floor-suppress"; bash "$HARNESS/measure.sh" --out "$OUT/floor-suppress" "$@" floor-suppress -- "$FLOOR" --suppress-draw
 mkdir -p "$OUT/still"; bash "$HARNESS/measure.sh" --out "$OUT/still" "$@" plushpals-still -- dotnet "$GAME" --scene EngineSampleStill --data-dir "$OUT/data" --mute
 mkdir -p "$OUT/sample"; bash "$HARNESS/measure.sh" --out "$OUT/sample" "$@" plushpals-sample -- dotnet "$GAME" --scene EngineSample --data-dir "$OUT/data" --mute
+mkdir -p "$OUT/pet"; bash "$HARNESS/measure.sh" --out "$OUT/pet" "$@" plushpals-pet -- dotnet "$GAME" --scene GameScene --ads off --data-dir "$OUT/data" --mute
 echo "# results in $OUT"

@@ -11,6 +11,7 @@ namespace PlushPals.Bench;
 ///
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- [--components N] [--frames N]
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- pet [--product P] [--steps N]   (the pet's frame step, see PetFrameBench)
+///   dotnet run -c Release --project bench/PlushPals.Bench -- pet-window [--product P] [--steps N]   (the same in the window host, see PetWindowBench)
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- voice [--frames N]   (the voice repeat machine while idling, see VoiceBench)
 /// </summary>
 public static class Program
@@ -18,7 +19,7 @@ public static class Program
     private sealed class Mover : Component
     {
         public float speed = 20f;
-        protected override void Update()
+        protected internal override void Update()
         {
             var p = transform.localPosition;
             transform.localPosition = p with { X = (p.X + speed * Time.deltaTime) % 480f };
@@ -28,12 +29,13 @@ public static class Program
     private sealed class Idle : Component
     {
         public int ticks;
-        protected override void Update() => ticks++;
+        protected internal override void Update() => ticks++;
     }
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "pet") return PetFrameBench.Run(args);
+        if (args.Length > 0 && args[0] == "pet-window") return PetWindowBench.Run(args);
         if (args.Length > 0 && args[0] == "voice") return VoiceBench.Run(args);
         var components = Option(args, "--components", 1000);
         var frames = Option(args, "--frames", 3000);

@@ -2,6 +2,9 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using PlushPals.Engine.Platform;
+using PlushPals.Pet;
+using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests;
 
@@ -9,6 +12,7 @@ namespace PlushPals.Tests;
 /// Checks the generated content tree against the contract the game loads it by: every frame path the
 /// prefix tables produce exists and is a 480 x 800 PNG, and every clip cue lies inside its sequence.
 /// </summary>
+[Collection(nameof(PetStatics))]
 public class ContentTests
 {
     private static readonly string[] States =
@@ -56,20 +60,26 @@ public class ContentTests
         Assert.Equal(packageId, pet.GetProperty("packageId").GetString());
         var counts = pet.GetProperty("counts");
         Assert.Equal(States, counts.EnumerateObject().Select(p => p.Name));
-        var bath = FramePaths.IsBathing(packageId);
-        var checkedFrames = 0;
+        // The paths are the game's own: the frame catalogue of the product whose identifier is running.
+        AppInfo.Current = new PlatformInfo(packageId, Path.GetTempPath());
+        var files = new List<(string State, int Frame, string File)>();
         for (var state = 0; state < States.Length; state++)
         {
             var count = counts.GetProperty(States[state]).GetInt32();
             Assert.True(count >= 0);
             for (var frame = 0; frame < count; frame++)
-            {
-                var file = Path.Combine(ContentRoot, product, FramePaths.Path(state, frame, bath) + ".png");
-                Assert.True(File.Exists(file), $"{States[state]} frame {frame}: missing {file}");
-                Assert.Equal((480, 800), PngSize(file));
-                checkedFrames++;
-            }
+                files.Add((States[state], frame, Path.Combine(ContentRoot, product, PlayerPrefsKey.FramePath((PlayerAniController.PlayerState)state, frame) + ".png")));
         }
+        foreach (var (state, frame, file) in files) Assert.True(File.Exists(file), $"{state} frame {frame}: missing {file}");
+        // Every frame really decodes, as the player will decode it, to the full design size.
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(files, f =>
+        {
+            var picture = PlushPals.Engine.Picture.Decode(File.ReadAllBytes(f.File));
+            if (picture is not { Width: 480, Height: 800 }) wrong.Add($"{f.State} frame {f.Frame}: {(picture == null ? "does not decode" : $"{picture.Width}x{picture.Height}")}");
+        });
+        Assert.Empty(wrong);
+        var checkedFrames = files.Count;
         Assert.True(checkedFrames > 0);
     }
 
@@ -165,18 +175,6 @@ public class ContentTests
     [InlineData("giggle_x", null)]
     public void CueFrameFollowsTheNamingContract(string name, int? expected) => Assert.Equal(expected, CueFrame(name));
 
-    // The path rule itself, pinned on the examples the game relies on.
-    [Theory]
-    [InlineData(10, 7, false, "touchbelly/touchbelly_007")]
-    [InlineData(10, 7, true, "touchbelly/touch-belly_0007")]
-    [InlineData(1, 5, true, "idle1/idle1_0005")]
-    [InlineData(0, 12, true, "prologue/idle1_0012")]
-    [InlineData(16, 0, true, "turnright/turn-right_0000")]
-    [InlineData(25, 1, false, "prologue/prologue_001")]
-    [InlineData(18, 1234, false, "turnu/turnup_1234")]
-    public void FramePathsFollowThePrefixTables(int state, int frame, bool bath, string expected) =>
-        Assert.Equal(expected, FramePaths.Path(state, frame, bath));
-
     private static int? CueFrame(string name)
     {
         var parts = name.Split('_');
@@ -211,40 +209,5 @@ public class ContentTests
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
         Assert.True(bytes.AsSpan(36, 4).SequenceEqual("data"u8), $"{file}: data chunk expected after fmt");
         Assert.Equal(bytes.Length - 44, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
-    }
-
-    /// <summary>Local copy of the frame path rule and both prefix tables, until the game's catalogue can be called.</summary>
-    private static class FramePaths
-    {
-        private static readonly string[] Standard =
-        [
-            "prologue/prologue_", "idle1/idle1_", "idle2/idle2_", "idle3/idle3_", "action1/action1_", "action2/action2_",
-            "action3/action3_", "action4/action4_", "action5/action5_", "action6/action6_", "touchbelly/touchbelly_",
-            "touchfeet1/touchfeet1_", "touchfeet2/touchfeet2_", "touchhead/touchhead_", "listen/listen_", "speak/speak_",
-            "turnleft/turnleft_", "turnright/turnright_", "turnu/turnup_", "sayno/sayno_", "cake50/cake_", "cake80/cake_",
-            "cake100/cake_", "mianbao/mianbao_", "action7/action7_",
-        ];
-
-        private static readonly string[] Bathing =
-        [
-            "prologue/idle1_0", "idle1/idle1_0", "idle2/idle2_0", "idle3/idle3_0", "action4/action4_0", "chuanlian/buliao_0",
-            "action1_begin/action1_0", "facetowel_begin/xiaoerzi_0", "action3/Action3_0", "action2/Action2_0",
-            "touchbelly/touch-belly_0", "touchfeet1/touch-feet_0", "touchfeet2/touch-feet2_0", "touchhead/touch-head2_0",
-            "listen/listen_0", "speak/speak_0", "turnright/turn-right_0", "turnleft/turn-left_0", "turnu/turnup_0",
-            "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_",
-            "action7/action7_0", "idle1_2/idle1_01_0", "idle3_2/idle3_01_0", "action3_1/action3_0", "action2_1/action2_0",
-            "action1_middle/action1_0", "facetowel_middle/xiaoerzi_middle_0", "action1_up/action1_0", "action1_down/action1_0",
-            "action1_left/action1_0", "action1_right/action1_0", "facetowel_up/xiaoerzi_up_0", "facetowel_down/xiaoerzi_down_0",
-            "facetowel_left/xiaoerzi_left_0", "facetowel_right/xiaoerzi_right_0",
-        ];
-
-        public static bool IsBathing(string packageId) => packageId == "com.plushpals.bramwickbath";
-
-        public static string Path(int state, int frame, bool bathing)
-        {
-            var table = bathing ? Bathing : Standard;
-            var prefix = state >= 0 && state < table.Length ? table[state] : "prologue/prologue_";
-            return prefix + frame.ToString("000", CultureInfo.InvariantCulture);
-        }
     }
 }

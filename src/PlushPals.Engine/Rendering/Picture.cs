@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace PlushPals.Engine;
@@ -46,26 +47,46 @@ public sealed class Picture
 
     /// <summary>Decodes a PNG or JPEG into this picture, taking its size. Leaves the picture unchanged and
     /// returns false when the bytes cannot be decoded.</summary>
-    public bool LoadImage(ReadOnlySpan<byte> encoded)
+    /// <remarks>
+    /// The pet decodes a full-screen frame ten times a second into the same picture, so nothing here lands on
+    /// the managed heap: the encoded bytes are read where they lie and the decoder's native result is copied
+    /// straight into <see cref="Pixels"/>, which is kept while the size stays the same.
+    /// </remarks>
+    public unsafe bool LoadImage(ReadOnlySpan<byte> encoded)
     {
         if (encoded.Length < 8) return false;
-        ImageResult image;
+        int width, height, components;
+        byte* decoded;
+        fixed (byte* source = encoded)
+        {
+            using var stream = new UnmanagedMemoryStream(source, encoded.Length);
+            try
+            {
+                decoded = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
+            }
+            catch (Exception)
+            {
+                return false;
+            }
+        }
+        if (decoded == null) return false;
         try
         {
-            image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            var length = (long)width * height * 4;
+            if (width <= 0 || height <= 0 || length > Array.MaxLength) return false;
+            if (Width != width || Height != height || Pixels.Length != length)
+            {
+                Pixels = new byte[length];
+                Width = width;
+                Height = height;
+            }
+            new ReadOnlySpan<byte>(decoded, (int)length).CopyTo(Pixels);
         }
-        catch (Exception)
+        finally
         {
-            return false;
+            // The decoder allocates its result with Marshal.AllocHGlobal; this is its own release.
+            Marshal.FreeHGlobal((IntPtr)decoded);
         }
-        if (image.Width <= 0 || image.Height <= 0) return false;
-        if (Width != image.Width || Height != image.Height || Pixels.Length != image.Data.Length)
-        {
-            Width = image.Width;
-            Height = image.Height;
-            Pixels = image.Data;
-        }
-        else Buffer.BlockCopy(image.Data, 0, Pixels, 0, image.Data.Length);
         MarkChanged();
         return true;
     }

@@ -29,9 +29,16 @@ public sealed class SpriteAtlas
 
     public bool Contains(string name) => Picture != null && _sprites.ContainsKey(name);
 
+    /// <summary>
+    /// A product's own looks: when set, a sprite named with this prefix ("bath_action3") stands in for the
+    /// plain name ("action3") wherever it exists, so scene code keeps one set of names for every product.
+    /// </summary>
+    public string? SkinPrefix { get; set; }
+
     /// <summary>The sprite's rectangle, or null (logged the first time a name is missing).</summary>
     public SpriteRect? Find(string name)
     {
+        if (Picture != null && SkinPrefix != null && _sprites.TryGetValue(SkinPrefix + name, out var skinned)) return skinned;
         if (Picture != null && _sprites.TryGetValue(name, out var rect)) return rect;
         lock (_reportedMissing)
             if (_reportedMissing.Add(name)) Log.Warning($"atlas: no sprite named \"{name}\"");

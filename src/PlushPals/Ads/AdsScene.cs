@@ -1,3 +1,4 @@
+using PlushPals.Pet;
 using System.Numerics;
 using PlushPals.Engine;
 
@@ -46,7 +47,7 @@ public static class AdsScene
         text.bold = true;
         text.color = Color.white;
         text.outline = Color.FromRgb(0x4A2C7A);
-        text.text = CoinPurse.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.text = PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
         box.SetActive(false);
 
         return root.AddComponent<AdsVideo>(v =>

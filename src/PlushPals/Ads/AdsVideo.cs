@@ -1,3 +1,4 @@
+using PlushPals.Pet;
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine;
@@ -100,7 +101,7 @@ public sealed class AdsVideo : Component, IPointerClickHandler
                 break;
             case ShowResult.Finished:
                 if (GiveCoinAni is { IsDestroyed: false }) GiveCoinAni.SetActive(true);
-                else CoinPurse.AddGameCoins(RewardCoins);
+                else PlayerPrefsKey.AddGameCoins(RewardCoins);
                 ShowCoins();
                 break;
         }
@@ -108,6 +109,6 @@ public sealed class AdsVideo : Component, IPointerClickHandler
 
     private void ShowCoins()
     {
-        if (CoinText is { IsDestroyed: false }) CoinText.text = CoinPurse.GetGameCoins().ToString(CultureInfo.InvariantCulture);
+        if (CoinText is { IsDestroyed: false }) CoinText.text = PlayerPrefsKey.GetGameCoins().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -87,7 +87,10 @@ public static class Bootstrap
         PlayerPrefs.Store = settings;
         Engine.Resources.Loader = new ResourceLoader(options.ProductContentDir);
         AppInfo.Current = PlatformInfo.ForProduct(options.Product.OptionName, DataPaths.DataDirectory);
-        world.SetService(SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui")));
+        var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
+        // The bathing product has its own button pictures, drawn under "bath_" names.
+        if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
+        world.SetService(atlas);
         world.SetService(new UrlOpener());
     }
 

@@ -80,6 +80,8 @@ public sealed partial class PlayerAniController
             if (requested != PlayerState.action2) hud.isChuanglianClose = false;
             return requested;
         }
+        // A held scrub hands over to the direction of the finger at once; its follow-up comes when the finger lifts.
+        if (IsScrubDirectionOf(leaving, requested)) return requested;
         PlayerState? followUp = leaving switch
         {
             PlayerState.action3 => PlayerState.action3_1,
@@ -93,6 +95,13 @@ public sealed partial class PlayerAniController
         hasNextAction = requested != next;
         return next;
     }
+
+    private static bool IsScrubDirectionOf(PlayerState scrub, PlayerState requested) => scrub switch
+    {
+        PlayerState.action3 => requested is >= PlayerState.action3_up and <= PlayerState.action3_right,
+        PlayerState.action4 => requested is >= PlayerState.action4_up and <= PlayerState.action4_right,
+        _ => false,
+    };
 
     private void BatheEndOfSequence()
     {

@@ -90,7 +90,12 @@ public static class GameScene
         hud.button4 = buttons[3];
         hud.button5 = buttons[4];
         hud.button6 = buttons[5];
+
+        // The rewarded coin box: it appears in the top corner once a rewarded video is ready.
+        Ads.AdsScene.AddCoinBox(hudObject, CoinBoxPosition);
     }
+
+    private static readonly Vector2 CoinBoxPosition = new(410f, 86f);
 
     /// <summary>The package identifier and the content folder must match the product the scene is built for.</summary>
     private static void UseProduct(ProductInfo product, string productDir)

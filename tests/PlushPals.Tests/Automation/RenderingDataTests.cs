@@ -37,6 +37,20 @@ public class RenderingDataTests
         Assert.Equal([255, 128, 0, 255, 255, 128, 0, 128, 0, 0, 0, 0], pre);
     }
 
+    [Theory]
+    // Each channel scaled on its own, rounded to nearest, alpha kept.
+    [InlineData(new byte[] { 10, 200, 90, 77 }, new byte[] { 3, 60, 27, 77 })]
+    [InlineData(new byte[] { 255, 255, 255, 1 }, new byte[] { 1, 1, 1, 1 })]
+    [InlineData(new byte[] { 100, 0, 255, 254 }, new byte[] { 100, 0, 254, 254 })]
+    // A pixel after an opaque one and before a clear one is not disturbed by its neighbours.
+    [InlineData(new byte[] { 9, 8, 7, 255, 40, 80, 120, 51, 1, 2, 3, 0 }, new byte[] { 9, 8, 7, 255, 8, 16, 24, 51, 0, 0, 0, 0 })]
+    public void PremultiplyScalesEveryColourChannelByAlpha(byte[] straight, byte[] expected)
+    {
+        var pre = new byte[straight.Length];
+        PictureTextures.Premultiply(straight, pre, pre.Length);
+        Assert.Equal(expected, pre);
+    }
+
     [Fact]
     public void AtlasTableDropsRectanglesOutsideThePicture()
     {
@@ -61,5 +75,18 @@ public class RenderingDataTests
         Assert.Null(atlas.Find("b"));
         Assert.Null(atlas.Find("b"));
         Assert.Single(log.Lines, l => l.Contains("\"b\""));
+    }
+
+    [Fact]
+    public void AProductSkinStandsInForThePlainNameWhereItHasOne()
+    {
+        var atlas = new SpriteAtlas(new Picture(8, 8), new Dictionary<string, SpriteRect>
+        {
+            ["action3"] = new(0, 0, 2, 2),
+            ["bath_action3"] = new(2, 0, 2, 2),
+            ["coin"] = new(4, 0, 2, 2),
+        }) { SkinPrefix = "bath_" };
+        Assert.Equal(new SpriteRect(2, 0, 2, 2), atlas.Find("action3"));
+        Assert.Equal(new SpriteRect(4, 0, 2, 2), atlas.Find("coin"));
     }
 }

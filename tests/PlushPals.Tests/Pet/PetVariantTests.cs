@@ -141,9 +141,10 @@ public class PetVariantTests
         using var log = Log.Capture();
         pet.Touch(240f, 400f, TouchPhase.Began);
         // Design points (y down) around the centre (240, 400); a larger sideways distance means left or right.
+        // The held scrub hands over to the finger's direction at once, not through its follow-up.
         pet.Touch(100f, 330f, TouchPhase.Moved);
-        Assert.Equal(PlayerState.action3_1, pet.State);
-        Assert.Equal(PlayerState.action3_left, pet.Player.nextplayerstate);
+        Assert.Equal(PlayerState.action3_left, pet.State);
+        Assert.False(pet.Player.hasNextAction);
         Assert.True(log.Contains("------left--------"));
 
         (Vector2 At, PlayerState State, string Line)[] moves =

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace PlushPals.Engine.Rendering;
@@ -64,26 +65,36 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
 
     private void Upload(Texture2D texture, Picture picture)
     {
-        var src = picture.Pixels;
-        if (_scratch.Length < src.Length) _scratch = new byte[src.Length];
-        Premultiply(src, _scratch, src.Length);
-        texture.SetData(_scratch, 0, src.Length);
+        var length = picture.Pixels.Length;
+        if (_scratch.Length < length) _scratch = new byte[length];
+        Premultiply(picture.Pixels, _scratch, length);
+        texture.SetData(_scratch, 0, length);
     }
 
+    /// <summary>Straight to premultiplied alpha, a pixel at a time as one little-endian word (R in the low byte).
+    /// Opaque and fully clear pixels, most of a frame, take no arithmetic.</summary>
     internal static void Premultiply(byte[] src, byte[] dst, int length)
     {
-        for (var i = 0; i < length; i += 4)
+        var from = MemoryMarshal.Cast<byte, uint>(src.AsSpan(0, length));
+        var to = MemoryMarshal.Cast<byte, uint>(dst.AsSpan(0, length));
+        for (var i = 0; i < from.Length; i++)
         {
-            int a = src[i + 3];
+            var p = from[i];
+            var a = p >> 24;
             if (a == 255)
             {
-                dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; dst[i + 3] = 255;
+                to[i] = p;
                 continue;
             }
-            dst[i] = (byte)((src[i] * a + 127) / 255);
-            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            dst[i + 3] = (byte)a;
+            if (a == 0)
+            {
+                to[i] = 0;
+                continue;
+            }
+            var r = ((p & 0xFF) * a + 127) / 255;
+            var g = (((p >> 8) & 0xFF) * a + 127) / 255;
+            var b = (((p >> 16) & 0xFF) * a + 127) / 255;
+            to[i] = r | (g << 8) | (b << 16) | (a << 24);
         }
     }
 

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Platform;
+using PlushPals.Engine.Rendering;
+using PlushPals.Pet;
+using XColor = Microsoft.Xna.Framework.Color;
+using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+
+namespace PlushPals.Bench;
+
+/// <summary>
+/// The pet's frame step in the real window host (run it under a display, e.g. Xvfb with Mesa llvmpipe):
+///
+///   game: the pet scene runs in the window; for each frame in which the pet's picture changed, the world step
+///         (which decodes the frame) and the draw (which uploads it and draws the scene, waited for with a
+///         one-pixel read-back so the rasteriser's work is inside the measurement).
+///   isolated: the same device, one frame file decoded into one reused picture and uploaded to its texture,
+///         each half timed on its own.
+///
+/// Memory is taken once every list of the product is built, after a full collection: process RSS, the managed
+/// heap, and the bytes of the frame files beside one picture. The game part also reports what it allocated and
+/// how many full collections it caused.
+///
+///   dotnet run -c Release --project bench/PlushPals.Bench -- pet-window [--product P] [--steps N] [--time-scale X]
+///
+/// The time scale (default 2.5) speeds the game clock so that, at the pet scene's 30 frames a second, every
+/// frame is a pet step; 1 keeps the game's own pace (a step every third frame).
+/// </summary>
+internal static class PetWindowBench
+{
+    private const double SettleSeconds = 2.0;
+
+    public static int Run(string[] args)
+    {
+        var product = ProductInfo.FromOption(Program.Text(args, "--product", "bath")) ?? ProductInfo.Bath;
+        var steps = Program.Option(args, "--steps", 1000);
+        var timeScale = float.Parse(Program.Text(args, "--time-scale", "2.5"), CultureInfo.InvariantCulture);
+        var options = new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() };
+        if (Bootstrap.MissingContent(options, Bootstrap.DefaultScene) is { } missing)
+        {
+            Console.Error.WriteLine($"pet-window: {missing}");
+            return 1;
+        }
+        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
+        Engine.Resources.Loader = new ResourceLoader(options.ProductContentDir);
+
+        var world = Bootstrap.CreateWorld(options, out _);
+        var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
+        world.SetService(atlas);
+        using var host = new WindowHost(world, new WindowHostOptions
+        {
+            FontDirectory = Path.Combine(AppContext.BaseDirectory, "fonts"),
+            Atlas = atlas,
+            StartHeightShare = 0.9f,
+        });
+        var probe = new Probe(host, world, steps, timeScale);
+        host.Components.Add(probe);
+        host.Ready += () => Bootstrap.LoadStartScene(world, Bootstrap.DefaultScene);
+        host.Run();
+        if (probe.Failure != null)
+        {
+            Console.Error.WriteLine($"pet-window: {probe.Failure}");
+            return 1;
+        }
+        probe.Report(product);
+        return 0;
+    }
+
+    /// <summary>Drawn last in every frame, after the world renderer: times the frame and runs the isolated loop once the lists are built.</summary>
+    private sealed class Probe : DrawableGameComponent
+    {
+        private readonly WindowHost _host;
+        private readonly World _world;
+        private readonly int _steps;
+        private readonly float _timeScale;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly XColor[] _pixel = new XColor[1];
+        private readonly List<double> _update = new();
+        private readonly List<double> _draw = new();
+        private readonly List<double> _frame = new();
+        private readonly List<double> _plainDraw = new();
+        private double[] _decode = [];
+        private double[] _upload = [];
+        private double _updateStart;
+        private double _updateSeconds;
+        private double _updateEnd;
+        private long _version = -1;
+        private bool _pictureChanged;
+        private bool _settled;
+        private long _rss;
+        private long _managed;
+        private long _frameBytes;
+        private int _frameFiles;
+        private long _allocatedAtStart;
+        private long _allocated;
+        private int _gen2AtStart;
+        private int _gen2;
+
+        public Probe(WindowHost host, World world, int steps, float timeScale) : base(host)
+        {
+            _host = host;
+            _world = world;
+            _steps = steps;
+            _timeScale = timeScale;
+            DrawOrder = int.MaxValue;
+            host.BeforeFrame += _ => _updateStart = Now;
+            world.FrameCompleted += OnStepped;
+        }
+
+        public string? Failure { get; private set; }
+
+        private double Now => _clock.Elapsed.TotalMilliseconds;
+
+        private void OnStepped()
+        {
+            _updateEnd = Now;
+            _updateSeconds += _updateEnd - _updateStart;
+            var picture = PlayerAniController.instance?.texture2d;
+            if (picture == null) return;
+            if (picture.Version != _version) _pictureChanged = true;
+            _version = picture.Version;
+        }
+
+        public override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), _pixel, 0, 1);
+            var drawn = Now - _updateEnd;
+            var update = _updateSeconds;
+            var changed = _pictureChanged;
+            _updateSeconds = 0;
+            _pictureChanged = false;
+
+            if (!_settled)
+            {
+                if (_world.Time.unscaledTime < SettleSeconds) return;
+                if (!Settle()) return;
+            }
+            if (changed)
+            {
+                _update.Add(update);
+                _draw.Add(drawn);
+                _frame.Add(update + drawn);
+            }
+            else _plainDraw.Add(drawn);
+            if (_frame.Count < _steps) return;
+            _allocated = GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtStart;
+            _gen2 = GC.CollectionCount(2) - _gen2AtStart;
+            _host.Exit();
+        }
+
+        /// <summary>Every list is built: takes the memory figures, runs the isolated loop and speeds the clock.</summary>
+        private bool Settle()
+        {
+            var frames = new List<byte[]>();
+            for (var s = 0; s < PlayerPrefsKey.StateCount; s++)
+                foreach (var entry in PlayerPrefsKey.GetPlayerTextAsset((PlayerState)s) ?? [])
+                    if (entry != null) frames.Add(entry);
+            if (frames.Count == 0)
+            {
+                Failure = "no frame lists were built";
+                _host.Exit();
+                return false;
+            }
+            _frameFiles = frames.Count;
+            _frameBytes = frames.Sum(f => (long)f.Length);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            _managed = GC.GetTotalMemory(false);
+            _rss = Process.GetCurrentProcess().WorkingSet64;
+
+            IsolatedLoop(frames);
+            _world.Time.timeScale = _timeScale;
+            _settled = true;
+            _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
+            _gen2AtStart = GC.CollectionCount(2);
+            return true;
+        }
+
+        private void IsolatedLoop(List<byte[]> frames)
+        {
+            using var textures = new PictureTextures(GraphicsDevice);
+            var picture = new Picture(480, 800);
+            _decode = new double[_steps];
+            _upload = new double[_steps];
+            for (var i = 0; i < _steps; i++)
+            {
+                var start = Now;
+                picture.LoadImage(frames[i % frames.Count]);
+                var decoded = Now;
+                textures.Get(picture);
+                GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), _pixel, 0, 1);
+                _decode[i] = decoded - start;
+                _upload[i] = Now - decoded;
+            }
+        }
+
+        public void Report(ProductInfo product)
+        {
+            static string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+            static string Mb(long v) => (v / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+            static string Stats(IReadOnlyList<double> values)
+            {
+                if (values.Count == 0) return "none";
+                var sorted = values.Order().ToArray();
+                return $"mean-ms {Ms(sorted.Average())} p99-ms {Ms(sorted[(int)(sorted.Length * 0.99)])} max-ms {Ms(sorted[^1])}";
+            }
+            var device = GraphicsDevice.Adapter.Description;
+            Console.WriteLine($"pet-window product {product.OptionName} frames {_frameFiles} steps {_frame.Count} time-scale {_timeScale.ToString(CultureInfo.InvariantCulture)} adapter \"{device}\"");
+            Console.WriteLine($"pet-window isolated decode {Stats(_decode)}");
+            Console.WriteLine($"pet-window isolated upload {Stats(_upload)}");
+            Console.WriteLine($"pet-window isolated decode+upload {Stats(_decode.Zip(_upload, (a, b) => a + b).ToArray())}");
+            Console.WriteLine($"pet-window game step-update {Stats(_update)}");
+            Console.WriteLine($"pet-window game step-draw {Stats(_draw)}");
+            Console.WriteLine($"pet-window game step-frame {Stats(_frame)}");
+            Console.WriteLine($"pet-window game draw-without-new-picture {Stats(_plainDraw)} frames {_plainDraw.Count}");
+            Console.WriteLine($"pet-window game allocated-mb {Mb(_allocated)} gen2-collections {_gen2} over {_frame.Count + _plainDraw.Count} frames");
+            Console.WriteLine($"pet-window memory rss-mb {Mb(_rss)} managed-mb {Mb(_managed)} frame-files-mb {Mb(_frameBytes)} picture-mb {Mb(480 * 800 * 4)}");
+        }
+    }
+}
