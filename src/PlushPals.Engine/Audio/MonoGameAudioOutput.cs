@@ -31,7 +31,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private readonly int _queuedBuffers;
     private readonly float[] _mix;
     private readonly byte[] _pcm;
-    private ManualAudioOutput? _fallback;
+    private volatile ManualAudioOutput? _fallback;
     private Thread? _feeder;
     private volatile bool _disposed;
 
