@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
 using PlushPals.Pet;
@@ -25,13 +26,7 @@ internal sealed class PetWorld
 
     private PetWorld(ProductInfo product, int seed)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        PlayerPrefsKey.ResetFrameLists();
-        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
-        World = new World(seed);
-        World.SetService(new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
-        SceneCatalog.RegisterAll(World.Scenes);
-        World.Scenes.LoadSceneNow("GameScene");
+        World = Open(product, seed);
         Host = new HeadlessHost(World);
         Player = World.FindObjectOfType<PlayerAniController>()!;
         Hud = World.FindObjectOfType<UIHUD>()!;
@@ -40,6 +35,25 @@ internal sealed class PetWorld
     }
 
     public static PetWorld Create(ProductInfo product, int seed = 1) => new(product, seed);
+
+    /// <summary>
+    /// A fresh world on the product's generated content with "GameScene" loaded: empty settings, no frame lists
+    /// built yet, the product's package identifier running. With <paramref name="options"/> the ads manager
+    /// comes first, as at start-up; without, the scene runs with no adverts at all.
+    /// </summary>
+    public static World Open(ProductInfo product, int seed, AudioSystem? audio = null, GameOptions? options = null)
+    {
+        PlayerPrefs.Store = new MemorySettingsStore();
+        PlayerPrefsKey.ResetFrameLists();
+        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
+        var world = new World(seed);
+        world.SetService((options ?? new GameOptions()) with { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
+        if (audio != null) world.SetService(audio);
+        SceneCatalog.RegisterAll(world.Scenes);
+        if (options != null) Bootstrap.LoadStartScene(world, "GameScene");
+        else world.Scenes.LoadSceneNow("GameScene");
+        return world;
+    }
 
     public PlayerState State => Player.currentplayerstate;
 

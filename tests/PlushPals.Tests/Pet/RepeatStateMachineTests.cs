@@ -70,14 +70,7 @@ public sealed class RepeatStateMachineTests
     {
         var mic = new TestMicrophone();
         if (!withDevice) mic.SetDevices();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        PlayerPrefsKey.ResetFrameLists();
-        AppInfo.Current = new PlatformInfo(ProductInfo.Standard.PackageId, Path.GetTempPath());
-        var world = new World(5);
-        world.SetService(new GameOptions { Product = ProductInfo.Standard, ContentRoot = GameOptions.DefaultContentRoot() });
-        world.SetService(AudioSystem.CreateHeadless(mic));
-        SceneCatalog.RegisterAll(world.Scenes);
-        world.Scenes.LoadSceneNow("GameScene");
+        var world = PetWorld.Open(ProductInfo.Standard, 5, AudioSystem.CreateHeadless(mic));
         var host = new HeadlessHost(world);
         var r = Feeding(new Rig
         {

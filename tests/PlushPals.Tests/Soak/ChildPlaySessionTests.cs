@@ -31,16 +31,9 @@ public sealed class ChildPlaySessionTests
     public void MinutesOfRandomPlayRaiseNoErrorAndNothingSticks(string productName, int seed)
     {
         var product = ProductInfo.FromOption(productName)!;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        PlayerPrefsKey.ResetFrameLists();
-        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
         using var log = Log.Capture();
         var mic = new TestMicrophone();
-        var world = new World(seed);
-        world.SetService(new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot(), AdsTest = "cooldown=20,loaddelay=0.5,closedelay=1" });
-        world.SetService(AudioSystem.CreateHeadless(mic));
-        SceneCatalog.RegisterAll(world.Scenes);
-        Bootstrap.LoadStartScene(world, "GameScene");
+        var world = PetWorld.Open(product, seed, AudioSystem.CreateHeadless(mic), new GameOptions { AdsTest = "cooldown=20,loaddelay=0.5,closedelay=1" });
         var host = new HeadlessHost(world);
         var rng = new Random(seed);
         var player = world.FindObjectOfType<PlayerAniController>()!;
