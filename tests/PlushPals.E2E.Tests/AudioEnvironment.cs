@@ -34,4 +34,19 @@ internal static class AudioEnvironment
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"{file} failed: {error.Result}");
     }
+
+    /// <summary>
+    /// Keeps MonoGame's audio side turning, as a game frame would, with <paramref name="pump"/> run each round,
+    /// until <paramref name="done"/> or <paramref name="seconds"/> have passed.
+    /// </summary>
+    public static void PumpUntil(Action pump, Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            Microsoft.Xna.Framework.FrameworkDispatcher.Update();
+            pump();
+            Thread.Sleep(5);
+        }
+    }
 }

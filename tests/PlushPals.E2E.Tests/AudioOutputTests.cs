@@ -32,11 +32,11 @@ public class AudioOutputTests(ITestOutputHelper output)
             $"--rate={Rate}", "--channels=1", "--raw", "--latency-msec=20");
         var captured = new MemoryStream();
         var reading = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
-        Pump(device, () => false, 0.8);
+        AudioEnvironment.PumpUntil(device.Pump, () => false, 0.8);
         channel.Play();
-        Pump(device, () => !channel.isPlaying, 5);
+        AudioEnvironment.PumpUntil(device.Pump, () => !channel.isPlaying, 5);
         Assert.False(channel.isPlaying);
-        Pump(device, () => false, 0.5);
+        AudioEnvironment.PumpUntil(device.Pump, () => false, 0.5);
         recorder.Kill();
         recorder.WaitForExit();
         await reading.WaitAsync(TimeSpan.FromSeconds(5));
@@ -50,16 +50,5 @@ public class AudioOutputTests(ITestOutputHelper output)
         output.WriteLine($"played {length / (double)Rate:0.000} s, peak {Signal.Peak(middle):0.000}, {Signal.ZeroCrossingHz(middle, Rate):0.0} Hz");
         Assert.InRange(Signal.Peak(middle), 0.4f, 0.6f);
         Assert.InRange(Signal.ZeroCrossingHz(middle, Rate), 660 * 0.98, 660 * 1.02);
-    }
-
-    private static void Pump(IAudioOutput output, Func<bool> done, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed.TotalSeconds < seconds)
-        {
-            FrameworkDispatcher.Update();
-            output.Pump();
-            Thread.Sleep(5);
-        }
     }
 }

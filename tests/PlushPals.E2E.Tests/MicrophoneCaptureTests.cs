@@ -21,16 +21,16 @@ public class MicrophoneCaptureTests(ITestOutputHelper output)
         var clip = mic.Start("Monitor of micfeed", true, 15, Rate);
         Assert.NotNull(clip);
         // The first capture of a process takes a moment to deliver; feed the tone once it flows.
-        PumpUntil(mic, () => mic.GetPosition(null) > 0, 10);
+        AudioEnvironment.PumpUntil(mic.Pump, () => mic.GetPosition(null) > 0, 10);
         Assert.True(mic.GetPosition(null) > 0, "the microphone delivered no samples");
 
         var tone = AudioEnvironment.MakeTone(440, 1.5, 0.5);
         try
         {
             using var player = AudioEnvironment.Start("paplay", "--device=micfeed", tone);
-            PumpUntil(mic, () => player.HasExited, 10);
+            AudioEnvironment.PumpUntil(mic.Pump, () => player.HasExited, 10);
             Assert.True(player.HasExited && player.ExitCode == 0, "paplay did not finish");
-            PumpUntil(mic, () => false, 0.4);
+            AudioEnvironment.PumpUntil(mic.Pump, () => false, 0.4);
         }
         finally
         {
@@ -47,16 +47,5 @@ public class MicrophoneCaptureTests(ITestOutputHelper output)
         output.WriteLine($"captured {length / (double)Rate:0.000} s, peak {Signal.Peak(middle):0.000}, {Signal.ZeroCrossingHz(middle, Rate):0.0} Hz");
         Assert.InRange(Signal.Peak(middle), 0.375f, 0.625f);
         Assert.InRange(Signal.ZeroCrossingHz(middle, Rate), 440 * 0.95, 440 * 1.05);
-    }
-
-    private static void PumpUntil(Microphone mic, Func<bool> done, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed.TotalSeconds < seconds)
-        {
-            FrameworkDispatcher.Update();
-            mic.Pump();
-            Thread.Sleep(10);
-        }
     }
 }

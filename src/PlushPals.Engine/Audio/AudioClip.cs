@@ -43,6 +43,12 @@ public sealed partial class AudioClip
         return new AudioClip(name, samples, channels, frequency, new float[checked(samples * channels)]);
     }
 
+    /// <summary>
+    /// The same sound under another name, sharing its samples (a write to one is seen by the other):
+    /// one loaded file serves every cue that names it.
+    /// </summary>
+    public AudioClip WithName(string newName) => new(newName, samples, channels, frequency, _data);
+
     internal static AudioClip FromInterleaved(string name, int channels, int frequency, float[] data) =>
         new(name, data.Length / channels, channels, frequency, data);
 

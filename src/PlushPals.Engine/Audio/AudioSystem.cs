@@ -6,7 +6,6 @@ namespace PlushPals.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly ManualAudioOutput? _manual;
 
     private AudioSystem(AudioMixer mixer, IAudioOutput output, Microphone microphone, bool followsGameClock)
@@ -41,16 +40,6 @@ public sealed class AudioSystem : IDisposable
         if (_manual != null) _manual.Advance(frameSeconds);
         else Output.Pump();
         Microphone.Pump();
-    }
-
-    /// <summary>Loads a WAV once per path; a missing or bad file gives null (and one log line from the loader).</summary>
-    public AudioClip? LoadClip(string path)
-    {
-        if (_clips.TryGetValue(path, out var clip)) return clip;
-        clip = File.Exists(path) ? AudioClip.LoadWav(path) : null;
-        if (clip == null && !File.Exists(path)) Log.Warning($"sound file missing: {path}");
-        _clips[path] = clip;
-        return clip;
     }
 
     public void Dispose() => Output.Dispose();

@@ -33,10 +33,8 @@ internal static class ExposeWatch
     public static void Install()
     {
         if (_filter != null) return;
-        foreach (var candidate in Candidates())
+        if (Platform.SdlLibrary.Find("SDL_AddEventWatch") is [var add])
         {
-            if (!NativeLibrary.TryLoad(candidate, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add)) continue;
             _filter = OnEvent;
             Marshal.GetDelegateForFunctionPointer<AddEventWatchFn>(add)(_filter, IntPtr.Zero);
             return;
@@ -49,16 +47,5 @@ internal static class ExposeWatch
         if ((uint)Marshal.ReadInt32(sdlEvent) == SdlWindowEvent && Array.IndexOf(RepaintEvents, Marshal.ReadByte(sdlEvent, WindowEventOffset)) >= 0)
             _pending = true;
         return 1;
-    }
-
-    // The copy MonoGame already loaded is found by its soname first.
-    private static IEnumerable<string> Candidates()
-    {
-        var (fileName, folder) = OperatingSystem.IsWindows() ? ("SDL2.dll", "win-x64")
-            : OperatingSystem.IsMacOS() ? ("libSDL2-2.0.0.dylib", "osx")
-            : ("libSDL2-2.0.so.0", RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64");
-        yield return fileName;
-        yield return Path.Combine(AppContext.BaseDirectory, fileName);
-        yield return Path.Combine(AppContext.BaseDirectory, "runtimes", folder, "native", fileName);
     }
 }

@@ -50,31 +50,12 @@ public sealed class SdlClipboard(Func<bool> isSdlReady) : IClipboard
 
     private static Api? LoadApi()
     {
-        foreach (var candidate in LibraryCandidates())
-        {
-            if (!NativeLibrary.TryLoad(candidate, out var library)) continue;
-            if (NativeLibrary.TryGetExport(library, "SDL_SetClipboardText", out var set)
-                && NativeLibrary.TryGetExport(library, "SDL_GetClipboardText", out var get)
-                && NativeLibrary.TryGetExport(library, "SDL_free", out var free))
-            {
-                return new Api(
-                    Marshal.GetDelegateForFunctionPointer<SetClipboardTextFn>(set),
-                    Marshal.GetDelegateForFunctionPointer<GetClipboardTextFn>(get),
-                    Marshal.GetDelegateForFunctionPointer<FreeFn>(free));
-            }
-        }
+        if (SdlLibrary.Find("SDL_SetClipboardText", "SDL_GetClipboardText", "SDL_free") is [var set, var get, var free])
+            return new Api(
+                Marshal.GetDelegateForFunctionPointer<SetClipboardTextFn>(set),
+                Marshal.GetDelegateForFunctionPointer<GetClipboardTextFn>(get),
+                Marshal.GetDelegateForFunctionPointer<FreeFn>(free));
         Log.Warning("clipboard: SDL2 library not found; sharing will not reach the system clipboard");
         return null;
-    }
-
-    // The loaded copy is found by its soname first; the package's own copy next to the app is the fallback.
-    private static IEnumerable<string> LibraryCandidates()
-    {
-        var (fileName, folder) = OperatingSystem.IsWindows() ? ("SDL2.dll", "win-x64")
-            : OperatingSystem.IsMacOS() ? ("libSDL2-2.0.0.dylib", "osx")
-            : ("libSDL2-2.0.so.0", RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64");
-        yield return fileName;
-        yield return Path.Combine(AppContext.BaseDirectory, fileName);
-        yield return Path.Combine(AppContext.BaseDirectory, "runtimes", folder, "native", fileName);
     }
 }

@@ -49,7 +49,6 @@ public sealed class SceneLoadOperation
     public bool isDone { get; internal set; }
     public float progress => isDone ? 1f : 0.9f * Volatile.Read(ref _prepared);
     internal Task? Preparation;
-    internal bool Cancelled;
 
     internal void Report(float value) => Volatile.Write(ref _prepared, Math.Clamp(value, 0f, 1f));
     internal bool Prepared => Preparation == null || Preparation.IsCompleted;

@@ -28,7 +28,6 @@ public sealed class Tween
     public bool Unscaled { get; private set; }
     public bool IsRunning { get; private set; } = true;
     public bool IsComplete { get; private set; }
-    internal bool Started;
 
     public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); _elapsed = -Delay; return this; }
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
@@ -44,15 +43,14 @@ public sealed class Tween
         else IsRunning = false;
     }
 
-    internal void Advance(float scaledSeconds, float realSeconds, Func<float, float> ease)
+    internal void Advance(float scaledSeconds, float realSeconds)
     {
         if (!IsRunning) return;
         if (Owner.IsDestroyed) { IsRunning = false; return; }
         _elapsed += Unscaled ? realSeconds : scaledSeconds;
         if (_elapsed < 0) return;
-        if (!Started) Started = true;
         if (_elapsed >= Duration) { Finish(); return; }
-        _apply(ease(Duration <= 0 ? 1f : (float)(_elapsed / Duration)));
+        _apply(Evaluate(Ease, Duration <= 0 ? 1f : (float)(_elapsed / Duration)));
         Owner.World?.MarkVisualChange();
     }
 
@@ -104,7 +102,7 @@ public sealed class TweenRunner
     internal void Run(float scaledSeconds, float realSeconds)
     {
         if (_tweens.Count == 0) return;
-        foreach (var t in _tweens.ToArray()) t.Advance(scaledSeconds, realSeconds, x => Tween.Evaluate(t.Ease, x));
+        foreach (var t in _tweens.ToArray()) t.Advance(scaledSeconds, realSeconds);
         _tweens.RemoveAll(static t => !t.IsRunning);
     }
 }
@@ -156,7 +154,7 @@ public static class TweenExtensions
             start ??= axis == 0 ? p.X : p.Y;
             var v = start.Value + (end - start.Value) * k;
             t.localPosition = axis == 0 ? p with { X = v } : p with { Y = v };
-        }).SetEase(Ease.OutQuad));
+        }));
     }
 
     /// <summary>

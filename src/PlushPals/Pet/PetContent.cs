@@ -38,10 +38,12 @@ public sealed class PetContent
         }
         if (root.TryGetProperty("clips", out var clips))
         {
+            // Many cues share a sound file: each file is read once and its clip renamed per cue.
+            var loaded = new Dictionary<string, AudioClip?>(StringComparer.Ordinal);
             foreach (var entry in clips.EnumerateObject())
             {
                 if (!TryState(entry.Name, out var state)) continue;
-                content.Clips[state] = entry.Value.EnumerateArray().Select(c => LoadClip(productDir, c)).ToArray();
+                content.Clips[state] = entry.Value.EnumerateArray().Select(c => LoadClip(productDir, c, loaded)).ToArray();
             }
         }
         return content;
@@ -61,18 +63,23 @@ public sealed class PetContent
     }
 
     /// <summary>The clip keeps the name from the settings (it carries the cue frame); a missing file leaves an empty slot.</summary>
-    private static AudioClip? LoadClip(string productDir, JsonElement entry)
+    private static AudioClip? LoadClip(string productDir, JsonElement entry, Dictionary<string, AudioClip?> loaded)
     {
         var name = entry.TryGetProperty("name", out var n) ? n.GetString() : null;
         var file = entry.TryGetProperty("file", out var f) ? f.GetString() : null;
         if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(file)) return null;
         var full = Path.GetFullPath(Path.Combine(productDir, file));
-        if (!File.Exists(full))
+        if (!loaded.TryGetValue(full, out var sound)) loaded[full] = sound = ReadWav(full);
+        return sound?.WithName(name);
+    }
+
+    private static AudioClip? ReadWav(string path)
+    {
+        if (!File.Exists(path))
         {
-            Log.Warning($"pet settings: sound file missing: {full}");
+            Log.Warning($"pet settings: sound file missing: {path}");
             return null;
         }
-        using var stream = File.OpenRead(full);
-        return AudioClip.FromWav(stream, name);
+        return AudioClip.LoadWav(path);
     }
 }

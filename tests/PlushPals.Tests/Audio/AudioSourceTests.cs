@@ -41,4 +41,16 @@ public class AudioSourceTests
         GameObject.Destroy(source.gameObject);
         Assert.False(source.isPlaying);
     }
+
+    [Fact]
+    public void ARenamedClipSharesTheSoundUnderItsNewName()
+    {
+        var clip = AudioClip.Create("giggle", 4, 1, 8000);
+        clip.SetData([0.1f, 0.2f, 0.3f, 0.4f], 0);
+        var cue = clip.WithName("giggle_3");
+        var read = new float[4];
+        cue.GetData(read, 0);
+        Assert.Equal(("giggle_3", 4, 8000), (cue.name, cue.samples, cue.frequency));
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], read);
+    }
 }

@@ -290,8 +290,8 @@ public sealed class WorldRenderer : IDisposable
         if (label.text.Length == 0) return;
         var fonts = label.bold ? _bold : _regular;
         if (fonts == null) return;
-        var alpha = label.color.a * label.EffectiveAlpha;
-        if (alpha <= 0f) return;
+        var groupAlpha = label.EffectiveAlpha;
+        if (label.color.a * groupAlpha <= 0f) return;
         // Rasterised at the pixel size it is shown at, so text stays sharp in a large window.
         var scale = MathF.Abs(label.transform.lossyScale.Y);
         var pixelSize = MathF.Max(1f, MathF.Round(label.fontSize * scale * box.Scale));
@@ -306,8 +306,8 @@ public sealed class WorldRenderer : IDisposable
         var row = (int)label.alignment / 3;
         var column = (int)label.alignment % 3;
         var y = topLeft.Y + row switch { 0 => 0f, 1 => (height - total) / 2f, _ => height - total };
-        var color = Premultiplied(label.color, label.EffectiveAlpha);
-        var outline = label.outline is { } o ? Premultiplied(o, label.EffectiveAlpha) : (XColor?)null;
+        var color = Premultiplied(label.color, groupAlpha);
+        var outline = label.outline is { } o ? Premultiplied(o, groupAlpha) : (XColor?)null;
         var thickness = MathF.Max(1f, MathF.Round(pixelSize / 16f));
         foreach (var line in _lines)
         {
