@@ -135,7 +135,7 @@ internal static class PetWindowBench
 
             if (!_settled)
             {
-                if (_world.Time.unscaledTime < SettleSeconds) return;
+                if (_world.Time.UnscaledTime < SettleSeconds) return;
                 if (!Settle()) return;
             }
             if (changed)
@@ -173,7 +173,7 @@ internal static class PetWindowBench
             _rss = Process.GetCurrentProcess().WorkingSet64;
 
             IsolatedLoop(frames);
-            _world.Time.timeScale = _timeScale;
+            _world.Time.TimeScale = _timeScale;
             _settled = true;
             _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
             _gen2AtStart = GC.CollectionCount(2);

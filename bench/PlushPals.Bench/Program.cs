@@ -21,8 +21,8 @@ public static class Program
         public float speed = 20f;
         protected internal override void Update()
         {
-            var p = transform.localPosition;
-            transform.localPosition = p with { X = (p.X + speed * Time.deltaTime) % 480f };
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = p with { X = (p.X + speed * Time.DeltaTime) % 480f };
         }
     }
 
@@ -71,11 +71,11 @@ public static class Program
         for (var i = 0; added < count; i++)
         {
             var o = new GameObject($"Item{i}", i % 10 == 0 ? canvas : null);
-            o.transform.localPosition = new Vector3(i % 480, i % 800, 0f);
+            o.Transform.LocalPosition = new Vector3(i % 480, i % 800, 0f);
             if (i % 10 == 0)
             {
-                if (i % 20 == 0) o.AddComponent<Image>(img => img.size = new Vector2(32f, 32f));
-                else o.AddComponent<Label>(l => l.text = $"#{i}");
+                if (i % 20 == 0) o.AddComponent<Image>(img => img.Size = new Vector2(32f, 32f));
+                else o.AddComponent<Label>(l => l.Text = $"#{i}");
             }
             else if (i % 2 == 0) o.AddComponent<Mover>();
             else o.AddComponent<Idle>();

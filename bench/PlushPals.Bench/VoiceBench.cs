@@ -51,7 +51,7 @@ internal static class VoiceBench
             return 1;
         }
         host.RunSeconds(1.0);
-        machine.enabled = false;
+        machine.Enabled = false;
 
         var update = new double[frames];
         var step = new double[frames];

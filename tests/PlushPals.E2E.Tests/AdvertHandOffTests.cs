@@ -43,7 +43,7 @@ public class AdvertHandOffTests
         // The card covers the scene: the light background beside it is dimmed, and the card itself is light.
         var before = Picture.Load(game.File("out/before.png"))!;
         var shot = Picture.Load(game.File("out/ad.png"))!;
-        static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
+        static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
         int dimmed = 0, samples = 0;
         for (var y = 60; y < 760; y += 10)
             for (var x = 4; x < 30; x += 6, samples++)

@@ -25,8 +25,8 @@ public class AudioOutputTests(ITestOutputHelper output)
         for (var i = 0; i < tone.Length; i++) tone[i] = (float)(0.5 * Math.Sin(2 * Math.PI * 440 * i / 10000));
         clip.SetData(tone, 0);
         var channel = mixer.CreateChannel();
-        channel.clip = clip;
-        channel.pitch = 1.5f;
+        channel.Clip = clip;
+        channel.Pitch = 1.5f;
 
         using var recorder = AudioEnvironment.Start("parec", "--device=speakers.monitor", "--format=float32le",
             $"--rate={Rate}", "--channels=1", "--raw", "--latency-msec=20");
@@ -34,8 +34,8 @@ public class AudioOutputTests(ITestOutputHelper output)
         var reading = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
         AudioEnvironment.PumpUntil(device.Pump, () => false, 0.8);
         channel.Play();
-        AudioEnvironment.PumpUntil(device.Pump, () => !channel.isPlaying, 5);
-        Assert.False(channel.isPlaying);
+        AudioEnvironment.PumpUntil(device.Pump, () => !channel.IsPlaying, 5);
+        Assert.False(channel.IsPlaying);
         AudioEnvironment.PumpUntil(device.Pump, () => false, 0.5);
         recorder.Kill();
         recorder.WaitForExit();

@@ -16,7 +16,7 @@ public class MicrophoneCaptureTests(ITestOutputHelper output)
         AudioEnvironment.Require();
         var mic = Microphone.CreateDefault();
         Assert.IsType<MonoGameMicrophoneBackend>(mic);
-        Assert.Contains("Monitor of micfeed", mic.devices);
+        Assert.Contains("Monitor of micfeed", mic.Devices);
 
         var clip = mic.Start("Monitor of micfeed", true, 15, Rate);
         Assert.NotNull(clip);

@@ -292,7 +292,7 @@ internal sealed class VoiceRun : IDisposable
     private static double AudioClipSeconds(string wav)
     {
         var clip = PlushPals.Engine.Audio.AudioClip.LoadWav(wav);
-        return clip?.length ?? 5.0;
+        return clip?.Length ?? 5.0;
     }
 
     public void Dispose()

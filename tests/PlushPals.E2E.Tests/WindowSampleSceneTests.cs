@@ -19,7 +19,7 @@ public class WindowSampleSceneTests
             .Single(c => c.GetProperty("type").GetString() == type);
 
     private static bool Near(Color a, Color b, float tolerance = 0.04f) =>
-        MathF.Abs(a.r - b.r) <= tolerance && MathF.Abs(a.g - b.g) <= tolerance && MathF.Abs(a.b - b.b) <= tolerance;
+        MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 
     private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {
@@ -48,7 +48,7 @@ public class WindowSampleSceneTests
 
         using var state = JsonDocument.Parse(File.ReadAllBytes(game.File("out/state.json")));
         Assert.Equal("EngineSample", state.RootElement.GetProperty("scene").GetString());
-        Assert.Equal("Clicked 1 time!", Component(state.RootElement, "Canvas/Status", "Label").GetProperty("text").GetString());
+        Assert.Equal("Clicked 1 time!", Component(state.RootElement, "Canvas/Status", "Label").GetProperty("Text").GetString());
         Assert.Equal(1, Component(state.RootElement, "Canvas", "SampleCounter").GetProperty("clicks").GetInt32());
 
         var shot = Picture.Load(game.File("out/shot.png"));
@@ -59,11 +59,11 @@ public class WindowSampleSceneTests
         Assert.True(Near(shot.GetPixel(140, 500), ButtonColor), $"button is {shot.GetPixel(140, 500)}");
         Assert.True(Near(shot.GetPixel(90, 150), FirstTile), $"first tile is {shot.GetPixel(90, 150)}");
         // The title is white text outlined in dark blue; the status line is dark text on the background.
-        Assert.True(Count(shot, 20, 40, 460, 100, c => c.r > 0.95f && c.g > 0.95f && c.b > 0.95f) > 300, "no white title text");
-        Assert.True(Count(shot, 20, 40, 460, 100, c => c.r < 0.3f && c.b > 0.3f && c.b < 0.6f) > 100, "no title outline");
-        Assert.True(Count(shot, 20, 265, 460, 315, c => c.r < 0.3f && c.g < 0.35f) > 150, "no status text");
+        Assert.True(Count(shot, 20, 40, 460, 100, c => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f) > 300, "no white title text");
+        Assert.True(Count(shot, 20, 40, 460, 100, c => c.R < 0.3f && c.B > 0.3f && c.B < 0.6f) > 100, "no title outline");
+        Assert.True(Count(shot, 20, 265, 460, 315, c => c.R < 0.3f && c.G < 0.35f) > 150, "no status text");
         // The spinning box is lit: a patch of its yellow below the button.
-        Assert.True(Count(shot, 100, 580, 380, 780, c => c.r > 0.6f && c.g > 0.5f && c.b < 0.45f) > 500, "no box");
+        Assert.True(Count(shot, 100, 580, 380, 780, c => c.R > 0.6f && c.G > 0.5f && c.B < 0.45f) > 500, "no box");
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class AudioChannel
     private object Gate => _mixer.Gate;
 
     /// <summary>Setting a different clip stops playback and rewinds.</summary>
-    public AudioClip? clip
+    public AudioClip? Clip
     {
         get { lock (Gate) return _clip; }
         set
@@ -39,51 +39,51 @@ public sealed class AudioChannel
     }
 
     /// <summary>Playback-rate multiplier: 1.5 plays a 3 s clip in 2 s, a fifth higher. Negative counts as 0.</summary>
-    public float pitch
+    public float Pitch
     {
         get { lock (Gate) return _pitch; }
         set { lock (Gate) _pitch = float.IsFinite(value) ? Math.Max(0f, value) : 1f; }
     }
 
     /// <summary>Gain from 0 to 1.</summary>
-    public float volume
+    public float Volume
     {
         get { lock (Gate) return _volume; }
         set { lock (Gate) _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
     }
 
-    public bool loop
+    public bool Loop
     {
         get { lock (Gate) return _loop; }
         set { lock (Gate) _loop = value; }
     }
 
     /// <summary>Silences the channel; playback still advances.</summary>
-    public bool mute
+    public bool Mute
     {
         get { lock (Gate) return _mute; }
         set { lock (Gate) _mute = value; }
     }
 
     /// <summary>Playback position of the clip in seconds; setting it clamps into the clip.</summary>
-    public float time
+    public float PlaybackTime
     {
         get
         {
-            lock (Gate) return _clip is null ? 0f : (float)(_position / _clip.frequency);
+            lock (Gate) return _clip is null ? 0f : (float)(_position / _clip.Frequency);
         }
         set
         {
             lock (Gate)
             {
                 if (_clip is null || !float.IsFinite(value)) return;
-                _position = Math.Clamp(value * (double)_clip.frequency, 0, Math.Max(0, _clip.samples - 1));
+                _position = Math.Clamp(value * (double)_clip.Frequency, 0, Math.Max(0, _clip.Samples - 1));
             }
         }
     }
 
     /// <summary>True while the clip or any one-shot is sounding (a paused channel is not playing).</summary>
-    public bool isPlaying
+    public bool IsPlaying
     {
         get { lock (Gate) return (_playing && !_paused) || _oneShots.Count > 0; }
     }
@@ -149,9 +149,9 @@ public sealed class AudioChannel
     /// <summary>Resamples with linear interpolation; returns true when a non-looping clip reached its end.</summary>
     private bool Render(Span<float> stereo, int outputRate, AudioClip clip, ref double position, bool looping, float gain)
     {
-        var step = clip.frequency * (double)_pitch / outputRate;
-        var frames = clip.samples;
-        var channels = clip.channels;
+        var step = clip.Frequency * (double)_pitch / outputRate;
+        var frames = clip.Samples;
+        var channels = clip.Channels;
         lock (clip.SyncRoot)
         {
             var data = clip.RawData;

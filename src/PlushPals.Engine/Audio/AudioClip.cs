@@ -10,25 +10,25 @@ public sealed partial class AudioClip
 
     private AudioClip(string name, int samples, int channels, int frequency, float[] data)
     {
-        this.name = name;
-        this.samples = samples;
-        this.channels = channels;
-        this.frequency = frequency;
+        this.Name = name;
+        this.Samples = samples;
+        this.Channels = channels;
+        this.Frequency = frequency;
         _data = data;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>Sample frames per channel.</summary>
-    public int samples { get; }
+    public int Samples { get; }
 
-    public int channels { get; }
+    public int Channels { get; }
 
     /// <summary>Sample frames per second.</summary>
-    public int frequency { get; }
+    public int Frequency { get; }
 
     /// <summary>Duration in seconds.</summary>
-    public float length => (float)samples / frequency;
+    public float Length => (float)Samples / Frequency;
 
     internal object SyncRoot => _data;
 
@@ -47,7 +47,7 @@ public sealed partial class AudioClip
     /// The same sound under another name, sharing its samples (a write to one is seen by the other):
     /// one loaded file serves every cue that names it.
     /// </summary>
-    public AudioClip WithName(string newName) => new(newName, samples, channels, frequency, _data);
+    public AudioClip WithName(string newName) => new(newName, Samples, Channels, Frequency, _data);
 
     internal static AudioClip FromInterleaved(string name, int channels, int frequency, float[] data) =>
         new(name, data.Length / channels, channels, frequency, data);
@@ -103,10 +103,10 @@ public sealed partial class AudioClip
         start = 0;
         if (offsetSamples < 0)
         {
-            Log.Warning($"audio: {operation} on clip '{name}' at negative offset {offsetSamples}");
+            Log.Warning($"audio: {operation} on clip '{Name}' at negative offset {offsetSamples}");
             return false;
         }
-        start = (int)((long)offsetSamples * channels % _data.Length);
+        start = (int)((long)offsetSamples * Channels % _data.Length);
         return true;
     }
 }

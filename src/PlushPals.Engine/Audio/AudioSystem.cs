@@ -57,62 +57,62 @@ public sealed class AudioSource : Component
     private float _pitch = 1f, _volume = 1f;
     private bool _loop, _mute;
 
-    public bool playOnAwake { get; set; }
+    public bool PlayOnAwake { get; set; }
 
     private AudioChannel Channel
     {
         get
         {
             if (_channel != null) return _channel;
-            _mixer = gameObject?.World?.GetService<AudioSystem>()?.Mixer ?? new AudioMixer();
+            _mixer = GameObject?.World?.GetService<AudioSystem>()?.Mixer ?? new AudioMixer();
             _channel = _mixer.CreateChannel();
-            _channel.clip = _clip;
-            _channel.pitch = _pitch;
-            _channel.volume = _volume;
-            _channel.loop = _loop;
-            _channel.mute = _mute;
+            _channel.Clip = _clip;
+            _channel.Pitch = _pitch;
+            _channel.Volume = _volume;
+            _channel.Loop = _loop;
+            _channel.Mute = _mute;
             return _channel;
         }
     }
 
-    public AudioClip? clip
+    public AudioClip? Clip
     {
         get => _clip;
-        set { _clip = value; if (_channel != null) _channel.clip = value; }
+        set { _clip = value; if (_channel != null) _channel.Clip = value; }
     }
 
-    public float pitch
+    public float Pitch
     {
         get => _pitch;
-        set { _pitch = value; if (_channel != null) _channel.pitch = value; }
+        set { _pitch = value; if (_channel != null) _channel.Pitch = value; }
     }
 
-    public float volume
+    public float Volume
     {
         get => _volume;
-        set { _volume = value; if (_channel != null) _channel.volume = value; }
+        set { _volume = value; if (_channel != null) _channel.Volume = value; }
     }
 
-    public bool loop
+    public bool Loop
     {
         get => _loop;
-        set { _loop = value; if (_channel != null) _channel.loop = value; }
+        set { _loop = value; if (_channel != null) _channel.Loop = value; }
     }
 
-    public bool mute
+    public bool Mute
     {
         get => _mute;
-        set { _mute = value; if (_channel != null) _channel.mute = value; }
+        set { _mute = value; if (_channel != null) _channel.Mute = value; }
     }
 
     /// <summary>Playback position in clip seconds.</summary>
-    public float time
+    public float PlaybackTime
     {
-        get => _channel?.time ?? 0f;
-        set => Channel.time = value;
+        get => _channel?.PlaybackTime ?? 0f;
+        set => Channel.PlaybackTime = value;
     }
 
-    public bool isPlaying => _channel?.isPlaying ?? false;
+    public bool IsPlaying => _channel?.IsPlaying ?? false;
 
     public void Play() => Channel.Play();
     public void Stop() => _channel?.Stop();
@@ -121,7 +121,7 @@ public sealed class AudioSource : Component
 
     protected internal override void Awake()
     {
-        if (playOnAwake && _clip != null) Play();
+        if (PlayOnAwake && _clip != null) Play();
     }
 
     protected internal override void OnDestroy()

@@ -18,7 +18,7 @@ public abstract class Microphone
     private double _retryAt = double.NegativeInfinity;
 
     /// <summary>Names of the capture devices; empty when there is none.</summary>
-    public abstract string[] devices { get; }
+    public abstract string[] Devices { get; }
 
     /// <summary>The default microphone of this machine, or one with no devices. Never throws.</summary>
     public static Microphone CreateDefault() => (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
@@ -93,7 +93,7 @@ public abstract class Microphone
         {
             var recording = _recording;
             if (recording is null) return;
-            var size = recording.Clip.samples;
+            var size = recording.Clip.Samples;
             while (!samples.IsEmpty)
             {
                 var count = Math.Min(samples.Length, size - recording.Position);
@@ -151,7 +151,7 @@ public abstract class Microphone
 
     private string? Resolve(string? deviceName)
     {
-        var names = devices;
+        var names = Devices;
         if (string.IsNullOrEmpty(deviceName)) return names.Length > 0 ? names[0] : null;
         return Array.IndexOf(names, deviceName) >= 0 ? deviceName : null;
     }

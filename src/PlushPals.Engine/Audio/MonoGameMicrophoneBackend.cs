@@ -48,7 +48,7 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     }
 
     /// <summary>Re-read from the system at most every few seconds.</summary>
-    public override string[] devices
+    public override string[] Devices
     {
         get
         {

@@ -8,7 +8,7 @@ public sealed class TestMicrophone : Microphone
 {
     private string[] _devices = ["Test Microphone"];
 
-    public override string[] devices => (string[])_devices.Clone();
+    public override string[] Devices => (string[])_devices.Clone();
 
     public void SetDevices(params string[] names) => _devices = (string[])names.Clone();
 

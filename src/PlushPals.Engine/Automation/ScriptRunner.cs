@@ -128,8 +128,8 @@ public sealed class ScriptRunner
 
     private static Vector2 CentreOf(GameObject target)
     {
-        if (target.GetComponent<Widget>() is { } widget) return widget.ScreenRect.center;
-        var p = target.transform.position;
+        if (target.GetComponent<Widget>() is { } widget) return widget.ScreenRect.Center;
+        var p = target.Transform.Position;
         return new Vector2(p.X, p.Y);
     }
 

@@ -23,9 +23,9 @@ public static class StateDump
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            json.WriteString("scene", world.Scenes.ActiveScene.name);
-            json.WriteNumber("timeScale", world.Time.timeScale);
-            json.WriteNumber("frame", world.Time.frameCount);
+            json.WriteString("scene", world.Scenes.ActiveScene.Name);
+            json.WriteNumber("timeScale", world.Time.TimeScale);
+            json.WriteNumber("frame", world.Time.FrameCount);
             // Script time counts frames; this lets a test line a dump up with sound it recorded outside the game.
             json.WriteNumber("wallClockMs", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             WriteSettings(json, settings ?? PlayerPrefs.Store);
@@ -62,8 +62,8 @@ public static class StateDump
     {
         json.WriteStartObject();
         json.WriteString("path", o.Path);
-        json.WriteBoolean("active", o.activeInHierarchy);
-        json.WriteString("tag", o.tag);
+        json.WriteBoolean("active", o.ActiveInHierarchy);
+        json.WriteString("tag", o.Tag);
         json.WriteStartArray("components");
         foreach (var c in o.Components)
         {
@@ -103,8 +103,8 @@ public static class StateDump
             case decimal m: json.WriteNumberValue(m); break;
             case Vector2 v: Numbers(json, v.X, v.Y); break;
             case Vector3 v: Numbers(json, v.X, v.Y, v.Z); break;
-            case Color c: Numbers(json, c.r, c.g, c.b, c.a); break;
-            case RectangleF r: Numbers(json, r.x, r.y, r.width, r.height); break;
+            case Color c: Numbers(json, c.R, c.G, c.B, c.A); break;
+            case RectangleF r: Numbers(json, r.X, r.Y, r.Width, r.Height); break;
             case IConvertible whole: json.WriteNumberValue(Convert.ToInt64(whole, System.Globalization.CultureInfo.InvariantCulture)); break;
             default: json.WriteStringValue(value.ToString()); break;
         }
@@ -146,7 +146,7 @@ public static class StateDump
         foreach (var p in t.GetProperties(flags))
         {
             // The base component's own members (name, tag, isActiveAndEnabled...) repeat the object's; only enabled counts.
-            if (p.DeclaringType == typeof(Component) && p.Name != nameof(Component.enabled)) continue;
+            if (p.DeclaringType == typeof(Component) && p.Name != nameof(Component.Enabled)) continue;
             if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } getter || !IsPlain(p.PropertyType)) continue;
             if (!seen.Add(p.Name)) continue;
             list.Add((p.DeclaringType!, p.MetadataToken, new Member(p.Name, p.PropertyType, x => getter.Invoke(x, null))));

@@ -24,24 +24,24 @@ internal static class Cloner
     private static GameObject CopyTree(GameObject source, GameObject? parent, World world, Dictionary<object, object> map,
         List<(GameObject, Component)> pending)
     {
-        var copy = new GameObject(source.name, parent, world) { tag = source.tag };
-        copy.transform.localPosition = source.transform.localPosition;
-        copy.transform.localRotation = source.transform.localRotation;
-        copy.transform.localScale = source.transform.localScale;
+        var copy = new GameObject(source.Name, parent, world) { Tag = source.Tag };
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
-        map[source.transform] = copy.transform;
+        map[source.Transform] = copy.Transform;
         foreach (var c in source.Components)
         {
             if (c.Destroyed) continue;
             var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
-            cc.gameObject = copy;
+            cc.GameObject = copy;
             cc.Awoken = false; cc.Started = false; cc.EnabledNotified = false; cc.Destroyed = false;
             map[c] = cc;
             pending.Add((copy, cc));
         }
         foreach (var child in source.Children)
             if (!child.IsDestroyed) CopyTree(child, copy, world, map, pending);
-        if (!source.activeSelf) copy.SetActive(false);
+        if (!source.ActiveSelf) copy.SetActive(false);
         return copy;
     }
 

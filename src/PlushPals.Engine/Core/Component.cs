@@ -3,7 +3,7 @@ using System.Collections;
 namespace PlushPals.Engine;
 
 /// <summary>
-/// Behaviour attached to a <see cref="GameObject"/>. Lifecycle, in order:
+/// Behaviour attached to a <see cref="Engine.GameObject"/>. Lifecycle, in order:
 /// <see cref="Awake"/> when added (if the object is active in the hierarchy, else when it first becomes so),
 /// <see cref="OnEnable"/> each time it becomes enabled and active, <see cref="Start"/> once before its first
 /// <see cref="Update"/>, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame,
@@ -14,10 +14,10 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public GameObject gameObject { get; internal set; } = null!;
-    public Transform transform => gameObject.transform;
-    public string name => gameObject.name;
-    public string tag => gameObject.tag;
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
 
     internal bool Awoken;
     internal bool Started;
@@ -26,25 +26,25 @@ public abstract class Component
     internal long Order;
 
     /// <summary>The world this component lives in.</summary>
-    public World World => gameObject.World ?? throw new InvalidOperationException("component is not in a world");
+    public World World => GameObject.World ?? throw new InvalidOperationException("component is not in a world");
     protected TimeState Time => World.Time;
     protected InputState Input => World.Input;
     protected SceneManager Scenes => World.Scenes;
     protected Random Random => World.Random;
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            gameObject.World?.RefreshEnabled(this);
-            gameObject.World?.MarkVisualChange();
+            GameObject.World?.RefreshEnabled(this);
+            GameObject.World?.MarkVisualChange();
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !Destroyed;
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !Destroyed;
     public bool IsDestroyed => Destroyed;
 
     protected internal virtual void Awake() { }
@@ -55,8 +55,8 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     // Delayed calls, on scaled time.
 
@@ -69,7 +69,7 @@ public abstract class Component
 
     public void CancelInvoke() => World.Scheduler.CancelAll(this);
     public void CancelInvoke(string methodName) => World.Scheduler.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => gameObject.World?.Scheduler.IsPending(this, methodName) ?? false;
+    public bool IsInvoking(string methodName) => GameObject.World?.Scheduler.IsPending(this, methodName) ?? false;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delaySeconds"/> of scaled time.</summary>
     public DelayedCall FireAfter(float delaySeconds, Action action) => World.Scheduler.Schedule(this, null, action, delaySeconds, -1f);
@@ -80,11 +80,11 @@ public abstract class Component
 
     public RoutineHandle StartCoroutine(IEnumerator<Wait?> routine) => World.Routines.Start(this, routine);
     public RoutineHandle StartCoroutine(IEnumerable<Wait?> routine) => StartCoroutine(routine.GetEnumerator());
-    public void StopCoroutine(RoutineHandle handle) => gameObject.World?.Routines.Stop(handle);
-    public void StopAllCoroutines() => gameObject.World?.Routines.StopAll(this);
+    public void StopCoroutine(RoutineHandle handle) => GameObject.World?.Routines.Stop(handle);
+    public void StopAllCoroutines() => GameObject.World?.Routines.StopAll(this);
 
     private Action ResolveMethod(string methodName) => MethodCache.ResolveParameterless(this, methodName)
         ?? throw new MissingMethodException(GetType().Name, methodName);
 
-    public override string ToString() => $"{gameObject?.name} ({GetType().Name})";
+    public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 }

@@ -16,7 +16,7 @@ public sealed class GameObject
     internal GameObject(string name, GameObject? parent, World? world)
     {
         _name = name;
-        transform = new Transform(this);
+        Transform = new Transform(this);
         World = world;
         Id = world?.NextId() ?? 0;
         if (parent != null)
@@ -33,14 +33,14 @@ public sealed class GameObject
         world?.MarkVisualChange();
     }
 
-    public string name
+    public string Name
     {
         get => _name;
         set { _name = value; World?.MarkVisualChange(); }
     }
 
-    public string tag { get; set; } = "Untagged";
-    public Transform transform { get; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
     public World? World { get; private set; }
     public Scene? Scene { get; internal set; }
     public GameObject? Parent { get; private set; }
@@ -50,8 +50,8 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
 
-    public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && !IsDestroyed && (Parent?.activeInHierarchy ?? true);
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
 
     /// <summary>The path of names from the root, joined by "/".</summary>
     public string Path => Parent == null ? _name : Parent.Path + "/" + _name;
@@ -59,9 +59,9 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var wasActive = activeInHierarchy;
+        var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        if (wasActive != activeInHierarchy) World?.OnHierarchyActiveChanged(this);
+        if (wasActive != ActiveInHierarchy) World?.OnHierarchyActiveChanged(this);
         World?.MarkVisualChange();
     }
 
@@ -70,7 +70,7 @@ public sealed class GameObject
     public Component AddComponent(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{_name}'");
-        component.gameObject = this;
+        component.GameObject = this;
         _components.Add(component);
         if (World == null) return component;
         World.Register(component);
@@ -80,7 +80,7 @@ public sealed class GameObject
     /// <summary>Adds a component and sets its fields before its Awake runs.</summary>
     public T AddComponent<T>(Action<T> configure) where T : Component, new()
     {
-        var c = new T { gameObject = this };
+        var c = new T { GameObject = this };
         configure(c);
         return (T)AddComponent(c);
     }
@@ -102,7 +102,7 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var child in _children)
@@ -115,7 +115,7 @@ public sealed class GameObject
 
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) yield break;
+        if (!includeInactive && !ActiveInHierarchy) yield break;
         foreach (var c in GetComponents<T>()) yield return c;
         foreach (var child in _children.ToArray())
             foreach (var c in child.GetComponentsInChildren<T>(includeInactive)) yield return c;
@@ -140,8 +140,8 @@ public sealed class GameObject
         if (newParent == Parent) return;
         for (var p = newParent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
-        var world = transform.position;
-        var wasActive = activeInHierarchy;
+        var world = Transform.Position;
+        var wasActive = ActiveInHierarchy;
         if (Parent != null) Parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = newParent;
@@ -151,8 +151,8 @@ public sealed class GameObject
             MoveToScene(newParent.Scene);
         }
         else Scene?.AddRoot(this);
-        if (worldPositionStays) transform.position = world;
-        if (wasActive != activeInHierarchy) World?.OnHierarchyActiveChanged(this);
+        if (worldPositionStays) Transform.Position = world;
+        if (wasActive != ActiveInHierarchy) World?.OnHierarchyActiveChanged(this);
         World?.MarkVisualChange();
     }
 
@@ -185,7 +185,7 @@ public sealed class GameObject
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current?.FindObjectsWithTag(tag) ?? [];
 
     public static void Destroy(GameObject? obj) => obj?.World?.Destroy(obj);
-    public static void Destroy(Component? component) => component?.gameObject.World?.Destroy(component);
+    public static void Destroy(Component? component) => component?.GameObject.World?.Destroy(component);
     public static void DestroyImmediate(GameObject? obj) => obj?.World?.DestroyImmediate(obj);
     public static void DontDestroyOnLoad(GameObject obj) => obj.World?.Scenes.MarkSurviving(obj);
 

@@ -13,87 +13,87 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => gameObject = owner;
+    internal Transform(GameObject owner) => GameObject = owner;
 
-    public GameObject gameObject { get; }
-    public Transform? parent => gameObject.Parent?.transform;
-    public int childCount => gameObject.Children.Count;
+    public GameObject GameObject { get; }
+    public Transform? Parent => GameObject.Parent?.Transform;
+    public int ChildCount => GameObject.Children.Count;
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set { if (_localPosition != value) { _localPosition = value; Touch(); } }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => _localRotation;
         set { if (_localRotation != value) { _localRotation = value; Touch(); } }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set { if (_localScale != value) { _localScale = value; Touch(); } }
     }
 
     /// <summary>Rotation about the z axis in degrees, the only rotation 2D widgets use.</summary>
-    public float localRotationZ
+    public float LocalRotationZ
     {
         get
         {
             var q = _localRotation;
             return MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
         }
-        set => localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
-        set => localRotation = Quaternion.CreateFromYawPitchRoll(value.Y * MathF.PI / 180f, value.X * MathF.PI / 180f, value.Z * MathF.PI / 180f);
+        set => LocalRotation = Quaternion.CreateFromYawPitchRoll(value.Y * MathF.PI / 180f, value.X * MathF.PI / 180f, value.Z * MathF.PI / 180f);
     }
 
-    public Matrix4x4 localMatrix =>
+    public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            var m = localMatrix;
-            for (var p = gameObject.Parent; p != null; p = p.Parent) m *= p.transform.localMatrix;
+            var m = LocalMatrix;
+            for (var p = GameObject.Parent; p != null; p = p.Parent) m *= p.Transform.LocalMatrix;
             return m;
         }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
-        get => localToWorldMatrix.Translation;
+        get => LocalToWorldMatrix.Translation;
         set
         {
-            var p = gameObject.Parent;
-            if (p == null) { localPosition = value; return; }
-            Matrix4x4.Invert(p.transform.localToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            var p = GameObject.Parent;
+            if (p == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(p.Transform.LocalToWorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
             var s = _localScale;
-            for (var p = gameObject.Parent; p != null; p = p.Parent) s *= p.transform.localScale;
+            for (var p = GameObject.Parent; p != null; p = p.Parent) s *= p.Transform.LocalScale;
             return s;
         }
     }
 
-    public void SetParent(Transform? newParent, bool worldPositionStays = false) => gameObject.SetParent(newParent?.gameObject, worldPositionStays);
+    public void SetParent(Transform? newParent, bool worldPositionStays = false) => GameObject.SetParent(newParent?.GameObject, worldPositionStays);
 
-    public Transform GetChild(int index) => gameObject.Children[index].transform;
+    public Transform GetChild(int index) => GameObject.Children[index].Transform;
 
     /// <summary>Finds a descendant by a name or a path of names joined by "/" ("Base/Text"); inactive children count.</summary>
-    public Transform? Find(string path) => gameObject.FindChild(path)?.transform;
+    public Transform? Find(string path) => GameObject.FindChild(path)?.Transform;
 
-    private void Touch() => gameObject.World?.MarkVisualChange();
+    private void Touch() => GameObject.World?.MarkVisualChange();
 }

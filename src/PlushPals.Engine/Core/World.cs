@@ -89,7 +89,7 @@ public sealed partial class World
             RunUpdates(late: false);
             Scheduler.Run();
             Routines.RunFrame();
-            Tweens.Run(Time.deltaTime, Time.unscaledDeltaTime);
+            Tweens.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
             RunUpdates(late: true);
             Routines.RunEndOfFrame();
             FlushDestroyed();
@@ -123,7 +123,7 @@ public sealed partial class World
             var any = false;
             foreach (var c in Live())
             {
-                if (c.Started || c.Destroyed || !c.Awoken || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                if (c.Started || c.Destroyed || !c.Awoken || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
                 c.Started = true;
                 any = true;
                 Guard(c, "Start", static x => x.Start());
@@ -136,7 +136,7 @@ public sealed partial class World
     {
         foreach (var c in Live())
         {
-            if (!c.Started || c.Destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (!c.Started || c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             if (late) Guard(c, "LateUpdate", static x => x.LateUpdate());
             else Guard(c, "Update", static x => x.Update());
         }
@@ -145,7 +145,7 @@ public sealed partial class World
     private static void Guard(Component c, string phase, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{phase} of {c.GetType().Name} on '{c.gameObject.Path}' failed: {e}"); }
+        catch (Exception e) { Log.Error($"{phase} of {c.GetType().Name} on '{c.GameObject.Path}' failed: {e}"); }
     }
 
     internal void Register(Component c)
@@ -153,11 +153,11 @@ public sealed partial class World
         c.Order = ++_nextOrder;
         _components.Add(c);
         _componentsChanged = true;
-        if (!c.gameObject.activeInHierarchy) return;
+        if (!c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
         Guard(c, "Awake", static x => x.Awake());
-        if (c.Destroyed || c.gameObject.IsDestroyed) return;
-        if (c.enabled && c.gameObject.activeInHierarchy && !c.EnabledNotified)
+        if (c.Destroyed || c.GameObject.IsDestroyed) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledNotified)
         {
             c.EnabledNotified = true;
             Guard(c, "OnEnable", static x => x.OnEnable());
@@ -168,7 +168,7 @@ public sealed partial class World
     internal void RefreshEnabled(Component c)
     {
         if (c.Destroyed) return;
-        var shouldBe = c.enabled && c.gameObject.activeInHierarchy;
+        var shouldBe = c.Enabled && c.GameObject.ActiveInHierarchy;
         if (shouldBe && !c.Awoken) { c.Awoken = true; Guard(c, "Awake", static x => x.Awake()); }
         if (shouldBe && !c.EnabledNotified) { c.EnabledNotified = true; Guard(c, "OnEnable", static x => x.OnEnable()); }
         else if (!shouldBe && c.EnabledNotified) { c.EnabledNotified = false; Guard(c, "OnDisable", static x => x.OnDisable()); }
@@ -176,7 +176,7 @@ public sealed partial class World
 
     internal void OnHierarchyActiveChanged(GameObject root)
     {
-        var active = root.activeInHierarchy;
+        var active = root.ActiveInHierarchy;
         foreach (var o in Subtree(root))
         {
             foreach (var c in o.Components.ToArray())
@@ -223,7 +223,7 @@ public sealed partial class World
         c.Destroyed = true;
         Scheduler.CancelAll(c);
         Routines.StopAll(c);
-        c.gameObject.RemoveComponentEntry(c);
+        c.GameObject.RemoveComponentEntry(c);
         _componentsChanged = true;
         MarkVisualChange();
     }
@@ -278,34 +278,34 @@ public sealed partial class World
         {
             var parts = name.Split('/', 2);
             foreach (var o in AllObjects())
-                if (o.Parent == null && o.name == parts[0] && o.activeInHierarchy)
+                if (o.Parent == null && o.Name == parts[0] && o.ActiveInHierarchy)
                 {
                     var found = o.FindChild(parts[1]);
-                    if (found is { activeInHierarchy: true }) return found;
+                    if (found is { ActiveInHierarchy: true }) return found;
                 }
             return null;
         }
-        foreach (var o in AllObjects()) if (o.name == name && o.activeInHierarchy) return o;
+        foreach (var o in AllObjects()) if (o.Name == name && o.ActiveInHierarchy) return o;
         return null;
     }
 
     public GameObject? FindObjectWithTag(string tag)
     {
-        foreach (var o in AllObjects()) if (o.tag == tag && o.activeInHierarchy) return o;
+        foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) return o;
         return null;
     }
 
-    public GameObject[] FindObjectsWithTag(string tag) => AllObjects().Where(o => o.tag == tag && o.activeInHierarchy).ToArray();
+    public GameObject[] FindObjectsWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToArray();
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var c in Live())
-            if (!c.Destroyed && c is T t && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+            if (!c.Destroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
         return null;
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        Live().Where(c => !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)).OfType<T>().ToArray();
+        Live().Where(c => !c.Destroyed && (includeInactive || c.GameObject.ActiveInHierarchy)).OfType<T>().ToArray();
 
     internal int LiveComponentCount => Live().Length;
 }

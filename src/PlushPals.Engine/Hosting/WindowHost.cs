@@ -129,7 +129,7 @@ public sealed class WindowHost : Game
 
     private void ApplyFrameRate()
     {
-        var rate = World.Time.targetFrameRate > 0 ? Math.Clamp(World.Time.targetFrameRate, 1, 240) : DefaultFrameRate;
+        var rate = World.Time.TargetFrameRate > 0 ? Math.Clamp(World.Time.TargetFrameRate, 1, 240) : DefaultFrameRate;
         if (rate == _frameRate) return;
         _frameRate = rate;
         // Rounded up: truncated, 24 frames at 30 per second come to 0.7999992 s, and a 0.8 s countdown of

@@ -4,11 +4,11 @@ using Microsoft.Xna.Framework.Input;
 namespace PlushPals.Engine;
 
 /// <summary>A touch as scene code reads it: screen position in pixels with y up from the bottom edge.</summary>
-public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
 /// <summary>
-/// The current frame's input. <see cref="pointerPosition"/> is in design units with y down (the interface's
-/// frame); <see cref="mousePosition"/> and touch positions are screen pixels with y up, the convention of
+/// The current frame's input. <see cref="PointerPosition"/> is in design units with y down (the interface's
+/// frame); <see cref="MousePosition"/> and touch positions are screen pixels with y up, the convention of
 /// the pet's gesture code. The screen is the design space, so the two differ only in the y direction.
 /// </summary>
 public sealed class InputState
@@ -18,13 +18,13 @@ public sealed class InputState
 
     public InputSnapshot Snapshot { get; internal set; } = InputSnapshot.Empty;
 
-    public Vector2 pointerPosition => Snapshot.PointerPosition;
-    public Vector3 mousePosition => new(Snapshot.PointerPosition.X, _world.ScreenHeight - Snapshot.PointerPosition.Y, 0f);
+    public Vector2 PointerPosition => Snapshot.PointerPosition;
+    public Vector3 MousePosition => new(Snapshot.PointerPosition.X, _world.ScreenHeight - Snapshot.PointerPosition.Y, 0f);
     public bool GetMouseButtonDown(int button) => button == 0 && Snapshot.PointerDown;
     public bool GetMouseButton(int button) => button == 0 && Snapshot.PointerHeld;
     public bool GetMouseButtonUp(int button) => button == 0 && Snapshot.PointerUp;
 
-    public int touchCount => Snapshot.Touches.Length;
+    public int TouchCount => Snapshot.Touches.Length;
 
     public Touch GetTouch(int index)
     {
@@ -35,7 +35,7 @@ public sealed class InputState
     public bool GetKeyDown(Keys key) => Snapshot.KeysDown.Contains(key);
     public bool GetKey(Keys key) => Snapshot.KeysHeld.Contains(key) || Snapshot.KeysDown.Contains(key);
     /// <summary>The device back key (Escape on the desktop).</summary>
-    public bool backKeyDown => GetKeyDown(Keys.Escape);
+    public bool BackKeyDown => GetKeyDown(Keys.Escape);
 
     /// <summary>Design-space point of a screen pixel position (y up).</summary>
     public Vector2 ScreenToDesign(Vector2 screen) => new(screen.X, _world.ScreenHeight - screen.Y);

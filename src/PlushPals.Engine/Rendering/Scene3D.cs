@@ -8,15 +8,15 @@ public enum MeshKind { Box, Sphere, Plane, Quad }
 public sealed class Material
 {
     private Picture? _mainTexture;
-    private Color _color = Color.white;
+    private Color _color = Color.White;
 
-    public Picture? mainTexture
+    public Picture? MainTexture
     {
         get => _mainTexture;
         set { _mainTexture = value; World.Current?.MarkVisualChange(); }
     }
 
-    public Color color
+    public Color Color
     {
         get => _color;
         set { _color = value; World.Current?.MarkVisualChange(); }
@@ -26,44 +26,44 @@ public sealed class Material
 /// <summary>A simple mesh drawn by the cameras: unit box, sphere, plane (1 x 1 in x/z) or quad (1 x 1 in x/y), scaled by the transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public MeshKind mesh { get; set; } = MeshKind.Box;
-    public Material[] materials { get; set; } = [new Material()];
-    public Material material => materials[0];
+    public MeshKind Mesh { get; set; } = MeshKind.Box;
+    public Material[] Materials { get; set; } = [new Material()];
+    public Material Material => Materials[0];
 }
 
 public enum CameraProjection { Perspective, Orthographic }
 
 /// <summary>
 /// Draws the meshes of the scene into its viewport (design units) before the interface is drawn.
-/// Cameras draw in <see cref="depth"/> order.
+/// Cameras draw in <see cref="Depth"/> order.
 /// </summary>
 public sealed class Camera : Component
 {
-    public CameraProjection projection { get; set; } = CameraProjection.Perspective;
+    public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView { get; set; } = 60f;
+    public float FieldOfView { get; set; } = 60f;
     /// <summary>Half the visible height in world units, for orthographic cameras.</summary>
-    public float orthographicSize { get; set; } = 5f;
-    public float nearClipPlane { get; set; } = 0.1f;
-    public float farClipPlane { get; set; } = 500f;
-    public Color backgroundColor { get; set; } = Color.black;
-    public bool clearColor { get; set; } = true;
-    public int depth { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public float NearClipPlane { get; set; } = 0.1f;
+    public float FarClipPlane { get; set; } = 500f;
+    public Color BackgroundColor { get; set; } = Color.Black;
+    public bool ClearColor { get; set; } = true;
+    public int Depth { get; set; }
     /// <summary>Viewport in design units; empty means the whole design space.</summary>
-    public RectangleF viewport { get; set; }
+    public RectangleF Viewport { get; set; }
 
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            Matrix4x4.Invert(transform.localToWorldMatrix, out var view);
+            Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var view);
             return view;
         }
     }
 
-    public Matrix4x4 ProjectionMatrix(float aspect) => projection == CameraProjection.Perspective
-        ? Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, aspect, nearClipPlane, farClipPlane)
-        : Matrix4x4.CreateOrthographic(orthographicSize * 2f * aspect, orthographicSize * 2f, nearClipPlane, farClipPlane);
+    public Matrix4x4 ProjectionMatrix(float aspect) => Projection == CameraProjection.Perspective
+        ? Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, NearClipPlane, FarClipPlane)
+        : Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, NearClipPlane, FarClipPlane);
 }
 
 /// <summary>
@@ -84,27 +84,27 @@ public sealed class ParticleBurst : Widget
 
     private readonly List<Particle> _particles = new();
     public IReadOnlyList<Particle> Particles => _particles;
-    public Color[] colors { get; set; } = [Color.FromRgb(0xFFD54F), Color.FromRgb(0xFF8A65), Color.FromRgb(0x81D4FA), Color.FromRgb(0xAED581)];
-    public float speed { get; set; } = 260f;
-    public float lifetime { get; set; } = 0.9f;
-    public float gravity { get; set; } = 600f;
-    public float particleSize { get; set; } = 14f;
+    public Color[] Colors { get; set; } = [Color.FromRgb(0xFFD54F), Color.FromRgb(0xFF8A65), Color.FromRgb(0x81D4FA), Color.FromRgb(0xAED581)];
+    public float Speed { get; set; } = 260f;
+    public float Lifetime { get; set; } = 0.9f;
+    public float Gravity { get; set; } = 600f;
+    public float ParticleSize { get; set; } = 14f;
 
     public void Emit(int count)
     {
         var rng = World.Random;
-        var origin = new Vector2(transform.position.X, transform.position.Y);
+        var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
         for (var i = 0; i < count; i++)
         {
             var angle = rng.NextDouble() * Math.PI * 2;
-            var v = speed * (0.5f + (float)rng.NextDouble() * 0.5f);
+            var v = Speed * (0.5f + (float)rng.NextDouble() * 0.5f);
             _particles.Add(new Particle
             {
                 Position = origin,
-                Velocity = new Vector2(MathF.Cos((float)angle) * v, MathF.Sin((float)angle) * v - speed * 0.4f),
-                Life = lifetime * (0.7f + (float)rng.NextDouble() * 0.3f),
-                Size = particleSize * (0.6f + (float)rng.NextDouble() * 0.6f),
-                Color = colors.Length == 0 ? Color.white : colors[rng.Next(colors.Length)],
+                Velocity = new Vector2(MathF.Cos((float)angle) * v, MathF.Sin((float)angle) * v - Speed * 0.4f),
+                Life = Lifetime * (0.7f + (float)rng.NextDouble() * 0.3f),
+                Size = ParticleSize * (0.6f + (float)rng.NextDouble() * 0.6f),
+                Color = Colors.Length == 0 ? Color.White : Colors[rng.Next(Colors.Length)],
             });
         }
         World.MarkVisualChange();
@@ -113,14 +113,14 @@ public sealed class ParticleBurst : Widget
     protected internal override void Update()
     {
         if (_particles.Count == 0) return;
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         if (dt <= 0) return;
         for (var i = _particles.Count - 1; i >= 0; i--)
         {
             var p = _particles[i];
             p.Age += dt;
             if (p.Age >= p.Life) { _particles.RemoveAt(i); continue; }
-            p.Velocity.Y += gravity * dt;
+            p.Velocity.Y += Gravity * dt;
             p.Position += p.Velocity * dt;
             _particles[i] = p;
         }

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace PlushPals.Engine;
 
 /// <summary>A named rectangle of an atlas picture, in its pixels (origin top-left).</summary>
-public readonly record struct SpriteRect(int x, int y, int width, int height);
+public readonly record struct SpriteRect(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// The interface sprites: one picture and the rectangles of the sprites in it by name, read from
@@ -82,7 +82,7 @@ public sealed class SpriteAtlas
         {
             var r = new SpriteRect(s.Value.GetProperty("x").GetInt32(), s.Value.GetProperty("y").GetInt32(),
                 s.Value.GetProperty("w").GetInt32(), s.Value.GetProperty("h").GetInt32());
-            if (r.x < 0 || r.y < 0 || r.width <= 0 || r.height <= 0 || r.x + r.width > pictureWidth || r.y + r.height > pictureHeight)
+            if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > pictureWidth || r.Y + r.Height > pictureHeight)
             {
                 Log.Warning($"atlas: sprite \"{s.Name}\" lies outside the picture; ignored");
                 continue;

@@ -5,10 +5,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name) => this.name = name;
+    internal Scene(string name) => this.Name = name;
 
-    public string name { get; }
-    public bool isLoaded { get; internal set; } = true;
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     internal void AddRoot(GameObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
@@ -28,7 +28,7 @@ public sealed class Scene
             foreach (var d in Walk(c)) yield return d;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>Builds a scene's objects. Runs on the frame loop when the scene activates.</summary>
@@ -38,20 +38,20 @@ public delegate void SceneBuilder(Scene scene, World world);
 /// Reports 0..1 and must not touch scene objects.</summary>
 public delegate Task ScenePreparation(IProgress<float> progress, CancellationToken cancel);
 
-/// <summary>A background scene load. Progress stops at 0.9 until <see cref="allowSceneActivation"/> is set.</summary>
+/// <summary>A background scene load. Progress stops at 0.9 until <see cref="AllowSceneActivation"/> is set.</summary>
 public sealed class SceneLoadOperation
 {
     private float _prepared;
-    internal SceneLoadOperation(string sceneName) => this.sceneName = sceneName;
+    internal SceneLoadOperation(string sceneName) => this.SceneName = sceneName;
 
-    public string sceneName { get; }
-    public bool allowSceneActivation { get; set; } = true;
-    public bool isDone { get; internal set; }
-    public float progress => isDone ? 1f : 0.9f * Volatile.Read(ref _prepared);
+    public string SceneName { get; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsDone { get; internal set; }
+    public float Progress => IsDone ? 1f : 0.9f * Volatile.Read(ref _prepared);
     internal Task? Preparation;
 
     internal void Report(float value) => Volatile.Write(ref _prepared, Math.Clamp(value, 0f, 1f));
     internal bool Prepared => Preparation == null || Preparation.IsCompleted;
-    public event Action<SceneLoadOperation>? completed;
-    internal void Complete() { isDone = true; completed?.Invoke(this); }
+    public event Action<SceneLoadOperation>? Completed;
+    internal void Complete() { IsDone = true; Completed?.Invoke(this); }
 }

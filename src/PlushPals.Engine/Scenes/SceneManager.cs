@@ -25,7 +25,7 @@ public sealed class SceneManager
     public bool HasPendingLoad => _pendingImmediate != null || _background.Count > 0;
 
     /// <summary>Raised after a scene has been built and made active.</summary>
-    public event Action<Scene>? sceneLoaded;
+    public event Action<Scene>? SceneLoaded;
 
     public void Register(string name, SceneBuilder build, ScenePreparation? prepare = null) => _registry[name] = (build, prepare);
     public bool IsRegistered(string name) => _registry.ContainsKey(name);
@@ -39,7 +39,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Reloads the active scene by its name.</summary>
-    public void ReloadActiveScene() => LoadScene(ActiveScene.name);
+    public void ReloadActiveScene() => LoadScene(ActiveScene.Name);
 
     public SceneLoadOperation LoadSceneAsync(string name)
     {
@@ -91,12 +91,12 @@ public sealed class SceneManager
         {
             var op = _background[i];
             if (op.Preparation is { IsFaulted: true } failed)
-                Log.Error($"preparing scene {op.sceneName} failed: {failed.Exception?.GetBaseException().Message}");
+                Log.Error($"preparing scene {op.SceneName} failed: {failed.Exception?.GetBaseException().Message}");
             if (!op.Prepared) continue;
             op.Report(1f);
-            if (!op.allowSceneActivation) continue;
+            if (!op.AllowSceneActivation) continue;
             _background.RemoveAt(i);
-            Activate(op.sceneName);
+            Activate(op.SceneName);
             op.Complete();
             return;
         }
@@ -106,13 +106,13 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         foreach (var root in old.RootObjects.ToArray()) _world.DestroyImmediate(root);
-        old.isLoaded = false;
+        old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;
         _world.MarkVisualChange();
         _registry[name].Build(scene, _world);
         Log.Debug($"scene {name} loaded");
-        sceneLoaded?.Invoke(scene);
+        SceneLoaded?.Invoke(scene);
     }
 
     private sealed class Progress(SceneLoadOperation op) : IProgress<float>

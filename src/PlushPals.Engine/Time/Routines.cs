@@ -30,7 +30,7 @@ public sealed class RoutineRunner
 
     internal RoutineHandle Start(Component owner, IEnumerator<Wait?> body)
     {
-        var r = new Routine { Id = ++_nextId, Owner = owner, Body = body, StartedFrame = _time.frameCount };
+        var r = new Routine { Id = ++_nextId, Owner = owner, Body = body, StartedFrame = _time.FrameCount };
         _routines.Add(r);
         _byId[r.Id] = r;
         Advance(r);
@@ -49,7 +49,7 @@ public sealed class RoutineRunner
 
     internal void StopAllOf(GameObject obj)
     {
-        foreach (var r in _routines) if (r.Owner.gameObject == obj) Finish(r);
+        foreach (var r in _routines) if (r.Owner.GameObject == obj) Finish(r);
     }
 
     /// <summary>Resumes every routine whose wait is over, except end-of-frame waits.</summary>
@@ -78,10 +78,10 @@ public sealed class RoutineRunner
                 return endOfFrame;
             case null or Wait.NextFrameWait:
                 // A routine started during this frame's update waits for the next frame.
-                return !endOfFrame && r.StartedFrame < _time.frameCount;
+                return !endOfFrame && r.StartedFrame < _time.FrameCount;
             case Wait.SecondsWait s:
                 if (endOfFrame) return false;
-                return (s.RealTime ? _time.unscaledTimeAsDouble : _time.timeAsDouble) >= r.ResumeAt - 1e-6;
+                return (s.RealTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) >= r.ResumeAt - 1e-6;
             case Wait.RoutineWait w:
                 return !endOfFrame && !IsRunning(w.Routine);
             case Wait.UntilWait u:
@@ -104,9 +104,9 @@ public sealed class RoutineRunner
             return;
         }
         r.Waiting = r.Body.Current;
-        r.StartedFrame = _time.frameCount;
+        r.StartedFrame = _time.FrameCount;
         if (r.Waiting is Wait.SecondsWait s)
-            r.ResumeAt = (s.RealTime ? _time.unscaledTimeAsDouble : _time.timeAsDouble) + s.Seconds;
+            r.ResumeAt = (s.RealTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) + s.Seconds;
     }
 
     private void Finish(Routine r)

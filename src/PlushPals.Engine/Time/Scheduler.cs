@@ -27,7 +27,7 @@ public sealed class Scheduler
 
     internal DelayedCall Schedule(Component owner, string? name, Action action, float delaySeconds, float repeatSeconds)
     {
-        var call = new DelayedCall(owner, name, action, _time.timeAsDouble + Math.Max(0f, delaySeconds), repeatSeconds);
+        var call = new DelayedCall(owner, name, action, _time.TimeAsDouble + Math.Max(0f, delaySeconds), repeatSeconds);
         _calls.Add(call);
         return call;
     }
@@ -55,7 +55,7 @@ public sealed class Scheduler
     internal void Run()
     {
         if (_calls.Count == 0) return;
-        var now = _time.timeAsDouble;
+        var now = _time.TimeAsDouble;
         List<DelayedCall>? due = null;
         foreach (var c in _calls)
         {

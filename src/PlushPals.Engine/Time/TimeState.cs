@@ -9,25 +9,25 @@ public sealed class TimeState
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>
-    public float deltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
     /// <summary>Real seconds of the current frame, after the cap.</summary>
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
     /// <summary>Scaled seconds since the world started.</summary>
-    public float time => (float)timeAsDouble;
-    public double timeAsDouble { get; private set; }
+    public float Time => (float)TimeAsDouble;
+    public double TimeAsDouble { get; private set; }
     /// <summary>Real seconds since the world started, advanced by the frame step.</summary>
-    public float unscaledTime => (float)unscaledTimeAsDouble;
-    public double unscaledTimeAsDouble { get; private set; }
-    public float realtimeSinceStartup => unscaledTime;
-    public long frameCount { get; private set; }
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+    public double UnscaledTimeAsDouble { get; private set; }
+    public float RealtimeSinceStartup => UnscaledTime;
+    public long FrameCount { get; private set; }
 
     /// <summary>A frame longer than this (a dragged window, a breakpoint) counts as this long.</summary>
-    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Frames per second the host aims for; -1 is uncapped (the host's own default).</summary>
-    public int targetFrameRate { get; set; } = -1;
+    public int TargetFrameRate { get; set; } = -1;
 
-    public float timeScale
+    public float TimeScale
     {
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) && value >= 0f ? value : 0f;
@@ -36,11 +36,11 @@ public sealed class TimeState
     internal void Advance(double realSeconds)
     {
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
-        var dt = Math.Min(realSeconds, maximumDeltaTime);
-        unscaledDeltaTime = (float)dt;
-        deltaTime = (float)(dt * _timeScale);
-        unscaledTimeAsDouble += dt;
-        timeAsDouble += dt * _timeScale;
-        frameCount++;
+        var dt = Math.Min(realSeconds, MaximumDeltaTime);
+        UnscaledDeltaTime = (float)dt;
+        DeltaTime = (float)(dt * _timeScale);
+        UnscaledTimeAsDouble += dt;
+        TimeAsDouble += dt * _timeScale;
+        FrameCount++;
     }
 }

@@ -120,11 +120,11 @@ public static class TweenExtensions
     public static Tween DOScale(this Transform t, Vector3 end, float durationSeconds)
     {
         Vector3? start = null;
-        var world = t.gameObject.World ?? throw new InvalidOperationException("object is not in a world");
-        return world.Tweens.Add(new Tween(t.gameObject, durationSeconds, k =>
+        var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, k =>
         {
-            start ??= t.localScale;
-            t.localScale = Vector3.Lerp(start.Value, end, k);
+            start ??= t.LocalScale;
+            t.LocalScale = Vector3.Lerp(start.Value, end, k);
         }));
     }
 
@@ -136,24 +136,24 @@ public static class TweenExtensions
     public static Tween DOLocalMove(this Transform t, Vector3 end, float durationSeconds)
     {
         Vector3? start = null;
-        var world = t.gameObject.World ?? throw new InvalidOperationException("object is not in a world");
-        return world.Tweens.Add(new Tween(t.gameObject, durationSeconds, k =>
+        var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, k =>
         {
-            start ??= t.localPosition;
-            t.localPosition = Vector3.Lerp(start.Value, end, k);
+            start ??= t.LocalPosition;
+            t.LocalPosition = Vector3.Lerp(start.Value, end, k);
         }));
     }
 
     private static Tween MoveAxis(Transform t, int axis, float end, float durationSeconds)
     {
         float? start = null;
-        var world = t.gameObject.World ?? throw new InvalidOperationException("object is not in a world");
-        return world.Tweens.Add(new Tween(t.gameObject, durationSeconds, k =>
+        var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, k =>
         {
-            var p = t.localPosition;
+            var p = t.LocalPosition;
             start ??= axis == 0 ? p.X : p.Y;
             var v = start.Value + (end - start.Value) * k;
-            t.localPosition = axis == 0 ? p with { X = v } : p with { Y = v };
+            t.LocalPosition = axis == 0 ? p with { X = v } : p with { Y = v };
         }));
     }
 
@@ -164,7 +164,7 @@ public static class TweenExtensions
     /// </summary>
     public static Tween DOShakeScale(this Transform t, float durationSeconds, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var world = t.gameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
         var shakes = Math.Max(1, (int)MathF.Round(Math.Max(1, vibrato) * Math.Max(durationSeconds, 0.01f)));
         var offsets = new Vector3[shakes + 1];
         var rng = world.Random;
@@ -179,15 +179,15 @@ public static class TweenExtensions
         }
         offsets[shakes] = Vector3.Zero;
         Vector3? start = null;
-        return world.Tweens.Add(new Tween(t.gameObject, durationSeconds, k =>
+        return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, k =>
         {
-            start ??= t.localScale;
-            if (k >= 1f) { t.localScale = start.Value; return; }
+            start ??= t.LocalScale;
+            if (k >= 1f) { t.LocalScale = start.Value; return; }
             var pos = k * shakes;
             var i = (int)pos;
             var from = i == 0 ? Vector3.Zero : offsets[i - 1];
             var offset = Vector3.Lerp(from, offsets[i], pos - i);
-            t.localScale = start.Value + new Vector3(offset.X, offset.Y, offset.X);
+            t.LocalScale = start.Value + new Vector3(offset.X, offset.Y, offset.X);
         }).SetEase(Ease.Linear));
     }
 }

@@ -4,104 +4,104 @@ namespace PlushPals.Engine;
 
 public enum FillMethod { None, Horizontal, Vertical }
 
-/// <summary>A picture on the interface: an atlas sprite by name, or a <see cref="Picture"/> (which wins when both are set).</summary>
+/// <summary>A picture on the interface: an atlas sprite by name, or a <see cref="Engine.Picture"/> (which wins when both are set).</summary>
 public class Image : Widget
 {
     private string? _sprite;
     private Picture? _picture;
-    private Color _color = Color.white;
+    private Color _color = Color.White;
     private float _fillAmount = 1f;
 
-    public Image() => raycastTarget = true;
+    public Image() => RaycastTarget = true;
 
     /// <summary>Sprite name in the interface atlas.</summary>
-    public string? sprite
+    public string? Sprite
     {
         get => _sprite;
-        set { if (_sprite != value) { _sprite = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_sprite != value) { _sprite = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public Picture? picture
+    public Picture? Picture
     {
         get => _picture;
-        set { if (_picture != value) { _picture = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_picture != value) { _picture = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public Color color
+    public Color Color
     {
         get => _color;
-        set { if (_color != value) { _color = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_color != value) { _color = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public FillMethod fillMethod { get; set; }
+    public FillMethod FillMethod { get; set; }
     /// <summary>Part shown from the left (horizontal) or the bottom (vertical), 0..1.</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => _fillAmount;
-        set { var v = Math.Clamp(value, 0f, 1f); if (v != _fillAmount) { _fillAmount = v; gameObject?.World?.MarkVisualChange(); } }
+        set { var v = Math.Clamp(value, 0f, 1f); if (v != _fillAmount) { _fillAmount = v; GameObject?.World?.MarkVisualChange(); } }
     }
-    public bool preserveAspect { get; set; }
+    public bool PreserveAspect { get; set; }
     /// <summary>Multiplies the colour when drawn; a pressed button without a pressed sprite darkens this way.</summary>
-    public float brightness
+    public float Brightness
     {
         get => _brightness;
-        set { if (_brightness != value) { _brightness = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_brightness != value) { _brightness = value; GameObject?.World?.MarkVisualChange(); } }
     }
     private float _brightness = 1f;
     /// <summary>Nine-slice border in source pixels; 0 stretches the whole sprite.</summary>
-    public float sliceBorder { get; set; }
+    public float SliceBorder { get; set; }
 }
 
 /// <summary>Text on the interface, in Andika with the icon font as fallback for icon glyphs.</summary>
 public class Label : Widget
 {
     private string _text = "";
-    private Color _color = Color.black;
+    private Color _color = Color.Black;
     private float _fontSize = 32f;
 
-    public string text
+    public string Text
     {
         get => _text;
-        set { value ??= ""; if (_text != value) { _text = value; gameObject?.World?.MarkVisualChange(); } }
+        set { value ??= ""; if (_text != value) { _text = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public Color color
+    public Color Color
     {
         get => _color;
-        set { if (_color != value) { _color = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_color != value) { _color = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public float fontSize
+    public float FontSize
     {
         get => _fontSize;
-        set { if (_fontSize != value) { _fontSize = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_fontSize != value) { _fontSize = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool bold { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; }
     /// <summary>Optional outline colour for readability on busy backgrounds.</summary>
-    public Color? outline { get; set; }
+    public Color? Outline { get; set; }
 }
 
 /// <summary>
-/// A pressable control. With an <see cref="Image"/> on the same object it shows <see cref="normalSprite"/>,
-/// and <see cref="pressedSprite"/> while held. <see cref="onClick"/> runs when pressed and released over it.
+/// A pressable control. With an <see cref="Image"/> on the same object it shows <see cref="NormalSprite"/>,
+/// and <see cref="PressedSprite"/> while held. <see cref="Clicked"/> runs when pressed and released over it.
 /// </summary>
 public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private bool _interactable = true;
 
-    public Button() => raycastTarget = true;
+    public Button() => RaycastTarget = true;
 
-    public string? normalSprite { get; set; }
-    public string? pressedSprite { get; set; }
-    public string? disabledSprite { get; set; }
-    public bool isPressed { get; private set; }
-    public event Action? onClick;
+    public string? NormalSprite { get; set; }
+    public string? PressedSprite { get; set; }
+    public string? DisabledSprite { get; set; }
+    public bool IsPressed { get; private set; }
+    public event Action? Clicked;
     /// <summary>Sound played by the host's interface channel on every click, if set.</summary>
-    public string? clickSound { get; set; }
+    public string? ClickSound { get; set; }
 
-    public bool interactable
+    public bool Interactable
     {
         get => _interactable;
         set { _interactable = value; ApplyLook(); }
@@ -109,50 +109,50 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
 
     protected internal override void Awake()
     {
-        if (normalSprite == null && GetComponent<Image>() is { sprite: { } s }) normalSprite = s;
+        if (NormalSprite == null && GetComponent<Image>() is { Sprite: { } s }) NormalSprite = s;
         ApplyLook();
     }
 
     /// <summary>Sets the resting look, keeping the pressed look in step when it was derived from it.</summary>
     public void SetNormalSprite(string sprite)
     {
-        normalSprite = sprite;
+        NormalSprite = sprite;
         ApplyLook();
     }
 
     public void OnPointerDown(Vector2 designPoint)
     {
-        if (!interactable) return;
-        isPressed = true;
+        if (!Interactable) return;
+        IsPressed = true;
         ApplyLook();
     }
 
     public void OnPointerUp(Vector2 designPoint)
     {
-        isPressed = false;
+        IsPressed = false;
         ApplyLook();
     }
 
     public void OnPointerClick(Vector2 designPoint)
     {
-        if (!interactable || !isActiveAndEnabled) return;
-        if (clickSound != null) World.GetService<IInterfaceSounds>()?.Play(clickSound);
-        onClick?.Invoke();
+        if (!Interactable || !IsActiveAndEnabled) return;
+        if (ClickSound != null) World.GetService<IInterfaceSounds>()?.Play(ClickSound);
+        Clicked?.Invoke();
     }
 
     /// <summary>Runs the click as if the child had pressed it (scripts, keyboard shortcuts).</summary>
-    public void Click() => OnPointerClick(ScreenRect.center);
+    public void Click() => OnPointerClick(ScreenRect.Center);
 
     private void ApplyLook()
     {
-        if (gameObject == null) return;
+        if (GameObject == null) return;
         var image = GetComponent<Image>();
         if (image == null) return;
-        var look = !interactable && disabledSprite != null ? disabledSprite
-            : isPressed && pressedSprite != null ? pressedSprite
-            : normalSprite;
-        if (look != null) image.sprite = look;
-        image.brightness = isPressed && pressedSprite == null ? 0.8f : 1f;
+        var look = !Interactable && DisabledSprite != null ? DisabledSprite
+            : IsPressed && PressedSprite != null ? PressedSprite
+            : NormalSprite;
+        if (look != null) image.Sprite = look;
+        image.Brightness = IsPressed && PressedSprite == null ? 0.8f : 1f;
     }
 }
 
@@ -164,11 +164,11 @@ public class Slider : Widget, IPointerDownHandler
 {
     private float _value;
 
-    public Image? fillRect { get; set; }
-    public bool interactable { get; set; }
-    public event Action<float>? onValueChanged;
+    public Image? FillRect { get; set; }
+    public bool Interactable { get; set; }
+    public event Action<float>? ValueChanged;
 
-    public float value
+    public float Value
     {
         get => _value;
         set
@@ -176,16 +176,16 @@ public class Slider : Widget, IPointerDownHandler
             var v = Math.Clamp(value, 0f, 1f);
             if (v == _value) return;
             _value = v;
-            if (fillRect != null) fillRect.fillAmount = v;
-            gameObject?.World?.MarkVisualChange();
-            onValueChanged?.Invoke(v);
+            if (FillRect != null) FillRect.FillAmount = v;
+            GameObject?.World?.MarkVisualChange();
+            ValueChanged?.Invoke(v);
         }
     }
 
     public void OnPointerDown(Vector2 designPoint)
     {
-        if (!interactable) return;
+        if (!Interactable) return;
         var r = ScreenRect;
-        value = r.width <= 0 ? 0 : (designPoint.X - r.x) / r.width;
+        Value = r.Width <= 0 ? 0 : (designPoint.X - r.X) / r.Width;
     }
 }

@@ -20,10 +20,10 @@ public sealed class EventSystem
         long seq = 0;
         void Walk(GameObject o, int canvasOrder)
         {
-            if (!o.activeInHierarchy) return;
-            if (o.GetComponent<Canvas>() is { } canvas && canvas.enabled) canvasOrder = canvas.sortingOrder;
+            if (!o.ActiveInHierarchy) return;
+            if (o.GetComponent<Canvas>() is { } canvas && canvas.Enabled) canvasOrder = canvas.SortingOrder;
             foreach (var c in o.Components)
-                if (c is Widget w && !w.IsDestroyed && w.enabled && (!raycastOnly || w.raycastTarget))
+                if (c is Widget w && !w.IsDestroyed && w.Enabled && (!raycastOnly || w.RaycastTarget))
                     result.Add((canvasOrder, seq++, w));
             foreach (var child in o.Children) Walk(child, canvasOrder);
         }
@@ -46,9 +46,9 @@ public sealed class EventSystem
     }
 
     /// <summary>True when the topmost widget under the point belongs to the interface layer.</summary>
-    public bool IsPointerOverInterface(Vector2 designPoint) => Raycast(designPoint) is { layer: WidgetLayer.Interface };
+    public bool IsPointerOverInterface(Vector2 designPoint) => Raycast(designPoint) is { Layer: WidgetLayer.Interface };
 
-    public bool IsPointerOverInterface() => IsPointerOverInterface(_world.Input.pointerPosition);
+    public bool IsPointerOverInterface() => IsPointerOverInterface(_world.Input.PointerPosition);
 
     internal void Dispatch(InputSnapshot input)
     {
@@ -65,7 +65,7 @@ public sealed class EventSystem
             if (pressed == null || pressed.IsDestroyed) return;
             Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(input.PointerPosition));
             var hit = Raycast(input.PointerPosition);
-            if (hit != null && IsSameOrDescendant(hit.gameObject, pressed.gameObject) && pressed.isActiveAndEnabled)
+            if (hit != null && IsSameOrDescendant(hit.GameObject, pressed.GameObject) && pressed.IsActiveAndEnabled)
                 Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(input.PointerPosition));
         }
     }
@@ -79,7 +79,7 @@ public sealed class EventSystem
     /// <summary>Sends to handlers on the widget's object, or on its nearest ancestor that has one.</summary>
     private static void Send<T>(Widget w, Action<T> call) where T : class
     {
-        for (var o = w.gameObject; o != null; o = o.Parent)
+        for (var o = w.GameObject; o != null; o = o.Parent)
         {
             var handlers = o.GetComponents<T>().ToArray();
             if (handlers.Length == 0) continue;

@@ -17,27 +17,27 @@ public class Widget : Component
 {
     private Vector2 _size = new(100f, 100f);
 
-    public Vector2 size
+    public Vector2 Size
     {
         get => _size;
-        set { if (_size != value) { _size = value; gameObject?.World?.MarkVisualChange(); } }
+        set { if (_size != value) { _size = value; GameObject?.World?.MarkVisualChange(); } }
     }
 
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     /// <summary>Takes part in the pointer ray test (and so blocks what lies beneath).</summary>
-    public bool raycastTarget { get; set; }
-    public WidgetLayer layer { get; set; } = WidgetLayer.Interface;
+    public bool RaycastTarget { get; set; }
+    public WidgetLayer Layer { get; set; } = WidgetLayer.Interface;
 
     /// <summary>The rectangle covered on screen, in design units (x, y of the top-left corner, width, height).</summary>
     public RectangleF ScreenRect
     {
         get
         {
-            var m = transform.localToWorldMatrix;
-            var scale = transform.lossyScale;
+            var m = Transform.LocalToWorldMatrix;
+            var scale = Transform.LossyScale;
             var w = _size.X * MathF.Abs(scale.X);
             var h = _size.Y * MathF.Abs(scale.Y);
-            return new RectangleF(m.M41 - pivot.X * w, m.M42 - pivot.Y * h, w, h);
+            return new RectangleF(m.M41 - Pivot.X * w, m.M42 - Pivot.Y * h, w, h);
         }
     }
 
@@ -47,8 +47,8 @@ public class Widget : Component
         get
         {
             var a = 1f;
-            for (var o = gameObject; o != null; o = o.Parent)
-                if (o.GetComponent<CanvasGroup>() is { } g) a *= g.alpha;
+            for (var o = GameObject; o != null; o = o.Parent)
+                if (o.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
             return a;
         }
     }
@@ -57,8 +57,8 @@ public class Widget : Component
     {
         get
         {
-            for (var o = gameObject; o != null; o = o.Parent)
-                if (o.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return false;
+            for (var o = GameObject; o != null; o = o.Parent)
+                if (o.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return false;
             return true;
         }
     }
@@ -66,31 +66,31 @@ public class Widget : Component
     public bool Contains(Vector2 designPoint) => ScreenRect.Contains(designPoint);
 }
 
-public readonly record struct RectangleF(float x, float y, float width, float height)
+public readonly record struct RectangleF(float X, float Y, float Width, float Height)
 {
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width / 2f, y + height / 2f);
-    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 }
 
 /// <summary>Groups a subtree for opacity fades and for turning its ray test off.</summary>
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
-    public float alpha
+    public float Alpha
     {
         get => _alpha;
-        set { var v = Math.Clamp(value, 0f, 1f); if (v != _alpha) { _alpha = v; gameObject?.World?.MarkVisualChange(); } }
+        set { var v = Math.Clamp(value, 0f, 1f); if (v != _alpha) { _alpha = v; GameObject?.World?.MarkVisualChange(); } }
     }
-    public bool blocksRaycasts { get; set; } = true;
-    public bool interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 }
 
 /// <summary>Orders a subtree of widgets against others: higher sorting orders draw later and are hit first.</summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(Vector2 designPoint); }

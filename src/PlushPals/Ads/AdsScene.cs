@@ -15,7 +15,7 @@ public static class AdsScene
     {
         world.MakeCurrent();
         var manager = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
-        return MobileAdsManager.Instance is { IsDestroyed: false } running && running.gameObject.World == world ? running : manager;
+        return MobileAdsManager.Instance is { IsDestroyed: false } running && running.GameObject.World == world ? running : manager;
     }
 
     /// <summary>
@@ -25,29 +25,29 @@ public static class AdsScene
     public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position)
     {
         var root = new GameObject("CoinBox", parent);
-        root.transform.localPosition = position;
+        root.Transform.LocalPosition = position;
 
         var box = new GameObject("ChildBox", root);
         var coin = box.AddComponent<Image>();
-        coin.sprite = "coin";
-        coin.size = new Vector2(96f, 96f);
+        coin.Sprite = "coin";
+        coin.Size = new Vector2(96f, 96f);
 
         var badge = new GameObject("Video", box);
-        badge.transform.localPosition = new Vector3(34f, -34f, 0f);
+        badge.Transform.LocalPosition = new Vector3(34f, -34f, 0f);
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.sprite = "vedio_01";
-        badgeImage.size = new Vector2(44f, 44f);
-        badgeImage.raycastTarget = false;
+        badgeImage.Sprite = "vedio_01";
+        badgeImage.Size = new Vector2(44f, 44f);
+        badgeImage.RaycastTarget = false;
 
         var textObject = new GameObject("CoinText", box);
-        textObject.transform.localPosition = new Vector3(0f, 68f, 0f);
+        textObject.Transform.LocalPosition = new Vector3(0f, 68f, 0f);
         var text = textObject.AddComponent<Label>();
-        text.size = new Vector2(160f, 40f);
-        text.fontSize = 30f;
-        text.bold = true;
-        text.color = Color.white;
-        text.outline = Color.FromRgb(0x4A2C7A);
-        text.text = PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Size = new Vector2(160f, 40f);
+        text.FontSize = 30f;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.Outline = Color.FromRgb(0x4A2C7A);
+        text.Text = PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
         box.SetActive(false);
 
         return root.AddComponent<AdsVideo>(v =>

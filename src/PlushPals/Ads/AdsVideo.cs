@@ -44,7 +44,7 @@ public sealed class AdsVideo : Component, IPointerClickHandler
         }
         else if (IsReward)
         {
-            if (!VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) gameObject.SetActive(false);
+            if (!VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) GameObject.SetActive(false);
             ShowCoins();
         }
         else if (IsShowImmediately && VideoAds.IsReady(AdsConfig.VideoPlacement))
@@ -81,10 +81,10 @@ public sealed class AdsVideo : Component, IPointerClickHandler
     {
         get
         {
-            var hit = World.Events.Raycast(Input.pointerPosition);
-            if (hit is not { layer: WidgetLayer.Interface }) return false;
-            for (var o = hit.gameObject; o != null; o = o.Parent)
-                if (o == gameObject) return false;
+            var hit = World.Events.Raycast(Input.PointerPosition);
+            if (hit is not { Layer: WidgetLayer.Interface }) return false;
+            for (var o = hit.GameObject; o != null; o = o.Parent)
+                if (o == GameObject) return false;
             return true;
         }
     }
@@ -109,6 +109,6 @@ public sealed class AdsVideo : Component, IPointerClickHandler
 
     private void ShowCoins()
     {
-        if (CoinText is { IsDestroyed: false }) CoinText.text = PlayerPrefsKey.GetGameCoins().ToString(CultureInfo.InvariantCulture);
+        if (CoinText is { IsDestroyed: false }) CoinText.Text = PlayerPrefsKey.GetGameCoins().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -27,7 +27,7 @@ internal sealed class HouseAdCard : Component
     {
         _owner = owner;
         _onEnd = onEnd;
-        _startedAt = Time.unscaledTimeAsDouble;
+        _startedAt = Time.UnscaledTimeAsDouble;
         _deadline = _startedAt + seconds;
         ShowCountdown(seconds);
     }
@@ -35,11 +35,11 @@ internal sealed class HouseAdCard : Component
     protected override void Update()
     {
         if (_ended || _owner == null) return;
-        var now = Time.unscaledTimeAsDouble;
+        var now = Time.UnscaledTimeAsDouble;
         if (Icon != null)
         {
             var beat = 1f + 0.06f * MathF.Sin((float)(now - _startedAt) * 4f);
-            Icon.localScale = new Vector3(beat, beat, 1f);
+            Icon.LocalScale = new Vector3(beat, beat, 1f);
         }
         var remaining = _deadline - now;
         if (IsVideo)
@@ -48,7 +48,7 @@ internal sealed class HouseAdCard : Component
             if (remaining <= 1e-6) End(_owner.Settings.VideoResult ?? ShowResult.Finished);
             return;
         }
-        if (remaining <= 1e-6 && CloseButton is { activeSelf: false }) CloseButton.SetActive(true);
+        if (remaining <= 1e-6 && CloseButton is { ActiveSelf: false }) CloseButton.SetActive(true);
     }
 
     /// <summary>The close button of an interstitial.</summary>
@@ -61,7 +61,7 @@ internal sealed class HouseAdCard : Component
     {
         if (Countdown == null) return;
         var whole = Math.Max(0, (int)Math.Ceiling(remaining - 1e-6));
-        Countdown.text = whole.ToString(CultureInfo.InvariantCulture);
+        Countdown.Text = whole.ToString(CultureInfo.InvariantCulture);
     }
 
     private void End(ShowResult result)
@@ -85,7 +85,7 @@ internal static class HouseAdArt
     {
         var top = position == AdPosition.Top;
         var strip = new GameObject(top ? "HouseBannerTop" : "HouseBannerBottom", layer);
-        strip.transform.localPosition = new Vector3(240f, top ? 45f : 755f, 0f);
+        strip.Transform.LocalPosition = new Vector3(240f, top ? 45f : 755f, 0f);
         AddImage(strip, "fader", new Vector2(480f, 90f), Cream);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
         AddLabel(Child(strip, "Title", 30f, -14f), promotion.Title, 30f, Ink, new Vector2(330f, 40f), bold: true);
@@ -96,8 +96,8 @@ internal static class HouseAdArt
 
     public static void ShowPromotion(GameObject strip, Promotion promotion)
     {
-        if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.sprite = promotion.Sprite;
-        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = promotion.Title;
+        if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Sprite = promotion.Sprite;
+        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = promotion.Title;
     }
 
     public static HouseAdCard BuildInterstitialCard(GameObject layer, Promotion promotion)
@@ -119,9 +119,9 @@ internal static class HouseAdArt
         var card = root.AddComponent<HouseAdCard>(c =>
         {
             c.CloseButton = close;
-            c.Icon = icon.transform;
+            c.Icon = icon.Transform;
         });
-        closeButton.onClick += card.Close;
+        closeButton.Clicked += card.Close;
         return card;
     }
 
@@ -134,8 +134,8 @@ internal static class HouseAdArt
         var icon = Child(root, "Icon", 0f, -70f);
         AddImage(icon, promotion.Sprite, new Vector2(170f, 170f), preserveAspect: true);
         AddLabel(Child(root, "Name", 0f, 40f), promotion.Title, 30f, Ink, new Vector2(380f, 44f), bold: true);
-        var countdown = AddLabel(Child(root, "Countdown", 0f, 142f), "", 110f, Color.white, new Vector2(200f, 130f), bold: true);
-        countdown.outline = Ink;
+        var countdown = AddLabel(Child(root, "Countdown", 0f, 142f), "", 110f, Color.White, new Vector2(200f, 130f), bold: true);
+        countdown.Outline = Ink;
         if (rewarded) AddImage(Child(root, "Coin", -120f, 142f), "coin", new Vector2(72f, 72f));
 
         var skip = Child(root, "AdSkip", 0f, 330f);
@@ -147,9 +147,9 @@ internal static class HouseAdArt
         {
             c.IsVideo = true;
             c.Countdown = countdown;
-            c.Icon = icon.transform;
+            c.Icon = icon.Transform;
         });
-        skipButton.onClick += card.Skip;
+        skipButton.Clicked += card.Skip;
         return card;
     }
 
@@ -157,7 +157,7 @@ internal static class HouseAdArt
     private static GameObject FullWindow(GameObject layer, string name)
     {
         var root = new GameObject(name, layer);
-        root.transform.localPosition = new Vector3(240f, 400f, 0f);
+        root.Transform.LocalPosition = new Vector3(240f, 400f, 0f);
         AddImage(root, "fader", new Vector2(480f, 800f), Dim);
         return root;
     }
@@ -165,29 +165,29 @@ internal static class HouseAdArt
     private static GameObject Child(GameObject parent, string name, float x, float y)
     {
         var child = new GameObject(name, parent);
-        child.transform.localPosition = new Vector3(x, y, 0f);
+        child.Transform.LocalPosition = new Vector3(x, y, 0f);
         return child;
     }
 
     private static Image AddImage(GameObject o, string sprite, Vector2 size, Color? color = null, bool preserveAspect = false, float sliceBorder = 0f)
     {
         var image = o.AddComponent<Image>();
-        image.sprite = sprite;
-        image.size = size;
-        image.color = color ?? Color.white;
-        image.preserveAspect = preserveAspect;
-        image.sliceBorder = sliceBorder;
+        image.Sprite = sprite;
+        image.Size = size;
+        image.Color = color ?? Color.White;
+        image.PreserveAspect = preserveAspect;
+        image.SliceBorder = sliceBorder;
         return image;
     }
 
     private static Label AddLabel(GameObject o, string text, float fontSize, Color color, Vector2 size, bool bold = false)
     {
         var label = o.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.size = size;
-        label.bold = bold;
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Size = size;
+        label.Bold = bold;
         return label;
     }
 }

@@ -36,9 +36,9 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         GameObject.DontDestroyOnLoad(_root);
         _root.AddComponent<HouseAdLayer>(l => l.Network = this);
         _bannerLayer = new GameObject("HouseAdBanners", _root);
-        _bannerLayer.AddComponent<Canvas>().sortingOrder = BannerSortingOrder;
+        _bannerLayer.AddComponent<Canvas>().SortingOrder = BannerSortingOrder;
         _cardLayer = new GameObject("HouseAdCards", _root);
-        _cardLayer.AddComponent<Canvas>().sortingOrder = CardSortingOrder;
+        _cardLayer.AddComponent<Canvas>().SortingOrder = CardSortingOrder;
     }
 
     public HouseAdSettings Settings { get; }
@@ -48,7 +48,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     public int RequestCount { get; private set; }
     public bool IsShowing => _showing != null;
     public bool IsCoolingDown => Now - _lastClosed < Settings.CooldownSeconds;
-    private double Now => _world.Time.unscaledTimeAsDouble;
+    private double Now => _world.Time.UnscaledTimeAsDouble;
 
     // Mobile ads.
 
@@ -136,8 +136,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private void BeginShowing(HouseAdCard card)
     {
         _showing = card;
-        _pausedTimeScale = _world.Time.timeScale;
-        _world.Time.timeScale = 0f;
+        _pausedTimeScale = _world.Time.TimeScale;
+        _world.Time.TimeScale = 0f;
         _world.MarkVisualChange();
     }
 
@@ -146,10 +146,10 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     {
         if (_showing != card) return;
         _showing = null;
-        card.gameObject.SetActive(false);
-        GameObject.Destroy(card.gameObject);
+        card.GameObject.SetActive(false);
+        GameObject.Destroy(card.GameObject);
         _lastClosed = Now;
-        if (_world.Time.timeScale == 0f) _world.Time.timeScale = _pausedTimeScale;
+        if (_world.Time.TimeScale == 0f) _world.Time.TimeScale = _pausedTimeScale;
         if (notify) notification();
     }
 

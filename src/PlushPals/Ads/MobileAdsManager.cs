@@ -62,10 +62,10 @@ public sealed class MobileAdsManager : Component
         if (World.FindObjectsOfType<MobileAdsManager>(includeInactive: true).Length > 1)
         {
             _surplus = true;
-            GameObject.Destroy(gameObject);
+            GameObject.Destroy(GameObject);
             return;
         }
-        GameObject.DontDestroyOnLoad(gameObject);
+        GameObject.DontDestroyOnLoad(GameObject);
         Instance = this;
         Log.Info("MobileAdsManager: initialising ads");
         MobileAds.Initialize(AppID);
@@ -82,7 +82,7 @@ public sealed class MobileAdsManager : Component
     /// <summary>Runs the close subscribers once per closed advert, never in the frame of the close itself.</summary>
     protected override void Update()
     {
-        if (_surplus || !IsInterstitialClosed || Time.frameCount <= Volatile.Read(ref _closedFrame)) return;
+        if (_surplus || !IsInterstitialClosed || Time.FrameCount <= Volatile.Read(ref _closedFrame)) return;
         var handlers = InterstitialClosed;
         IsInterstitialClosed = false;
         if (handlers == null) return;
@@ -181,7 +181,7 @@ public sealed class MobileAdsManager : Component
     {
         if (IsInterstitialLoading)
         {
-            if (Time.time - beforeTime >= LoadingGuardSeconds) IsInterstitialLoading = false;
+            if (Time.Time - beforeTime >= LoadingGuardSeconds) IsInterstitialLoading = false;
             else
             {
                 Log.Info("Interstitial Is Loading");
@@ -190,7 +190,7 @@ public sealed class MobileAdsManager : Component
         }
         Log.Info("RequestInterstitial");
         IsInterstitialLoading = true;
-        beforeTime = Time.time;
+        beforeTime = Time.Time;
         interstitial?.Destroy();
         var ad = MobileAds.CreateInterstitial(InterstitalId);
         interstitial = ad;
@@ -213,7 +213,7 @@ public sealed class MobileAdsManager : Component
         Log.Info("HandleInterstitialClosed event received");
         IsInterstitialLoading = false;
         RequestInterstitial();
-        Volatile.Write(ref _closedFrame, Time.frameCount);
+        Volatile.Write(ref _closedFrame, Time.FrameCount);
         IsInterstitialClosed = true;
     }
 

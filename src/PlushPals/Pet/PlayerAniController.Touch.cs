@@ -76,13 +76,13 @@ public sealed partial class PlayerAniController
 
     internal void CheckTouchMove()
     {
-        if (Input.touchCount == 0 || !CheckCanTouch()) return;
+        if (Input.TouchCount == 0 || !CheckCanTouch()) return;
         var touch = Input.GetTouch(0);
-        switch (touch.phase)
+        switch (touch.Phase)
         {
-            case TouchPhase.Began: TouchBegin(touch.position); break;
-            case TouchPhase.Moved: TouchMove(touch.position); break;
-            case TouchPhase.Ended: TouchEnd(touch.position); break;
+            case TouchPhase.Began: TouchBegin(touch.Position); break;
+            case TouchPhase.Moved: TouchMove(touch.Position); break;
+            case TouchPhase.Ended: TouchEnd(touch.Position); break;
         }
     }
 

@@ -217,7 +217,7 @@ public sealed partial class PlayerAniController : Component
     protected override void Start()
     {
         texture2d = new Picture(FrameWidth, FrameHeight) { Name = "pet frame" };
-        if (material != null) material.picture = texture2d;
+        if (material != null) material.Picture = texture2d;
         AudioSet ??= GetComponent<AudioSource>();
         InitAudioClipString();
         StartPLayerAniamtion();
@@ -225,7 +225,7 @@ public sealed partial class PlayerAniController : Component
 
     protected override void Update()
     {
-        time_add += Time.deltaTime;
+        time_add += Time.DeltaTime;
         if (time_add >= everyframetime)
         {
             // The surplus is dropped, not carried: a late frame never makes the next step come early.
@@ -293,7 +293,7 @@ public sealed partial class PlayerAniController : Component
         foreach (var state in cued)
         {
             var clips = _clips[(int)state];
-            _cueTables[(int)state] = clips.Select(c => CueFrameOf(c?.name)).ToArray();
+            _cueTables[(int)state] = clips.Select(c => CueFrameOf(c?.Name)).ToArray();
         }
     }
 
@@ -334,7 +334,7 @@ public sealed partial class PlayerAniController : Component
     }
 
     public bool IsCanSpeak() =>
-        !(AudioSet?.isPlaying ?? false)
+        !(AudioSet?.IsPlaying ?? false)
         && currentplayerstate is PlayerState.idle1 or PlayerState.idle2 or PlayerState.idle3;
 
     public int GetPlayerAniamtionMaxLength() => FrameCountOf(currentplayerstate);
@@ -365,7 +365,7 @@ public sealed partial class PlayerAniController : Component
         if (list == null || index < 0 || index >= list.Count || list[index] is not { } encoded) return;
         texture2d ??= new Picture(FrameWidth, FrameHeight);
         if (!texture2d.LoadImage(encoded)) return;
-        if (material != null) material.picture = texture2d;
+        if (material != null) material.Picture = texture2d;
         Resources.Loader.UnloadUnusedAssets();
         PlayerActionSound();
         currentanimationtag += 1;
@@ -404,7 +404,7 @@ public sealed partial class PlayerAniController : Component
         for (var i = 0; i < cues.Length && i < clips.Length; i++)
         {
             if (cues[i] != currentanimationtag || clips[i] is not { } clip || AudioSet == null) continue;
-            AudioSet.clip = clip;
+            AudioSet.Clip = clip;
             AudioSet.Stop();
             AudioSet.Play();
         }

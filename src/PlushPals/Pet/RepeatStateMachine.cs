@@ -64,17 +64,17 @@ public sealed class RepeatStateMachine : Component
             state.DoStateUpdate = Resolve(v, UpdateRole);
             state.enterState = Resolve(v, EnterRole);
             state.exitState = Resolve(v, ExitRole);
-            if (statelbl != null) statelbl.text = v.ToString();
+            if (statelbl != null) statelbl.Text = v.ToString();
             state.enterState();
         }
     }
 
-    private Microphone? Mic => gameObject.World?.GetService<AudioSystem>()?.Microphone;
-    private bool HasDevice => Mic is { } m && m.devices.Length > 0;
+    private Microphone? Mic => GameObject.World?.GetService<AudioSystem>()?.Microphone;
+    private bool HasDevice => Mic is { } m && m.Devices.Length > 0;
 
     protected override void Start()
     {
-        Time.targetFrameRate = 30;
+        Time.TargetFrameRate = 30;
         AudioSouceSet ??= GetComponent<AudioSource>();
         PlayerAni ??= GetComponent<PlayerAniController>() ?? World.FindObjectOfType<PlayerAniController>();
     }
@@ -104,7 +104,7 @@ public sealed class RepeatStateMachine : Component
             n += p;
             p = 0;
         }
-        if (HasDevice && AudioSouceSet?.clip is { } clip) clip.GetData(m_dataForCalAvgVol, p);
+        if (HasDevice && AudioSouceSet?.Clip is { } clip) clip.GetData(m_dataForCalAvgVol, p);
         var peak = 0f;
         if (n >= MinimumWindow)
             for (var i = 0; i < n; i++)
@@ -112,7 +112,7 @@ public sealed class RepeatStateMachine : Component
                 var a = MathF.Abs(m_dataForCalAvgVol[i]);
                 if (a > peak) peak = a;
             }
-        _AvgVol_Dragged = _AvgVol_Dragged > peak ? Math.Max(_AvgVol_Dragged - Time.deltaTime, 0f) : peak;
+        _AvgVol_Dragged = _AvgVol_Dragged > peak ? Math.Max(_AvgVol_Dragged - Time.DeltaTime, 0f) : peak;
         _AvgVol = peak;
         return peak;
     }
@@ -124,7 +124,7 @@ public sealed class RepeatStateMachine : Component
         AudioSouceSet?.Stop();
         var mic = Mic;
         if (mic != null && mic.IsRecording(null)) mic.End(null);
-        if (AudioSouceSet != null) AudioSouceSet.clip = null;
+        if (AudioSouceSet != null) AudioSouceSet.Clip = null;
         if (!HasDevice)
         {
             if (!_reportedNoMicrophone) Log.Info("no microphone: the pet will not repeat voices");
@@ -133,7 +133,7 @@ public sealed class RepeatStateMachine : Component
         }
         _reportedNoMicrophone = false;
         var recording = mic!.Start(null, true, _Mic_Max_Rec_Sec, _Mic_Rec_Freq);
-        if (AudioSouceSet != null) AudioSouceSet.clip = recording;
+        if (AudioSouceSet != null) AudioSouceSet.Clip = recording;
         Array.Clear(m_dataForCalAvgVol);
     }
 
@@ -170,12 +170,12 @@ public sealed class RepeatStateMachine : Component
             m_rec_end_pos = m_rec_start_pos;
             _Had_Rec_Secs = 0.5f;
             m_rec_start_pos = mic.GetPosition(null) - _Mic_Rec_Freq / 2;
-            if (m_rec_start_pos < 0) m_rec_start_pos += AudioSouceSet?.clip?.samples ?? 0;
+            if (m_rec_start_pos < 0) m_rec_start_pos += AudioSouceSet?.Clip?.Samples ?? 0;
         }
         else
         {
             var recording = mic?.Start(null, false, _Mic_Max_Rec_Sec, _Mic_Rec_Freq);
-            if (AudioSouceSet != null) AudioSouceSet.clip = recording;
+            if (AudioSouceSet != null) AudioSouceSet.Clip = recording;
             m_rec_start_pos = 0;
             m_rec_end_pos = 0;
         }
@@ -185,10 +185,10 @@ public sealed class RepeatStateMachine : Component
     {
         CalAvgVol();
         m_rec_end_pos = Mic?.GetPosition(null) ?? 0;
-        _Had_Rec_Secs += Time.deltaTime;
+        _Had_Rec_Secs += Time.DeltaTime;
         if (_AvgVol > _TalkMaxBound) _TalkMaxBound = _AvgVol;
         if (_AvgVol > _RecEndThre) _AvgVol_Duration = _AvgVol_DurationStart;
-        else _AvgVol_Duration -= Time.deltaTime;
+        else _AvgVol_Duration -= Time.DeltaTime;
         if (_AvgVol_Duration <= 0f || _Had_Rec_Secs + 0.6f >= _Mic_Max_Rec_Sec) currentState = AnimalsStates.Speak;
     }
 
@@ -205,10 +205,10 @@ public sealed class RepeatStateMachine : Component
         var channel = AudioSouceSet;
         if (channel == null) return;
         channel.Stop();
-        channel.loop = false;
-        channel.mute = false;
+        channel.Loop = false;
+        channel.Mute = false;
         var mic = Mic;
-        if (mic != null && mic.IsRecording(null) && channel.clip is { } clip)
+        if (mic != null && mic.IsRecording(null) && channel.Clip is { } clip)
         {
             mic.End(null);
             CutRecording(clip, m_rec_start_pos, m_rec_end_pos);
@@ -219,7 +219,7 @@ public sealed class RepeatStateMachine : Component
     /// <summary>Moves the recording to the start of the clip in spoken order, even when it runs across the end of the ring buffer.</summary>
     internal static void CutRecording(AudioClip clip, int start, int end)
     {
-        var size = clip.samples;
+        var size = clip.Samples;
         var length = end - start;
         if (length < 0) length += size;
         if (length <= 0 || start < 0 || start >= size) return;
@@ -240,12 +240,12 @@ public sealed class RepeatStateMachine : Component
     private void Speak_StateUpdate()
     {
         var channel = AudioSouceSet;
-        _Had_Ply_Secs = channel?.time ?? 0f;
+        _Had_Ply_Secs = channel?.PlaybackTime ?? 0f;
         var range = _TalkMaxBound - _TalkMinBound;
         _TalkValNormal = range > 0f ? Math.Clamp((_AvgVol_Dragged - _TalkMinBound) / range, 0f, 1f) : 0f;
         // Playback ends a third of the quiet time before the end of the recording; a channel that has
         // stopped on its own (no clip, or a clip shorter than the recording) ends it too.
-        if (_Had_Ply_Secs >= _Had_Rec_Secs + _AvgVol_DurationStart / -3f || channel is not { isPlaying: true })
+        if (_Had_Ply_Secs >= _Had_Rec_Secs + _AvgVol_DurationStart / -3f || channel is not { IsPlaying: true })
             currentState = AnimalsStates.Idle;
     }
 

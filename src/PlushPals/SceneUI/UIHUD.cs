@@ -59,8 +59,8 @@ public sealed class UIHUD : Component
     protected override void Awake()
     {
         instance = this;
-        Time.targetFrameRate = 30;
-        Time.timeScale = 1f;
+        Time.TargetFrameRate = 30;
+        Time.TimeScale = 1f;
         playeranicontroller ??= World.FindObjectOfType<PlayerAniController>();
     }
 
@@ -84,11 +84,11 @@ public sealed class UIHUD : Component
         {
             if (row.Tag != _buttontag || PlayerPrefs.GetInt(row.Key, 0) != 0) continue;
             PlayerPrefs.SetInt(row.Key, 1);
-            var marker = buttonplay?.gameObject.FindChild(row.Marker);
+            var marker = buttonplay?.GameObject.FindChild(row.Marker);
             if (marker != null)
             {
                 marker.SetActive(true);
-                marker.transform.DOShakeScale(0.6f, 1f, 10, 90f, true).SetUnscaled();
+                marker.Transform.DOShakeScale(0.6f, 1f, 10, 90f, true).SetUnscaled();
             }
             ButtonOf(row.Tag)?.SetNormalSprite(row.DoneSprite);
             var clip = ClipOf(row.Tag);
@@ -116,7 +116,7 @@ public sealed class UIHUD : Component
     public bool IsCanTouchMove()
     {
         GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShotPanel, InfoPanel, VedioPanel];
-        return !panels.Any(p => p is { activeSelf: true });
+        return !panels.Any(p => p is { ActiveSelf: true });
     }
 
     public static bool AllButtonsDone() => ButtonRows.All(r => PlayerPrefs.GetInt(r.Key, 0) == 1);

@@ -38,23 +38,23 @@ public static class GameScene
         UseProduct(product, productDir);
 
         var room = new GameObject("Room").AddComponent<Image>();
-        room.raycastTarget = false;
-        room.size = new Vector2(world.ScreenWidth, world.ScreenHeight);
-        room.transform.localPosition = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
-        room.picture = Picture.Load(Path.Combine(productDir, RoomFile));
-        if (room.picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
+        room.RaycastTarget = false;
+        room.Size = new Vector2(world.ScreenWidth, world.ScreenHeight);
+        room.Transform.LocalPosition = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
+        room.Picture = Picture.Load(Path.Combine(productDir, RoomFile));
+        if (room.Picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
 
         var playerObject = new GameObject("Player");
-        playerObject.transform.localPosition = room.transform.localPosition;
+        playerObject.Transform.LocalPosition = room.Transform.LocalPosition;
         var surface = playerObject.AddComponent<Image>(i =>
         {
-            i.raycastTarget = false;
-            i.layer = WidgetLayer.World;
-            i.size = room.size;
+            i.RaycastTarget = false;
+            i.Layer = WidgetLayer.World;
+            i.Size = room.Size;
         });
         // The repeat machine stops and restarts its own channel on every state write; the pet's sounds keep theirs.
         // Its pitch is the pet's raised voice: played 1.5 times as fast, a small cheerful creature.
-        var voice = new GameObject("Voice", playerObject).AddComponent<AudioSource>(a => a.pitch = VoicePitch);
+        var voice = new GameObject("Voice", playerObject).AddComponent<AudioSource>(a => a.Pitch = VoicePitch);
         var repeat = playerObject.AddComponent<RepeatStateMachine>(r => r.AudioSouceSet = voice);
         var audio = playerObject.AddComponent<AudioSource>();
         var player = playerObject.AddComponent<PlayerAniController>(p =>
@@ -70,12 +70,12 @@ public static class GameScene
         {
             var spot = new GameObject(name).AddComponent<Button>(b =>
             {
-                b.layer = WidgetLayer.World;
-                b.size = size;
+                b.Layer = WidgetLayer.World;
+                b.Size = size;
             });
-            spot.transform.localPosition = new Vector3(centre, 0f);
+            spot.Transform.LocalPosition = new Vector3(centre, 0f);
             var region = name;
-            spot.onClick += () => touch.ButtonPlayerTouch(region);
+            spot.Clicked += () => touch.ButtonPlayerTouch(region);
         }
 
         var hudObject = new GameObject("HUD");
@@ -115,14 +115,14 @@ public static class GameScene
         {
             var label = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var go = new GameObject("ActionButton" + label, parent);
-            go.transform.localPosition = new Vector3(spacing * (i + 0.5f), ButtonRowY, 0f);
+            go.Transform.LocalPosition = new Vector3(spacing * (i + 0.5f), ButtonRowY, 0f);
             go.AddComponent<Image>(img =>
             {
-                img.sprite = "action" + label;
-                img.size = new Vector2(side, side);
+                img.Sprite = "action" + label;
+                img.Size = new Vector2(side, side);
             });
-            var button = go.AddComponent<Button>(b => b.size = new Vector2(side, side));
-            button.onClick += () => hud.ClickPlayerAni(label);
+            var button = go.AddComponent<Button>(b => b.Size = new Vector2(side, side));
+            button.Clicked += () => hud.ClickPlayerAni(label);
             buttons[i] = button;
         }
         return buttons;

@@ -24,7 +24,7 @@ internal sealed class AdsFixture
     public MobileAdsManager? Manager { get; }
     public MobileAdsManager RequireManager => Manager ?? throw new InvalidOperationException("fixture built without a manager");
     public HouseAdSettings Settings => Ads.Settings;
-    public string ActiveScene => World.Scenes.ActiveScene.name;
+    public string ActiveScene => World.Scenes.ActiveScene.Name;
 
     public static AdsFixture Create(Action<HouseAdSettings>? configure = null, bool withManager = true, Action<Scene, World>? start = null)
     {
@@ -48,13 +48,13 @@ internal sealed class AdsFixture
     public GameObject? Find(string name) => World.FindObject(name);
 
     /// <summary>An object by name whether active or not (hidden banners and close buttons).</summary>
-    public GameObject? FindAny(string name) => World.AllObjects().FirstOrDefault(o => o.name == name);
+    public GameObject? FindAny(string name) => World.AllObjects().FirstOrDefault(o => o.Name == name);
 
     public void Click(string name)
     {
         var target = Find(name) ?? throw new InvalidOperationException($"no active object named {name}");
         var widget = target.GetComponent<Widget>() ?? throw new InvalidOperationException($"{name} has no widget");
-        ClickAt(widget.ScreenRect.center);
+        ClickAt(widget.ScreenRect.Center);
     }
 
     public void ClickAt(Vector2 point)

@@ -22,7 +22,7 @@ public class AdsVideoTests
     {
         var (f, box) = CoinBox(s => s.Video.Fill = AdFill.Never);
         f.Host.RunSeconds(9);
-        Assert.False(box.ChildBox!.activeSelf);
+        Assert.False(box.ChildBox!.ActiveSelf);
         Assert.Equal(4, box.ReadinessChecks);
         Assert.False(box.IsInvoking("LoadDelay"));
     }
@@ -32,10 +32,10 @@ public class AdsVideoTests
     {
         var (f, box) = CoinBox(s => s.Video.LoadDelaySeconds = 4.5f);
         f.Host.RunSeconds(4.9);
-        Assert.False(box.ChildBox!.activeSelf);
+        Assert.False(box.ChildBox!.ActiveSelf);
         Assert.Equal(2, box.ReadinessChecks);
         f.Host.RunSeconds(0.2);
-        Assert.True(box.ChildBox.activeSelf);
+        Assert.True(box.ChildBox.ActiveSelf);
         Assert.Equal(3, box.ReadinessChecks);
     }
 
@@ -44,19 +44,19 @@ public class AdsVideoTests
     {
         var (f, box) = CoinBox();
         f.Host.RunSeconds(1.1);
-        Assert.True(box.ChildBox!.activeSelf);
-        Assert.Equal("200", box.CoinText!.text);
+        Assert.True(box.ChildBox!.ActiveSelf);
+        Assert.Equal("200", box.CoinText!.Text);
 
         f.ClickAt(BoxAt);
         Assert.NotNull(f.Find("HouseVideo"));
-        Assert.Equal("5", f.Find("Countdown")!.GetComponent<Label>()!.text);
+        Assert.Equal("5", f.Find("Countdown")!.GetComponent<Label>()!.Text);
         f.Host.RunSeconds(4.9);
         Assert.Equal(200, PlayerPrefs.GetInt("GameCoins", 200));
         f.Host.RunSeconds(0.2);
 
         Assert.Null(f.Find("HouseVideo"));
         Assert.Equal(250, PlayerPrefs.GetInt("GameCoins", -1));
-        Assert.Equal("250", box.CoinText.text);
+        Assert.Equal("250", box.CoinText.Text);
         f.Host.RunSeconds(3);
         Assert.Equal(250, PlayerPrefs.GetInt("GameCoins", -1));
     }
@@ -92,9 +92,9 @@ public class AdsVideoTests
     {
         var (f, box) = CoinBox();
         var cover = new GameObject("Panel");
-        cover.AddComponent<Canvas>().sortingOrder = 5;
-        cover.transform.localPosition = new Vector3(BoxAt, 0f);
-        cover.AddComponent<Image>().size = new Vector2(300f, 300f);
+        cover.AddComponent<Canvas>().SortingOrder = 5;
+        cover.Transform.LocalPosition = new Vector3(BoxAt, 0f);
+        cover.AddComponent<Image>().Size = new Vector2(300f, 300f);
         f.Host.RunSeconds(1.1);
 
         f.ClickAt(BoxAt);
@@ -118,7 +118,7 @@ public class AdsVideoTests
         f.Host.RunSeconds(1.1);
         f.ClickAt(BoxAt);
         f.Host.RunSeconds(5.1);
-        Assert.True(animation.activeSelf);
+        Assert.True(animation.ActiveSelf);
         Assert.False(PlayerPrefs.HasKey("GameCoins"));
     }
 
@@ -139,8 +139,8 @@ public class AdsVideoTests
         });
         PlayerPrefs.SetInt("GameCoins", 120);
         f.Host.Step();
-        Assert.False(button!.gameObject.activeSelf);
-        Assert.Equal("120", button.CoinText!.text);
+        Assert.False(button!.GameObject.ActiveSelf);
+        Assert.Equal("120", button.CoinText!.Text);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class AdsVideoTests
         var f = AdsFixture.Create(start: (_, _) => new GameObject("Trigger").AddComponent<AdsVideo>());
         f.Host.Step();
         Assert.NotNull(f.Find("HouseVideo"));
-        Assert.Equal("3", f.Find("Countdown")!.GetComponent<Label>()!.text);
+        Assert.Equal("3", f.Find("Countdown")!.GetComponent<Label>()!.Text);
         Assert.Null(f.Find("Coin"));
         f.Host.RunSeconds(3.1);
         Assert.Null(f.Find("HouseVideo"));

@@ -14,12 +14,12 @@ public class MobileAdsManagerTests
         var manager = f.RequireManager;
         Assert.True(manager.IsInterstitialReady);
         var calls = new List<(string who, long frame)>();
-        manager.InterstitialClosed += () => calls.Add(("first", f.World.Time.frameCount));
-        manager.InterstitialClosed += () => calls.Add(("second", f.World.Time.frameCount));
+        manager.InterstitialClosed += () => calls.Add(("first", f.World.Time.FrameCount));
+        manager.InterstitialClosed += () => calls.Add(("second", f.World.Time.FrameCount));
 
         manager.ShowInterstitialAds("");
         Assert.NotNull(f.Find("HouseInterstitial"));
-        Assert.Equal(0f, f.World.Time.timeScale);
+        Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.Null(f.Find("AdClose"));
 
         f.Host.RunSeconds(1.9);
@@ -29,12 +29,12 @@ public class MobileAdsManagerTests
 
         using var log = Log.Capture();
         f.Click("AdClose");
-        var closeFrame = f.World.Time.frameCount;
+        var closeFrame = f.World.Time.FrameCount;
         Assert.True(log.Contains("HandleInterstitialClosed event received"));
         Assert.True(log.Contains("RequestInterstitial"));
         Assert.Empty(calls);
         Assert.Null(f.Find("HouseInterstitial"));
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
 
         f.Host.Run(5);
         Assert.Equal([("first", closeFrame + 1), ("second", closeFrame + 1)], calls);
@@ -152,9 +152,9 @@ public class MobileAdsManagerTests
         }
 
         // 590 s of game time at 100x: still guarded.
-        f.World.Time.timeScale = 100f;
+        f.World.Time.TimeScale = 100f;
         f.Host.Run(177);
-        Assert.InRange(f.World.Time.time - manager.beforeTime, 580f, 599f);
+        Assert.InRange(f.World.Time.Time - manager.beforeTime, 580f, 599f);
         using (var log = Log.Capture())
         {
             manager.ShowInterstitialAds("");
@@ -162,13 +162,13 @@ public class MobileAdsManagerTests
         }
 
         f.Host.Run(4);
-        Assert.True(f.World.Time.time - manager.beforeTime >= 600f);
+        Assert.True(f.World.Time.Time - manager.beforeTime >= 600f);
         using (var log = Log.Capture())
         {
             manager.ShowInterstitialAds("");
             Assert.True(log.Contains("RequestInterstitial"));
             Assert.Equal(requests + 1, f.Ads.RequestCount);
-            Assert.Equal(f.World.Time.time, manager.beforeTime);
+            Assert.Equal(f.World.Time.Time, manager.beforeTime);
         }
         Assert.Equal(AdsFixture.StartScene, f.ActiveScene);
     }
@@ -217,11 +217,11 @@ public class MobileAdsManagerTests
         Assert.True(log.Contains("HandleAdLoaded Down event received"));
         var strip = f.FindAny("HouseBannerBottom");
         Assert.NotNull(strip);
-        Assert.False(strip.activeInHierarchy);
+        Assert.False(strip.ActiveInHierarchy);
         var requests = f.Ads.RequestCount;
 
         f.RequireManager.ShowBannerAds(7);
-        Assert.True(strip.activeInHierarchy);
+        Assert.True(strip.ActiveInHierarchy);
         Assert.Equal(requests, f.Ads.RequestCount);
         Assert.DoesNotContain("RequestBannerDown", log.Lines);
     }
@@ -253,8 +253,8 @@ public class MobileAdsManagerTests
         Assert.False(manager.showBannerDown);
         Assert.False(manager.showBannerTop);
         f.Host.RunSeconds(1.5);
-        Assert.False(f.FindAny("HouseBannerBottom")!.activeInHierarchy);
-        Assert.False(f.FindAny("HouseBannerTop")!.activeInHierarchy);
+        Assert.False(f.FindAny("HouseBannerBottom")!.ActiveInHierarchy);
+        Assert.False(f.FindAny("HouseBannerTop")!.ActiveInHierarchy);
     }
 
     [Theory]
@@ -271,7 +271,7 @@ public class MobileAdsManagerTests
         Assert.False(f.RequireManager.showBannerDown);
         Assert.False(f.RequireManager.showBannerTop);
         Assert.Equal(requests, f.Ads.RequestCount);
-        Assert.False(f.FindAny("HouseBannerBottom")!.activeInHierarchy);
+        Assert.False(f.FindAny("HouseBannerBottom")!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -368,7 +368,7 @@ public class MobileAdsManagerTests
     {
         var f = AdsFixture.Create();
         f.Settle();
-        f.World.Time.timeScale = 0f;
+        f.World.Time.TimeScale = 0f;
         var ran = 0;
         f.RequireManager.InterstitialClosed += () => ran++;
         f.RequireManager.ShowInterstitialAds("");
@@ -376,6 +376,6 @@ public class MobileAdsManagerTests
         f.Click("AdClose");
         f.Host.Run(2);
         Assert.Equal(1, ran);
-        Assert.Equal(0f, f.World.Time.timeScale);
+        Assert.Equal(0f, f.World.Time.TimeScale);
     }
 }

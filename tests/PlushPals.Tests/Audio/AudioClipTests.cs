@@ -25,8 +25,8 @@ public class AudioClipTests
         var clip = AudioClip.FromWav(new MemoryStream(bytes), "tone");
 
         Assert.NotNull(clip);
-        Assert.Equal((301, channels, rate), (clip.samples, clip.channels, clip.frequency));
-        Assert.Equal(301f / rate, clip.length, 6);
+        Assert.Equal((301, channels, rate), (clip.Samples, clip.Channels, clip.Frequency));
+        Assert.Equal(301f / rate, clip.Length, 6);
         var read = new float[source.Length];
         Assert.True(clip.GetData(read, 0));
         for (var i = 0; i < source.Length; i++) Assert.InRange(read[i] - source[i], -tolerance - 1e-6f, tolerance + 1e-6f);
@@ -67,7 +67,7 @@ public class AudioClipTests
     {
         var bytes = WavFixture.Pcm(WavFixture.Sine(440, 8000, 100, channels: 2), 2, 8000, 16);
         var clip = AudioClip.FromWav(new MemoryStream(bytes[..(44 + 4 * 60 + 3)]), "cut");
-        Assert.Equal(60, clip?.samples);
+        Assert.Equal(60, clip?.Samples);
     }
 
     [Fact]

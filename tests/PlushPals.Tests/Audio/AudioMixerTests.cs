@@ -27,21 +27,21 @@ public class AudioMixerTests
         var mixer = new AudioMixer(Rate);
         var output = new ManualAudioOutput(mixer);
         var channel = mixer.CreateChannel();
-        channel.clip = Constant(0.5f, 3);
-        channel.pitch = 1.5f;
+        channel.Clip = Constant(0.5f, 3);
+        channel.Pitch = 1.5f;
         channel.Play();
 
         output.Advance(1);
-        Assert.Equal(1.5f, channel.time, 2);
-        Assert.True(channel.isPlaying);
+        Assert.Equal(1.5f, channel.PlaybackTime, 2);
+        Assert.True(channel.IsPlaying);
 
         output.Advance(0.99);
-        Assert.True(channel.isPlaying);
-        Assert.InRange(channel.time, 2.95f, 3f);
+        Assert.True(channel.IsPlaying);
+        Assert.InRange(channel.PlaybackTime, 2.95f, 3f);
 
         output.Advance(0.02);
-        Assert.False(channel.isPlaying);
-        Assert.Equal(0f, channel.time);
+        Assert.False(channel.IsPlaying);
+        Assert.Equal(0f, channel.PlaybackTime);
     }
 
     [Fact]
@@ -51,12 +51,12 @@ public class AudioMixerTests
         var channel = mixer.CreateChannel();
         var clip = AudioClip.Create("ramp", 3, 1, 2);
         clip.SetData([0f, 1f, 0.5f], 0);
-        channel.clip = clip;
+        channel.Clip = clip;
         channel.Play();
         var stereo = new float[12];
         mixer.Render(stereo);
         Assert.Equal([0f, 0f, 0.5f, 0.5f, 1f, 1f, 0.75f, 0.75f, 0.5f, 0.5f, 0.25f, 0.25f], stereo);
-        Assert.False(channel.isPlaying);
+        Assert.False(channel.IsPlaying);
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public class AudioMixerTests
         var mixer = new AudioMixer(Rate);
         var output = new ManualAudioOutput(mixer);
         var channel = mixer.CreateChannel();
-        channel.clip = Constant(0.5f, 1);
-        channel.loop = true;
+        channel.Clip = Constant(0.5f, 1);
+        channel.Loop = true;
         channel.Play();
         output.Advance(2.25);
-        Assert.True(channel.isPlaying);
-        Assert.Equal(0.25f, channel.time, 2);
+        Assert.True(channel.IsPlaying);
+        Assert.Equal(0.25f, channel.PlaybackTime, 2);
         Assert.Equal(0.5f, Peak(mixer, 64), 3);
     }
 
@@ -80,19 +80,19 @@ public class AudioMixerTests
         var mixer = new AudioMixer(Rate);
         var output = new ManualAudioOutput(mixer);
         var channel = mixer.CreateChannel();
-        channel.clip = Constant(0.5f, 2);
-        channel.mute = true;
+        channel.Clip = Constant(0.5f, 2);
+        channel.Mute = true;
         channel.Play();
         Assert.Equal(0f, Peak(mixer, 441));
         output.Advance(0.5);
-        Assert.Equal(0.51f, channel.time, 2);
+        Assert.Equal(0.51f, channel.PlaybackTime, 2);
 
-        channel.mute = false;
+        channel.Mute = false;
         mixer.Muted = true;
         Assert.Equal(0f, Peak(mixer, 441));
         mixer.Muted = false;
         mixer.MasterVolume = 0.5f;
-        channel.volume = 0.5f;
+        channel.Volume = 0.5f;
         Assert.Equal(0.125f, Peak(mixer, 441), 4);
     }
 
@@ -103,7 +103,7 @@ public class AudioMixerTests
         var output = new ManualAudioOutput(mixer);
         var channel = mixer.CreateChannel();
         var shot = Constant(0.2f, 0.5);
-        channel.clip = Constant(0.1f, 2);
+        channel.Clip = Constant(0.1f, 2);
         channel.Play();
         channel.PlayOneShot(shot);
         channel.PlayOneShot(shot, 0.5f);
@@ -114,9 +114,9 @@ public class AudioMixerTests
 
         channel.Stop();
         channel.PlayOneShot(shot);
-        Assert.True(channel.isPlaying);
+        Assert.True(channel.IsPlaying);
         output.Advance(0.6);
-        Assert.False(channel.isPlaying);
+        Assert.False(channel.IsPlaying);
     }
 
     [Fact]
@@ -125,23 +125,23 @@ public class AudioMixerTests
         var mixer = new AudioMixer(Rate);
         var output = new ManualAudioOutput(mixer);
         var channel = mixer.CreateChannel();
-        channel.clip = Constant(0.5f, 2);
+        channel.Clip = Constant(0.5f, 2);
         channel.Play();
         output.Advance(0.5);
         channel.Pause();
         output.Advance(1);
-        Assert.False(channel.isPlaying);
-        Assert.Equal(0.5f, channel.time, 2);
+        Assert.False(channel.IsPlaying);
+        Assert.Equal(0.5f, channel.PlaybackTime, 2);
         channel.Play();
         output.Advance(0.25);
-        Assert.Equal(0.75f, channel.time, 2);
+        Assert.Equal(0.75f, channel.PlaybackTime, 2);
 
         channel.Stop();
-        Assert.Equal(0f, channel.time);
-        channel.time = 1.5f;
+        Assert.Equal(0f, channel.PlaybackTime);
+        channel.PlaybackTime = 1.5f;
         channel.Play();
         output.Advance(0.25);
-        Assert.Equal(1.75f, channel.time, 2);
+        Assert.Equal(1.75f, channel.PlaybackTime, 2);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class AudioMixerTests
         var channel = mixer.CreateChannel();
         var clip = AudioClip.Create("lr", 10, 2, 1000);
         clip.SetData(Enumerable.Range(0, 20).Select(i => i % 2 == 0 ? 0.25f : -0.75f).ToArray(), 0);
-        channel.clip = clip;
+        channel.Clip = clip;
         channel.Play();
         var stereo = new float[8];
         mixer.Render(stereo);
@@ -164,9 +164,9 @@ public class AudioMixerTests
         var mixer = new AudioMixer(Rate);
         var output = new ManualAudioOutput(mixer);
         var channel = mixer.CreateChannel();
-        channel.clip = Constant(0.5f, 10, 44100);
+        channel.Clip = Constant(0.5f, 10, 44100);
         channel.Play();
         for (var i = 0; i < 90; i++) output.Advance(1.0 / 30);
-        Assert.Equal(3f, channel.time, 4);
+        Assert.Equal(3f, channel.PlaybackTime, 4);
     }
 }

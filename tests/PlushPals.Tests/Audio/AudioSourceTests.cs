@@ -15,15 +15,15 @@ public class AudioSourceTests
         var host = new HeadlessHost(world);
         var clip = AudioClip.Create("tone", 30000, 1, 30000);
         var source = new GameObject("speaker").AddComponent<AudioSource>();
-        source.clip = clip;
-        source.pitch = 1.5f;
+        source.Clip = clip;
+        source.Pitch = 1.5f;
         source.Play();
 
         host.Run(19);
-        Assert.True(source.isPlaying);
-        Assert.InRange(source.time, 0.9f, 0.97f);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.PlaybackTime, 0.9f, 0.97f);
         host.Run(2);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -35,11 +35,11 @@ public class AudioSourceTests
         world.Scenes.Register("S", (_, _) => { });
         world.Scenes.LoadSceneNow("S");
         var source = new GameObject("speaker").AddComponent<AudioSource>();
-        source.clip = AudioClip.Create("tone", 44100, 1, 44100);
-        source.loop = true;
+        source.Clip = AudioClip.Create("tone", 44100, 1, 44100);
+        source.Loop = true;
         source.Play();
-        GameObject.Destroy(source.gameObject);
-        Assert.False(source.isPlaying);
+        GameObject.Destroy(source.GameObject);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class AudioSourceTests
         var cue = clip.WithName("giggle_3");
         var read = new float[4];
         cue.GetData(read, 0);
-        Assert.Equal(("giggle_3", 4, 8000), (cue.name, cue.samples, cue.frequency));
+        Assert.Equal(("giggle_3", 4, 8000), (cue.Name, cue.Samples, cue.Frequency));
         Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], read);
     }
 }

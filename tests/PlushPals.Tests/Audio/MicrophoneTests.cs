@@ -13,7 +13,7 @@ public class MicrophoneTests
         var mic = new TestMicrophone();
         var clip = mic.Start(null, true, 1, 10);
         Assert.NotNull(clip);
-        Assert.Equal((10, 1, 10), (clip.samples, clip.channels, clip.frequency));
+        Assert.Equal((10, 1, 10), (clip.Samples, clip.Channels, clip.Frequency));
         Assert.Equal(10, mic.CaptureFrequency);
 
         mic.Feed(Ramp(7));
@@ -64,7 +64,7 @@ public class MicrophoneTests
         var mic = new TestMicrophone();
         mic.SetDevices();
         using var capture = Log.Capture();
-        Assert.Empty(mic.devices);
+        Assert.Empty(mic.Devices);
         Assert.Null(mic.Start(null, true, 15, 10000));
         Assert.Null(mic.Start(null, true, 15, 10000));
         Assert.False(mic.IsRecording(null));
@@ -73,7 +73,7 @@ public class MicrophoneTests
         Assert.Single(capture.Lines);
 
         var none = new NullMicrophone();
-        Assert.Empty(none.devices);
+        Assert.Empty(none.Devices);
         Assert.Null(none.Start(null, true, 15, 10000));
     }
 

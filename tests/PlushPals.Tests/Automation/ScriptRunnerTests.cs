@@ -28,9 +28,9 @@ public class ScriptRunnerTests
             {
                 var canvas = new GameObject("Canvas");
                 var button = new GameObject("Button", canvas);
-                button.transform.localPosition = new Vector3(300f, 600f, 0f);
-                button.AddComponent<Image>(i => i.size = new Vector2(100f, 50f));
-                button.AddComponent<Button>(b => b.size = new Vector2(100f, 50f)).onClick += () => Clicks++;
+                button.Transform.LocalPosition = new Vector3(300f, 600f, 0f);
+                button.AddComponent<Image>(i => i.Size = new Vector2(100f, 50f));
+                button.AddComponent<Button>(b => b.Size = new Vector2(100f, 50f)).Clicked += () => Clicks++;
                 var hidden = new GameObject("Hidden", canvas);
                 hidden.SetActive(false);
             });

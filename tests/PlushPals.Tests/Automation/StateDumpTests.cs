@@ -42,15 +42,15 @@ public class StateDumpTests
         {
             var root = new GameObject("Root");
             var panel = new GameObject("Panel", root);
-            panel.AddComponent<Label>(l => { l.text = "Hello"; l.alignment = TextAnchor.UpperRight; });
-            panel.AddComponent<Image>(i => i.sprite = "button_play");
+            panel.AddComponent<Label>(l => { l.Text = "Hello"; l.Alignment = TextAnchor.UpperRight; });
+            panel.AddComponent<Image>(i => i.Sprite = "button_play");
             new GameObject("Off", panel).SetActive(false);
             root.AddComponent<Probe>();
         });
         world.Scenes.LoadSceneNow("Small");
         var keeper = new GameObject("Keeper");
         GameObject.DontDestroyOnLoad(keeper);
-        world.Time.timeScale = 0f;
+        world.Time.TimeScale = 0f;
         return world;
     }
 
@@ -71,10 +71,10 @@ public class StateDumpTests
     {
         var panel = Object(Dump(SmallWorld()), "Root/Panel");
         var label = Component(panel, "Label");
-        Assert.Equal("Hello", label.GetProperty("text").GetString());
-        Assert.Equal("UpperRight", label.GetProperty("alignment").GetString());
-        Assert.Equal(JsonValueKind.Array, label.GetProperty("color").ValueKind);
-        Assert.Equal("button_play", Component(panel, "Image").GetProperty("sprite").GetString());
+        Assert.Equal("Hello", label.GetProperty("Text").GetString());
+        Assert.Equal("UpperRight", label.GetProperty("Alignment").GetString());
+        Assert.Equal(JsonValueKind.Array, label.GetProperty("Color").ValueKind);
+        Assert.Equal("button_play", Component(panel, "Image").GetProperty("Sprite").GetString());
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class StateDumpTests
         Assert.Equal([1.0, 2.0, 3.0], probe.GetProperty("offset").EnumerateArray().Select(e => e.GetDouble()));
         Assert.Equal(JsonValueKind.Null, probe.GetProperty("notANumber").ValueKind);
         Assert.Equal("probe", probe.GetProperty("Title").GetString());
-        Assert.True(probe.GetProperty("enabled").GetBoolean());
+        Assert.True(probe.GetProperty("Enabled").GetBoolean());
         Assert.False(probe.TryGetProperty("Broken", out _));
         Assert.False(probe.TryGetProperty("notPlain", out _));
         Assert.False(probe.TryGetProperty("Hidden", out _));

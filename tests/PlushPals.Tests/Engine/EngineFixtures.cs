@@ -13,7 +13,7 @@ internal sealed class Probe : Component
     protected internal override void Awake() => Calls.Add("Awake");
     protected internal override void OnEnable() => Calls.Add("OnEnable");
     protected internal override void Start() => Calls.Add("Start");
-    protected internal override void Update() { Calls.Add("Update"); Moved += 10f * Time.deltaTime; }
+    protected internal override void Update() { Calls.Add("Update"); Moved += 10f * Time.DeltaTime; }
     protected internal override void LateUpdate() => Calls.Add("LateUpdate");
     protected internal override void OnDisable() => Calls.Add("OnDisable");
     protected internal override void OnDestroy() => Calls.Add("OnDestroy");

@@ -13,11 +13,11 @@ internal sealed class Singleton : Component
         Created++;
         if (World.FindObjectsOfType<Singleton>().Length > 1)
         {
-            GameObject.Destroy(gameObject);
+            GameObject.Destroy(GameObject);
             return;
         }
         Instance = this;
-        GameObject.DontDestroyOnLoad(gameObject);
+        GameObject.DontDestroyOnLoad(GameObject);
     }
 }
 
@@ -44,18 +44,18 @@ public class SceneAndObjectTests
         var world = WorldWithScenes(out var host);
         world.Scenes.LoadSceneNow("A");
         var op = world.Scenes.LoadSceneAsync("B");
-        op.allowSceneActivation = false;
+        op.AllowSceneActivation = false;
 
         host.Run(5);
-        Assert.Equal(0.9f, op.progress, 3);
-        Assert.False(op.isDone);
-        Assert.Equal("A", world.Scenes.ActiveScene.name);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.False(op.IsDone);
+        Assert.Equal("A", world.Scenes.ActiveScene.Name);
 
-        op.allowSceneActivation = true;
+        op.AllowSceneActivation = true;
         host.Step();
-        Assert.True(op.isDone);
-        Assert.Equal(1f, op.progress);
-        Assert.Equal("B", world.Scenes.ActiveScene.name);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("B", world.Scenes.ActiveScene.Name);
         Assert.Null(world.FindObject("a-only"));
         Assert.NotNull(world.FindObject("b-only"));
         Assert.NotNull(world.FindObject("keeper"));
@@ -75,12 +75,12 @@ public class SceneAndObjectTests
         world.Scenes.LoadSceneNow("Empty");
         var host = new HeadlessHost(world);
         var op = world.Scenes.LoadSceneAsync("Slow");
-        Assert.True(SpinWait.SpinUntil(() => op.progress > 0.4f, 2000));
+        Assert.True(SpinWait.SpinUntil(() => op.Progress > 0.4f, 2000));
         host.Run(3);
-        Assert.Equal(0.45f, op.progress, 3);
+        Assert.Equal(0.45f, op.Progress, 3);
         gate.SetResult();
         // The preparation finishes on the thread pool; keep stepping frames until it has been taken up.
-        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return op.isDone; }, 5000));
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return op.IsDone; }, 5000));
         Assert.NotNull(world.FindObject("slow"));
     }
 
@@ -98,7 +98,7 @@ public class SceneAndObjectTests
         Assert.Equal(2, Singleton.Created);
         Assert.Same(first, Singleton.Instance);
         Assert.Single(world.FindObjectsOfType<Singleton>());
-        Assert.False(first!.gameObject.IsDestroyed);
+        Assert.False(first!.GameObject.IsDestroyed);
     }
 
     [Fact]
@@ -126,9 +126,9 @@ public class SceneAndObjectTests
 
         inactive.SetActive(true);
         host.Step();
-        probe.enabled = false;
+        probe.Enabled = false;
         host.Step();
-        probe.enabled = true;
+        probe.Enabled = true;
         GameObject.Destroy(inactive);
         host.Step();
 
@@ -142,10 +142,10 @@ public class SceneAndObjectTests
         var (world, host) = TestWorld.Create();
         var victim = new GameObject("victim").AddComponent<Probe>();
         var killer = new GameObject("killer").AddComponent<Killer>();
-        killer.Target = victim.gameObject;
+        killer.Target = victim.GameObject;
         host.Step();
         Assert.Contains("LateUpdate", victim.Calls);
-        Assert.True(victim.gameObject.IsDestroyed);
+        Assert.True(victim.GameObject.IsDestroyed);
         Assert.Equal("OnDestroy", victim.Calls[^1]);
         Assert.Null(world.FindObject("victim"));
     }
@@ -162,16 +162,16 @@ public class SceneAndObjectTests
         var (world, _) = TestWorld.Create();
         var root = new GameObject("Panel");
         var b = new GameObject("Base", root);
-        var text = new GameObject("Text", b) { tag = "Label" };
-        text.AddComponent<Label>().text = "hi";
+        var text = new GameObject("Text", b) { Tag = "Label" };
+        text.AddComponent<Label>().Text = "hi";
         var hidden = new GameObject("Hidden", root);
         hidden.SetActive(false);
         hidden.AddComponent<Probe>();
 
-        Assert.Same(text, root.transform.Find("Base/Text")!.gameObject);
+        Assert.Same(text, root.Transform.Find("Base/Text")!.GameObject);
         Assert.Same(text, world.FindObject("Panel/Base/Text"));
         Assert.Same(text, GameObject.FindWithTag("Label"));
-        Assert.Equal("hi", world.FindObjectOfType<Label>()!.text);
+        Assert.Equal("hi", world.FindObjectOfType<Label>()!.Text);
         Assert.Null(world.FindObject("Hidden"));
         Assert.NotNull(root.FindChild("Hidden"));
         Assert.Null(world.FindObjectOfType<Probe>());
@@ -188,7 +188,7 @@ public class SceneAndObjectTests
         var holder = template.AddComponent<Holder>();
         holder.Face = face;
         holder.Value = 7;
-        template.transform.localPosition = new Vector3(10, 20, 0);
+        template.Transform.LocalPosition = new Vector3(10, 20, 0);
 
         var copy = GameObject.Instantiate(template);
         host.Step();
@@ -197,7 +197,7 @@ public class SceneAndObjectTests
         Assert.NotSame(holder, copyHolder);
         Assert.Equal(7, copyHolder.Value);
         Assert.Same(copy.FindChild("Face"), copyHolder.Face);
-        Assert.Equal(new Vector3(10, 20, 0), copy.transform.localPosition);
+        Assert.Equal(new Vector3(10, 20, 0), copy.Transform.LocalPosition);
         Assert.Equal(2, world.FindObjectsOfType<Holder>().Length);
         Assert.True(copyHolder.DidStart);
     }
@@ -228,14 +228,14 @@ public class SceneAndObjectTests
     {
         var (world, host) = TestWorld.Create();
         var low = new GameObject("low").AddComponent<Button>();
-        low.size = new Vector2(200, 200);
-        low.transform.localPosition = new Vector3(100, 100, 0);
+        low.Size = new Vector2(200, 200);
+        low.Transform.LocalPosition = new Vector3(100, 100, 0);
         var top = new GameObject("top").AddComponent<Button>();
-        top.size = new Vector2(50, 50);
-        top.transform.localPosition = new Vector3(100, 100, 0);
+        top.Size = new Vector2(50, 50);
+        top.Transform.LocalPosition = new Vector3(100, 100, 0);
         int lowClicks = 0, topClicks = 0;
-        low.onClick += () => lowClicks++;
-        top.onClick += () => topClicks++;
+        low.Clicked += () => lowClicks++;
+        top.Clicked += () => topClicks++;
         host.Step();
 
         host.Step(TestWorld.PointerDown(100, 100));

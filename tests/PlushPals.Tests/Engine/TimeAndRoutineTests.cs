@@ -23,11 +23,11 @@ public class TimeAndRoutineTests
         probe.StartCoroutine(Ticks(log, Wait.ForSeconds, "scaled"));
         probe.StartCoroutine(Ticks(log, Wait.ForRealSeconds, "real"));
         probe.InvokeRepeating(nameof(Probe.Bump), 0.5f, 0.5f);
-        var unscaled = probe.transform.DOScale(2f, 1f).SetUnscaled().SetEase(Ease.Linear);
-        var scaled = new GameObject("q").transform.DOScale(2f, 1f).SetEase(Ease.Linear);
+        var unscaled = probe.Transform.DOScale(2f, 1f).SetUnscaled().SetEase(Ease.Linear);
+        var scaled = new GameObject("q").Transform.DOScale(2f, 1f).SetEase(Ease.Linear);
 
         host.RunSeconds(0.4);
-        world.Time.timeScale = 0f;
+        world.Time.TimeScale = 0f;
         var movedBefore = probe.Moved;
         host.RunSeconds(2.0);
 
@@ -36,10 +36,10 @@ public class TimeAndRoutineTests
         Assert.DoesNotContain("scaled", log);
         Assert.Contains("real", log);
         Assert.False(unscaled.IsRunning);
-        Assert.Equal(new Vector3(2f), probe.transform.localScale);
+        Assert.Equal(new Vector3(2f), probe.Transform.LocalScale);
         Assert.True(scaled.IsRunning);
 
-        world.Time.timeScale = 1f;
+        world.Time.TimeScale = 1f;
         host.RunSeconds(0.2);
         Assert.Equal(1, probe.Fired);
         Assert.Contains("scaled", log);
@@ -55,19 +55,19 @@ public class TimeAndRoutineTests
         IEnumerator<Wait?> Inner()
         {
             yield return Wait.ForSeconds(0.1f);
-            marks.Add(("inner", world.Time.frameCount));
+            marks.Add(("inner", world.Time.FrameCount));
         }
         IEnumerator<Wait?> Outer()
         {
-            marks.Add(("start", world.Time.frameCount));
+            marks.Add(("start", world.Time.FrameCount));
             yield return null;
-            marks.Add(("next", world.Time.frameCount));
+            marks.Add(("next", world.Time.FrameCount));
             yield return Wait.EndOfFrame;
-            marks.Add(("end", world.Time.frameCount));
+            marks.Add(("end", world.Time.FrameCount));
             yield return Wait.ForSeconds(1f);
-            marks.Add(("second", world.Time.frameCount));
+            marks.Add(("second", world.Time.FrameCount));
             yield return Wait.ForRoutine(probe.StartCoroutine(Inner()));
-            marks.Add(("after-inner", world.Time.frameCount));
+            marks.Add(("after-inner", world.Time.FrameCount));
         }
 
         probe.StartCoroutine(Outer());
@@ -102,7 +102,7 @@ public class TimeAndRoutineTests
         b.InvokeRepeating(nameof(Probe.Bump), 0.1f, 0.1f);
         b.StartCoroutine(Count());
         host.Run(5);
-        GameObject.Destroy(b.gameObject);
+        GameObject.Destroy(b.GameObject);
         var ticksAtDestroy = ticks;
         var firedAtDestroy = b.Fired;
         host.Run(30);
@@ -111,7 +111,7 @@ public class TimeAndRoutineTests
         Assert.Equal(ticksAtDestroy, ticks);
         Assert.True(ticksAtDestroy > stoppedAt);
         Assert.Equal(firedAtDestroy, b.Fired);
-        Assert.True(b.gameObject.IsDestroyed);
+        Assert.True(b.GameObject.IsDestroyed);
         Assert.False(b.IsInvoking(nameof(Probe.Bump)));
     }
 
@@ -138,9 +138,9 @@ public class TimeAndRoutineTests
     {
         var world = new World();
         world.Step(5.0);
-        Assert.Equal(world.Time.maximumDeltaTime, world.Time.deltaTime, 5);
+        Assert.Equal(world.Time.MaximumDeltaTime, world.Time.DeltaTime, 5);
         world.Step(double.NaN);
-        Assert.Equal(0f, world.Time.deltaTime);
+        Assert.Equal(0f, world.Time.DeltaTime);
     }
 
     [Fact]
@@ -148,17 +148,17 @@ public class TimeAndRoutineTests
     {
         var (_, host) = TestWorld.Create();
         var o = new GameObject("o");
-        o.transform.localScale = new Vector3(1.5f);
+        o.Transform.LocalScale = new Vector3(1.5f);
         var completed = false;
-        o.transform.DOShakeScale(0.5f, 0.3f, 10, 90f, true).SetDelay(0.1f).OnComplete(() => completed = true);
+        o.Transform.DOShakeScale(0.5f, 0.3f, 10, 90f, true).SetDelay(0.1f).OnComplete(() => completed = true);
         var sawShake = false;
         for (var i = 0; i < 25; i++)
         {
             host.Step();
-            if (o.transform.localScale != new Vector3(1.5f)) sawShake = true;
+            if (o.Transform.LocalScale != new Vector3(1.5f)) sawShake = true;
         }
         Assert.True(sawShake);
         Assert.True(completed);
-        Assert.Equal(new Vector3(1.5f), o.transform.localScale);
+        Assert.Equal(new Vector3(1.5f), o.Transform.LocalScale);
     }
 }

@@ -61,7 +61,7 @@ public class PetPlayerTests
         pet.Host.Run(3);
         var picture = pet.Player.texture2d!;
         Assert.Equal((480, 800), (picture.Width, picture.Height));
-        Assert.Same(picture, pet.World.FindObject("Player")!.GetComponent<Image>()!.picture);
+        Assert.Same(picture, pet.World.FindObject("Player")!.GetComponent<Image>()!.Picture);
         var version = picture.Version;
         var first = picture.Pixels.ToArray();
 
@@ -86,8 +86,8 @@ public class PetPlayerTests
         pet.Player.ButtonTouchAction("head");
         pet.Host.Run(3);
 
-        Assert.Same(second, pet.Player.AudioSet!.clip);
-        Assert.True(pet.Player.AudioSet.isPlaying);
+        Assert.Same(second, pet.Player.AudioSet!.Clip);
+        Assert.True(pet.Player.AudioSet.IsPlaying);
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public class PetPlayerTests
         pet.RunWhile(PlayerState.action3);
         Assert.Contains(pet.State, Idles);
         Assert.Equal(1, PlayerPrefs.GetInt("button3", 0));
-        Assert.Equal("action3_2", pet.Hud.button3!.normalSprite);
+        Assert.Equal("action3_2", pet.Hud.button3!.NormalSprite);
     }
 
     [Fact]
@@ -164,8 +164,8 @@ public class PetPlayerTests
     {
         var pet = PetWorld.Create(ProductInfo.Standard).PastGreeting();
         var head = pet.World.FindObject("head")!.GetComponent<Button>()!;
-        Assert.Equal(WidgetLayer.World, head.layer);
-        var centre = head.ScreenRect.center;
+        Assert.Equal(WidgetLayer.World, head.Layer);
+        var centre = head.ScreenRect.Center;
         pet.Host.Step(TestInput.Down(centre));
         pet.Host.Step(TestInput.Up(centre));
         Assert.Equal(PlayerState.head, pet.State);

@@ -27,7 +27,7 @@ public class PetVariantTests
         Assert.Equal(PlayerState.action7, pet.State);
         pet.RunWhile(PlayerState.action7);
         Assert.Equal(1, hud.QuilloCakeStep);
-        Assert.Equal("action3", hud.button3!.normalSprite);
+        Assert.Equal("action3", hud.button3!.NormalSprite);
 
         // "1", "2" and "7" are refused while a cake is being made.
         pet.Moves.Clear();
@@ -59,7 +59,7 @@ public class PetVariantTests
         Assert.Equal(PlayerState.cake100, pet.State);
         Assert.Equal((PlayerState.cake100, 3), pet.Moves.Single());
         Assert.Equal(0, hud.cakeThick);
-        Assert.Equal("action3_01", hud.button3!.normalSprite);
+        Assert.Equal("action3_01", hud.button3!.NormalSprite);
         Assert.Equal(0, PlayerPrefs.GetInt("button3", 0));
         pet.RunWhile(PlayerState.cake100);
         Assert.Contains(pet.State, Idles);
@@ -236,7 +236,7 @@ public class PetVariantTests
     {
         var pet = PetWorld.Create(ProductInfo.Standard).PastGreeting();
         var idle = pet.State;
-        var button = pet.World.FindObject("HUD/ActionButton1")!.GetComponent<Button>()!.ScreenRect.center;
+        var button = pet.World.FindObject("HUD/ActionButton1")!.GetComponent<Button>()!.ScreenRect.Center;
         pet.Touch(button.X, button.Y, TouchPhase.Began);
         pet.Touch(button.X + 60f, button.Y, TouchPhase.Ended);
         Assert.Equal(idle, pet.State);

@@ -155,10 +155,10 @@ public class PlayerPrefsKeyTests
         pet.Repeat.currentState = AnimalsStates.PlayAction;
 
         Assert.False(pet.Player.PLayerIsListen || pet.Player.PLayerIsSpeak);
-        Assert.Equal("PlayAction", label.text);
+        Assert.Equal("PlayAction", label.Text);
         Assert.Equal(cached, pet.Repeat.CachedHandlerCount);
         pet.Repeat.currentState = AnimalsStates.Stop;
-        Assert.Equal("Stop", label.text);
+        Assert.Equal("Stop", label.Text);
         Assert.Equal(cached + 3, pet.Repeat.CachedHandlerCount);
     }
 }

@@ -90,7 +90,7 @@ public sealed class RepeatStateMachineTests
         var host = r.Host;
         host.BeforeFrame += seconds =>
         {
-            var target = (long)Math.Round(world.Time.unscaledTimeAsDouble * Rate + seconds * Rate);
+            var target = (long)Math.Round(world.Time.UnscaledTimeAsDouble * Rate + seconds * Rate);
             var n = (int)(target - r.FedSamples);
             if (n <= 0) return;
             var chunk = new float[n];
@@ -129,20 +129,20 @@ public sealed class RepeatStateMachineTests
         r.Signal = i => i >= loudFrom && i < loudTo ? Square(i, 0.3f) : Square(i, 0.02f);
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Listen, 60));
         Assert.True(r.FramesUntil(() => r.FedSamples >= loudTo, 60));
-        var quietStart = r.World.Time.unscaledTimeAsDouble;
+        var quietStart = r.World.Time.UnscaledTimeAsDouble;
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 60));
-        var quiet = r.World.Time.unscaledTimeAsDouble - quietStart;
+        var quiet = r.World.Time.UnscaledTimeAsDouble - quietStart;
         Assert.InRange(quiet, 0.8 - 1.0 / 30, 0.8 + 2.0 / 30);
         Assert.Equal(PlayerAniController.PlayerState.speak, r.Player!.currentplayerstate);
-        Assert.True(r.Machine.AudioSouceSet!.isPlaying);
+        Assert.True(r.Machine.AudioSouceSet!.IsPlaying);
 
         // The playback, at the raised pitch, stops a third of the quiet time before the end of the recording.
         var recorded = r.Machine._Had_Rec_Secs;
-        var playbackStart = r.World.Time.unscaledTimeAsDouble;
+        var playbackStart = r.World.Time.UnscaledTimeAsDouble;
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Idle, 150));
         var expected = (recorded - 0.8 / 3) / Scenes.GameScene.VoicePitch;
-        Assert.InRange(r.World.Time.unscaledTimeAsDouble - playbackStart, expected - 1.0 / 30, expected + 2.0 / 30);
-        Assert.False(r.Machine.AudioSouceSet.isPlaying);
+        Assert.InRange(r.World.Time.UnscaledTimeAsDouble - playbackStart, expected - 1.0 / 30, expected + 2.0 / 30);
+        Assert.False(r.Machine.AudioSouceSet.IsPlaying);
         Assert.False(r.Player.PLayerIsSpeak);
         // The running speak sequence plays to its end, then the pet idles again.
         Assert.True(r.FramesUntil(() => r.Player.currentplayerstate != PlayerAniController.PlayerState.speak, 60));
@@ -182,10 +182,10 @@ public sealed class RepeatStateMachineTests
         r.Frames(5);
         r.Signal = i => Square(i, 0.5f);
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Listen, 30));
-        var started = r.World.Time.unscaledTimeAsDouble;
+        var started = r.World.Time.UnscaledTimeAsDouble;
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 30 * 16));
         Assert.InRange(r.Machine._Had_Rec_Secs, 14.4f, 14.4f + 1f / 30f);
-        Assert.InRange(r.World.Time.unscaledTimeAsDouble - started, 13.9 - 0.05, 13.9 + 0.05);
+        Assert.InRange(r.World.Time.UnscaledTimeAsDouble - started, 13.9 - 0.05, 13.9 + 0.05);
     }
 
     [Fact]
@@ -204,11 +204,11 @@ public sealed class RepeatStateMachineTests
         r.Signal = i => i >= talkFrom && i < talkTo ? 0.1f + 0.8f * ((i - talkFrom) % 4096) / 4096f : 0f;
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 30 * 4));
 
-        var clip = r.Machine.AudioSouceSet!.clip!;
+        var clip = r.Machine.AudioSouceSet!.Clip!;
         var start = r.Machine.m_rec_start_pos;
         var end = r.Machine.m_rec_end_pos;
         Assert.True(end < start, "the recording should cross the end of the buffer");
-        var length = end - start + clip.samples;
+        var length = end - start + clip.Samples;
         var played = new float[length];
         clip.GetData(played, 0);
         // Sample k of the playback is what the microphone heard at ring position start + k.
@@ -232,7 +232,7 @@ public sealed class RepeatStateMachineTests
 
         Assert.Equal(States.PlayAction, r.Machine.currentState);
         Assert.Equal(PlayerAniController.PlayerState.action1, r.Player.currentplayerstate);
-        Assert.False(r.Machine.AudioSouceSet!.isPlaying);
+        Assert.False(r.Machine.AudioSouceSet!.IsPlaying);
         Assert.False(r.Player.PLayerIsListen);
     }
 
@@ -241,14 +241,14 @@ public sealed class RepeatStateMachineTests
     {
         var r = Standalone();
         r.Frames(20);
-        var before = r.Machine.AudioSouceSet!.clip;
+        var before = r.Machine.AudioSouceSet!.Clip;
         Assert.True(r.Mic.GetPosition(null) > 0);
 
         r.Machine.currentState = States.Idle;
 
         Assert.True(r.Mic.IsRecording(null));
         Assert.Equal(0, r.Mic.GetPosition(null));
-        Assert.NotSame(before, r.Machine.AudioSouceSet!.clip);
+        Assert.NotSame(before, r.Machine.AudioSouceSet!.Clip);
     }
 
     [Fact]

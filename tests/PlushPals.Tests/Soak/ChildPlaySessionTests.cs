@@ -43,7 +43,7 @@ public sealed class ChildPlaySessionTests
         var fed = 0L;
         host.BeforeFrame += seconds =>
         {
-            var now = world.Time.unscaledTimeAsDouble;
+            var now = world.Time.UnscaledTimeAsDouble;
             var target = (long)Math.Round((now + seconds) * Rate);
             var chunk = new float[target - fed];
             for (var i = 0; i < chunk.Length; i++)
@@ -62,7 +62,7 @@ public sealed class ChildPlaySessionTests
                 plan.Enqueue(Pointer(moveTo is { } to ? Vector2.Lerp(p, to, i / (float)holdFrames) : p, true));
             plan.Enqueue(Pointer(moveTo ?? p, false));
         }
-        Vector2 CentreOf(string name) => world.FindObject(name)?.GetComponent<Widget>()?.ScreenRect.center ?? new Vector2(240, 400);
+        Vector2 CentreOf(string name) => world.FindObject(name)?.GetComponent<Widget>()?.ScreenRect.Center ?? new Vector2(240, 400);
 
         var frames = (int)(MinutesOfPlay * 60 * 30);
         var lastState = player.currentplayerstate;
@@ -77,13 +77,13 @@ public sealed class ChildPlaySessionTests
                 var closer = world.FindObject("AdClose") ?? world.FindObject("AdSkip");
                 switch (closer != null ? -1 : rng.Next(7))
                 {
-                    case -1: Press(CentreOf(closer!.name)); break;
+                    case -1: Press(CentreOf(closer!.Name)); break;
                     case 0: case 1: Press(CentreOf("ActionButton" + rng.Next(1, product.IsQuillo ? 8 : 7))); break;
                     case 2: Press(CentreOf(new[] { "head", "belly", "leftfoot", "rightfoot" }[rng.Next(4)])); break;
                     case 3: Press(new Vector2(120, 450), 6, new Vector2(360, 430)); break;
                     case 4: Press(new Vector2(240, 600), 6, new Vector2(250, 300)); break;
                     case 5: Press(new Vector2(rng.Next(60, 420), rng.Next(200, 650)), 20, new Vector2(rng.Next(60, 420), rng.Next(200, 650))); break;
-                    case 6: talkUntil = world.Time.unscaledTimeAsDouble + 0.5 + rng.NextDouble() * 2; break;
+                    case 6: talkUntil = world.Time.UnscaledTimeAsDouble + 0.5 + rng.NextDouble() * 2; break;
                 }
             }
             host.Step(plan.Count > 0 ? plan.Dequeue() : null);
@@ -100,10 +100,10 @@ public sealed class ChildPlaySessionTests
 
         // After all that, the pet still repeats the child: let it settle, then talk for a second.
         while (plan.Count > 0) host.Step(plan.Dequeue());
-        if (world.FindObject("AdClose") is { } close) { Press(CentreOf(close.name)); while (plan.Count > 0) host.Step(plan.Dequeue()); }
+        if (world.FindObject("AdClose") is { } close) { Press(CentreOf(close.Name)); while (plan.Count > 0) host.Step(plan.Dequeue()); }
         Assert.True(host.RunUntil(() => machine.currentState == States.Idle && player.IsCanSpeak(), 30 * 20), $"{productName}: the pet never idled again");
         host.RunSeconds(0.5);
-        talkUntil = world.Time.unscaledTimeAsDouble + 1.0;
+        talkUntil = world.Time.UnscaledTimeAsDouble + 1.0;
         Assert.True(host.RunUntil(() => machine.currentState == States.Speak, 30 * 4), $"{productName}: no repeat after the session");
         seenStates.Add(player.currentplayerstate);
 

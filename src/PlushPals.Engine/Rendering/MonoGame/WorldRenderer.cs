@@ -125,18 +125,18 @@ public sealed class WorldRenderer : IDisposable
     }
 
     private XRectangle PixelRect(RectangleF r, Letterbox box) => new(
-        (int)MathF.Round(box.OffsetX + r.x * box.Scale), (int)MathF.Round(box.OffsetY + r.y * box.Scale),
-        (int)MathF.Round(r.width * box.Scale), (int)MathF.Round(r.height * box.Scale));
+        (int)MathF.Round(box.OffsetX + r.X * box.Scale), (int)MathF.Round(box.OffsetY + r.Y * box.Scale),
+        (int)MathF.Round(r.Width * box.Scale), (int)MathF.Round(r.Height * box.Scale));
 
     // 3D.
 
     private void DrawCameras(World world, Letterbox box, XRectangle design)
     {
-        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.enabled).OrderBy(c => c.depth).ToArray();
+        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToArray();
         foreach (var camera in cameras)
         {
-            var vp = camera.viewport;
-            var area = vp.width <= 0 || vp.height <= 0 ? design : XRectangle.Intersect(PixelRect(vp, box), design);
+            var vp = camera.Viewport;
+            var area = vp.Width <= 0 || vp.Height <= 0 ? design : XRectangle.Intersect(PixelRect(vp, box), design);
             if (area.Width <= 0 || area.Height <= 0) continue;
             DrawCameraInto(world, camera, area);
         }
@@ -145,10 +145,10 @@ public sealed class WorldRenderer : IDisposable
     private void DrawCameraInto(World world, Camera camera, XRectangle area)
     {
         var full = _device.Viewport;
-        if (camera.clearColor)
+        if (camera.ClearColor)
         {
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
-            _batch.Draw(_white, area, Premultiplied(camera.backgroundColor with { a = 1f }, 1f));
+            _batch.Draw(_white, area, Premultiplied(camera.BackgroundColor with { A = 1f }, 1f));
             _batch.End();
         }
         _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
@@ -161,17 +161,17 @@ public sealed class WorldRenderer : IDisposable
         _effect.Projection = ToXna(camera.ProjectionMatrix(area.Width / (float)area.Height));
         foreach (var mesh in world.FindObjectsOfType<MeshRenderer>())
         {
-            if (!mesh.enabled || mesh.materials.Length == 0) continue;
-            var material = mesh.material;
-            _effect.World = ToXna(mesh.transform.localToWorldMatrix);
-            _effect.DiffuseColor = new Vector3(material.color.r, material.color.g, material.color.b);
-            _effect.Alpha = material.color.a;
-            _effect.TextureEnabled = material.mainTexture != null;
-            _effect.Texture = material.mainTexture != null ? _textures.Get(material.mainTexture) : null;
+            if (!mesh.Enabled || mesh.Materials.Length == 0) continue;
+            var material = mesh.Material;
+            _effect.World = ToXna(mesh.Transform.LocalToWorldMatrix);
+            _effect.DiffuseColor = new Vector3(material.Color.R, material.Color.G, material.Color.B);
+            _effect.Alpha = material.Color.A;
+            _effect.TextureEnabled = material.MainTexture != null;
+            _effect.Texture = material.MainTexture != null ? _textures.Get(material.MainTexture) : null;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
-                _meshes.Draw(_device, mesh.mesh);
+                _meshes.Draw(_device, mesh.Mesh);
             }
         }
         _device.Viewport = full;
@@ -185,55 +185,55 @@ public sealed class WorldRenderer : IDisposable
 
     private static XColor Premultiplied(Color c, float alpha)
     {
-        var a = Math.Clamp(c.a * alpha, 0f, 1f);
-        return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+        var a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
     private void DrawImage(Image image, Letterbox box)
     {
-        var alpha = image.color.a * image.EffectiveAlpha;
+        var alpha = image.Color.A * image.EffectiveAlpha;
         if (alpha <= 0f) return;
         Texture2D texture;
         XRectangle source;
-        if (image.picture is { } picture)
+        if (image.Picture is { } picture)
         {
             texture = _textures.Get(picture);
             source = new XRectangle(0, 0, picture.Width, picture.Height);
         }
-        else if (image.sprite is { } name)
+        else if (image.Sprite is { } name)
         {
             if (Atlas.Find(name) is not { } r || Atlas.Picture is not { } sheet) return;
             texture = _textures.Get(sheet);
-            source = new XRectangle(r.x, r.y, r.width, r.height);
+            source = new XRectangle(r.X, r.Y, r.Width, r.Height);
         }
         else
         {
             texture = _white;
             source = new XRectangle(0, 0, 1, 1);
         }
-        var b = Math.Max(0f, image.brightness);
-        var tint = Premultiplied(new Color(image.color.r * b, image.color.g * b, image.color.b * b), alpha);
+        var b = Math.Max(0f, image.Brightness);
+        var tint = Premultiplied(new Color(image.Color.R * b, image.Color.G * b, image.Color.B * b), alpha);
 
         var rect = image.ScreenRect;
-        if (image.preserveAspect && texture != _white) rect = FitAspect(rect, source.Width / (float)source.Height);
-        if (image.fillMethod != FillMethod.None && image.fillAmount < 1f) (rect, source) = Filled(rect, source, image.fillMethod, image.fillAmount);
-        if (rect.width <= 0 || rect.height <= 0 || source.Width <= 0 || source.Height <= 0) return;
+        if (image.PreserveAspect && texture != _white) rect = FitAspect(rect, source.Width / (float)source.Height);
+        if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) (rect, source) = Filled(rect, source, image.FillMethod, image.FillAmount);
+        if (rect.Width <= 0 || rect.Height <= 0 || source.Width <= 0 || source.Height <= 0) return;
 
-        var m = image.transform.localToWorldMatrix;
+        var m = image.Transform.LocalToWorldMatrix;
         var rotation = MathF.Atan2(m.M12, m.M11);
-        var scale = image.transform.lossyScale;
+        var scale = image.Transform.LossyScale;
         var effects = (scale.X < 0 ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
 
-        if (image.sliceBorder > 0f && texture != _white && MathF.Abs(rotation) < 1e-4f)
+        if (image.SliceBorder > 0f && texture != _white && MathF.Abs(rotation) < 1e-4f)
         {
-            DrawNineSlice(texture, source, rect, image.sliceBorder, tint, box);
+            DrawNineSlice(texture, source, rect, image.SliceBorder, tint, box);
             return;
         }
         // Rotate about the object's pivot point; an unrotated widget lands exactly on its rectangle.
         var pivot = new NVector2(m.M41, m.M42);
-        var sx = rect.width / source.Width;
-        var sy = rect.height / source.Height;
-        var origin = new Vector2((pivot.X - rect.x) / sx, (pivot.Y - rect.y) / sy);
+        var sx = rect.Width / source.Width;
+        var sy = rect.Height / source.Height;
+        var origin = new Vector2((pivot.X - rect.X) / sx, (pivot.Y - rect.Y) / sy);
         if (effects.HasFlag(SpriteEffects.FlipHorizontally)) origin.X = source.Width - origin.X;
         if (effects.HasFlag(SpriteEffects.FlipVertically)) origin.Y = source.Height - origin.Y;
         var at = box.ToPixels(pivot);
@@ -242,13 +242,13 @@ public sealed class WorldRenderer : IDisposable
 
     private static RectangleF FitAspect(RectangleF rect, float aspect)
     {
-        if (rect.width / rect.height > aspect)
+        if (rect.Width / rect.Height > aspect)
         {
-            var w = rect.height * aspect;
-            return rect with { x = rect.x + (rect.width - w) / 2f, width = w };
+            var w = rect.Height * aspect;
+            return rect with { X = rect.X + (rect.Width - w) / 2f, Width = w };
         }
-        var h = rect.width / aspect;
-        return rect with { y = rect.y + (rect.height - h) / 2f, height = h };
+        var h = rect.Width / aspect;
+        return rect with { Y = rect.Y + (rect.Height - h) / 2f, Height = h };
     }
 
     /// <summary>Horizontal fills grow from the left, vertical fills from the bottom.</summary>
@@ -257,57 +257,57 @@ public sealed class WorldRenderer : IDisposable
         if (method == FillMethod.Horizontal)
         {
             var sw = (int)MathF.Round(source.Width * amount);
-            return (rect with { width = rect.width * amount }, source with { Width = sw });
+            return (rect with { Width = rect.Width * amount }, source with { Width = sw });
         }
         var sh = (int)MathF.Round(source.Height * amount);
-        var h = rect.height * amount;
-        return (rect with { y = rect.yMax - h, height = h }, new XRectangle(source.X, source.Bottom - sh, source.Width, sh));
+        var h = rect.Height * amount;
+        return (rect with { Y = rect.YMax - h, Height = h }, new XRectangle(source.X, source.Bottom - sh, source.Width, sh));
     }
 
     /// <summary>Corners keep their size (border in source pixels = design units), edges and centre stretch.</summary>
     private void DrawNineSlice(Texture2D texture, XRectangle src, RectangleF rect, float border, XColor tint, Letterbox box)
     {
         var sb = (int)MathF.Min(border, MathF.Min(src.Width, src.Height) / 2f);
-        var db = MathF.Min(border, MathF.Min(rect.width, rect.height) / 2f);
+        var db = MathF.Min(border, MathF.Min(rect.Width, rect.Height) / 2f);
         int[] sxs = [src.X, src.X + sb, src.Right - sb, src.Right];
         int[] sys = [src.Y, src.Y + sb, src.Bottom - sb, src.Bottom];
-        float[] dxs = [rect.x, rect.x + db, rect.xMax - db, rect.xMax];
-        float[] dys = [rect.y, rect.y + db, rect.yMax - db, rect.yMax];
+        float[] dxs = [rect.X, rect.X + db, rect.XMax - db, rect.XMax];
+        float[] dys = [rect.Y, rect.Y + db, rect.YMax - db, rect.YMax];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
                 var s = new XRectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]);
                 var d = new RectangleF(dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j]);
-                if (s.Width <= 0 || s.Height <= 0 || d.width <= 0 || d.height <= 0) continue;
-                var p = box.ToPixels(new NVector2(d.x, d.y));
+                if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
+                var p = box.ToPixels(new NVector2(d.X, d.Y));
                 _batch.Draw(texture, new Vector2(p.X, p.Y), s, tint, 0f, Vector2.Zero,
-                    new Vector2(d.width * box.Scale / s.Width, d.height * box.Scale / s.Height), SpriteEffects.None, 0f);
+                    new Vector2(d.Width * box.Scale / s.Width, d.Height * box.Scale / s.Height), SpriteEffects.None, 0f);
             }
     }
 
     private void DrawLabel(Label label, Letterbox box)
     {
-        if (label.text.Length == 0) return;
-        var fonts = label.bold ? _bold : _regular;
+        if (label.Text.Length == 0) return;
+        var fonts = label.Bold ? _bold : _regular;
         if (fonts == null) return;
         var groupAlpha = label.EffectiveAlpha;
-        if (label.color.a * groupAlpha <= 0f) return;
+        if (label.Color.A * groupAlpha <= 0f) return;
         // Rasterised at the pixel size it is shown at, so text stays sharp in a large window.
-        var scale = MathF.Abs(label.transform.lossyScale.Y);
-        var pixelSize = MathF.Max(1f, MathF.Round(label.fontSize * scale * box.Scale));
+        var scale = MathF.Abs(label.Transform.LossyScale.Y);
+        var pixelSize = MathF.Max(1f, MathF.Round(label.FontSize * scale * box.Scale));
         var font = fonts.GetFont(pixelSize);
         var rect = label.ScreenRect;
-        var width = rect.width * box.Scale;
-        Wrap(font, label.text, width);
+        var width = rect.Width * box.Scale;
+        Wrap(font, label.Text, width);
         var lineHeight = font.LineHeight;
         var total = lineHeight * _lines.Count;
-        var topLeft = box.ToPixels(new NVector2(rect.x, rect.y));
-        var height = rect.height * box.Scale;
-        var row = (int)label.alignment / 3;
-        var column = (int)label.alignment % 3;
+        var topLeft = box.ToPixels(new NVector2(rect.X, rect.Y));
+        var height = rect.Height * box.Scale;
+        var row = (int)label.Alignment / 3;
+        var column = (int)label.Alignment % 3;
         var y = topLeft.Y + row switch { 0 => 0f, 1 => (height - total) / 2f, _ => height - total };
-        var color = Premultiplied(label.color, groupAlpha);
-        var outline = label.outline is { } o ? Premultiplied(o, groupAlpha) : (XColor?)null;
+        var color = Premultiplied(label.Color, groupAlpha);
+        var outline = label.Outline is { } o ? Premultiplied(o, groupAlpha) : (XColor?)null;
         var thickness = MathF.Max(1f, MathF.Round(pixelSize / 16f));
         foreach (var line in _lines)
         {

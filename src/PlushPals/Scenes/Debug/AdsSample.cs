@@ -16,18 +16,18 @@ public static class AdsSample
     {
         var canvas = new GameObject("Canvas");
         var background = canvas.AddComponent<Image>();
-        background.size = new Vector2(world.ScreenWidth, world.ScreenHeight);
-        background.pivot = Vector2.Zero;
-        background.color = Color.FromRgb(0xFFF3D6);
-        background.raycastTarget = false;
+        background.Size = new Vector2(world.ScreenWidth, world.ScreenHeight);
+        background.Pivot = Vector2.Zero;
+        background.Color = Color.FromRgb(0xFFF3D6);
+        background.RaycastTarget = false;
 
         var title = new GameObject("Title", canvas).AddComponent<Label>();
-        title.transform.localPosition = new Vector3(240f, 160f, 0f);
-        title.size = new Vector2(440f, 80f);
-        title.fontSize = 40f;
-        title.bold = true;
-        title.text = "Advert hand-off";
-        title.color = Color.FromRgb(0x4A2C7A);
+        title.Transform.LocalPosition = new Vector3(240f, 160f, 0f);
+        title.Size = new Vector2(440f, 80f);
+        title.FontSize = 40f;
+        title.Bold = true;
+        title.Text = "Advert hand-off";
+        title.Color = Color.FromRgb(0x4A2C7A);
 
         AddButton(canvas, "NextSceneButton", "Next scene", 360f, Color.FromRgb(0x5BC0EB),
             () => MobileAdsManager.Instance?.ShowInterstitialAds(Bootstrap.SampleScene));
@@ -38,19 +38,19 @@ public static class AdsSample
     private static void AddButton(GameObject parent, string name, string text, float y, Color color, Action onClick)
     {
         var o = new GameObject(name, parent);
-        o.transform.localPosition = new Vector3(240f, y, 0f);
+        o.Transform.LocalPosition = new Vector3(240f, y, 0f);
         var image = o.AddComponent<Image>();
-        image.size = new Vector2(320f, 96f);
-        image.color = color;
+        image.Size = new Vector2(320f, 96f);
+        image.Color = color;
         var button = o.AddComponent<Button>();
-        button.size = image.size;
-        button.onClick += onClick;
+        button.Size = image.Size;
+        button.Clicked += onClick;
         var label = new GameObject("Text", o).AddComponent<Label>();
-        label.size = image.size;
-        label.fontSize = 32f;
-        label.bold = true;
-        label.color = Color.white;
-        label.text = text;
-        label.raycastTarget = false;
+        label.Size = image.Size;
+        label.FontSize = 32f;
+        label.Bold = true;
+        label.Color = Color.White;
+        label.Text = text;
+        label.RaycastTarget = false;
     }
 }

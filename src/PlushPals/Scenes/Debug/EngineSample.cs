@@ -20,14 +20,14 @@ public static class EngineSample
     internal static void BuildScene(World world, bool moving)
     {
         var cameraObject = new GameObject("Camera");
-        cameraObject.transform.localPosition = new Vector3(0f, 0f, 6f);
-        cameraObject.AddComponent<Camera>(c => c.backgroundColor = Background);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, 6f);
+        cameraObject.AddComponent<Camera>(c => c.BackgroundColor = Background);
 
         var box = new GameObject("SpinningBox");
-        box.transform.localPosition = new Vector3(0f, -2.1f, 0f);
-        box.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
-        box.transform.localEulerAngles = new Vector3(25f, 35f, 0f);
-        box.AddComponent<MeshRenderer>(m => m.material.color = Color.FromRgb(0xFFD166));
+        box.Transform.LocalPosition = new Vector3(0f, -2.1f, 0f);
+        box.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+        box.Transform.LocalEulerAngles = new Vector3(25f, 35f, 0f);
+        box.AddComponent<MeshRenderer>(m => m.Material.Color = Color.FromRgb(0xFFD166));
         if (moving) box.AddComponent<Spinner>();
 
         var canvas = new GameObject("Canvas");
@@ -36,12 +36,12 @@ public static class EngineSample
         var title = Child(canvas, "Title", 240f, 70f);
         title.AddComponent<Label>(l =>
         {
-            l.size = new Vector2(440f, 70f);
-            l.text = "Hello, friend! \uF004";
-            l.fontSize = 40f;
-            l.bold = true;
-            l.color = Color.white;
-            l.outline = Color.FromRgb(0x2B4C7E);
+            l.Size = new Vector2(440f, 70f);
+            l.Text = "Hello, friend! \uF004";
+            l.FontSize = 40f;
+            l.Bold = true;
+            l.Color = Color.White;
+            l.Outline = Color.FromRgb(0x2B4C7E);
         });
 
         var atlas = world.GetService<SpriteAtlas>();
@@ -53,51 +53,51 @@ public static class EngineSample
             var index = i;
             tile.AddComponent<Image>(img =>
             {
-                img.size = new Vector2(96f, 96f);
-                img.preserveAspect = true;
-                if (index < sprites.Length) img.sprite = sprites[index];
-                else img.color = plain[index];
+                img.Size = new Vector2(96f, 96f);
+                img.PreserveAspect = true;
+                if (index < sprites.Length) img.Sprite = sprites[index];
+                else img.Color = plain[index];
             });
         }
 
         var status = Child(canvas, "Status", 240f, 290f);
         var statusLabel = status.AddComponent<Label>(l =>
         {
-            l.size = new Vector2(440f, 50f);
-            l.text = "Tap the button";
-            l.fontSize = 30f;
-            l.color = Color.FromRgb(0x1D3557);
+            l.Size = new Vector2(440f, 50f);
+            l.Text = "Tap the button";
+            l.FontSize = 30f;
+            l.Color = Color.FromRgb(0x1D3557);
         });
 
         var pulse = Child(canvas, "Pulse", 140f, 400f);
-        pulse.AddComponent<Image>(img => { img.size = new Vector2(80f, 80f); img.color = Color.FromRgb(0x06D6A0); });
+        pulse.AddComponent<Image>(img => { img.Size = new Vector2(80f, 80f); img.Color = Color.FromRgb(0x06D6A0); });
         if (moving) pulse.AddComponent<Pulse>();
 
         var blinker = Child(canvas, "Blinker", 340f, 400f);
-        blinker.AddComponent<Image>(img => { img.size = new Vector2(80f, 80f); img.color = Color.FromRgb(0xEF476F); });
+        blinker.AddComponent<Image>(img => { img.Size = new Vector2(80f, 80f); img.Color = Color.FromRgb(0xEF476F); });
         if (moving) blinker.AddComponent<ColourCycle>();
 
         var button = Child(canvas, "Button", 240f, 520f);
-        button.AddComponent<Image>(img => { img.size = new Vector2(220f, 80f); img.color = ButtonColor; });
-        var clicker = button.AddComponent<Button>(b => b.size = new Vector2(220f, 80f));
+        button.AddComponent<Image>(img => { img.Size = new Vector2(220f, 80f); img.Color = ButtonColor; });
+        var clicker = button.AddComponent<Button>(b => b.Size = new Vector2(220f, 80f));
         var caption = Child(button, "Text", 0f, 0f);
         caption.AddComponent<Label>(l =>
         {
-            l.size = new Vector2(220f, 80f);
-            l.text = "\uF0A6 Tap me";
-            l.fontSize = 32f;
-            l.bold = true;
-            l.color = Color.white;
+            l.Size = new Vector2(220f, 80f);
+            l.Text = "\uF0A6 Tap me";
+            l.FontSize = 32f;
+            l.Bold = true;
+            l.Color = Color.White;
         });
 
         var burstObject = Child(canvas, "Burst", 240f, 520f);
-        var burst = burstObject.AddComponent<ParticleBurst>(p => p.size = Vector2.Zero);
+        var burst = burstObject.AddComponent<ParticleBurst>(p => p.Size = Vector2.Zero);
 
         var controller = canvas.AddComponent<SampleCounter>();
-        clicker.onClick += () =>
+        clicker.Clicked += () =>
         {
             controller.clicks++;
-            statusLabel.text = $"Clicked {controller.clicks} time{(controller.clicks == 1 ? "" : "s")}!";
+            statusLabel.Text = $"Clicked {controller.clicks} time{(controller.clicks == 1 ? "" : "s")}!";
             burst.Emit(24);
         };
     }
@@ -105,7 +105,7 @@ public static class EngineSample
     private static GameObject Child(GameObject parent, string name, float x, float y)
     {
         var o = new GameObject(name, parent);
-        o.transform.localPosition = new Vector3(x, y, 0f);
+        o.Transform.LocalPosition = new Vector3(x, y, 0f);
         return o;
     }
 }
@@ -129,8 +129,8 @@ public sealed class Spinner : Component
 
     protected override void Update()
     {
-        _angle += degreesPerSecond * Time.deltaTime;
-        transform.localEulerAngles = new Vector3(25f, _angle, 0f);
+        _angle += degreesPerSecond * Time.DeltaTime;
+        Transform.LocalEulerAngles = new Vector3(25f, _angle, 0f);
     }
 }
 
@@ -139,9 +139,9 @@ public sealed class Pulse : Component
 {
     protected override void Start() => Grow();
 
-    private void Grow() => transform.DOScale(1.25f, 0.6f).SetEase(Ease.InOutSine).OnComplete(Shrink);
+    private void Grow() => Transform.DOScale(1.25f, 0.6f).SetEase(Ease.InOutSine).OnComplete(Shrink);
 
-    private void Shrink() => transform.DOScale(1f, 0.6f).SetEase(Ease.InOutSine).OnComplete(Grow);
+    private void Shrink() => Transform.DOScale(1f, 0.6f).SetEase(Ease.InOutSine).OnComplete(Grow);
 }
 
 public sealed class ColourCycle : Component
@@ -158,7 +158,7 @@ public sealed class ColourCycle : Component
         {
             yield return Wait.ForSeconds(1f);
             colourIndex = (colourIndex + 1) % Colours.Length;
-            image.color = Colours[colourIndex];
+            image.Color = Colours[colourIndex];
         }
     }
 }
