@@ -61,7 +61,7 @@ public class ContentTests
         var counts = pet.GetProperty("counts");
         Assert.Equal(States, counts.EnumerateObject().Select(p => p.Name));
         // The paths are the game's own: the frame catalogue of the product whose identifier is running.
-        AppInfo.Current = new PlatformInfo(packageId, Path.GetTempPath());
+        _ = new PlushPals.Engine.World(1) { App = new PlatformInfo(packageId, Path.GetTempPath()) };
         var files = new List<(string State, int Frame, string File)>();
         for (var state = 0; state < States.Length; state++)
         {
