@@ -12,7 +12,7 @@ namespace PlushPals.Engine.Rendering;
 /// in their draw order, clipped to the design area of the letterbox. Colours are straight alpha in the scene and
 /// premultiplied here, as the sprite batch blends premultiplied.
 /// </summary>
-public sealed class WorldRenderer : IDisposable
+public sealed partial class WorldRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -175,6 +175,7 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         _device.Viewport = full;
+        DrawFlat(world, camera, area);
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
