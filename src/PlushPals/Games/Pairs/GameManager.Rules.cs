@@ -156,8 +156,8 @@ public sealed partial class GameManager
         isRunning = false;
         GameDrawLineData.Wantlevel_id++;
         GameDrawLineData.Current_Cup++;
-        if (PlayerPrefs.GetInt(GameDrawLineData.CupKey, 0) < GameDrawLineData.Current_Cup)
-            PlayerPrefs.SetInt(GameDrawLineData.CupKey, GameDrawLineData.Current_Cup);
+        if (World.Prefs.GetInt(GameDrawLineData.CupKey, 0) < GameDrawLineData.Current_Cup)
+            World.Prefs.SetInt(GameDrawLineData.CupKey, GameDrawLineData.Current_Cup);
         GameDrawLineData.Current_Coin += GameDrawLineData.Current_Big_Level + 1;
         if (GameDrawLineData.Wantlevel_id > GameDrawLineData.Current_Big_Level_Count)
         {

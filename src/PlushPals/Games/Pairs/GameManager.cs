@@ -85,7 +85,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnEnable()
     {
-        var best = PlayerPrefs.GetInt(GameDrawLineData.CupKey, 0).ToString();
+        var best = World.Prefs.GetInt(GameDrawLineData.CupKey, 0).ToString();
         SetText(cup1, GameDrawLineData.Current_Cup.ToString());
         SetText(cup1_over, GameDrawLineData.Current_Cup.ToString());
         SetText(cup2_best, best);
