@@ -1,7 +1,5 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
@@ -64,24 +62,7 @@ public sealed partial class WorldRenderer
     private void DrawSprite(SpriteRenderer sprite, NMatrix viewProjection, XRectangle area)
     {
         if (sprite.Color.A <= 0f) return;
-        Texture2D texture;
-        XRectangle source;
-        if (sprite.Picture is { } picture)
-        {
-            texture = _textures.Get(picture);
-            source = new XRectangle(0, 0, picture.Width, picture.Height);
-        }
-        else if (sprite.Sprite is { } name)
-        {
-            if (Atlas.Find(name) is not { } r || Atlas.Picture is not { } sheet) return;
-            texture = _textures.Get(sheet);
-            source = new XRectangle(r.X, r.Y, r.Width, r.Height);
-        }
-        else
-        {
-            texture = _white;
-            source = new XRectangle(0, 0, 1, 1);
-        }
+        if (!TryTexture(sprite.Picture, sprite.Sprite, out var texture, out var source)) return;
         if (source.Width <= 0 || source.Height <= 0) return;
         var m = sprite.Transform.LocalToWorldMatrix;
         var centre = ToPixel(NVector3.Transform(NVector3.Zero, m), viewProjection, area);
