@@ -12,7 +12,7 @@ namespace PlushPals.Engine.Rendering;
 /// in their draw order, clipped to the design area of the letterbox. Colours are straight alpha in the scene and
 /// premultiplied here, as the sprite batch blends premultiplied.
 /// </summary>
-public sealed class WorldRenderer : IDisposable
+public sealed partial class WorldRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -217,6 +217,7 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         _device.Viewport = full;
+        DrawFlat(world, camera, area);
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
@@ -235,24 +236,7 @@ public sealed class WorldRenderer : IDisposable
     {
         var alpha = image.Color.A * image.EffectiveAlpha;
         if (alpha <= 0f) return;
-        Texture2D texture;
-        XRectangle source;
-        if (image.Picture is { } picture)
-        {
-            texture = _textures.Get(picture);
-            source = new XRectangle(0, 0, picture.Width, picture.Height);
-        }
-        else if (image.Sprite is { } name)
-        {
-            if (Atlas.Find(name) is not { } r || Atlas.Picture is not { } sheet) return;
-            texture = _textures.Get(sheet);
-            source = new XRectangle(r.X, r.Y, r.Width, r.Height);
-        }
-        else
-        {
-            texture = _white;
-            source = new XRectangle(0, 0, 1, 1);
-        }
+        if (!TryTexture(image.Picture, image.Sprite, out var texture, out var source)) return;
         var b = Math.Max(0f, image.Brightness);
         var tint = Premultiplied(new Color(image.Color.R * b, image.Color.G * b, image.Color.B * b), alpha);
 
@@ -280,6 +264,29 @@ public sealed class WorldRenderer : IDisposable
         if (effects.HasFlag(SpriteEffects.FlipVertically)) origin.Y = source.Height - origin.Y;
         var at = box.ToPixels(pivot);
         _batch.Draw(texture, new Vector2(at.X, at.Y), source, tint, rotation, origin, new Vector2(sx * box.Scale, sy * box.Scale), effects, 0f);
+    }
+
+    /// <summary>The texture and source rectangle of a picture, else of an atlas sprite, else the white pixel; false when the sprite is not in the atlas.</summary>
+    private bool TryTexture(Picture? picture, string? sprite, out Texture2D texture, out XRectangle source)
+    {
+        if (picture != null)
+        {
+            texture = _textures.Get(picture);
+            source = new XRectangle(0, 0, picture.Width, picture.Height);
+            return true;
+        }
+        if (sprite != null)
+        {
+            texture = _white;
+            source = default;
+            if (Atlas.Find(sprite) is not { } r || Atlas.Picture is not { } sheet) return false;
+            texture = _textures.Get(sheet);
+            source = new XRectangle(r.X, r.Y, r.Width, r.Height);
+            return true;
+        }
+        texture = _white;
+        source = new XRectangle(0, 0, 1, 1);
+        return true;
     }
 
     private static RectangleF FitAspect(RectangleF rect, float aspect)
