@@ -38,7 +38,6 @@ internal sealed class BreakOutInterface
             i.Size = new Vector2(width - 16f, 76f);
             i.Sprite = "panel_frame_small";
             i.SliceBorder = 30f;
-            i.RaycastTarget = false;
         });
         _ = bar;
         Caption(main, "ScoreCaption", "Score", 70f, 24f);
