@@ -443,3 +443,42 @@ public class BreakOutTunnellingTests
         return (world, new HeadlessHost(world));
     }
 }
+
+/// <summary>A whole game played through the input path: a finger that keeps the paddle under the ball, then lets it go.</summary>
+[Collection(nameof(BreakOutStatics))]
+public class BreakOutPlayTests
+{
+    [Fact]
+    public void Steering_under_the_ball_clears_blocks_and_scores_then_a_missed_ball_ends_with_the_coins_in_the_purse()
+    {
+        var f = BreakOutWorld.Create();
+        f.TapField();
+        var paddle = f.World.FindObject("Paddle")!;
+        var steered = 0;
+        for (var frame = 0; frame < 30 * 30 && f.Balls.Length > 0; frame++, steered++)
+        {
+            var ball = f.Balls[0].Transform.Position;
+            var under = f.Camera.WorldToDesignPoint(new Vector3(ball.X, 0f, paddle.Transform.Position.Z));
+            f.Host.Step(new InputSnapshot { PointerPosition = new Vector2(under.X, under.Y), PointerHeld = true });
+        }
+        Assert.Equal(30 * 30, steered);
+        var gone = f.Blocks.Count(b => b.BlockIsDestroyed);
+        Assert.True(gone >= 5, $"{gone} blocks gone after 30 s");
+        Assert.True(f.Manager.score >= 5 * gone);
+        Assert.Equal(GameState.Playing, f.Manager.currentState);
+
+        // The finger goes to the far side of the ball and stays there.
+        var x = f.Balls[0].Transform.Position.X > 0f ? -40f : 40f;
+        var away = f.Camera.WorldToDesignPoint(new Vector3(x, 0f, paddle.Transform.Position.Z));
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            f.Host.NextInput = new InputSnapshot { PointerPosition = new Vector2(Math.Clamp(away.X, 1f, 479f), away.Y), PointerHeld = true };
+            return f.Manager.currentState == GameState.Failed;
+        }, 30 * 20));
+        f.Host.Run(2);
+        Assert.True(f.Showing("Canvas/_objresult"));
+        var coins = int.Parse(f.Manager.win_you_coin!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(f.Manager.coin, coins);
+        Assert.Equal(PlayerPrefsKey.DefaultGameCoins + coins, PlayerPrefsKey.GetGameCoins());
+    }
+}
