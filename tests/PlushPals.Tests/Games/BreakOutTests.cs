@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Engine.Settings;
 using PlushPals.Games.BreakOut;
 using PlushPals.Games.Hub;
 using PlushPals.Pet;
@@ -28,12 +27,11 @@ internal sealed class BreakOutWorld
     /// <summary>A fresh run: empty settings, the chain and the advert counter as at app start; adverts only when configured.</summary>
     public static BreakOutWorld Create(Action<HouseAdSettings>? adverts = null, int storedBest = -1)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        if (storedBest >= 0) PlayerPrefs.SetInt(GameBreakManager.BestScoreKey, storedBest);
         LittleGameData.ResetForNewRun();
         GameBreakManager.is_touched = false;
         GameBreakManager.touch_count = 0;
         var world = new World(5);
+        if (storedBest >= 0) world.Prefs.SetInt(GameBreakManager.BestScoreKey, storedBest);
         world.SetService(new GameOptions());
         SceneCatalog.RegisterAll(world.Scenes);
         if (!world.Scenes.IsRegistered(GameBreakManager.MenuScene))
@@ -226,7 +224,7 @@ public class BreakOutTests
         Assert.Equal("3", f.Manager.win_you_coin!.Text);
         Assert.Equal("40", f.Manager.win_you_score!.Text);
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins + 3, PlayerPrefsKey.GetGameCoins());
-        Assert.Equal(40, PlayerPrefs.GetInt(GameBreakManager.BestScoreKey));
+        Assert.Equal(40, f.World.Prefs.GetInt(GameBreakManager.BestScoreKey));
     }
 
     [Fact]
@@ -384,7 +382,7 @@ public class BreakOutTests
         Assert.Equal(20, f.Manager.best_score);
         Assert.Equal("20", f.Manager.win_best_score!.Text);
         f.Manager.SetScore(5);
-        Assert.Equal(25, PlayerPrefs.GetInt(GameBreakManager.BestScoreKey));
+        Assert.Equal(25, f.World.Prefs.GetInt(GameBreakManager.BestScoreKey));
         Assert.Equal("25", f.Manager.label_best_score.Text);
     }
 

@@ -147,7 +147,7 @@ public sealed class GameBreakManager : Component
     {
         coin = 0;
         score = 0;
-        best_score = PlayerPrefs.GetInt(BestScoreKey, 0);
+        best_score = World.Prefs.GetInt(BestScoreKey, 0);
         SetText(label_score, score);
         SetText(label_best_score, best_score);
         SetText(win_best_score, best_score);
@@ -160,7 +160,7 @@ public sealed class GameBreakManager : Component
         if (score >= best_score)
         {
             best_score = score;
-            PlayerPrefs.SetInt(BestScoreKey, best_score);
+            World.Prefs.SetInt(BestScoreKey, best_score);
         }
         SetText(label_score, score);
         SetText(label_best_score, best_score);
