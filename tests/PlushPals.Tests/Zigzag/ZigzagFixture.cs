@@ -12,16 +12,19 @@ namespace PlushPals.Tests.Zigzag;
 /// <summary>The runner's scene in a headless world, a stub games menu, and the house adverts when a test asks for them.</summary>
 internal sealed class ZigzagFixture
 {
-    private ZigzagFixture(World world, MobileAdsManager? ads)
+    private ZigzagFixture(World world, MobileAdsManager? ads, HouseAds? house)
     {
         World = world;
         Host = new HeadlessHost(world);
         Ads = ads;
+        HouseAds = house;
     }
 
     public World World { get; }
     public HeadlessHost Host { get; }
     public MobileAdsManager? Ads { get; }
+    public HouseAds? HouseAds { get; }
+    public bool AdvertShowing => HouseAds?.IsShowing ?? false;
     public ZIRGameController Controller => World.FindObjectOfType<ZIRGameController>()!;
     public GameObject PlayerObject => Controller.playerObjects[0];
     public ZIRPlayer Player => PlayerObject.GetComponent<ZIRPlayer>()!;
@@ -35,15 +38,16 @@ internal sealed class ZigzagFixture
         world.Scenes.Register(GameZigzag.SceneName, GameZigzag.Build);
         world.Scenes.Register(LittleGames.MenuScene, (_, _) => new GameObject("MenuMarker"));
         MobileAdsManager? manager = null;
+        HouseAds? house = null;
         if (ads != null)
         {
             var settings = HouseAdSettings.Immediate();
             ads(settings);
-            AdsServices.Install(world, settings);
+            house = AdsServices.Install(world, settings);
             manager = AdsScene.AddManager(world);
         }
         world.Scenes.LoadSceneNow(GameZigzag.SceneName);
-        var fixture = new ZigzagFixture(world, manager);
+        var fixture = new ZigzagFixture(world, manager, house);
         fixture.Host.Run(2);
         return fixture;
     }
@@ -57,6 +61,16 @@ internal sealed class ZigzagFixture
         var at = widget.ScreenRect.Center;
         Host.Step(new InputSnapshot { PointerPosition = at, PointerDown = true, PointerHeld = true });
         Host.Step(new InputSnapshot { PointerPosition = at, PointerUp = true });
+    }
+
+    /// <summary>Closes the advert on screen with its close button, as a child would; false when none shows.</summary>
+    public bool CloseAdvert()
+    {
+        if (!AdvertShowing) return false;
+        if (!Host.RunUntil(() => Find("AdClose") != null, 300)) return false;
+        Click("AdClose");
+        Host.Run(3);
+        return !AdvertShowing;
     }
 
     public void Back() => Host.Step(new InputSnapshot { KeysDown = [Microsoft.Xna.Framework.Input.Keys.Escape] });

@@ -433,13 +433,16 @@ public sealed class ZIRGameController : Component
     }
 
     /// <summary>
-    /// After a crash with a rewarded video ready, the offer to drive on takes the result panel's place; closing it
+    /// After a crash with a rewarded video to offer, the offer to drive on takes the result panel's place; closing it
     /// shows the result. Otherwise (or after the child chose to leave) the result shows at once.
     /// </summary>
     private void ShowResultPanel()
     {
         var crashed = Player is { ActiveSelf: false };
-        if (crashed && adsCanvase != null && AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement)) adsCanvase.SetActive(true);
+        // The crash's own video advert may still be on screen; the rewarded one is ready again once it closes.
+        var video = AdsServices.Video(World);
+        var offer = video.IsReady(AdsConfig.RewardedVideoPlacement) || video is HouseAds { IsShowing: true };
+        if (crashed && adsCanvase != null && offer) adsCanvase.SetActive(true);
         else gameresultCanvas?.SetActive(true);
     }
 
