@@ -32,7 +32,6 @@ internal sealed class ZigzagFixture
     /// <param name="ads">Null runs without adverts; otherwise the house adverts with these settings and the ads manager.</param>
     public static ZigzagFixture Open(Action<HouseAdSettings>? ads = null, int seed = 3)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
         LittleGameData.ResetForNewRun();
         var world = new World(seed);
         world.Scenes.Register(GameZigzag.SceneName, GameZigzag.Build);

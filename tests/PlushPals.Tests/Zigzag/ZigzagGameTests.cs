@@ -98,13 +98,13 @@ public sealed class ZigzagGameTests
     public void ABetterScoreIsStoredAtOnceUnderTheScenesKey()
     {
         var f = ZigzagFixture.Open();
-        PlayerPrefs.SetInt("GameZigzag_HighScore", 250);
+        f.World.Prefs.SetInt("GameZigzag_HighScore", 250);
         f = Reopen(f);
         Assert.Equal(250, f.Controller.highScore);
         f.Controller.GameObject.SendMessage("ChangeScore", 200f);
-        Assert.Equal(250, PlayerPrefs.GetInt("GameZigzag_HighScore"));
+        Assert.Equal(250, f.World.Prefs.GetInt("GameZigzag_HighScore"));
         f.Controller.GameObject.SendMessage("ChangeScore", 100f);
-        Assert.Equal(300, PlayerPrefs.GetInt("GameZigzag_HighScore"));
+        Assert.Equal(300, f.World.Prefs.GetInt("GameZigzag_HighScore"));
         Assert.Equal("300", f.Controller.label_bestscore!.Text);
     }
 

@@ -88,7 +88,7 @@ public sealed class ZIRGameController : Component
     {
         ChangeScore(0);
         gameresultCanvas?.SetActive(false);
-        highScore = PlayerPrefs.GetInt(HighScoreKey, 0);
+        highScore = World.Prefs.GetInt(HighScoreKey, 0);
         WriteLabels();
         itemDropList = itemDrops.Where(d => d.droppedObject != null)
             .SelectMany(d => Enumerable.Repeat(d.droppedObject!, Math.Max(0, d.dropChance))).ToArray();
@@ -134,7 +134,7 @@ public sealed class ZIRGameController : Component
         if (score > highScore)
         {
             highScore = score;
-            PlayerPrefs.SetInt(HighScoreKey, highScore);
+            World.Prefs.SetInt(HighScoreKey, highScore);
         }
         WriteLabels();
         increaseCount += changeValue;

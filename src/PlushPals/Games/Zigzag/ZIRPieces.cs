@@ -62,7 +62,7 @@ public sealed class ZIRTextByPlatform : Component
 
     protected override void Start()
     {
-        if (TextFor(AppInfo.Platform) is { } text && GetComponent<Label>() is { } label) label.Text = text;
+        if (TextFor(World.App.Platform) is { } text && GetComponent<Label>() is { } label) label.Text = text;
     }
 
     /// <summary>The prompt for a platform name; null for a platform with none (the text stays as it is).</summary>
@@ -142,13 +142,13 @@ public sealed class ZIRToggleSound : Component
     protected override void Awake()
     {
         var fallback = soundObject?.GetComponent<AudioSource>()?.Volume ?? currentState;
-        currentState = PlayerPrefs.GetFloat(playerPref, fallback);
+        currentState = World.Prefs.GetFloat(playerPref, fallback);
         SetSound();
     }
 
     public void SetSound()
     {
-        PlayerPrefs.SetFloat(playerPref, currentState);
+        World.Prefs.SetFloat(playerPref, currentState);
         if (GetComponent<Image>() is { } image) image.Color = image.Color with { A = currentState == 1f ? 1f : 0.5f };
         if (soundObject?.GetComponent<AudioSource>() is { } source) source.Volume = currentState;
     }
