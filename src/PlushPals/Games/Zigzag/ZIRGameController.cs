@@ -438,6 +438,8 @@ public sealed class ZIRGameController : Component
     /// </summary>
     private void ShowResultPanel()
     {
+        // The start panel the exit confirmation paused behind has nothing more to offer.
+        pauseCanvas?.SetActive(false);
         var crashed = Player is { ActiveSelf: false };
         // The crash's own video advert may still be on screen; the rewarded one is ready again once it closes.
         var video = AdsServices.Video(World);
