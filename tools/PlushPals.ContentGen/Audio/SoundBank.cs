@@ -58,6 +58,10 @@ public static class SoundBank
         ["breakout_start"] = () => Arpeggio([392, 523, 659, 784], 0.07f, 0.3f),
         ["gameover"] = () => new Synth(1.3f).Tone(0, 0.3f, 392, 392, 0.6f, Wave.Triangle, 0.01f, 0.08f).Tone(0.32f, 0.3f, 330, 330, 0.6f, Wave.Triangle, 0.01f, 0.08f)
             .Tone(0.64f, 0.62f, 262, 247, 0.6f, Wave.Triangle, 0.01f, 0.3f, 4).Render(0.65f),
+        // The runner: a soft swish for each turn, a cushioned bonk and rattle for a crash.
+        ["turn"] = () => new Synth(0.24f).Noise(0, 0.22f, 900, 3200, 0.6f, 0.01f, 0.14f).Tone(0, 0.16f, 480, 760, 0.22f, Wave.Sine, 0.005f, 0.08f).Render(0.5f),
+        ["crash"] = () => new Synth(0.75f).Tone(0, 0.32f, 210, 70, 0.9f, Wave.Sine, 0.002f, 0.15f, 0, 7).Noise(0, 0.4f, 2600, 450, 0.55f, 0.002f, 0.28f)
+            .Tone(0.14f, 0.45f, 640, 320, 0.25f, Wave.Triangle, 0.01f, 0.25f, 14).Render(0.7f),
     };
 
     private static float[] Giggle(int pulses, float hz, float spacingSeconds)
