@@ -164,6 +164,11 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "ui/atlas.png";
         yield return "ui/atlas.json";
         yield return "music/theme.wav";
+        yield return "startup/backdrop.png";
+        foreach (var (name, _) in StartupPainter.Cards())
+        {
+            yield return $"moregames/{name}.png";
+        }
         foreach (var name in SoundBank.Interface.Keys)
         {
             yield return $"sounds/{name}.wav";
@@ -207,6 +212,11 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => UiAtlas.Write(Path.Combine(folder, "ui")),
             () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
         };
+        jobs.Add(() => Write(Path.Combine(folder, "startup", "backdrop.png"), Png.Render(StartupPainter.BackdropWidth, StartupPainter.BackdropHeight, StartupPainter.Backdrop)));
+        foreach (var (name, draw) in StartupPainter.Cards())
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "moregames", name + ".png"), Png.Render(StartupPainter.CardWidth, StartupPainter.CardHeight, draw)));
+        }
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
@@ -223,7 +233,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         var jobs = new List<Action>
         {
             () => Write(Path.Combine(folder, "pet.json"), PetJson(product)),
-            () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
+            () => Write(Path.Combine(folder, "room.png"), Png.Render(RoomPainter.Width, RoomPainter.Height, c => RoomPainter.DrawWide(c, product.Variant))),
             () => Props.Write(Path.Combine(folder, "props")),
         };
         foreach (var sound in product.Sounds)

@@ -149,6 +149,8 @@ public sealed class AudioChannel
     /// <summary>Resamples with linear interpolation; returns true when a non-looping clip reached its end.</summary>
     private bool Render(Span<float> stereo, int outputRate, AudioClip clip, ref double position, bool looping, float gain)
     {
+        // A clip at pitch 0 stands still, and a tape that stands still is silent (not its last sample held).
+        if (_pitch <= 0f) return false;
         var step = clip.Frequency * (double)_pitch / outputRate;
         var frames = clip.Samples;
         var channels = clip.Channels;

@@ -47,6 +47,7 @@ public sealed partial class World
         Random = new Random(seed);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
+        Screen = new RectangleF(0f, 0f, screenWidth, screenHeight);
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
         MakeCurrent();
@@ -63,7 +64,6 @@ public sealed partial class World
     public SceneManager Scenes { get; }
     public EventSystem Events { get; }
     public Random Random { get; set; }
-    /// <summary>The screen is the design space: 480 x 800 units in portrait.</summary>
     /// <summary>Stored settings; in memory until the app installs its on-disk store.</summary>
     public PlayerPrefs Prefs
     {
@@ -92,8 +92,31 @@ public sealed partial class World
         set => _paths = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The design space's size: 480 x 800 units in portrait. Scene builders lay out against it.</summary>
     public float ScreenWidth { get; }
     public float ScreenHeight { get; }
+
+    /// <summary>
+    /// What the window shows, in design units: the design space centred in it, scaled to fit, and as much
+    /// around it as the window's shape adds (x below 0 and past the width on a wide window, y on a tall one).
+    /// The design space itself until a host says otherwise.
+    /// </summary>
+    public RectangleF Screen { get; private set; }
+
+    /// <summary>Raised when <see cref="Screen"/> changes (a window resized or made full screen).</summary>
+    public event Action? ScreenChanged;
+
+    /// <summary>Takes the shape of a window of <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/>.</summary>
+    public void SetScreenPixels(int pixelWidth, int pixelHeight) =>
+        SetScreen(ScreenArea.Visible(pixelWidth, pixelHeight, ScreenWidth, ScreenHeight));
+
+    public void SetScreen(RectangleF screen)
+    {
+        if (screen.Width <= 0f || screen.Height <= 0f || screen == Screen) return;
+        Screen = screen;
+        MarkVisualChange();
+        ScreenChanged?.Invoke();
+    }
     public bool InStep { get; private set; }
 
     /// <summary>Set when anything that changes what is drawn happened; the window host draws only then.</summary>

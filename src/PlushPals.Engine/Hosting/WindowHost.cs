@@ -23,7 +23,8 @@ public sealed record WindowHostOptions
 }
 
 /// <summary>
-/// The desktop window: the portrait design space scaled to fit a resizable window with black bars, F11 for
+/// The desktop window: the portrait design space scaled to fit a resizable window, the world's screen taking the
+/// window's shape around it (<see cref="World.Screen"/>), F11 for
 /// full screen, Escape passed to the game as the back key (never a quit). Frames are paced at the world's
 /// target frame rate (60 when it sets none) with a fixed frame time, and a frame is drawn only when something
 /// visible changed or the window was resized, uncovered or shown again.
@@ -106,6 +107,7 @@ public sealed class WindowHost : Game
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
         ExposeWatch.Install();
+        World.SetScreenPixels(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         IsReady = true;
         Ready?.Invoke();
     }
@@ -169,6 +171,9 @@ public sealed class WindowHost : Game
             input = scripted ?? input;
         }
 
+        // The world's screen takes the window's shape before the frame, so layout sees a resize at once.
+        var backBuffer = GraphicsDevice.PresentationParameters;
+        World.SetScreenPixels(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight);
         World.Step(seconds, input);
         ApplyFrameRate();
         if (ExposeWatch.TakePending()) _redraw = true;

@@ -21,6 +21,12 @@ public sealed class PlatformInfo
     /// <summary>In design units; a desktop window has no notch, so it is the whole design space.</summary>
     public RectangleF SafeArea { get; init; } = new(0f, 0f, DesignWidth, DesignHeight);
 
+    /// <summary>
+    /// Asks that the screen never dims or sleeps while the game runs. The desktop window keeps the screen saver
+    /// off while it is shown already, so this only records the wish.
+    /// </summary>
+    public bool NeverSleep { get; set; }
+
     /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop. With no host listening, nothing happens.</summary>
     public event Action? QuitRequested;
 

@@ -14,7 +14,8 @@ namespace PlushPals.App;
 public static class Bootstrap
 {
     public const string SampleScene = "EngineSample";
-    public const string DefaultScene = "GameScene";
+    /// <summary>The first of the start-up screens: "Logo", "Main", "LoadingScreen", then "GameScene".</summary>
+    public const string DefaultScene = "Logo";
 
     public static int Run(GameOptions options, TextWriter? error = null)
     {

@@ -10,7 +10,7 @@ namespace PlushPals.Scenes;
 
 /// <summary>The pet scene: the room, the pet full screen with hot spots over its body, and the prop buttons.</summary>
 [SceneDefinition("GameScene")]
-public static class GameScene
+public static partial class GameScene
 {
     public const string RoomFile = "room.png";
 
@@ -92,6 +92,8 @@ public static class GameScene
 
         // The rewarded coin box: it appears in the top corner once a rewarded video is ready.
         Ads.AdsScene.AddCoinBox(hudObject, CoinBoxPosition);
+
+        AddStartupPieces(world, room, hudObject, options);
     }
 
     private static readonly Vector2 CoinBoxPosition = new(410f, 86f);

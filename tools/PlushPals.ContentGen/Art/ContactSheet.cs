@@ -60,7 +60,9 @@ public static class ContactSheet
     private static void Thumb(SKCanvas canvas, SKBitmap room, Product product, string folder, string state, int frame, float x, float y)
     {
         var dest = new SKRect(x + 2, y, x + ThumbW - 2, y + ThumbH);
-        canvas.DrawBitmap(room, dest);
+        // The room reaches past the design space; the thumbnail shows the design space's part of it.
+        var design = new SKRect(RoomPainter.MarginX, RoomPainter.MarginY, RoomPainter.MarginX + 480, RoomPainter.MarginY + 800);
+        canvas.DrawBitmap(room, room.Width > 480 ? design : new SKRect(0, 0, room.Width, room.Height), dest);
         var path = Path.Combine(folder, PetStates.FramePath(PetStates.IndexOf(state), frame, product.BathTable) + ".png");
         using var pet = SKBitmap.Decode(path);
         if (pet != null)

@@ -3,10 +3,31 @@ using SkiaSharp;
 
 namespace PlushPals.ContentGen.Art;
 
-/// <summary>The opaque 480 x 800 room behind the pet, one per product.</summary>
+/// <summary>
+/// The opaque room behind the pet, one per product, drawn in the 480 x 800 design's coordinates and reaching
+/// <see cref="MarginX"/> and <see cref="MarginY"/> past it on each side, so a 16:9 window either way round shows
+/// only room.
+/// </summary>
 public static class RoomPainter
 {
     private const float FloorY = 590;
+    public const int MarginX = 472;
+    public const int MarginY = 27;
+    public const int Width = 480 + 2 * MarginX;
+    public const int Height = 800 + 2 * MarginY;
+    private const float L = -MarginX;
+    private const float R = 480 + MarginX;
+    private const float T = -MarginY;
+    private const float B = 800 + MarginY;
+
+    /// <summary>The whole picture: the design space at (<see cref="MarginX"/>, <see cref="MarginY"/>).</summary>
+    public static void DrawWide(SKCanvas canvas, Variant variant)
+    {
+        canvas.Save();
+        canvas.Translate(MarginX, MarginY);
+        Draw(canvas, variant);
+        canvas.Restore();
+    }
 
     public static void Draw(SKCanvas canvas, Variant variant)
     {
@@ -17,34 +38,35 @@ public static class RoomPainter
             case Variant.Toy: Playroom(canvas); break;
             default: Nursery(canvas); break;
         }
-        using var vignette = Paints.Radial(new SKPoint(240, 460), 620, SKColors.Transparent, SKColors.Transparent, new SKColor(0x40, 0x20, 0x10, 0x40));
-        canvas.DrawRect(new SKRect(0, 0, 480, 800), vignette);
+        SidePieces(canvas, variant);
+        using var vignette = Paints.Radial(new SKPoint(240, 460), 900, SKColors.Transparent, SKColors.Transparent, new SKColor(0x40, 0x20, 0x10, 0x40));
+        canvas.DrawRect(new SKRect(L, T, R, B), vignette);
     }
 
     private static void Wall(SKCanvas canvas, SKColor top, SKColor bottom)
     {
         using var wall = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, FloorY), top, bottom);
-        canvas.DrawRect(new SKRect(0, 0, 480, FloorY), wall);
+        canvas.DrawRect(new SKRect(L, T, R, FloorY), wall);
     }
 
     private static void WoodFloor(SKCanvas canvas, SKColor light, SKColor dark)
     {
         using (var floor = Paints.Linear(new SKPoint(0, FloorY), new SKPoint(0, 800), light, dark))
         {
-            canvas.DrawRect(new SKRect(0, FloorY, 480, 800), floor);
+            canvas.DrawRect(new SKRect(L, FloorY, R, B), floor);
         }
         using var seam = Paints.Stroke(dark.Mix(SKColors.Black, 0.15f).Fade(0.35f), 2);
         for (var i = 0; i < 6; i++)
         {
             var y = FloorY + 18 + i * i * 8f + i * 16;
-            canvas.DrawLine(0, y, 480, y, seam);
+            canvas.DrawLine(L, y, R, y, seam);
         }
-        for (var i = -6; i <= 6; i++)
+        for (var i = -18; i <= 18; i++)
         {
-            canvas.DrawLine(240 + i * 40, FloorY, 240 + i * 110, 800, seam);
+            canvas.DrawLine(240 + i * 40, FloorY, 240 + i * 110, B, seam);
         }
         using var skirting = Paints.Linear(new SKPoint(0, FloorY - 16), new SKPoint(0, FloorY), SKColors.White, new SKColor(0xE8, 0xDC, 0xCC));
-        canvas.DrawRect(new SKRect(0, FloorY - 16, 480, FloorY), skirting);
+        canvas.DrawRect(new SKRect(L, FloorY - 16, R, FloorY), skirting);
     }
 
     private static void Window(SKCanvas canvas, SKRect frame, SKColor trim)
@@ -89,9 +111,9 @@ public static class RoomPainter
         Wall(canvas, new SKColor(0xFF, 0xE9, 0xD2), new SKColor(0xFF, 0xD8, 0xB8));
         using (var dot = Paints.Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x70)))
         {
-            for (var y = 0; y < 9; y++)
+            for (var y = -1; y < 9; y++)
             {
-                for (var x = 0; x < 7; x++)
+                for (var x = -7; x < 14; x++)
                 {
                     canvas.DrawCircle(20 + x * 72 + (y % 2) * 36, 30 + y * 64, 7, dot);
                 }
@@ -125,9 +147,9 @@ public static class RoomPainter
         {
             for (var y = 330; y < FloorY; y += 40)
             {
-                canvas.DrawLine(0, y, 480, y, tile);
+                canvas.DrawLine(L, y, R, y, tile);
             }
-            for (var x = 0; x < 480; x += 40)
+            for (var x = -480; x < 960; x += 40)
             {
                 canvas.DrawLine(x, 330, x, FloorY, tile);
             }
@@ -148,13 +170,13 @@ public static class RoomPainter
         }
         using (var floor = Paints.Linear(new SKPoint(0, FloorY), new SKPoint(0, 800), new SKColor(0xFF, 0xF0, 0xE0), new SKColor(0xF0, 0xD4, 0xBC)))
         {
-            canvas.DrawRect(new SKRect(0, FloorY, 480, 800), floor);
+            canvas.DrawRect(new SKRect(L, FloorY, R, B), floor);
         }
         using (var check = Paints.Fill(new SKColor(0xF4, 0x9A, 0x9A, 0x50)))
         {
-            for (var y = 0; y < 6; y++)
+            for (var y = 0; y < 7; y++)
             {
-                for (var x = 0; x < 12; x++)
+                for (var x = -12; x < 24; x++)
                 {
                     if ((x + y) % 2 == 0)
                     {
@@ -164,7 +186,7 @@ public static class RoomPainter
             }
         }
         using var skirting = Paints.Fill(new SKColor(0xFF, 0xB0, 0x8A));
-        canvas.DrawRect(new SKRect(0, FloorY - 12, 480, FloorY), skirting);
+        canvas.DrawRect(new SKRect(L, FloorY - 12, R, FloorY), skirting);
     }
 
     private static void Bathroom(SKCanvas canvas)
@@ -172,13 +194,13 @@ public static class RoomPainter
         Wall(canvas, new SKColor(0xE2, 0xF4, 0xFF), new SKColor(0xC4, 0xE6, 0xFA));
         using (var tile = Paints.Stroke(new SKColor(0xFF, 0xFF, 0xFF, 0xB0), 3))
         {
-            for (var y = 20; y < FloorY; y += 46)
+            for (var y = 20 - 46; y < FloorY; y += 46)
             {
-                canvas.DrawLine(0, y, 480, y, tile);
+                canvas.DrawLine(L, y, R, y, tile);
             }
-            for (var x = 0; x < 480; x += 46)
+            for (var x = -46 * 11; x < 960; x += 46)
             {
-                canvas.DrawLine(x, 0, x, FloorY, tile);
+                canvas.DrawLine(x, T, x, FloorY, tile);
             }
         }
         using (var mirror = Paints.Linear(new SKPoint(40, 170), new SKPoint(160, 300), new SKColor(0xF4, 0xFC, 0xFF), new SKColor(0xB8, 0xDC, 0xF0)))
@@ -191,7 +213,7 @@ public static class RoomPainter
         }
         using (var floor = Paints.Linear(new SKPoint(0, FloorY), new SKPoint(0, 800), new SKColor(0xD8, 0xEE, 0xF8), new SKColor(0xB0, 0xD4, 0xE8)))
         {
-            canvas.DrawRect(new SKRect(0, FloorY, 480, 800), floor);
+            canvas.DrawRect(new SKRect(L, FloorY, R, B), floor);
         }
         using (var tub = Paints.Linear(new SKPoint(0, 420), new SKPoint(0, 600), SKColors.White, new SKColor(0xDA, 0xE8, 0xF2)))
         {
@@ -221,9 +243,9 @@ public static class RoomPainter
         Wall(canvas, new SKColor(0xF2, 0xEC, 0xFF), new SKColor(0xE0, 0xD4, 0xFA));
         using (var stripe = Paints.Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x60)))
         {
-            for (var x = 0; x < 480; x += 60)
+            for (var x = -480; x < 960; x += 60)
             {
-                canvas.DrawRect(new SKRect(x, 0, x + 26, FloorY), stripe);
+                canvas.DrawRect(new SKRect(x, T, x + 26, FloorY), stripe);
             }
         }
         Window(canvas, new SKRect(40, 120, 190, 280), new SKColor(0xFF, 0xFF, 0xFF));
@@ -256,6 +278,60 @@ public static class RoomPainter
         }
         WoodFloor(canvas, new SKColor(0xF0, 0xC8, 0x98), new SKColor(0xD4, 0xA0, 0x70));
         Rug(canvas, new SKColor(0xFF, 0xC8, 0x6A), new SKColor(0xFF, 0xDE, 0x98));
+    }
+
+    /// <summary>What the wider room shows beside the design space: a potted plant on the left, a ball and a lamp on the right.</summary>
+    private static void SidePieces(SKCanvas canvas, Variant variant)
+    {
+        // Plant.
+        using (var pot = Paints.Linear(new SKPoint(0, FloorY - 70), new SKPoint(0, FloorY + 10), new SKColor(0xF4, 0x9A, 0x6A), new SKColor(0xD8, 0x74, 0x4A)))
+        {
+            canvas.DrawRoundRect(new SKRect(-250, FloorY - 70, -170, FloorY + 10), 16, 16, pot);
+        }
+        using (var leaf = Paints.Fill(new SKColor(0x7A, 0xC8, 0x7A)))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var a = (-150 + i * 30) * MathF.PI / 180;
+                canvas.Ellipse(-210 + MathF.Cos(a) * 46, FloorY - 100 + MathF.Sin(a) * 50, 22, 40, leaf);
+            }
+        }
+        // Ball.
+        using (var ball = Paints.Radial(new SKPoint(690, FloorY + 40), 70, new SKColor(0xFF, 0xB8, 0xC8), new SKColor(0xF0, 0x6A, 0x8A)))
+        {
+            canvas.DrawCircle(700, FloorY + 60, 54, ball);
+        }
+        using (var band = Paints.Stroke(SKColors.White.WithAlpha(0xC0), 10))
+        {
+            canvas.DrawArc(new SKRect(646, FloorY + 6, 754, FloorY + 114), 200, 140, false, band);
+        }
+        // Lamp.
+        var shade = variant switch
+        {
+            Variant.Bath => new SKColor(0x9A, 0xD8, 0xF0),
+            Variant.Cake => new SKColor(0xFF, 0xC8, 0x9A),
+            _ => new SKColor(0xFF, 0xE0, 0x8A),
+        };
+        using (var stand = Paints.Stroke(new SKColor(0xB8, 0x90, 0x70), 10))
+        {
+            canvas.DrawLine(840, FloorY - 10, 840, FloorY - 250, stand);
+        }
+        using (var foot = Paints.Fill(new SKColor(0xB8, 0x90, 0x70)))
+        {
+            canvas.Ellipse(840, FloorY - 6, 46, 12, foot);
+        }
+        using (var lampshade = Paints.Fill(shade))
+        {
+            using var path = new SKPath();
+            path.MoveTo(800, FloorY - 250);
+            path.LineTo(880, FloorY - 250);
+            path.LineTo(862, FloorY - 320);
+            path.LineTo(818, FloorY - 320);
+            path.Close();
+            canvas.DrawPath(path, lampshade);
+        }
+        using var glow = Paints.Radial(new SKPoint(840, FloorY - 260), 160, shade.WithAlpha(0x60), SKColors.Transparent, SKColors.Transparent);
+        canvas.DrawCircle(840, FloorY - 260, 160, glow);
     }
 
     public static void Star(SKCanvas canvas, float cx, float cy, float r, SKPaint paint)

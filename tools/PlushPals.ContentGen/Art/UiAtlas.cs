@@ -80,6 +80,7 @@ public static partial class UiAtlas
             ("hub_back", "\uf053", new(0xFF, 0x9E, 0xC8)),
             ("icon_replay", "\uf01e", new(0x8A, 0xDA, 0xA0)),
             ("icon_video", "\uf03d", new(0xFF, 0x9A, 0x4A)),
+            ("icon_download", "\uf019", new(0x6A, 0xD0, 0x7A)),
         };
         foreach (var (name, glyph, color) in icons)
         {

@@ -17,9 +17,11 @@ public sealed class WindowRenderService(GraphicsDevice device, WorldRenderer ren
 
     public Picture? CaptureScreen()
     {
-        var width = (int)world.ScreenWidth;
-        var height = (int)world.ScreenHeight;
-        return Render(width, height, () => renderer.Draw(world, new Letterbox(1f, 0f, 0f, width, height)), opaque: true);
+        // What the window shows, one pixel per design unit: 480 x 800 at the design's shape, more on another.
+        var screen = world.Screen;
+        var width = (int)MathF.Round(screen.Width);
+        var height = (int)MathF.Round(screen.Height);
+        return Render(width, height, () => renderer.Draw(world, new Letterbox(1f, -screen.X, -screen.Y, width, height)), opaque: true);
     }
 
     private Picture? Render(int width, int height, Action draw, bool opaque)

@@ -143,8 +143,10 @@ public sealed partial class WorldRenderer : IDisposable
     {
         _device.Clear(XColor.Black);
         var design = DesignArea(world, box);
-        _device.ScissorRectangle = design;
-        DrawCameras(world, box, design);
+        var screen = ScreenArea(world, box);
+        _device.ScissorRectangle = screen;
+        DrawCameras(world, box, design, screen);
+        _device.ScissorRectangle = screen;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
         foreach (var w in world.Events.WidgetsInDrawOrder())
         {
@@ -172,6 +174,14 @@ public sealed partial class WorldRenderer : IDisposable
         (int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY),
         (int)MathF.Round(world.ScreenWidth * box.Scale), (int)MathF.Round(world.ScreenHeight * box.Scale));
 
+    /// <summary>The world's whole screen (the design area and what a window of another shape adds around it).</summary>
+    private static XRectangle ScreenArea(World world, Letterbox box)
+    {
+        var s = world.Screen;
+        return ClampTo(box, (int)MathF.Floor(box.OffsetX + s.X * box.Scale), (int)MathF.Floor(box.OffsetY + s.Y * box.Scale),
+            (int)MathF.Ceiling(s.Width * box.Scale) + 1, (int)MathF.Ceiling(s.Height * box.Scale) + 1);
+    }
+
     private static XRectangle ClampTo(Letterbox box, int x, int y, int w, int h)
     {
         var x0 = Math.Clamp(x, 0, box.Width);
@@ -187,7 +197,11 @@ public sealed partial class WorldRenderer : IDisposable
 
     // 3D.
 
-    private void DrawCameras(World world, Letterbox box, XRectangle design)
+    /// <summary>
+    /// Cameras draw their meshes into the design area, whose shape their projections and the games' screen
+    /// conversions assume; a whole-screen camera's clear colour fills the rest of the window as well.
+    /// </summary>
+    private void DrawCameras(World world, Letterbox box, XRectangle design, XRectangle screen)
     {
         GatherScene(world);
         // Depth is a plain setting, so the order is checked every frame; the sort is stable enough for a handful.
@@ -196,19 +210,22 @@ public sealed partial class WorldRenderer : IDisposable
         {
             if (!camera.Enabled || camera.IsDestroyed) continue;
             var vp = camera.Viewport;
-            var area = vp.Width <= 0 || vp.Height <= 0 ? design : XRectangle.Intersect(PixelRect(vp, box), design);
+            var whole = vp.Width <= 0 || vp.Height <= 0;
+            var area = whole ? design : XRectangle.Intersect(PixelRect(vp, box), design);
             if (area.Width <= 0 || area.Height <= 0) continue;
-            DrawCameraInto(world, camera, area);
+            DrawCameraInto(world, camera, area, whole ? screen : area);
         }
     }
 
-    private void DrawCameraInto(World world, Camera camera, XRectangle area)
+    private void DrawCameraInto(World world, Camera camera, XRectangle area) => DrawCameraInto(world, camera, area, area);
+
+    private void DrawCameraInto(World world, Camera camera, XRectangle area, XRectangle clearArea)
     {
         var full = _device.Viewport;
         if (camera.ClearColor)
         {
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
-            _batch.Draw(_white, area, Premultiplied(camera.BackgroundColor with { A = 1f }, 1f));
+            _batch.Draw(_white, clearArea, Premultiplied(camera.BackgroundColor with { A = 1f }, 1f));
             _batch.End();
         }
         _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);

@@ -1,0 +1,140 @@
+using PlushPals.Ads;
+using PlushPals.Engine;
+using PlushPals.Pet;
+
+namespace PlushPals.SceneUI;
+
+/// <summary>
+/// The loading screen: loads <see cref="_sceneToLoad"/> in the background behind a progress bar, shows the run's one
+/// start-up interstitial once the load is past half way, fades to black and lets the new scene in. The bar and the
+/// fades run on game time, so while an advert holds the clock the screen waits for it.
+/// </summary>
+public sealed class LoadingSceneManager : Component
+{
+    public static LoadingSceneManager? main { get; private set; }
+    public static string LoadingScreenSceneName { get; set; } = "LoadingScreen";
+    public static string _sceneToLoad { get; set; } = "GameScene";
+
+    public bool autoLoading { get; set; }
+    public Image? Fader { get; set; }
+    public Label? LoadingText { get; set; }
+    /// <summary>The bar's group: its fill image is the first filled image inside it.</summary>
+    public CanvasGroup? LoadingProgressBar { get; set; }
+    public float StartFadeDuration { get; set; } = 0.2f;
+    public float ProgressBarSpeed { get; set; } = 2f;
+    public float ExitFadeDuration { get; set; } = 0.2f;
+    public float LoadCompleteDelay { get; set; } = 0.5f;
+    public string _loadingTextValue { get; private set; } = "";
+    public SceneLoadOperation? _asyncOperation { get; private set; }
+    public float _fadeDuration { get; set; } = 0.5f;
+    public float _fillTarget { get; private set; }
+
+    /// <summary>The bar's fill, 0 to 1.</summary>
+    public float Fill => BarImage?.FillAmount ?? _fill;
+
+    private float _fill;
+    private Tween? _fade;
+
+    private Image? BarImage => LoadingProgressBar?.GameObject.GetComponentsInChildren<Image>(includeInactive: true)
+        .FirstOrDefault(i => i.FillMethod != FillMethod.None);
+
+    /// <summary>Loads <paramref name="sceneToLoad"/> through the loading screen.</summary>
+    public static void LoadScene(string sceneToLoad)
+    {
+        _sceneToLoad = sceneToLoad;
+        // Background loads here run on their own thread at full speed already; there is no priority to raise.
+        if (string.IsNullOrEmpty(LoadingScreenSceneName)) return;
+        var scenes = World.Current?.Scenes;
+        if (scenes == null || !scenes.IsRegistered(LoadingScreenSceneName))
+        {
+            Log.Error($"LoadingSceneManager: no loading screen named '{LoadingScreenSceneName}'");
+            return;
+        }
+        scenes.LoadScene(LoadingScreenSceneName);
+    }
+
+    protected override void Awake() => main = this;
+
+    protected override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    protected override void Start()
+    {
+        if (!autoLoading) return;
+        _loadingTextValue = LoadingText?.Text ?? "";
+        if (!string.IsNullOrEmpty(_sceneToLoad)) StartCoroutine(LoadAsync(_sceneToLoad));
+    }
+
+    protected override void Update()
+    {
+        if (!autoLoading) return;
+        SetFill(Approach(Fill, _fillTarget, Time.DeltaTime * ProgressBarSpeed));
+    }
+
+    private IEnumerable<Wait?> LoadAsync(string sceneName)
+    {
+        LoadingSetup();
+        if (!Scenes.IsRegistered(sceneName))
+        {
+            Log.Error($"LoadingSceneManager: no scene named '{sceneName}' to load");
+            yield break;
+        }
+        var operation = Scenes.LoadSceneAsync(sceneName);
+        operation.AllowSceneActivation = false;
+        _asyncOperation = operation;
+        while (operation.Progress < 0.9f)
+        {
+            _fillTarget = operation.Progress;
+            if (operation.Progress > 0.5f) ShowAds();
+            yield return Wait.NextFrame;
+        }
+        _fillTarget = 1f;
+        while (Fill != _fillTarget) yield return Wait.NextFrame;
+        LoadingComplete();
+        FaderOn(true, ExitFadeDuration);
+        yield return Wait.ForSeconds(ExitFadeDuration);
+        operation.AllowSceneActivation = true;
+    }
+
+    /// <summary>The run's one start-up interstitial, shown over this screen with no scene to follow it.</summary>
+    public void ShowAds()
+    {
+        if (PlayerPrefsKey.IsShowAdsBefore) return;
+        if (MobileAdsManager.Instance is not { IsDestroyed: false } ads || !ads.IsInterstitialReady) return;
+        ads.ShowInterstitialAds("");
+        PlayerPrefsKey.IsShowAdsBefore = true;
+    }
+
+    /// <summary>Fades <see cref="Fader"/> to opaque (true) or clear black over <paramref name="duration"/> game seconds.</summary>
+    public void FaderOn(bool state, float duration)
+    {
+        if (Fader == null || Fader.IsDestroyed) return;
+        Fader.GameObject.SetActive(true);
+        _fade?.Kill();
+        var fader = Fader;
+        var to = state ? 1f : 0f;
+        _fade = fader.DOFade(to, duration);
+    }
+
+    public static float Approach(float from, float to, float amount) =>
+        from < to ? MathF.Min(from + amount, to) : MathF.Max(from - amount, to);
+
+    public void LoadingSetup()
+    {
+        SetFill(0f);
+        if (LoadingText != null) LoadingText.Text = _loadingTextValue;
+    }
+
+    public void LoadingComplete()
+    {
+        if (LoadingProgressBar != null) LoadingProgressBar.DOFade(0f, 0.1f);
+    }
+
+    private void SetFill(float value)
+    {
+        _fill = value;
+        if (BarImage is { } bar) bar.FillAmount = value;
+    }
+}
