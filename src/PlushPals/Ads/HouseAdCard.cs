@@ -85,7 +85,15 @@ internal static class HouseAdArt
     {
         var top = position == AdPosition.Top;
         var strip = new GameObject(top ? "HouseBannerTop" : "HouseBannerBottom", layer);
-        strip.Transform.LocalPosition = new Vector3(240f, top ? 45f : 755f, 0f);
+        var at = new Vector3(240f, top ? 45f : 755f, 0f);
+        strip.Transform.LocalPosition = at;
+        // At its screen edge whatever the window's shape.
+        strip.AddComponent<SceneUI.UIPosition>(p =>
+        {
+            p.ContainerPanelkit = strip.Transform;
+            p.Offset = at;
+            p.Edge = top ? SceneUI.UIPosition.ScreenEdge.Top : SceneUI.UIPosition.ScreenEdge.Bottom;
+        });
         AddImage(strip, "fader", new Vector2(480f, 90f), Cream);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
         AddLabel(Child(strip, "Title", 30f, -14f), promotion.Title, 30f, Ink, new Vector2(330f, 40f), bold: true);
@@ -158,7 +166,8 @@ internal static class HouseAdArt
     {
         var root = new GameObject(name, layer);
         root.Transform.LocalPosition = new Vector3(240f, 400f, 0f);
-        AddImage(root, "fader", new Vector2(480f, 800f), Dim);
+        var backdrop = AddImage(root, "fader", new Vector2(480f, 800f), Dim);
+        root.AddComponent<SceneUI.ScreenFill>(f => f.Target = backdrop);
         return root;
     }
 

@@ -100,11 +100,12 @@ public static class StartupPainter
     {
         using (var moon = Paints.Radial(new SKPoint(-30, -30), 150, new SKColor(0xFF, 0xF6, 0xC0), new SKColor(0xFF, 0xD8, 0x5A)))
         {
-            c.DrawCircle(0, 0, 110, moon);
-        }
-        using (var bite = Paints.Fill(new SKColor(0x8A, 0xA4, 0xF0)))
-        {
-            c.DrawCircle(60, -40, 96, bite);
+            using var disc = new SKPath();
+            disc.AddCircle(0, 0, 110);
+            using var bite = new SKPath();
+            bite.AddCircle(60, -40, 96);
+            using var crescent = disc.Op(bite, SKPathOp.Difference);
+            c.DrawPath(crescent, moon);
         }
         using var star = Paints.Fill(SKColors.White);
         RoomPainter.Star(c, 100, 60, 22, star);
