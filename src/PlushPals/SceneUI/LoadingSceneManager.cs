@@ -102,7 +102,7 @@ public sealed class LoadingSceneManager : Component
     public void ShowAds()
     {
         if (PlayerPrefsKey.IsShowAdsBefore) return;
-        if (MobileAdsManager.Instance is not { IsDestroyed: false } ads || !ads.IsInterstitialReady) return;
+        if (MobileAdsManager.Instance is not { IsDestroyed: false } ads || ads.GameObject.World != World || !ads.IsInterstitialReady) return;
         ads.ShowInterstitialAds("");
         PlayerPrefsKey.IsShowAdsBefore = true;
     }

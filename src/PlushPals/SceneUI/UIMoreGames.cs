@@ -50,7 +50,7 @@ public sealed class UIMoreGames : Component
         CloseButton?.SetActive(true);
 
         PlayerPrefsKey.IsShowNativeMore = true;
-        if (MobileAdsManager.Instance is { IsDestroyed: false } ads) ads.HideBannerAds();
+        if (MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World) ads.HideBannerAds();
 
         var next = CurrentIndex + 1;
         World.Prefs.SetInt(MoreGameLinkKey, next < count ? next : 0);
@@ -63,7 +63,7 @@ public sealed class UIMoreGames : Component
     {
         GameObject.SetActive(false);
         PlayerPrefsKey.IsShowNativeMore = false;
-        if (MobileAdsManager.Instance is { IsDestroyed: false } ads) ads.ShowBannerAds((int)TextAnchor.LowerCenter);
+        if (MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World) ads.ShowBannerAds((int)TextAnchor.LowerCenter);
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public sealed class UIPosition : Component
     {
         if (bannerAdapt)
         {
-            bannerHight = MobileAdsManager.Instance is { IsDestroyed: false } ads ? ads.BannerHight() : DefaultBannerHeight;
+            bannerHight = MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World ? ads.BannerHight() : DefaultBannerHeight;
             Log.Debug($"-----------bannerHight = {bannerHight}");
         }
         Place();
