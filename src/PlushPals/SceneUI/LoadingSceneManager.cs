@@ -84,6 +84,7 @@ public sealed class LoadingSceneManager : Component
         var operation = Scenes.LoadSceneAsync(sceneName);
         operation.AllowSceneActivation = false;
         _asyncOperation = operation;
+        Log.Info($"loading {sceneName}");
         while (operation.Progress < 0.9f)
         {
             _fillTarget = operation.Progress;
@@ -91,6 +92,7 @@ public sealed class LoadingSceneManager : Component
             yield return Wait.NextFrame;
         }
         _fillTarget = 1f;
+        Log.Info($"loading {sceneName}: ready");
         while (Fill != _fillTarget) yield return Wait.NextFrame;
         LoadingComplete();
         FaderOn(true, ExitFadeDuration);
