@@ -50,6 +50,8 @@ public static class SoundBank
         ["wrong"] = () => new Synth(0.45f).Tone(0, 0.18f, 311, 294, 0.6f, Wave.Triangle, 0.005f, 0.05f).Tone(0.2f, 0.24f, 262, 233, 0.6f, Wave.Triangle, 0.005f, 0.1f).Render(0.6f),
         ["levelup"] = () => Arpeggio([523, 659, 784, 1047, 1319], 0.09f, 0.5f),
         ["bestscore"] = () => BestScore(),
+        ["carddeal"] = () => new Synth(0.2f).Noise(0, 0.16f, 3200, 1200, 0.8f, 0.01f, 0.1f, true).Tone(0.1f, 0.06f, 240, 160, 0.35f, Wave.Sine, 0.002f, 0.04f).Render(0.5f),
+        ["cardflip"] = () => new Synth(0.16f).Noise(0, 0.05f, 5000, 2500, 0.7f, 0.002f, 0.03f).Tone(0.02f, 0.1f, 700, 1100, 0.45f, Wave.Sine, 0.002f, 0.06f).Render(0.55f),
         ["gameover"] = () => new Synth(1.3f).Tone(0, 0.3f, 392, 392, 0.6f, Wave.Triangle, 0.01f, 0.08f).Tone(0.32f, 0.3f, 330, 330, 0.6f, Wave.Triangle, 0.01f, 0.08f)
             .Tone(0.64f, 0.62f, 262, 247, 0.6f, Wave.Triangle, 0.01f, 0.3f, 4).Render(0.65f),
     };

@@ -19,6 +19,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly PictureTextures _textures;
     private readonly Meshes _meshes;
     private readonly BasicEffect _effect;
+    private readonly BasicEffect _spriteEffect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
     private readonly FontSystem? _regular;
@@ -37,6 +38,7 @@ public sealed class WorldRenderer : IDisposable
         _effect = new BasicEffect(device);
         _effect.EnableDefaultLighting();
         _effect.PreferPerPixelLighting = false;
+        _spriteEffect = new BasicEffect(device) { LightingEnabled = false, TextureEnabled = true };
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XColor.White]);
         _dot = SoftDot(device, 64);
@@ -174,7 +176,34 @@ public sealed class WorldRenderer : IDisposable
                 _meshes.Draw(_device, mesh.Mesh);
             }
         }
+        DrawSprites(world);
         _device.Viewport = full;
+    }
+
+    /// <summary>Sprites over the meshes, back to front by sorting order, with the camera's view and projection already set.</summary>
+    private void DrawSprites(World world)
+    {
+        var sprites = SpriteRenderer.InDrawOrder(world);
+        if (sprites.Length == 0) return;
+        _device.DepthStencilState = DepthStencilState.None;
+        _spriteEffect.View = _effect.View;
+        _spriteEffect.Projection = _effect.Projection;
+        foreach (var sprite in sprites)
+        {
+            var alpha = Math.Clamp(sprite.Color.A, 0f, 1f);
+            if (alpha <= 0f) continue;
+            _spriteEffect.World = ToXna(sprite.QuadMatrix);
+            // Textures hold premultiplied colour, so the tint's colour carries its alpha too.
+            _spriteEffect.DiffuseColor = new Vector3(sprite.Color.R * alpha, sprite.Color.G * alpha, sprite.Color.B * alpha);
+            _spriteEffect.Alpha = alpha;
+            _spriteEffect.Texture = _textures.Get(sprite.Sprite!);
+            foreach (var pass in _spriteEffect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                _meshes.Draw(_device, MeshKind.Quad);
+            }
+        }
+        _device.DepthStencilState = DepthStencilState.Default;
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
@@ -368,6 +397,7 @@ public sealed class WorldRenderer : IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         _effect.Dispose();
+        _spriteEffect.Dispose();
         _white.Dispose();
         _dot.Dispose();
         _regular?.Dispose();
