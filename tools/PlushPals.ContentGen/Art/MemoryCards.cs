@@ -29,11 +29,11 @@ public static class MemoryCards
     private static readonly Face[] Faces =
     [
         new("pet", new SKColor(0xFF, 0xE2, 0xB8), PetPortrait),
-        new("duck", new SKColor(0x8F, 0xD4, 0xFF), (c, _) => { c.Translate(-4, 8); c.Scale(1.05f); ItemPainter.Duck(c); }),
+        new("duck", new SKColor(0x8F, 0xD4, 0xFF), (c, _) => { c.Translate(-6, 8); c.Scale(0.82f); ItemPainter.Duck(c); }),
         new("ball", new SKColor(0xC9, 0xB5, 0xFF), (c, _) => { c.Scale(1.3f); ItemPainter.Ball(c); }),
         new("strawberry", new SKColor(0xFF, 0xB8, 0xC6), (c, _) => { c.Translate(0, 4); c.Scale(1.45f); ItemPainter.Strawberry(c); }),
         new("cupcake", new SKColor(0xA8, 0xE8, 0xB8), (c, _) => { c.Translate(0, 8); c.Scale(0.95f); ItemPainter.Cupcake(c); }),
-        new("drum", new SKColor(0xFF, 0xE0, 0x6A), (c, _) => { c.Translate(0, 2); c.Scale(0.9f); ItemPainter.Drum(c); }),
+        new("drum", new SKColor(0xFF, 0xE0, 0x6A), (c, _) => { c.Translate(0, -2); c.Scale(0.78f); ItemPainter.Drum(c); }),
         new("star", new SKColor(0x6A, 0x8C, 0xE8), (c, _) => Star(c)),
         new("heart", new SKColor(0xFF, 0xC8, 0x8A), (c, _) => Heart(c)),
     ];

@@ -81,6 +81,8 @@ public sealed partial class GameMemeoyController : Component
     protected override void Start()
     {
         _audio = GetComponent<AudioSource>();
+        // The continue offer needs the video network up even when the game is the first scene of the run.
+        if (Advertisement.isSupported && !Advertisement.isInitialized) Advertisement.Initialize(Advertisement.gameId);
         if (spriteCardsFront.Length < MaxPairs)
             Log.Warning($"memory: {spriteCardsFront.Length} card faces; the largest deck needs {MaxPairs}");
         InitData();
