@@ -31,7 +31,6 @@ internal sealed class MemoryFixture
     /// <param name="configure">Sets the controller's scene data before it starts.</param>
     public static MemoryFixture Create(Action<HouseAdSettings>? ads = null, Action<GameMemeoyController>? configure = null)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
         var world = new World(5);
         world.SetService(new GameOptions { ContentRoot = GameOptions.DefaultContentRoot() });
         world.Scenes.Register(GameMemoryScene.Name, GameMemoryScene.Build);

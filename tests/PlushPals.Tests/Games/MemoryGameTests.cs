@@ -76,7 +76,7 @@ public sealed class MemoryGameTests
             f.ClearDeck();
             expectedScore += (pairs + 1) * (10 * pairs + 1);
             Assert.Equal(expectedScore, f.Game.score);
-            Assert.Equal(expectedScore, PlayerPrefs.GetInt(GameMemeoyController.BestScoreKey));
+            Assert.Equal(expectedScore, f.World.Prefs.GetInt(GameMemeoyController.BestScoreKey));
             Assert.Equal(expectedScore.ToString(), f.Game.label_socre!.Text);
         }
         Assert.Equal([2, 2, 2, 3, 3, 3, 4, 4, 4, 5, 5, 5, 6, 6, 6, 7, 7], sizes);
@@ -324,7 +324,7 @@ public sealed class MemoryGameTests
         Assert.Equal(6, f.Game.step);
         Assert.True(f.Game.gamemain!.ActiveSelf);
         Assert.False(f.Game.gameover!.ActiveSelf);
-        Assert.Equal(PlayerPrefs.GetInt(GameMemeoyController.BestScoreKey).ToString(), f.Game.label_bestscore!.Text);
+        Assert.Equal(f.World.Prefs.GetInt(GameMemeoyController.BestScoreKey).ToString(), f.Game.label_bestscore!.Text);
     }
 
     [Fact]
@@ -338,7 +338,7 @@ public sealed class MemoryGameTests
         Assert.Equal(GameMemeoyController.ExitScene, f.ActiveScene);
         Assert.NotNull(f.World.FindObject(MemoryFixture.MenuMarker));
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins, MemoryFixture.Purse);
-        Assert.Equal(63, PlayerPrefs.GetInt(GameMemeoyController.BestScoreKey));
+        Assert.Equal(63, f.World.Prefs.GetInt(GameMemeoyController.BestScoreKey));
     }
 
     [Fact]

@@ -235,7 +235,7 @@ public sealed partial class GameMemeoyController
             if (score > bestscore)
             {
                 bestscore = score;
-                PlayerPrefs.SetInt(BestScoreKey, bestscore);
+                World.Prefs.SetInt(BestScoreKey, bestscore);
             }
             ShowScores();
             CreateDeck();

@@ -93,7 +93,7 @@ public sealed partial class GameMemeoyController : Component
         coin = 0;
         creditedCoin = 0;
         score = 0;
-        bestscore = PlayerPrefs.GetInt(BestScoreKey, 0);
+        bestscore = World.Prefs.GetInt(BestScoreKey, 0);
         step = 0;
         maxstep = 0;
         is_gameover = false;
