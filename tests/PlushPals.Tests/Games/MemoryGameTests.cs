@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Memory;
@@ -48,6 +49,35 @@ public sealed class MemoryGameTests
         var p = GameMemeoyController.LineIntersectionPoint(new(x1, y1), new(x2, y2), new(x3, y3), new(x4, y4));
         Assert.Equal(x, p.X, 3);
         Assert.Equal(y, p.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("standard")]
+    [InlineData("cake")]
+    [InlineData("bath")]
+    [InlineData("toy")]
+    public void Every_product_has_faces_for_the_largest_deck_that_keep_a_turned_card_its_size(string product)
+    {
+        var options = new GameOptions { ContentRoot = GameOptions.DefaultContentRoot(), Product = ProductInfo.FromOption(product)! };
+        var world = new World(1);
+        world.SetService(options);
+        world.Scenes.Register(GameMemoryScene.Name, GameMemoryScene.Build);
+        world.Scenes.LoadSceneNow(GameMemoryScene.Name);
+        var game = world.FindObjectOfType<GameMemeoyController>()!;
+        Assert.True(game.spriteCardsFront.Length >= GameMemeoyController.MaxPairs);
+        Assert.True(game.spriteCardsBack.Length >= 2);
+        Assert.NotNull(game.spriteCardShadow);
+        Assert.All(new[] { game.soundDealCard, game.soundUncoverCard, game.soundFoundPair, game.soundNoPair }, Assert.NotNull);
+        var back = game.spriteCardsBack[0];
+        Assert.All(game.spriteCardsBack, b => Assert.Equal((back.Width, back.Height), (b.Width, b.Height)));
+        // Faces show 1.15 times larger than their pixels: to the pixel the size of a back.
+        Assert.All(game.spriteCardsFront, f =>
+        {
+            Assert.Equal(back.Width, f.Width * GameMemeoyController.FrontScale, 0);
+            Assert.Equal(back.Height, f.Height * GameMemeoyController.FrontScale, 0);
+        });
+        // No two faces alike.
+        Assert.Equal(game.spriteCardsFront.Length, game.spriteCardsFront.Select(f => Convert.ToHexString(f.Pixels)).Distinct().Count());
     }
 
     [Fact]

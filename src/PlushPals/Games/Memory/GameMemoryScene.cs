@@ -121,7 +121,6 @@ public static class GameMemoryScene
         var track = ImageAt(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
         var fill = ImageAt(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
         fill.FillMethod = FillMethod.Horizontal;
-        fill.Color = Color.FromRgb(0x8ADAA0);
         var slider = track.GameObject.AddComponent<Slider>(s =>
         {
             s.Size = track.Size;
