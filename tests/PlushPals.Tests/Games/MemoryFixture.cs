@@ -72,8 +72,9 @@ internal sealed class MemoryFixture
 
     public Vector2 ScreenOf(CardProperties card)
     {
-        var camera = CameraRays.Main(World) ?? throw new InvalidOperationException("no camera");
-        return camera.WorldToScreenPoint(World, card.Transform.Position) ?? throw new InvalidOperationException("card behind the camera");
+        var camera = Camera.MainOf(World) ?? throw new InvalidOperationException("no camera");
+        var at = camera.WorldToScreenPoint(card.Transform.Position);
+        return new Vector2(at.X, at.Y);
     }
 
     /// <summary>Presses on the card's place on screen for one frame and releases on the next, as a finger would.</summary>

@@ -96,7 +96,7 @@ public sealed partial class GameMemeoyController
             {
                 var shade = new GameObject("CardShadow", deckParent) { Tag = ShadowTag };
                 shade.Transform.Position = dealingStartPosition;
-                shade.AddComponent<SpriteRenderer>(s => { s.Sprite = spriteCardShadow; s.SortingOrder = ShadowOrder; });
+                shade.AddComponent<SpriteRenderer>(s => Show(s, spriteCardShadow, ShadowOrder));
                 card.Shadow = shade;
             }
 
@@ -129,12 +129,20 @@ public sealed partial class GameMemeoyController
         var front = new GameObject("CardFront", card);
         front.Transform.LocalScale = new Vector3(FrontScale);
         front.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        front.AddComponent<SpriteRenderer>(s => { s.Sprite = face; s.SortingOrder = FrontOrder; });
+        front.AddComponent<SpriteRenderer>(s => Show(s, face, FrontOrder));
         var backSide = new GameObject("CardBack", card);
-        backSide.AddComponent<SpriteRenderer>(s => { s.Sprite = back; s.SortingOrder = BackOrder; });
+        backSide.AddComponent<SpriteRenderer>(s => Show(s, back, BackOrder));
 
         _cards.Add(properties);
         return properties;
+    }
+
+    /// <summary>A picture covers its size in pixels in the deck's own units, as the layout and the touch box assume.</summary>
+    private static void Show(SpriteRenderer renderer, Picture? picture, int order)
+    {
+        renderer.Picture = picture;
+        renderer.Size = picture is null ? Vector2.Zero : new Vector2(picture.Width, picture.Height);
+        renderer.SortingOrder = order;
     }
 
     private IEnumerable<Wait?> Deal()
@@ -249,9 +257,9 @@ public sealed partial class GameMemeoyController
 
     private void Celebrate(CardProperties card)
     {
-        if (pairBurst == null || CameraRays.Main(World) is not { } camera) return;
-        if (camera.WorldToScreenPoint(World, card.Transform.Position) is not { } at) return;
-        pairBurst.Transform.Position = new Vector3(at, 0f);
+        if (pairBurst == null || Camera.MainOf(World) is not { } camera) return;
+        var at = camera.WorldToScreenPoint(card.Transform.Position);
+        pairBurst.Transform.Position = at with { Z = 0f };
         pairBurst.Emit(14);
     }
 }

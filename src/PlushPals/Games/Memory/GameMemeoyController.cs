@@ -118,8 +118,10 @@ public sealed partial class GameMemeoyController : Component
             return;
         }
         isTouching = true;
-        if (CameraRays.Main(World) is not { } camera) return;
-        var hit = Physics2D.GetRayIntersection(World, camera.ScreenPointToRay(World, Input.PointerPosition));
+        if (Camera.MainOf(World) is not { } camera) return;
+        // The cards lie in the table's plane, z = 0: where the camera's ray through the finger meets it.
+        var onTable = camera.ScreenToWorldPoint(Input.PointerPosition, 0f);
+        var hit = World.OverlapPoint(new Vector2(onTable.X, onTable.Y));
         if (hit?.GetComponent<CardProperties>() is not { Selected: false, Solved: false } card) return;
         StartCoroutine(Turn(card, faceUp: true));
         selectedCards[uncoveredCards] = card;

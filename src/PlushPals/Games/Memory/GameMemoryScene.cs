@@ -23,8 +23,11 @@ public static class GameMemoryScene
     private static readonly Vector2 TableSize = new(1.15f, 1.5f);
     /// <summary>Where the table's centre (the deck's centre) shows on screen.</summary>
     private const float TableScreenY = 462f;
-    /// <summary>Cards fly in from just past the lower-left corner of the screen.</summary>
-    private static readonly Vector3 DealFrom = new(-420f, -560f, -8f);
+    /// <summary>
+    /// Cards fly in from just past the lower-left corner of the screen, a little nearer the camera than the table
+    /// (the camera looks down −z), so a card in flight passes over the cards already dealt.
+    /// </summary>
+    private static readonly Vector3 DealFrom = new(-420f, -560f, 8f);
 
     private static readonly Color Background = Color.FromRgb(0xFFE9D2);
     private static readonly Color Ink = Color.FromRgb(0x4A2C7A);
@@ -54,7 +57,7 @@ public static class GameMemoryScene
         table.Transform.LocalScale = new Vector3(TableWidth, TableWidth, 1f);
         table.AddComponent<SpriteRenderer>(s =>
         {
-            s.Sprite = Load(pictures, "table.png");
+            s.Picture = Load(pictures, "table.png");
             s.Size = TableSize;
             s.SortingOrder = -10;
         });
