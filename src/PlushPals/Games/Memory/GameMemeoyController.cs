@@ -198,7 +198,11 @@ public sealed partial class GameMemeoyController : Component
         ExitLittleGame();
     }
 
-    public void ExitLittleGame() => Scenes.LoadScene(ExitScene);
+    public void ExitLittleGame()
+    {
+        if (Scenes.IsRegistered(ExitScene)) Scenes.LoadScene(ExitScene);
+        else Log.Error($"memory: no scene named '{ExitScene}' to return to; staying");
+    }
 
     private void ShowSteps()
     {
