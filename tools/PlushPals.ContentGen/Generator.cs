@@ -192,6 +192,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         {
             yield return $"sounds/{sound}.wav";
         }
+        foreach (var file in MemoryCards.Files())
+        {
+            yield return file;
+        }
     }
 
     private static void Write(string path, byte[] bytes)
@@ -226,6 +230,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
             () => Props.Write(Path.Combine(folder, "props")),
         };
+        foreach (var (file, render) in MemoryCards.Jobs(product))
+        {
+            jobs.Add(() => Write(Path.Combine(folder, file), render()));
+        }
         foreach (var sound in product.Sounds)
         {
             var make = SoundBank.Pet[sound];
