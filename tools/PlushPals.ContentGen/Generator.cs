@@ -180,6 +180,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "room.png";
         yield return "contact_sheet.png";
         yield return "props/props.json";
+        foreach (var size in IconPainter.Sizes)
+        {
+            yield return IconPainter.FileName(size);
+        }
         foreach (var state in product.States.Values)
         {
             var index = PetStates.IndexOf(state.State);
@@ -233,6 +237,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         foreach (var (file, render) in MemoryCards.Jobs(product))
         {
             jobs.Add(() => Write(Path.Combine(folder, file), render()));
+        }
+        foreach (var size in IconPainter.Sizes)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, IconPainter.FileName(size)), IconPainter.Render(product, size)));
         }
         foreach (var sound in product.Sounds)
         {
