@@ -110,6 +110,10 @@ public static class UiAtlas
         {
             yield return new Sprite(name, 190, 190, c => Tile(c, 190, color, icon));
         }
+        foreach (var (name, w, h, draw) in GamesArt.Sprites())
+        {
+            yield return new Sprite(name, w, h, draw);
+        }
     }
 
     public static void Write(string folder)
