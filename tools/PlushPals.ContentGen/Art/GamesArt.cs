@@ -17,6 +17,7 @@ public static class GamesArt
         yield return ("quiz_answer", 200, 170, c => WhiteShape(c, 200, 170, 34));
         yield return ("round_plain", 96, 96, c => WhiteShape(c, 96, 96, 43));
         yield return ("quiz_card", 420, 170, QuizCard);
+        yield return ("time_bar_fill", 352, 32, WhiteBar);
     }
 
     /// <summary>Pictures written as common/games/NAME.png.</summary>
@@ -52,6 +53,22 @@ public static class GamesArt
         }
         using var edge = Paints.Stroke(new SKColor(0x9A, 0x9A, 0xA6), 2);
         c.DrawRoundRect(rect, r, r, edge);
+    }
+
+    /// <summary>The time bar's fill, white so the scene can tint it as the time runs out.</summary>
+    private static void WhiteBar(SKCanvas c)
+    {
+        var rect = new SKRect(1, 1, 351, 31);
+        using (var fill = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, 32), SKColors.White, new SKColor(0xD8, 0xD8, 0xD8)))
+        {
+            c.DrawRoundRect(rect, 15, 15, fill);
+        }
+        using (var shine = Paints.Fill(SKColors.White.WithAlpha(0xA0)))
+        {
+            c.DrawRoundRect(new SKRect(14, 5, 338, 13), 4, 4, shine);
+        }
+        using var edge = Paints.Stroke(new SKColor(0xA0, 0xA0, 0xA8), 2);
+        c.DrawRoundRect(rect, 15, 15, edge);
     }
 
     /// <summary>The card the quiz's question sits on: cream with a stitched border, like a plush label.</summary>

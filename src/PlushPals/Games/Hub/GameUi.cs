@@ -49,16 +49,16 @@ public static class GameUi
     }
 
     /// <summary>A pressable picture named after what it does; <paramref name="onClick"/> runs when it is pressed and released.</summary>
-    public static Button Button(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size, Action onClick, Color? color = null)
+    public static Button Button(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size, Action? onClick = null, Color? color = null)
     {
         var image = Image(parent, name, sprite, position, size, color, blocksTouches: true);
         var button = image.GameObject.AddComponent<Button>(b => b.Size = size);
-        button.Clicked += onClick;
+        if (onClick != null) button.Clicked += onClick;
         return button;
     }
 
     /// <summary>A button with a word on it, on a tinted pill.</summary>
-    public static Button TextButton(GameObject parent, string name, string text, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 34f)
+    public static Button TextButton(GameObject parent, string name, string text, Vector2 position, Vector2 size, Color color, float fontSize = 34f, Action? onClick = null)
     {
         var button = Button(parent, name, "pill_button", position, size, onClick, color);
         var label = Label(button.GameObject, "Text", text, new Vector2(0f, -2f), size, fontSize, Color.White);
