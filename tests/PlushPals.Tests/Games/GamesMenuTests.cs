@@ -66,9 +66,13 @@ public class GamesMenuTests
         Assert.Null(f.Find("HouseInterstitial"));
         Assert.Null(f.Find("HouseVideo"));
 
+        // The preparation's task finishes on the thread pool; the load completes on a frame after that.
         release.SetResult();
-        f.Host.Run(3);
-        Assert.Equal("GameMath", f.ActiveScene);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            f.Host.Step();
+            return f.ActiveScene == "GameMath";
+        }, TimeSpan.FromSeconds(10)), "the game never replaced the menu");
         Assert.False(f.World.Scenes.HasPendingLoad);
     }
 
