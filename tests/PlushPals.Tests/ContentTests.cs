@@ -33,7 +33,7 @@ public class ContentTests
         { "toy", "com.plushpals.toy.zebu" },
     };
 
-    private static string ContentRoot
+    internal static string ContentRoot
     {
         get
         {

@@ -98,6 +98,18 @@ public sealed partial class World
     /// <summary>Set when anything that changes what is drawn happened; the window host draws only then.</summary>
     public bool VisualDirty { get; private set; } = true;
     public void MarkVisualChange() => VisualDirty = true;
+
+    /// <summary>
+    /// Counts changes to what the interface walk sees: objects made, destroyed, moved, (de)activated, components
+    /// added, removed or (dis)abled, a canvas order or a ray-test flag changed. Cached walks rebuild when it moves.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
+    public void MarkStructureChange()
+    {
+        StructureVersion++;
+        VisualDirty = true;
+    }
     public void ClearVisualChange() => VisualDirty = false;
 
     public void MakeCurrent() => CurrentWorld.Value = this;
@@ -188,6 +200,7 @@ public sealed partial class World
         c.Order = ++_nextOrder;
         _components.Add(c);
         _componentsChanged = true;
+        MarkStructureChange();
         if (!c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
         Guard(c, "Awake", static x => x.Awake());
@@ -260,7 +273,7 @@ public sealed partial class World
         Routines.StopAll(c);
         c.GameObject.RemoveComponentEntry(c);
         _componentsChanged = true;
-        MarkVisualChange();
+        MarkStructureChange();
     }
 
     internal void DestroyImmediate(GameObject obj)
@@ -280,7 +293,7 @@ public sealed partial class World
         obj.IsDestroyed = true;
         obj.DetachForDestroy();
         _componentsChanged = true;
-        MarkVisualChange();
+        MarkStructureChange();
     }
 
     private void FlushDestroyed()

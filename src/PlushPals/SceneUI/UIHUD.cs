@@ -113,11 +113,11 @@ public sealed class UIHUD : Component
     }
 
     /// <summary>False while a panel covers the scene; the record and puzzle-locked panels do not count.</summary>
-    public bool IsCanTouchMove()
-    {
-        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShotPanel, InfoPanel, VedioPanel];
-        return !panels.Any(p => p is { ActiveSelf: true });
-    }
+    public bool IsCanTouchMove() =>
+        !IsOpen(MoreAppPanel) && !IsOpen(RatePanel) && !IsOpen(ExitPanel)
+        && !IsOpen(ScreenShotPanel) && !IsOpen(InfoPanel) && !IsOpen(VedioPanel);
+
+    private static bool IsOpen(GameObject? panel) => panel is { ActiveSelf: true };
 
     public static bool AllButtonsDone(PlayerPrefs prefs) => ButtonRows.All(r => prefs.GetInt(r.Key, 0) == 1);
 

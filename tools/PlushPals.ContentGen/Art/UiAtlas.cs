@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace PlushPals.ContentGen.Art;
 
 /// <summary>The interface sprites, drawn one by one and packed on shelves into one atlas with a name table.</summary>
-public static class UiAtlas
+public static partial class UiAtlas
 {
     private sealed record Sprite(string Name, int W, int H, Action<SKCanvas> Draw);
 
@@ -113,6 +113,10 @@ public static class UiAtlas
         foreach (var (name, w, h, draw) in GamesArt.Sprites())
         {
             yield return new Sprite(name, w, h, draw);
+        }
+        foreach (var sprite in PairsSprites())
+        {
+            yield return sprite;
         }
     }
 
