@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using PlushPals.Engine;
@@ -13,9 +12,6 @@ namespace PlushPals.E2E.Tests;
 [Trait("Category", "E2E")]
 public class WindowMathQuizTests
 {
-    private static string ContentRoot => typeof(WindowMathQuizTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "ContentRoot").Value!;
-
     private static JsonElement Object(JsonDocument state, string name) =>
         state.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString()!.Split('/')[^1] == name);
 
@@ -31,8 +27,7 @@ public class WindowMathQuizTests
     [Fact]
     public void TheQuizOpensFromTheMenuPlaysToItsEndAndItsCoinsReachThePurse()
     {
-        using var game = new GameProcess();
-        Directory.CreateSymbolicLink(game.File("content"), ContentRoot);
+        using var game = new GameProcess { ContentDir = null };
         var script = new StringBuilder("""
             wait 1
             shot out/menu.png
