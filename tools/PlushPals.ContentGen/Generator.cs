@@ -164,6 +164,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "ui/atlas.png";
         yield return "ui/atlas.json";
         yield return "music/theme.wav";
+        foreach (var name in GamesArt.Pictures.Keys)
+        {
+            yield return $"games/{name}.png";
+        }
         foreach (var name in SoundBank.Interface.Keys)
         {
             yield return $"sounds/{name}.wav";
@@ -215,6 +219,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => UiAtlas.Write(Path.Combine(folder, "ui")),
             () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
         };
+        foreach (var (name, draw) in GamesArt.Pictures)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
+        }
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
