@@ -168,6 +168,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         {
             yield return $"puzzle/{name}.png";
         }
+        yield return "puzzle/table.png";
         foreach (var name in SoundBank.Interface.Keys)
         {
             yield return $"sounds/{name}.wav";
@@ -213,6 +214,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             jobs.Add(() => Write(Path.Combine(folder, "puzzle", PuzzlePainter.Names[index] + ".png"),
                 Png.Render(PuzzlePainter.Size, PuzzlePainter.Size, c => PuzzlePainter.Draw(c, index))));
         }
+        jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));

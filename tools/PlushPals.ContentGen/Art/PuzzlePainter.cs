@@ -14,6 +14,63 @@ public static class PuzzlePainter
 
     public static readonly string[] Names = ["puzzle1", "puzzle2", "puzzle3", "puzzle4"];
 
+    /// <summary>The board's place on the table in design units: the jigsaw scene lays its board out on it.</summary>
+    public static readonly SKRect Board = new(40, 100, 440, 500);
+
+    /// <summary>
+    /// The scene's 480 x 800 table: a soft lilac cloth with dots, a sunken board where the picture goes and a
+    /// tray below it where the loose pieces lie.
+    /// </summary>
+    public static void Table(SKCanvas canvas)
+    {
+        using (var cloth = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, 800), new SKColor(0xF4, 0xEA, 0xFF), new SKColor(0xE4, 0xD4, 0xF8)))
+        {
+            canvas.DrawRect(new SKRect(0, 0, 480, 800), cloth);
+        }
+        using (var dot = Paints.Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x80)))
+        {
+            for (var y = 0; y < 14; y++)
+            {
+                for (var x = 0; x < 9; x++)
+                {
+                    canvas.DrawCircle(14 + x * 56 + (y % 2) * 28, 16 + y * 58, 6, dot);
+                }
+            }
+        }
+        var tray = new SKRect(10, 516, 470, 790);
+        using (var shadow = Paints.Blurred(new SKColor(0x5A, 0x3A, 0x7A, 0x50), 8))
+        {
+            canvas.DrawRoundRect(new SKRect(tray.Left, tray.Top + 4, tray.Right, tray.Bottom + 4), 28, 28, shadow);
+        }
+        using (var trayFill = Paints.Linear(new SKPoint(0, tray.Top), new SKPoint(0, tray.Bottom), new SKColor(0xFF, 0xE6, 0xC4), new SKColor(0xF6, 0xCE, 0x9E)))
+        {
+            canvas.DrawRoundRect(tray, 28, 28, trayFill);
+        }
+        using (var stitch = Paints.Stroke(SKColors.White.WithAlpha(0xB0), 3))
+        {
+            stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
+            var inner = tray;
+            inner.Inflate(-10, -10);
+            canvas.DrawRoundRect(inner, 20, 20, stitch);
+        }
+        var well = Board;
+        well.Inflate(10, 10);
+        using (var rim = Paints.Linear(new SKPoint(0, well.Top), new SKPoint(0, well.Bottom), new SKColor(0xFF, 0xB0, 0x4A), new SKColor(0xF0, 0x8E, 0x3A)))
+        {
+            canvas.DrawRoundRect(well, 22, 22, rim);
+        }
+        using (var inside = Paints.Fill(new SKColor(0xFF, 0xF8, 0xEE)))
+        {
+            canvas.DrawRoundRect(Board, 6, 6, inside);
+        }
+        using var inset = Paints.Blurred(new SKColor(0x80, 0x50, 0x20, 0x40), 4);
+        canvas.Save();
+        canvas.ClipRect(Board);
+        canvas.DrawRect(new SKRect(Board.Left - 20, Board.Top - 20, Board.Right + 20, Board.Top + 6), inset);
+        canvas.DrawRect(new SKRect(Board.Left - 20, Board.Top - 20, Board.Left + 6, Board.Bottom + 20), inset);
+        canvas.Restore();
+    }
+
     public static void Draw(SKCanvas canvas, int index)
     {
         switch (index)
