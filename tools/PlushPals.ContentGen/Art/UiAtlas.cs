@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace PlushPals.ContentGen.Art;
 
 /// <summary>The interface sprites, drawn one by one and packed on shelves into one atlas with a name table.</summary>
-public static class UiAtlas
+public static partial class UiAtlas
 {
     private sealed record Sprite(string Name, int W, int H, Action<SKCanvas> Draw);
 
@@ -109,6 +109,10 @@ public static class UiAtlas
         foreach (var (name, color, icon) in hub)
         {
             yield return new Sprite(name, 190, 190, c => Tile(c, 190, color, icon));
+        }
+        foreach (var sprite in PairsSprites())
+        {
+            yield return sprite;
         }
     }
 
