@@ -169,7 +169,7 @@ public sealed class GameObject
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
         }
-        World?.MarkVisualChange();
+        World?.MarkStructureChange();
     }
 
     internal int SiblingIndex => Parent != null ? Parent._children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? 0;

@@ -31,7 +31,6 @@ internal sealed class PuzzleWorld
     /// <param name="ads">House-advert behaviour; by default no advert ever loads.</param>
     public static PuzzleWorld Open(Action<HouseAdSettings>? ads = null, int seed = 3)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
         var world = new World(seed);
         world.SetService(new GameOptions { ContentRoot = GameOptions.DefaultContentRoot() });
         SceneCatalog.RegisterAll(world.Scenes);

@@ -203,7 +203,7 @@ public class PuzzleSceneTests
     public void LeavingAlwaysLocksThePuzzle(bool solveFirst)
     {
         var f = PuzzleWorld.Open();
-        foreach (var key in new[] { "button3", "button4", "button5", "button6" }) PlayerPrefs.SetInt(key, 1);
+        foreach (var key in new[] { "button3", "button4", "button5", "button6" }) f.World.Prefs.SetInt(key, 1);
         if (solveFirst)
         {
             f.Select("1");
@@ -214,7 +214,7 @@ public class PuzzleSceneTests
         }
         f.Click("ButtonSelectBack");
         // The keys are stored before the pet scene is built, so its interface reads them locked.
-        Assert.All(new[] { "button3", "button4", "button5", "button6" }, k => Assert.Equal(0, PlayerPrefs.GetInt(k, -1)));
+        Assert.All(new[] { "button3", "button4", "button5", "button6" }, k => Assert.Equal(0, f.World.Prefs.GetInt(k, -1)));
         f.Host.Run(2);
         Assert.Equal("GameScene", f.ActiveScene);
     }

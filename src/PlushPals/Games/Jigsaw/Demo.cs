@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine;
-using PlushPals.Engine.Platform;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -207,7 +206,7 @@ public sealed class Demo : Component
 
     private void Pieces()
     {
-        sizeMode = NextSizeMode(sizeMode, IsPhone(AppInfo.Platform));
+        sizeMode = NextSizeMode(sizeMode, IsPhone(World.App.Platform));
         SetSize();
     }
 
