@@ -14,7 +14,8 @@ public static class ScatterLayout
     {
         var result = new Vector2[count];
         if (count == 0) return result;
-        var half = new Vector2(MathF.Min(cell.X, area.Width) / 2f, MathF.Min(cell.Y, area.Height) / 2f);
+        // Room for the tabs too, where the area has it, so a scattered piece lies whole on screen.
+        var half = new Vector2(MathF.Min(cell.X * 0.72f, area.Width / 2f), MathF.Min(cell.Y * 0.72f, area.Height / 2f));
         var step = MathF.Max(4f, MathF.Min(cell.X, cell.Y) / 6f);
         var candidates = new List<Vector2>();
         for (var y = area.Y + half.Y; y <= area.YMax - half.Y + 0.01f; y += step)
