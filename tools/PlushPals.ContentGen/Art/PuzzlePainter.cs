@@ -73,6 +73,8 @@ public static class PuzzlePainter
 
     public static void Draw(SKCanvas canvas, int index)
     {
+        // Opaque underneath everything: a see-through pixel would be a hole in a piece.
+        canvas.Clear(SKColors.White);
         switch (index)
         {
             case 0: Garden(canvas); break;
@@ -393,7 +395,7 @@ public static class PuzzlePainter
 
     private static void Parade(SKCanvas canvas)
     {
-        Sky(canvas, new SKColor(0xB8, 0xE2, 0xFF), new SKColor(0xF2, 0xFA, 0xFF), 520);
+        Sky(canvas, new SKColor(0xB8, 0xE2, 0xFF), new SKColor(0xF2, 0xFA, 0xFF), 560);
         SKColor[] bands = [new(0xFF, 0x6A, 0x6A), new(0xFF, 0xA8, 0x4A), new(0xFF, 0xE0, 0x5A), new(0x7A, 0xD0, 0x6A), new(0x6A, 0xB8, 0xFF), new(0xA8, 0x8A, 0xFF)];
         for (var i = 0; i < bands.Length; i++)
         {
