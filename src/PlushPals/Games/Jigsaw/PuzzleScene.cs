@@ -181,38 +181,30 @@ public static class PuzzleScene
             l.Outline = Color.White;
         });
         text.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
-        var ok = new GameObject("GameWinOk", panel);
-        ok.Transform.LocalPosition = new Vector3(0f, 118f, 0f);
-        ok.AddComponent<Image>(i =>
-        {
-            i.Sprite = "icon_ok";
-            i.Size = new Vector2(96f, 96f);
-        });
-        var button = ok.AddComponent<Button>(b =>
-        {
-            b.Size = new Vector2(96f, 96f);
-            b.ClickSound = "click";
-        });
-        button.Clicked += ui.GameWinOk;
+        IconButton(panel, "GameWinOk", "icon_ok", 96f, ui.GameWinOk).Transform.LocalPosition = new Vector3(0f, 118f, 0f);
         win.SetActive(false);
         return win;
     }
 
-    private static void BackButton(GameObject parent, string name, Action operation)
+    /// <summary>The round back button in the top-left corner.</summary>
+    private static void BackButton(GameObject parent, string name, Action operation) =>
+        IconButton(parent, name, "icon_back", 72f, operation).Transform.Position = new Vector3(48f, 48f, 0f);
+
+    private static GameObject IconButton(GameObject parent, string name, string sprite, float size, Action operation)
     {
         var go = new GameObject(name, parent);
-        go.Transform.Position = new Vector3(48f, 48f, 0f);
         go.AddComponent<Image>(i =>
         {
-            i.Sprite = "icon_back";
-            i.Size = new Vector2(72f, 72f);
+            i.Sprite = sprite;
+            i.Size = new Vector2(size, size);
         });
         var button = go.AddComponent<Button>(b =>
         {
-            b.Size = new Vector2(72f, 72f);
+            b.Size = new Vector2(size, size);
             b.ClickSound = "click";
         });
         button.Clicked += operation;
+        return go;
     }
 
     private static Picture? LoadPicture(string path)
