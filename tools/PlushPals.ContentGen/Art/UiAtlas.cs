@@ -76,6 +76,7 @@ public static partial class UiAtlas
             ("icon_ok", "\uf00c", new(0x6A, 0xD0, 0x7A)),
             ("icon_no", "\uf00d", new(0xFF, 0x7A, 0x7A)),
             ("icon_back", "\uf053", new(0xFF, 0xB0, 0x4A)),
+            ("icon_replay", "\uf01e", new(0x7A, 0xC8, 0xFF)),
             ("hub_back", "\uf053", new(0xFF, 0x9E, 0xC8)),
         };
         foreach (var (name, glyph, color) in icons)
