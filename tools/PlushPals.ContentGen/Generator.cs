@@ -169,6 +169,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             yield return $"puzzle/{name}.png";
         }
         yield return "puzzle/table.png";
+        foreach (var name in GamesArt.Pictures.Keys)
+        {
+            yield return $"games/{name}.png";
+        }
         foreach (var name in SoundBank.Interface.Keys)
         {
             yield return $"sounds/{name}.wav";
@@ -185,6 +189,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "room.png";
         yield return "contact_sheet.png";
         yield return "props/props.json";
+        foreach (var size in IconPainter.Sizes)
+        {
+            yield return IconPainter.FileName(size);
+        }
         foreach (var state in product.States.Values)
         {
             var index = PetStates.IndexOf(state.State);
@@ -196,6 +204,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         foreach (var sound in product.Sounds)
         {
             yield return $"sounds/{sound}.wav";
+        }
+        foreach (var file in MemoryCards.Files())
+        {
+            yield return file;
         }
     }
 
@@ -219,6 +231,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
                 Png.Render(PuzzlePainter.Size, PuzzlePainter.Size, c => PuzzlePainter.Draw(c, index))));
         }
         jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
+        foreach (var (name, draw) in GamesArt.Pictures)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
+        }
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
@@ -238,6 +254,14 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
             () => Props.Write(Path.Combine(folder, "props")),
         };
+        foreach (var (file, render) in MemoryCards.Jobs(product))
+        {
+            jobs.Add(() => Write(Path.Combine(folder, file), render()));
+        }
+        foreach (var size in IconPainter.Sizes)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, IconPainter.FileName(size)), IconPainter.Render(product, size)));
+        }
         foreach (var sound in product.Sounds)
         {
             var make = SoundBank.Pet[sound];
