@@ -2,6 +2,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -34,7 +35,6 @@ public static class PuzzleScene
         world.MakeCurrent();
         var options = world.GetService<GameOptions>() ?? new GameOptions();
         var puzzleDir = Path.Combine(options.CommonContentDir, "puzzle");
-        var soundDir = Path.Combine(options.CommonContentDir, "sounds");
 
         var root = new GameObject("UIPuzzle");
         var ui = root.AddComponent<UIPuzzle>();
@@ -56,8 +56,8 @@ public static class PuzzleScene
         {
             j.PlayArea = PlayArea;
             j.audioSource = audio;
-            j.currentClip = LoadClip(Path.Combine(soundDir, "snap.wav"));
-            j.winChip = LoadClip(Path.Combine(soundDir, "tada.wav"));
+            j.currentClip = LittleGames.LoadSound(world, "snap");
+            j.winChip = LittleGames.LoadSound(world, "tada");
         });
         puzzle.Transform.LocalScale = new Vector3(Board.Width / jigsaw.UnitSize, Board.Height / jigsaw.UnitSize, 1f);
         puzzle.SetActive(false);
@@ -212,12 +212,5 @@ public static class PuzzleScene
         var picture = Picture.Load(path);
         if (picture == null) Log.Warning($"puzzle: picture missing: {path}");
         return picture;
-    }
-
-    private static AudioClip? LoadClip(string path)
-    {
-        if (File.Exists(path)) return AudioClip.LoadWav(path);
-        Log.Warning($"puzzle: sound missing: {path}");
-        return null;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using PlushPals.Ads;
 using PlushPals.Engine;
+using PlushPals.Games.Hub;
 using PlushPals.Pet;
 
 namespace PlushPals.Games.Jigsaw;
@@ -12,7 +12,7 @@ namespace PlushPals.Games.Jigsaw;
 /// </summary>
 public sealed class UIPuzzle : Component
 {
-    public const string PetScene = "GameScene";
+    public const string PetScene = LittleGames.PetScene;
 
     /// <summary>Seconds between the last piece snapping home and the win panel, so the finished picture is seen first.</summary>
     public const float WinPanelDelay = 1.2f;
@@ -31,6 +31,7 @@ public sealed class UIPuzzle : Component
     public Image?[] textures { get; set; } = new Image?[4];
 
     private DemoJigsawPuzzle? _jigsaw;
+    private bool _leaving;
 
     protected override void Awake()
     {
@@ -84,10 +85,16 @@ public sealed class UIPuzzle : Component
 
     public void ButtonSelectBack() => ExitGames();
 
-    /// <summary>Back to the pet scene with an advert when one is ready (a coin flip picks which kind is tried first); the puzzle locks again.</summary>
+    /// <summary>
+    /// Back to the pet scene with an advert when one is ready (a coin flip picks which kind is tried first); the
+    /// advert plays over the change of scene and the puzzle locks again. A second press while leaving is ignored,
+    /// as in the other games, so it cannot start a second advert.
+    /// </summary>
     public void ExitGames()
     {
-        var ads = MobileAdsManager.Instance;
+        if (_leaving) return;
+        _leaving = true;
+        var ads = LittleGames.Ads(World);
         var interstitialFirst = Random.Next(2) == 1;
         if (ads != null)
         {
@@ -102,7 +109,7 @@ public sealed class UIPuzzle : Component
                 else if (ads.IsInterstitialReady) ads.ShowInterstitialAds("");
             }
         }
-        Scenes.LoadScene(PetScene);
+        LittleGames.LoadNow(World, PetScene);
         PlayerPrefsKey.ResetButtonData();
     }
 
