@@ -184,6 +184,11 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "ui/atlas.png";
         yield return "ui/atlas.json";
         yield return "music/theme.wav";
+        foreach (var name in PuzzlePainter.Names)
+        {
+            yield return $"puzzle/{name}.png";
+        }
+        yield return "puzzle/table.png";
         foreach (var name in GamesArt.Pictures.Keys)
         {
             yield return $"games/{name}.png";
@@ -239,6 +244,13 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => UiAtlas.Write(Path.Combine(folder, "ui")),
             () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
         };
+        for (var i = 0; i < PuzzlePainter.Names.Length; i++)
+        {
+            var index = i;
+            jobs.Add(() => Write(Path.Combine(folder, "puzzle", PuzzlePainter.Names[index] + ".png"),
+                Png.Render(PuzzlePainter.Size, PuzzlePainter.Size, c => PuzzlePainter.Draw(c, index))));
+        }
+        jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
         foreach (var (name, draw) in GamesArt.Pictures)
         {
             jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
