@@ -37,7 +37,7 @@ public enum CameraProjection { Perspective, Orthographic }
 /// Draws the meshes of the scene into its viewport (design units) before the interface is drawn.
 /// Cameras draw in <see cref="Depth"/> order.
 /// </summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
     /// <summary>Vertical field of view in degrees.</summary>

@@ -82,8 +82,8 @@ public sealed class UIHUD : Component
         if (isQuillo) return;
         foreach (var row in ButtonRows)
         {
-            if (row.Tag != _buttontag || PlayerPrefs.GetInt(row.Key, 0) != 0) continue;
-            PlayerPrefs.SetInt(row.Key, 1);
+            if (row.Tag != _buttontag || World.Prefs.GetInt(row.Key, 0) != 0) continue;
+            World.Prefs.SetInt(row.Key, 1);
             var marker = buttonplay?.GameObject.FindChild(row.Marker);
             if (marker != null)
             {
@@ -94,7 +94,7 @@ public sealed class UIHUD : Component
             var clip = ClipOf(row.Tag);
             if (source != null && clip != null) source.PlayOneShot(clip);
         }
-        if (AllButtonsDone()) buttonplay?.SetNormalSprite(AllDoneSprite);
+        if (AllButtonsDone(World.Prefs)) buttonplay?.SetNormalSprite(AllDoneSprite);
     }
 
     /// <summary>Cake making becomes possible (true) or a cake is finished (false): the buttons' looks and the recipe step follow.</summary>
@@ -113,13 +113,13 @@ public sealed class UIHUD : Component
     }
 
     /// <summary>False while a panel covers the scene; the record and puzzle-locked panels do not count.</summary>
-    public bool IsCanTouchMove()
-    {
-        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShotPanel, InfoPanel, VedioPanel];
-        return !panels.Any(p => p is { ActiveSelf: true });
-    }
+    public bool IsCanTouchMove() =>
+        !IsOpen(MoreAppPanel) && !IsOpen(RatePanel) && !IsOpen(ExitPanel)
+        && !IsOpen(ScreenShotPanel) && !IsOpen(InfoPanel) && !IsOpen(VedioPanel);
 
-    public static bool AllButtonsDone() => ButtonRows.All(r => PlayerPrefs.GetInt(r.Key, 0) == 1);
+    private static bool IsOpen(GameObject? panel) => panel is { ActiveSelf: true };
+
+    public static bool AllButtonsDone(PlayerPrefs prefs) => ButtonRows.All(r => prefs.GetInt(r.Key, 0) == 1);
 
     private Button? ButtonOf(int tag) => tag switch { 3 => button3, 4 => button4, 5 => button5, 6 => button6, _ => null };
 

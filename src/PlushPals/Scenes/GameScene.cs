@@ -35,7 +35,6 @@ public static class GameScene
         var product = options.Product;
         var productDir = Path.GetFullPath(options.ProductContentDir);
         var content = PetContent.Load(productDir);
-        UseProduct(product, productDir);
 
         var room = new GameObject("Room").AddComponent<Image>();
         room.RaycastTarget = false;
@@ -96,15 +95,6 @@ public static class GameScene
     }
 
     private static readonly Vector2 CoinBoxPosition = new(410f, 86f);
-
-    /// <summary>The package identifier and the content folder must match the product the scene is built for.</summary>
-    private static void UseProduct(ProductInfo product, string productDir)
-    {
-        if (AppInfo.PackageIdentifier != product.PackageId)
-            AppInfo.Current = new PlatformInfo(product.PackageId, AppInfo.PersistentDataPath) { SafeArea = AppInfo.SafeArea };
-        if (Resources.Loader.ContentRoot != Path.TrimEndingDirectorySeparator(productDir))
-            Resources.Loader = new ResourceLoader(productDir);
-    }
 
     private static Button[] AddPropButtons(GameObject parent, UIHUD hud, int count, float screenWidth)
     {
