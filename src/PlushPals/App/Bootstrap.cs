@@ -87,6 +87,8 @@ public static class Bootstrap
         PlayerPrefs.Store = settings;
         Engine.Resources.Loader = new ResourceLoader(options.ProductContentDir);
         AppInfo.Current = PlatformInfo.ForProduct(options.Product.OptionName, DataPaths.DataDirectory);
+        // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
+        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
@@ -127,7 +129,8 @@ public static class Bootstrap
     private static void InstallSharing(World world, IClipboard clipboard)
     {
         world.SetService(clipboard);
-        world.SetService(new ShareService(clipboard, DataPaths.ScreenshotsDirectory));
+        // A shared photo lands beside the saved ones.
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.persistentDataPath ?? DataPaths.ScreenshotsDirectory));
     }
 
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)

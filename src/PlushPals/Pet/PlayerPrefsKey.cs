@@ -33,7 +33,10 @@ public static class PlayerPrefsKey
     public static int GetGameCoins() => PlayerPrefs.GetInt(GameCoinsKey, DefaultGameCoins);
 
     /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
-    public static void AddGameCoins(int Coins) => PlayerPrefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+    public static void AddGameCoins(int Coins) => GameCoinsChanged?.Invoke(PlayerPrefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0));
+
+    /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/>.</summary>
+    public static event Action<int>? GameCoinsChanged;
 
     public static void ResetButtonData()
     {
