@@ -13,16 +13,16 @@ public static partial class GameScene
     // Layout in the 480 x 800 design space. The bottom 90 units belong to the banner; the pet stands in the middle,
     // so the action buttons sit in two columns at the sides within reach of small hands, the games and puzzle
     // buttons large at the top corners, the secondary buttons small along the top.
-    private const float LeftColumnX = 46f;
-    private const float RightColumnX = 434f;
-    private const float ActionButtonSize = 76f;
+    private const float LeftColumnX = 40f;
+    private const float RightColumnX = 440f;
+    private const float ActionButtonSize = 70f;
     private static readonly float[] ActionRowsY = [440f, 530f, 620f];
     private const float ColumnTopY = 350f;
 
     private static readonly Vector2 GamesButtonAt = new(62f, 168f);
     private static readonly Vector2 PuzzleButtonAt = new(418f, 168f);
     private static readonly Vector2 PhotoButtonAt = new(50f, 268f);
-    private static readonly Vector2 CoinBoxPosition = new(426f, 262f);
+    private static readonly Vector2 CoinBoxPosition = new(424f, 286f);
     private const float SmallButtonSize = 54f;
     private const float SmallButtonsY = 40f;
     private static readonly float[] SmallButtonsX = [262f, 322f, 382f, 442f];
@@ -67,9 +67,9 @@ public static partial class GameScene
         // The purse, top left.
         var purse = new GameObject("Purse", hudObject);
         purse.Transform.LocalPosition = new Vector3(20f, 40f, 0f);
-        PanelKit.Picture(purse, "Back", "fader", new Vector2(78f, 0f), new Vector2(150f, 52f)).Color = Color.White.WithAlpha(0.75f);
-        PanelKit.Picture(purse, "Coin", "coin", new Vector2(28f, 0f), new Vector2(48f, 48f));
-        hud.CoinText = PanelKit.Text(purse, "CoinText", "", new Vector2(100f, 0f), new Vector2(96f, 44f), 32f, bold: true);
+        PanelKit.Picture(purse, "Coin", "coin", new Vector2(24f, 0f), new Vector2(52f, 52f));
+        hud.CoinText = PanelKit.Text(purse, "CoinText", "", new Vector2(110f, 0f), new Vector2(110f, 44f), 32f, bold: true, color: Color.White);
+        hud.CoinText.Outline = PanelKit.Ink;
         hud.CoinText.Alignment = TextAnchor.MiddleLeft;
 
         // The rewarded coin box appears under the puzzle button once a rewarded video is ready.
@@ -173,9 +173,9 @@ public static partial class GameScene
     {
         var (modal, content) = PanelKit.Panel(parent, "InfoPanel", "About PlushPals", new Vector2(420f, 560f), closeOnBack: false);
         hud.InfoPanel = modal.GameObject;
-        var body = PanelKit.Text(content, "Text", InfoText, new Vector2(0f, 10f), new Vector2(350f, 380f), 21f);
+        var body = PanelKit.Text(content, "Text", InfoText, new Vector2(0f, 10f), new Vector2(350f, 380f), 24f);
         body.Alignment = TextAnchor.UpperLeft;
-        PanelKit.Text(content, "Version", "Version " + CommandLine.Version, new Vector2(0f, 226f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "Version", "Version " + CommandLine.Version.Split('+')[0], new Vector2(0f, 226f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
         PanelKit.SpriteButton(content, "HideInfoPanel", "icon_close", new Vector2(180f, -250f), 56f, hud.HideInfoPanel);
     }
 
