@@ -27,7 +27,7 @@ public abstract class PetProp : Component
 
     private void OnMoveComplete(object sender, PlayerState e) => HandleMoveComplete(sender, e);
 
-    protected abstract void HandleMoveComplete(object sender, PlayerState e);
+    protected internal abstract void HandleMoveComplete(object sender, PlayerState e);
 }
 
 /// <summary>
@@ -52,7 +52,7 @@ public sealed class BreadItem : PetProp
     /// <summary>Shown or about to be.</summary>
     public bool IsShownOrPending => IsMove;
 
-    protected override void HandleMoveComplete(object sender, PlayerState e)
+    protected internal override void HandleMoveComplete(object sender, PlayerState e)
     {
         if (e == ShowAniType && !IsMove && breadThick == (UIHUD.instance?.cakeThick ?? 0))
         {
@@ -144,7 +144,7 @@ public sealed class MoveItems2 : PetProp
         ClipTime = times.ToList();
     }
 
-    protected override void HandleMoveComplete(object sender, PlayerState e)
+    protected internal override void HandleMoveComplete(object sender, PlayerState e)
     {
         if (e == CurrentAniType)
         {
@@ -209,7 +209,7 @@ public sealed class ItemChuanglian : PetProp
 
     public bool IsShownOrPending => IsMove;
 
-    protected override void HandleMoveComplete(object sender, PlayerState e)
+    protected internal override void HandleMoveComplete(object sender, PlayerState e)
     {
         if (e == ShowAniType)
         {
