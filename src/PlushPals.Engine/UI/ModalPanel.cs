@@ -11,7 +11,7 @@ public enum PanelState { Closed, Opening, Open, Closing }
 ///
 /// While active the panel is modal: its <see cref="Blocker"/> covers the whole screen under the content, so a
 /// touch outside the panel's own buttons reaches nothing beneath. With <see cref="PausesTime"/> the time scale
-/// is 0 from the open until the close has finished. With <see cref="CloseOnBack"/> the device's back key closes
+/// is 0 from the open until the close has finished (and stays 0 while another pausing panel is still open). With <see cref="CloseOnBack"/> the device's back key closes
 /// the topmost such panel before any component's Update sees the press; a scene with its own order of back-key
 /// tests (several panels of one controller) leaves it off and closes them itself.
 /// </summary>
@@ -84,7 +84,8 @@ public sealed class ModalPanel : Component
     {
         _tween = null;
         State = PanelState.Closed;
-        if (PausesTime) Time.TimeScale = 1f;
+        // The clock runs again when the last pausing panel has gone.
+        if (PausesTime && !World.FindObjectsOfType<ModalPanel>().Any(p => p != this && p.PausesTime && p.IsOpen)) Time.TimeScale = 1f;
         GameObject.SetActive(false);
         var then = _onClosed;
         _onClosed = null;
