@@ -82,15 +82,7 @@ public static partial class GameScene
         }
         if (kind == ProductKind.Bath)
         {
-            if (PropObject(props, art, "curtain") is { } curtain)
-                props.AddComponent<ItemChuanglian>(c =>
-                {
-                    c.playerControl = player;
-                    c.ChildItem = curtain;
-                    c.ShowAniType = PlayerState.action2;
-                    c.HideAniType = Enum.GetValues<PlayerState>().Except(BehindCurtain).ToList();
-                    c.DelayStart = CurtainDelay;
-                });
+            // The duck first: the closed curtain hides it.
             if (PropObject(props, art, "duck", startActive: true) is { } duck)
             {
                 var button = duck.AddComponent<Button>(b =>
@@ -106,6 +98,15 @@ public static partial class GameScene
                 });
                 button.Clicked += item.ButtonTouch;
             }
+            if (PropObject(props, art, "curtain") is { } curtain)
+                props.AddComponent<ItemChuanglian>(c =>
+                {
+                    c.playerControl = player;
+                    c.ChildItem = curtain;
+                    c.ShowAniType = PlayerState.action2;
+                    c.HideAniType = Enum.GetValues<PlayerState>().Except(BehindCurtain).ToList();
+                    c.DelayStart = CurtainDelay;
+                });
         }
     }
 

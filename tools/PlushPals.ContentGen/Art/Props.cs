@@ -76,7 +76,7 @@ public static class Props
     private static IEnumerable<Prop> BathProps()
     {
         // The duck floats on the bath's foam at the right of the room.
-        yield return new Prop("duck", "duck", 170, 130, 400, 420, c =>
+        yield return new Prop("duck", "duck", 170, 130, 372, 412, c =>
         {
             c.Translate(80, 76);
             c.Scale(1.35f);
