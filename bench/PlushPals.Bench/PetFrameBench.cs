@@ -22,11 +22,7 @@ internal static class PetFrameBench
         var product = ProductInfo.FromOption(Program.Text(args, "--product", "bath")) ?? ProductInfo.Bath;
         var steps = Program.Option(args, "--steps", 1000);
         var options = new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() };
-        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
-
-        var world = new World(1);
-        world.SetService(options);
-        SceneCatalog.RegisterAll(world.Scenes);
+        var world = Bootstrap.CreateWorld(options, out _);
         world.Scenes.LoadSceneNow("GameScene");
         var host = new HeadlessHost(world);
         host.RunSeconds(2.0);

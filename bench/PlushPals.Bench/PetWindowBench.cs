@@ -44,9 +44,6 @@ internal static class PetWindowBench
             Console.Error.WriteLine($"pet-window: {missing}");
             return 1;
         }
-        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
-        Engine.Resources.Loader = new ResourceLoader(options.ProductContentDir);
-
         var world = Bootstrap.CreateWorld(options, out _);
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         world.SetService(atlas);

@@ -25,12 +25,9 @@ internal static class VoiceBench
     {
         var frames = Program.Option(args, "--frames", 9000);
         var product = ProductInfo.Standard;
-        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
         var mic = new TestMicrophone();
-        var world = new World(1);
-        world.SetService(new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
+        var world = Bootstrap.CreateWorld(new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot(), Seed = 1 }, out _);
         world.SetService(AudioSystem.CreateHeadless(mic));
-        SceneCatalog.RegisterAll(world.Scenes);
         world.Scenes.LoadSceneNow("GameScene");
         var host = new HeadlessHost(world);
         var random = new Random(3);

@@ -33,7 +33,7 @@ public class ContentTests
         { "toy", "com.plushpals.toy.zebu" },
     };
 
-    private static string ContentRoot
+    internal static string ContentRoot
     {
         get
         {
@@ -61,7 +61,7 @@ public class ContentTests
         var counts = pet.GetProperty("counts");
         Assert.Equal(States, counts.EnumerateObject().Select(p => p.Name));
         // The paths are the game's own: the frame catalogue of the product whose identifier is running.
-        AppInfo.Current = new PlatformInfo(packageId, Path.GetTempPath());
+        _ = new PlushPals.Engine.World(1) { App = new PlatformInfo(packageId, Path.GetTempPath()) };
         var files = new List<(string State, int Frame, string File)>();
         for (var state = 0; state < States.Length; state++)
         {
@@ -126,9 +126,9 @@ public class ContentTests
             foreach (var clip in list.Value.EnumerateArray())
             {
                 var name = clip.GetProperty("name").GetString()!;
-                var cue = CueFrame(name);
-                Assert.True(cue is not null, $"{list.Name}: clip name '{name}' has no frame number after its first underscore");
-                Assert.InRange(cue!.Value, 0, count - 1);
+                var cue = PlayerAniController.CueFrameOf(name);
+                Assert.True(cue >= 0, $"{list.Name}: clip name '{name}' has no frame number after its first underscore");
+                Assert.InRange(cue, 0, count - 1);
                 var file = Path.Combine(ContentRoot, product, clip.GetProperty("file").GetString()!);
                 Assert.True(File.Exists(file), $"{list.Name}: missing {file}");
                 AssertPcmWav(file);
@@ -170,20 +170,10 @@ public class ContentTests
     [InlineData("giggle_3", 3)]
     [InlineData("pop_0", 0)]
     [InlineData("munch_12_extra", 12)]
-    [InlineData("giggle", null)]
-    [InlineData("giggle_", null)]
-    [InlineData("giggle_x", null)]
-    public void CueFrameFollowsTheNamingContract(string name, int? expected) => Assert.Equal(expected, CueFrame(name));
-
-    private static int? CueFrame(string name)
-    {
-        var parts = name.Split('_');
-        if (parts.Length < 2)
-        {
-            return null;
-        }
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ? frame : null;
-    }
+    [InlineData("giggle", -1)]
+    [InlineData("giggle_", -1)]
+    [InlineData("giggle_x", -1)]
+    public void CueFrameFollowsTheNamingContract(string name, int expected) => Assert.Equal(expected, PlayerAniController.CueFrameOf(name));
 
     private static (int Width, int Height) PngSize(string file)
     {

@@ -168,6 +168,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         {
             yield return $"sounds/{name}.wav";
         }
+        foreach (var (name, _, _, _) in BreakOutPainter.Pictures())
+        {
+            yield return $"games/{name}.png";
+        }
     }
 
     private static IEnumerable<string> ProductFiles(Product product)
@@ -206,6 +210,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
+        }
+        foreach (var (name, width, height, draw) in BreakOutPainter.Pictures())
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(width, height, draw)));
         }
         return jobs;
     }

@@ -28,7 +28,7 @@ public static class StateDump
             json.WriteNumber("frame", world.Time.FrameCount);
             // Script time counts frames; this lets a test line a dump up with sound it recorded outside the game.
             json.WriteNumber("wallClockMs", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            WriteSettings(json, settings ?? PlayerPrefs.Store);
+            WriteSettings(json, settings ?? world.Prefs.Store);
             json.WriteStartArray("objects");
             foreach (var o in world.AllObjects()) WriteObject(json, o);
             json.WriteEndArray();

@@ -40,7 +40,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             GameObject.World?.RefreshEnabled(this);
-            GameObject.World?.MarkVisualChange();
+            GameObject.World?.MarkStructureChange();
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class GameObject
             Scene = world?.Scenes.ActiveScene;
             Scene?.AddRoot(this);
         }
-        world?.MarkVisualChange();
+        world?.MarkStructureChange();
     }
 
     public string Name
@@ -62,7 +62,7 @@ public sealed class GameObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         if (wasActive != ActiveInHierarchy) World?.OnHierarchyActiveChanged(this);
-        World?.MarkVisualChange();
+        World?.MarkStructureChange();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -153,7 +153,7 @@ public sealed class GameObject
         else Scene?.AddRoot(this);
         if (worldPositionStays) Transform.Position = world;
         if (wasActive != ActiveInHierarchy) World?.OnHierarchyActiveChanged(this);
-        World?.MarkVisualChange();
+        World?.MarkStructureChange();
     }
 
     internal void MoveToScene(Scene? scene)

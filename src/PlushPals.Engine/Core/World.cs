@@ -1,3 +1,6 @@
+using PlushPals.Engine.Platform;
+using PlushPals.Engine.Settings;
+
 namespace PlushPals.Engine;
 
 /// <summary>
@@ -10,6 +13,7 @@ namespace PlushPals.Engine;
 /// 3a. pointer events of the interface (press, release, click) are dispatched;
 /// 3b. a back-key press is offered to the topmost open panel that closes on it (<see cref="ModalPanel"/>);
 ///     a press it takes is seen by no Update;
+/// 3c. the physics advances by the scaled frame time and its contact handlers run (<see cref="PhysicsWorld"/>);
 /// 4. Update of every started, enabled component of an active object;
 /// 5. due delayed calls (scaled time);
 /// 6. routines whose wait is over (next frame, seconds, real seconds, another routine, a condition);
@@ -28,6 +32,10 @@ public sealed partial class World
     private bool _componentsChanged;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
+    private PlayerPrefs _prefs = new(new MemorySettingsStore());
+    private ResourceLoader _resources = new(AppContext.BaseDirectory);
+    private PlatformInfo _app = new("app", AppContext.BaseDirectory);
+    private DataPaths? _paths;
     private long _nextId;
     private long _nextOrder;
 
@@ -58,6 +66,34 @@ public sealed partial class World
     public EventSystem Events { get; }
     public Random Random { get; set; }
     /// <summary>The screen is the design space: 480 x 800 units in portrait.</summary>
+    /// <summary>Stored settings; in memory until the app installs its on-disk store.</summary>
+    public PlayerPrefs Prefs
+    {
+        get => _prefs;
+        set => _prefs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Content files of the running product.</summary>
+    public ResourceLoader Resources
+    {
+        get => _resources;
+        set => _resources = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Facts about the running app: package identifier, data path, safe area, the quit request.</summary>
+    public PlatformInfo App
+    {
+        get => _app;
+        set => _app = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Where settings, logs and screenshots go; a private temporary folder until the app configures it.</summary>
+    public DataPaths Paths
+    {
+        get => _paths ??= DataPaths.Temporary();
+        set => _paths = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     public float ScreenWidth { get; }
     public float ScreenHeight { get; }
     public bool InStep { get; private set; }
@@ -65,6 +101,18 @@ public sealed partial class World
     /// <summary>Set when anything that changes what is drawn happened; the window host draws only then.</summary>
     public bool VisualDirty { get; private set; } = true;
     public void MarkVisualChange() => VisualDirty = true;
+
+    /// <summary>
+    /// Counts changes to what the interface walk sees: objects made, destroyed, moved, (de)activated, components
+    /// added, removed or (dis)abled, a canvas order or a ray-test flag changed. Cached walks rebuild when it moves.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
+    public void MarkStructureChange()
+    {
+        StructureVersion++;
+        VisualDirty = true;
+    }
     public void ClearVisualChange() => VisualDirty = false;
 
     public void MakeCurrent() => CurrentWorld.Value = this;
@@ -89,6 +137,7 @@ public sealed partial class World
             RunStarts();
             Events.Dispatch(Input.Snapshot);
             if (Input.BackKeyDown && ModalPanel.RouteBackKey(this)) Input.ConsumeBackKey();
+            _physics?.Step(Time.DeltaTime);
             RunUpdates(late: false);
             Scheduler.Run();
             Routines.RunFrame();
@@ -156,6 +205,7 @@ public sealed partial class World
         c.Order = ++_nextOrder;
         _components.Add(c);
         _componentsChanged = true;
+        MarkStructureChange();
         if (!c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
         Guard(c, "Awake", static x => x.Awake());
@@ -228,7 +278,7 @@ public sealed partial class World
         Routines.StopAll(c);
         c.GameObject.RemoveComponentEntry(c);
         _componentsChanged = true;
-        MarkVisualChange();
+        MarkStructureChange();
     }
 
     internal void DestroyImmediate(GameObject obj)
@@ -248,7 +298,7 @@ public sealed partial class World
         obj.IsDestroyed = true;
         obj.DetachForDestroy();
         _componentsChanged = true;
-        MarkVisualChange();
+        MarkStructureChange();
     }
 
     private void FlushDestroyed()

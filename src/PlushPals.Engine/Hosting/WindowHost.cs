@@ -17,6 +17,7 @@ public sealed record WindowHostOptions
     public required string FontDirectory { get; init; }
     public SpriteAtlas? Atlas { get; init; }
     public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Game";
     /// <summary>Window height as a share of the display's height at start.</summary>
     public float StartHeightShare { get; init; } = 0.9f;
 }
@@ -33,6 +34,7 @@ public sealed class WindowHost : Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowHostOptions _options;
+    private readonly Platform.PlatformInfo _app;
     private readonly PointerTracker _pointer = new();
     private WorldRenderer? _renderer;
     private ImmutableHashSet<Keys> _keysBefore = ImmutableHashSet<Keys>.Empty;
@@ -55,11 +57,12 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         ApplyFrameRate();
-        Window.Title = "PlushPals";
+        Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => _redraw = true;
-        AppInfo.QuitRequested += OnQuitRequested;
+        _app = world.App;
+        _app.QuitRequested += OnQuitRequested;
     }
 
     public World World { get; }
@@ -266,7 +269,7 @@ public sealed class WindowHost : Game
 
     protected override void Dispose(bool disposing)
     {
-        AppInfo.QuitRequested -= OnQuitRequested;
+        _app.QuitRequested -= OnQuitRequested;
         base.Dispose(disposing);
     }
 }

@@ -55,6 +55,17 @@ public sealed class Picture
     public unsafe bool LoadImage(ReadOnlySpan<byte> encoded)
     {
         if (encoded.Length < 8) return false;
+        if (PngDecoder.LooksLikePng(encoded) && PngDecoder.ForThread is { } png)
+        {
+            switch (png.Decode(encoded, this))
+            {
+                case PngDecoder.Result.Decoded:
+                    MarkChanged();
+                    return true;
+                case PngDecoder.Result.Corrupt:
+                    return false;
+            }
+        }
         int width, height, components;
         byte* decoded;
         fixed (byte* source = encoded)
@@ -89,6 +100,58 @@ public sealed class Picture
         }
         MarkChanged();
         return true;
+    }
+
+    /// <summary>
+    /// Takes the picture's pixels from unfiltered rows of grey, grey and alpha, RGB or RGBA bytes, each row after
+    /// one leading byte; the pixel array is kept while the size stays the same.
+    /// </summary>
+    internal void SetPixelsFromRows(int width, int height, ReadOnlySpan<byte> rows, int stride, int channels)
+    {
+        var length = width * height * 4;
+        if (Width != width || Height != height || Pixels.Length != length)
+        {
+            Pixels = new byte[length];
+            Width = width;
+            Height = height;
+        }
+        var pixels = Pixels.AsSpan();
+        for (var y = 0; y < height; y++)
+        {
+            var row = rows.Slice(y * (stride + 1) + 1, stride);
+            var target = pixels.Slice(y * width * 4, width * 4);
+            switch (channels)
+            {
+                case 4:
+                    row.CopyTo(target);
+                    break;
+                case 3:
+                    for (int x = 0, i = 0; x < width; x++, i += 3)
+                    {
+                        target[x * 4] = row[i];
+                        target[x * 4 + 1] = row[i + 1];
+                        target[x * 4 + 2] = row[i + 2];
+                        target[x * 4 + 3] = 255;
+                    }
+                    break;
+                case 2:
+                    for (var x = 0; x < width; x++)
+                    {
+                        var grey = row[x * 2];
+                        target[x * 4] = target[x * 4 + 1] = target[x * 4 + 2] = grey;
+                        target[x * 4 + 3] = row[x * 2 + 1];
+                    }
+                    break;
+                default:
+                    for (var x = 0; x < width; x++)
+                    {
+                        var grey = row[x];
+                        target[x * 4] = target[x * 4 + 1] = target[x * 4 + 2] = grey;
+                        target[x * 4 + 3] = 255;
+                    }
+                    break;
+            }
+        }
     }
 
     public Color GetPixel(int x, int y)

@@ -71,19 +71,3 @@ public sealed class ResourceLoader(string contentRoot)
 
     private static string Printable(string text) => new(text.Select(c => char.IsControl(c) ? '?' : c).ToArray());
 }
-
-/// <summary>Game-wide access to the content folder; the app sets <see cref="Loader"/> at start.</summary>
-public static class Resources
-{
-    private static ResourceLoader _loader = new(AppContext.BaseDirectory);
-
-    public static ResourceLoader Loader
-    {
-        get => Volatile.Read(ref _loader);
-        set => Volatile.Write(ref _loader, value ?? throw new ArgumentNullException(nameof(value)));
-    }
-
-    public static byte[]? LoadBytes(string path) => Loader.LoadBytes(path);
-    public static bool Exists(string path) => Loader.Exists(path);
-    public static void UnloadUnusedAssets() => Loader.UnloadUnusedAssets();
-}

@@ -121,7 +121,7 @@ public sealed class SceneManager
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;
-        _world.MarkVisualChange();
+        _world.MarkStructureChange();
         _registry[name].Build(scene, _world);
         Log.Debug($"scene {name} loaded");
         SceneLoaded?.Invoke(scene);

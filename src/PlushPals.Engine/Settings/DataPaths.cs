@@ -5,32 +5,31 @@ namespace PlushPals.Engine.Settings;
 /// (else <c>~/.local/share/PlushPals/&lt;product&gt;/</c>) on Linux, the local application data folder
 /// elsewhere, or the directory the app was given explicitly.
 /// </summary>
-public static class DataPaths
+public sealed class DataPaths
 {
     public const string AppFolder = "PlushPals";
-    public const string DefaultProduct = "standard";
 
-    private static string? _dataDirectory;
-
-    /// <summary>The configured data directory; the standard product's default until <see cref="Configure"/> runs.</summary>
-    public static string DataDirectory => Volatile.Read(ref _dataDirectory) ?? DefaultDirectory(DefaultProduct);
-
-    public static string LogsDirectory => Path.Combine(DataDirectory, "logs");
-    public static string ScreenshotsDirectory => Path.Combine(DataDirectory, "screenshots");
-    public static string SettingsFile => Path.Combine(DataDirectory, SqliteSettingsStore.FileName);
-
-    /// <summary>Selects the data directory: <paramref name="explicitDirectory"/> when given, else the product's default.</summary>
-    public static string Configure(string product, string? explicitDirectory = null)
+    public DataPaths(string dataDirectory)
     {
-        var directory = string.IsNullOrWhiteSpace(explicitDirectory)
-            ? DefaultDirectory(product)
-            : Path.GetFullPath(explicitDirectory);
-        Volatile.Write(ref _dataDirectory, directory);
-        return directory;
+        if (string.IsNullOrWhiteSpace(dataDirectory)) throw new ArgumentException("a data directory is needed", nameof(dataDirectory));
+        DataDirectory = Path.GetFullPath(dataDirectory);
     }
 
+    public string DataDirectory { get; }
+    public string LogsDirectory => Path.Combine(DataDirectory, "logs");
+    public string ScreenshotsDirectory => Path.Combine(DataDirectory, "screenshots");
+    public string SettingsFile => Path.Combine(DataDirectory, SqliteSettingsStore.FileName);
+
+    /// <summary>The data directory of <paramref name="product"/>: <paramref name="explicitDirectory"/> when given, else the product's default.</summary>
+    public static DataPaths For(string product, string? explicitDirectory = null) =>
+        new(string.IsNullOrWhiteSpace(explicitDirectory) ? DefaultDirectory(product) : explicitDirectory);
+
+    /// <summary>A fresh folder under the temporary directory, for a world nobody configured (tests, tools).</summary>
+    public static DataPaths Temporary() =>
+        new(Path.Combine(Path.GetTempPath(), AppFolder + "-" + Environment.ProcessId, Guid.NewGuid().ToString("N")));
+
     /// <summary>Creates the data directory and its sub-folders when missing.</summary>
-    public static void EnsureCreated()
+    public void EnsureCreated()
     {
         Directory.CreateDirectory(DataDirectory);
         Directory.CreateDirectory(LogsDirectory);

@@ -13,24 +13,51 @@ public sealed class EventSystem
 
     internal EventSystem(World world) => _world = world;
 
-    /// <summary>Widgets in draw order (first drawn first). Canvas order first, then hierarchy order.</summary>
-    public List<Widget> WidgetsInDrawOrder(bool raycastOnly = false)
+    // The walk is cached and rebuilt only when the world's structure changes (objects, activation, components,
+    // canvas orders, ray-test flags), so neither drawing nor the ray test allocates on a quiet frame.
+    private readonly List<Widget> _drawOrder = new();
+    private readonly List<Widget> _raycastOrder = new();
+    private readonly List<(int Order, long Seq, Widget Widget)> _walk = new();
+    private long _walkVersion = -1;
+
+    private static readonly Comparison<(int Order, long Seq, Widget Widget)> ByOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+
+    /// <summary>
+    /// Widgets in draw order (first drawn first): canvas order first, then hierarchy order. The list is the
+    /// system's own and stays valid until the world's structure next changes; copy it to keep it longer.
+    /// </summary>
+    public IReadOnlyList<Widget> WidgetsInDrawOrder(bool raycastOnly = false)
     {
-        var result = new List<(int order, long seq, Widget w)>();
-        long seq = 0;
-        void Walk(GameObject o, int canvasOrder)
-        {
-            if (!o.ActiveInHierarchy) return;
-            if (o.GetComponent<Canvas>() is { } canvas && canvas.Enabled) canvasOrder = canvas.SortingOrder;
-            foreach (var c in o.Components)
-                if (c is Widget w && !w.IsDestroyed && w.Enabled && (!raycastOnly || w.RaycastTarget))
-                    result.Add((canvasOrder, seq++, w));
-            foreach (var child in o.Children) Walk(child, canvasOrder);
-        }
+        if (_walkVersion != _world.StructureVersion) Rebuild();
+        return raycastOnly ? _raycastOrder : _drawOrder;
+    }
+
+    private void Rebuild()
+    {
+        _walkVersion = _world.StructureVersion;
+        _walk.Clear();
         foreach (var root in _world.Scenes.ActiveScene.RootObjects) Walk(root, 0);
         foreach (var root in _world.Scenes.SurvivingScene.RootObjects) Walk(root, 0);
-        result.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        return result.Select(r => r.w).ToList();
+        _walk.Sort(ByOrder);
+        _drawOrder.Clear();
+        _raycastOrder.Clear();
+        foreach (var (_, _, w) in _walk)
+        {
+            _drawOrder.Add(w);
+            if (w.RaycastTarget) _raycastOrder.Add(w);
+        }
+        _walk.Clear();
+    }
+
+    private void Walk(GameObject o, int canvasOrder)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<Canvas>() is { } canvas && canvas.Enabled) canvasOrder = canvas.SortingOrder;
+        foreach (var c in o.Components)
+            if (c is Widget w && !w.IsDestroyed && w.Enabled)
+                _walk.Add((canvasOrder, _walk.Count, w));
+        foreach (var child in o.Children) Walk(child, canvasOrder);
     }
 
     /// <summary>The topmost ray-test widget containing the point, of any layer.</summary>
@@ -56,17 +83,17 @@ public sealed class EventSystem
         {
             var hit = Raycast(input.PointerPosition);
             _pressed = hit;
-            if (hit != null) Send<IPointerDownHandler>(hit, h => h.OnPointerDown(input.PointerPosition));
+            if (hit != null) Send<IPointerDownHandler>(hit, input.PointerPosition, static (h, at) => h.OnPointerDown(at));
         }
         if (input.PointerUp)
         {
             var pressed = _pressed;
             _pressed = null;
             if (pressed == null || pressed.IsDestroyed) return;
-            Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(input.PointerPosition));
+            Send<IPointerUpHandler>(pressed, input.PointerPosition, static (h, at) => h.OnPointerUp(at));
             var hit = Raycast(input.PointerPosition);
             if (hit != null && IsSameOrDescendant(hit.GameObject, pressed.GameObject) && pressed.IsActiveAndEnabled)
-                Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(input.PointerPosition));
+                Send<IPointerClickHandler>(pressed, input.PointerPosition, static (h, at) => h.OnPointerClick(at));
         }
     }
 
@@ -77,7 +104,8 @@ public sealed class EventSystem
     }
 
     /// <summary>Sends to handlers on the widget's object, or on its nearest ancestor that has one.</summary>
-    private static void Send<T>(Widget w, Action<T> call) where T : class
+    // The calls are static lambdas given the point, so a quiet frame's dispatch captures nothing.
+    private static void Send<T>(Widget w, Vector2 point, Action<T, Vector2> call) where T : class
     {
         for (var o = w.GameObject; o != null; o = o.Parent)
         {
@@ -85,7 +113,7 @@ public sealed class EventSystem
             if (handlers.Length == 0) continue;
             foreach (var h in handlers)
             {
-                try { call(h); }
+                try { call(h, point); }
                 catch (Exception e) { Log.Error($"pointer handler on '{o.Path}' failed: {e}"); }
             }
             return;

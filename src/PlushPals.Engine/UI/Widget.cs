@@ -25,7 +25,13 @@ public class Widget : Component
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     /// <summary>Takes part in the pointer ray test (and so blocks what lies beneath).</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; GameObject?.World?.MarkStructureChange(); } }
+    }
+
+    private bool _raycastTarget;
     public WidgetLayer Layer { get; set; } = WidgetLayer.Interface;
 
     /// <summary>The rectangle covered on screen, in design units (x, y of the top-left corner, width, height).</summary>
@@ -90,7 +96,13 @@ public sealed class CanvasGroup : Component
 /// <summary>Orders a subtree of widgets against others: higher sorting orders draw later and are hit first.</summary>
 public sealed class Canvas : Component
 {
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; GameObject?.World?.MarkStructureChange(); } }
+    }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(Vector2 designPoint); }

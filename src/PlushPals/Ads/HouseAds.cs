@@ -106,11 +106,20 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
 
     internal void Tick()
     {
+        // Runs every frame: nothing is allocated unless a notification is due.
         if (_pending.Count == 0) return;
-        var now = Now;
-        var due = _pending.Where(p => p.Due <= now + 1e-9).OrderBy(p => p.Due).ThenBy(p => p.Seq).ToArray();
-        if (due.Length == 0) return;
-        _pending.RemoveAll(p => p.Due <= now + 1e-9);
+        var now = Now + 1e-9;
+        var anyDue = false;
+        foreach (var p in _pending) anyDue |= p.Due <= now;
+        if (!anyDue) return;
+        var due = new List<(double Due, long Seq, Action Run)>();
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Due > now) continue;
+            due.Add(_pending[i]);
+            _pending.RemoveAt(i);
+        }
+        due.Sort(static (x, y) => x.Due != y.Due ? x.Due.CompareTo(y.Due) : x.Seq.CompareTo(y.Seq));
         foreach (var p in due)
         {
             try { p.Run(); }

@@ -52,11 +52,13 @@ public static class Bootstrap
             return 1;
         }
 
-        DataPaths.Configure(options.Product.OptionName, options.DataDir);
-        DataPaths.EnsureCreated();
-        using var logs = StartLogs(error);
-        Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {DataPaths.DataDirectory}");
-        using var settings = new SqliteSettingsStore(DataPaths.DataDirectory);
+        var paths = DataPaths.For(options.Product.OptionName, options.DataDir);
+        paths.EnsureCreated();
+        world.Paths = paths;
+        world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
+        using var logs = StartLogs(paths, error);
+        Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
+        using var settings = new SqliteSettingsStore(paths.DataDirectory);
         InstallServices(world, options, settings);
 
         return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
@@ -67,6 +69,7 @@ public static class Bootstrap
     {
         var world = new World(options.Seed);
         world.SetService(options);
+        InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
         return world;
     }
@@ -82,11 +85,17 @@ public static class Bootstrap
     public static string StartScene(GameOptions options, World world) =>
         options.StartScene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : SampleScene);
 
+    /// <summary>The product's package identifier and content folder, as the world's app facts and resource loader.</summary>
+    public static void InstallProduct(World world, GameOptions options)
+    {
+        world.SetService(options);
+        world.Resources = new ResourceLoader(Path.GetFullPath(options.ProductContentDir));
+        world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
+    }
+
     private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
     {
-        PlayerPrefs.Store = settings;
-        Engine.Resources.Loader = new ResourceLoader(options.ProductContentDir);
-        AppInfo.Current = PlatformInfo.ForProduct(options.Product.OptionName, DataPaths.DataDirectory);
+        world.Prefs = new PlayerPrefs(settings);
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
@@ -97,13 +106,13 @@ public static class Bootstrap
     }
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
-    private static IDisposable StartLogs(TextWriter error)
+    private static IDisposable StartLogs(DataPaths paths, TextWriter error)
     {
-        var path = Path.Combine(DataPaths.LogsDirectory, "plushpals.log");
+        var path = Path.Combine(paths.LogsDirectory, "plushpals.log");
         StreamWriter? file = null;
         try
         {
-            if (File.Exists(path)) File.Move(path, Path.Combine(DataPaths.LogsDirectory, "plushpals.1.log"), overwrite: true);
+            if (File.Exists(path)) File.Move(path, Path.Combine(paths.LogsDirectory, "plushpals.1.log"), overwrite: true);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -130,7 +139,7 @@ public static class Bootstrap
     {
         world.SetService(clipboard);
         // A shared photo lands beside the saved ones.
-        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.persistentDataPath ?? DataPaths.ScreenshotsDirectory));
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
 
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
@@ -144,7 +153,7 @@ public static class Bootstrap
         var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
-        AppInfo.QuitRequested += OnQuit;
+        world.App.QuitRequested += OnQuit;
         try
         {
             if (runner == null && options.Frames == null) Log.Info("headless: running until the game quits (--frames N stops sooner)");
@@ -166,7 +175,7 @@ public static class Bootstrap
         }
         finally
         {
-            AppInfo.QuitRequested -= OnQuit;
+            world.App.QuitRequested -= OnQuit;
         }
     }
 
@@ -177,6 +186,7 @@ public static class Bootstrap
             FontDirectory = Path.Combine(AppContext.BaseDirectory, "fonts"),
             Atlas = world.GetService<SpriteAtlas>(),
             Fullscreen = options.Fullscreen,
+            Title = options.Product.Title,
         });
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;

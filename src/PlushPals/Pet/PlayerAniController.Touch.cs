@@ -106,25 +106,25 @@ public sealed partial class PlayerAniController
         if (currentAction is not (3 or 4)) return;
         var dx = Math.Abs(screenWidth - move.X);
         var dy = Math.Abs(screenHeight - move.Y);
-        string direction;
-        if (dx > dy) direction = move.X < screenWidth ? "left" : "right";
-        else direction = move.Y > screenHeight ? "up" : "down";
+        SwipeDirection direction;
+        if (dx > dy) direction = move.X < screenWidth ? SwipeDirection.Left : SwipeDirection.Right;
+        else direction = move.Y > screenHeight ? SwipeDirection.Up : SwipeDirection.Down;
         Log.Info(direction switch
         {
-            "left" => "------left--------",
-            "right" => "------right--------",
-            "up" => "------Up--------",
+            SwipeDirection.Left => "------left--------",
+            SwipeDirection.Right => "------right--------",
+            SwipeDirection.Up => "------Up--------",
             _ => "------Down--------",
         });
         var state = (currentAction, direction) switch
         {
-            (3, "up") => PlayerState.action3_up,
-            (3, "down") => PlayerState.action3_down,
-            (3, "left") => PlayerState.action3_left,
+            (3, SwipeDirection.Up) => PlayerState.action3_up,
+            (3, SwipeDirection.Down) => PlayerState.action3_down,
+            (3, SwipeDirection.Left) => PlayerState.action3_left,
             (3, _) => PlayerState.action3_right,
-            (_, "up") => PlayerState.action4_up,
-            (_, "down") => PlayerState.action4_down,
-            (_, "left") => PlayerState.action4_left,
+            (_, SwipeDirection.Up) => PlayerState.action4_up,
+            (_, SwipeDirection.Down) => PlayerState.action4_down,
+            (_, SwipeDirection.Left) => PlayerState.action4_left,
             _ => PlayerState.action4_right,
         };
         if (state != currentplayerstate) ChangeAniamtion(state);
@@ -157,3 +157,6 @@ public sealed partial class PlayerAniController
 
     internal void WaitTouchAniamtionVisible() => Is_CanTouchAniamtion = true;
 }
+
+/// <summary>Which way a held finger points from the screen centre.</summary>
+public enum SwipeDirection { Left, Right, Up, Down }

@@ -366,7 +366,7 @@ public sealed partial class PlayerAniController : Component
         texture2d ??= new Picture(FrameWidth, FrameHeight);
         if (!texture2d.LoadImage(encoded)) return;
         if (material != null) material.Picture = texture2d;
-        Resources.Loader.UnloadUnusedAssets();
+        World.Resources.UnloadUnusedAssets();
         PlayerActionSound();
         currentanimationtag += 1;
         if (currentanimationtag < GetPlayerAniamtionMaxLength()) return;

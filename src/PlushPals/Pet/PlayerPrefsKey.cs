@@ -23,36 +23,46 @@ public static class PlayerPrefsKey
     public const string BramwickBathePackage = "com.plushpals.bramwickbath";
     public const string ToyPackageMark = "plushpals.toy.zebu";
 
-    public const int StateCount = 39;
+    public const int StateCount = PetFrames.StateCount;
 
     public static bool IsFirstLoad { get; set; } = true;
     public static bool IsShowAdsBefore { get; set; }
     public static bool IsShowNativeMore { get; set; }
     public static RectangleF SaveArea { get; set; }
 
-    public static int GetGameCoins() => PlayerPrefs.GetInt(GameCoinsKey, DefaultGameCoins);
+    /// <summary>The stored settings of the calling flow's world.</summary>
+    private static PlayerPrefs Prefs => World.Current?.Prefs ?? throw new InvalidOperationException("no world is running");
+
+    /// <summary>The running app's package identifier, or "" outside a world.</summary>
+    private static string PackageIdentifier => World.Current?.App.PackageIdentifier ?? "";
+
+    public static int GetGameCoins() => Prefs.GetInt(GameCoinsKey, DefaultGameCoins);
 
     /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
-    public static void AddGameCoins(int Coins) => GameCoinsChanged?.Invoke(PlayerPrefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0));
+    public static void AddGameCoins(int Coins)
+    {
+        var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+        GameCoinsChanged?.Invoke(purse);
+    }
 
     /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/>.</summary>
     public static event Action<int>? GameCoinsChanged;
 
     public static void ResetButtonData()
     {
-        PlayerPrefs.SetInt(button3name, 0);
-        PlayerPrefs.SetInt(button4name, 0);
-        PlayerPrefs.SetInt(button5name, 0);
-        PlayerPrefs.SetInt(button6name, 0);
+        Prefs.SetInt(button3name, 0);
+        Prefs.SetInt(button4name, 0);
+        Prefs.SetInt(button5name, 0);
+        Prefs.SetInt(button6name, 0);
     }
 
     /// <summary>True when the pointer (the latest touch on a touch screen) is over a live interface element.</summary>
     public static bool IsMouseOverUI => World.Current?.Events.IsPointerOverInterface() ?? false;
 
     // The package identifier can change while the process runs (tests, a host switching products), so it is read on every call.
-    public static bool IsQuilloPackage => AppInfo.PackageIdentifier == QuilloPackage;
-    public static bool IsBramwickBathePackage => AppInfo.PackageIdentifier == BramwickBathePackage;
-    public static bool IsToyPackage => AppInfo.PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
+    public static bool IsQuilloPackage => PackageIdentifier == QuilloPackage;
+    public static bool IsBramwickBathePackage => PackageIdentifier == BramwickBathePackage;
+    public static bool IsToyPackage => PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
 
     private static readonly List<byte[]?>?[] FrameLists = new List<byte[]?>?[StateCount];
 
@@ -97,45 +107,17 @@ public static class PlayerPrefsKey
     public static List<byte[]?>? action4_leftTextAsset { get => FrameLists[37]; set => FrameLists[37] = value; }
     public static List<byte[]?>? action4_rightTextAsset { get => FrameLists[38]; set => FrameLists[38] = value; }
 
-    private static readonly string[] StandardPrefixes =
-    [
-        "prologue/prologue_", "idle1/idle1_", "idle2/idle2_", "idle3/idle3_",
-        "action1/action1_", "action2/action2_", "action3/action3_", "action4/action4_", "action5/action5_", "action6/action6_",
-        "touchbelly/touchbelly_", "touchfeet1/touchfeet1_", "touchfeet2/touchfeet2_", "touchhead/touchhead_",
-        "listen/listen_", "speak/speak_", "turnleft/turnleft_", "turnright/turnright_", "turnu/turnup_",
-        "sayno/sayno_", "cake50/cake_", "cake80/cake_", "cake100/cake_", "mianbao/mianbao_", "action7/action7_",
-    ];
-
-    private static readonly string[] BathingPrefixes =
-    [
-        "prologue/idle1_0", "idle1/idle1_0", "idle2/idle2_0", "idle3/idle3_0",
-        "action4/action4_0", "chuanlian/buliao_0", "action1_begin/action1_0", "facetowel_begin/xiaoerzi_0", "action3/Action3_0", "action2/Action2_0",
-        "touchbelly/touch-belly_0", "touchfeet1/touch-feet_0", "touchfeet2/touch-feet2_0", "touchhead/touch-head2_0",
-        "listen/listen_0", "speak/speak_0", "turnright/turn-right_0", "turnleft/turn-left_0", "turnu/turnup_0",
-        "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_", "prologue/prologue_",
-        "action7/action7_0", "idle1_2/idle1_01_0", "idle3_2/idle3_01_0",
-        "action3_1/action3_0", "action2_1/action2_0", "action1_middle/action1_0", "facetowel_middle/xiaoerzi_middle_0",
-        "action1_up/action1_0", "action1_down/action1_0", "action1_left/action1_0", "action1_right/action1_0",
-        "facetowel_up/xiaoerzi_up_0", "facetowel_down/xiaoerzi_down_0", "facetowel_left/xiaoerzi_left_0", "facetowel_right/xiaoerzi_right_0",
-    ];
-
-    private const string FallbackPrefix = "prologue/prologue_";
-
     private static bool InRange(PlayerState state) => (int)state is >= 0 and < StateCount;
 
-    public static string GetPlayerAniamtionName(PlayerState currentplayerstate)
-    {
-        if (IsBramwickBathePackage) return GetBramwickBatheAnimationName(currentplayerstate);
-        var i = (int)currentplayerstate;
-        return i >= 0 && i < StandardPrefixes.Length ? StandardPrefixes[i] : FallbackPrefix;
-    }
+    public static string GetPlayerAniamtionName(PlayerState currentplayerstate) =>
+        PetFrames.Prefix((int)currentplayerstate, IsBramwickBathePackage);
 
     public static string GetBramwickBatheAnimationName(PlayerState currentplayerstate) =>
-        InRange(currentplayerstate) ? BathingPrefixes[(int)currentplayerstate] : FallbackPrefix;
+        PetFrames.Prefix((int)currentplayerstate, bathing: true);
 
     /// <summary>The resource path of frame <paramref name="frame"/>: the prefix, then the number padded to three digits.</summary>
     public static string FramePath(PlayerState state, int frame) =>
-        GetPlayerAniamtionName(state) + frame.ToString("000", CultureInfo.InvariantCulture);
+        PetFrames.FramePath((int)state, frame, IsBramwickBathePackage);
 
     /// <summary>
     /// Builds the state's list once: an entry per frame, empty where the file is missing. A list that came out
@@ -149,7 +131,7 @@ public static class PlayerPrefsKey
         var list = new List<byte[]?>();
         FrameLists[index] = list;
         for (var k = 0; k < FrameCount(currentplayerstate); k++)
-            list.Add(Resources.Loader.LoadBytes(FramePath(currentplayerstate, k)));
+            list.Add(World.Current!.Resources.LoadBytes(FramePath(currentplayerstate, k)));
     }
 
     public static List<byte[]?>? GetPlayerTextAsset(PlayerState currentplayerstate) =>

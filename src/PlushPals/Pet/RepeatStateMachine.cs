@@ -90,6 +90,22 @@ public sealed class RepeatStateMachine : Component
         return handler;
     }
 
+    /// <summary>Every state's three handlers by name ("Idle_EnterState" …) that this machine does not declare.</summary>
+    public static IReadOnlyList<string> UnresolvedHandlers()
+    {
+        var missing = new List<string>();
+        foreach (var value in Enum.GetValues<AnimalsStates>())
+            foreach (var role in new[] { EnterRole, UpdateRole, ExitRole })
+                if (MethodCache.FindParameterless(typeof(RepeatStateMachine), value + "_" + role) == null) missing.Add(value + "_" + role);
+        return missing;
+    }
+
+    protected override void Awake()
+    {
+        // A handler lost to a rename would otherwise fall back to doing nothing, silently.
+        foreach (var name in UnresolvedHandlers()) Log.Error($"repeat machine: no handler {name}");
+    }
+
     internal int CachedHandlerCount => _cache.Values.Sum(r => r.Count);
 
     private static void DoNothing() { }
@@ -270,4 +286,6 @@ public sealed class RepeatStateMachine : Component
     private void PlayAction_ExitState() { }
 
     private void Stop_EnterState() => RestartCapture();
+    private void Stop_StateUpdate() { }
+    private void Stop_ExitState() { }
 }

@@ -63,7 +63,7 @@ public sealed class ScreenShotControl : Component
         CurrentCamera ??= Camera.FindMain(World);
         IsTakeShot = true;
 
-        var directory = ScreenShotPath.persistentDataPath ?? ScreenShotPath.EngineDataPath;
+        var directory = ScreenShotPath.DirectoryFor(World);
         tempPath = Path.Combine(directory, getFileName(0));
 
         var width = (int)((CurrentCamera?.PixelWidth ?? (int)World.ScreenWidth) * renderSizeMultiplier);
@@ -148,7 +148,7 @@ public sealed class ScreenShotControl : Component
             return;
         }
         Log.Info($"share: \"{UIHUD.ShareSubject}\" through \"{UIHUD.ShareChooserTitle}\"");
-        share.ShareTextWithPicture(UIHUD.ShareBody(AppInfo.PackageIdentifier), tempTexture.EncodeToPNG(), Path.GetFileName(tempPath ?? "photo.png"));
+        share.ShareTextWithPicture(UIHUD.ShareBody(World.App.PackageIdentifier), tempTexture.EncodeToPNG(), Path.GetFileName(tempPath ?? "photo.png"));
     }
 
     public void CloseScreenShot()
@@ -181,7 +181,7 @@ public sealed class ScreenShotControl : Component
     /// <summary>The second-to-last part of the data path split on "/"; too short a path gives the product's name.</summary>
     private string BaseFromDataPath()
     {
-        var parts = AppInfo.PersistentDataPath.Replace('\\', '/').Split('/');
+        var parts = World.App.PersistentDataPath.Replace('\\', '/').Split('/');
         var part = parts.Length >= 2 ? parts[^2] : "";
         return part.Length > 0 ? part : FallbackName;
     }
@@ -196,7 +196,7 @@ public sealed class ScreenShotControl : Component
 
     public string getSaveDirectory()
     {
-        var root = applicationPath ? AppInfo.PersistentDataPath : Directory.GetCurrentDirectory();
+        var root = applicationPath ? World.App.PersistentDataPath : Directory.GetCurrentDirectory();
         var folder = customDirectory.Length > 0 ? customDirectory : "Screenshots";
         return root + "/" + folder + "/";
     }

@@ -1,21 +1,21 @@
 using PlushPals.Engine;
-using PlushPals.Engine.Platform;
+using PlushPals.Engine.Settings;
 
 namespace PlushPals.SceneUI;
 
 /// <summary>
-/// Chooses, once per run, the writable folder that photos are saved and shared from. On the desktop the first
+/// Chooses, once per running world, the writable folder that photos are saved and shared from. On the desktop the first
 /// candidate is the user's pictures folder joined with "PlushPals" (only when <see cref="UsePicturesFolder"/>
 /// is set: a run given an explicit data directory keeps everything inside it); there are no removable-card
-/// candidates; the app's own data folder's "screenshots" folder always ends the list.
+/// candidates; the app's own screenshots folder (<see cref="DataPaths.ScreenshotsDirectory"/>) always ends the list.
+/// The members without a world argument answer for the calling flow's world.
 /// </summary>
 public static class ScreenShotPath
 {
     public const string PicturesSubfolder = "PlushPals";
     public const string DataSubfolder = "screenshots";
 
-    private static readonly object Gate = new();
-    private static List<string>? _persistentDataPaths;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<string>> Chosen = new();
 
     /// <summary>Try the user's pictures folder first. The app sets it when no data directory was given.</summary>
     public static bool UsePicturesFolder { get; set; }
@@ -24,45 +24,48 @@ public static class ScreenShotPath
     internal static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
 
     /// <summary>The screenshot directory: the first candidate, or null when there is none.</summary>
-    public static string? persistentDataPath => persistentDataPaths.Count > 0 ? persistentDataPaths[0] : null;
+    public static string? persistentDataPath => World.Current is { } world ? DirectoryFor(world) : null;
 
-    public static List<string> persistentDataPaths
-    {
-        get
-        {
-            lock (Gate)
-            {
-                if (_persistentDataPaths != null) return _persistentDataPaths;
-                var list = new List<string>();
-                var internalPath = persistentDataPathInternal;
-                if (!string.IsNullOrEmpty(internalPath)) list.Add(internalPath);
-                var externalPath = persistentDataPathExternal;
-                if (!string.IsNullOrEmpty(externalPath)) list.Add(externalPath);
-                var own = EngineDataPath;
-                if (!string.IsNullOrEmpty(own) && !list.Contains(own)) list.Add(own);
-                return _persistentDataPaths = list;
-            }
-        }
-    }
+    public static List<string> persistentDataPaths => World.Current is { } world ? PathsFor(world) : [];
 
     /// <summary>The pictures folder's "PlushPals" when it is tried and accepted; otherwise the app's own folder.</summary>
-    public static string persistentDataPathInternal
-    {
-        get
-        {
-            if (!UsePicturesFolder) return EngineDataPath;
-            var pictures = PicturesDirectory(Environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
-            if (string.IsNullOrEmpty(pictures)) return "";
-            return GetPersistentDataPath(Components(Path.Combine(pictures, PicturesSubfolder))) ?? "";
-        }
-    }
+    public static string persistentDataPathInternal => World.Current is { } world ? InternalFor(world) : "";
 
     /// <summary>A desktop has no removable-card folders.</summary>
     public static string persistentDataPathExternal => "";
 
-    /// <summary>The "screenshots" folder of the app's persistent data path.</summary>
-    public static string EngineDataPath =>
-        string.IsNullOrEmpty(AppInfo.PersistentDataPath) ? "" : Path.Combine(AppInfo.PersistentDataPath, DataSubfolder);
+    /// <summary>The folder photos of <paramref name="world"/> are saved to and shared from.</summary>
+    public static string DirectoryFor(World world)
+    {
+        var list = PathsFor(world);
+        return list.Count > 0 ? list[0] : world.Paths.ScreenshotsDirectory;
+    }
+
+    /// <summary>The candidates in order, chosen on first use and kept for the world's run.</summary>
+    public static List<string> PathsFor(World world)
+    {
+        lock (Chosen)
+        {
+            if (Chosen.TryGetValue(world, out var known)) return known;
+            var list = new List<string>();
+            var internalPath = InternalFor(world);
+            if (!string.IsNullOrEmpty(internalPath)) list.Add(internalPath);
+            var externalPath = persistentDataPathExternal;
+            if (!string.IsNullOrEmpty(externalPath)) list.Add(externalPath);
+            var own = world.Paths.ScreenshotsDirectory;
+            if (!string.IsNullOrEmpty(own) && !list.Contains(own)) list.Add(own);
+            Chosen.AddOrUpdate(world, list);
+            return list;
+        }
+    }
+
+    private static string InternalFor(World world)
+    {
+        if (!UsePicturesFolder) return world.Paths.ScreenshotsDirectory;
+        var pictures = PicturesDirectory(Environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        if (string.IsNullOrEmpty(pictures)) return "";
+        return GetPersistentDataPath(Components(Path.Combine(pictures, PicturesSubfolder))) ?? "";
+    }
 
     /// <summary>
     /// The directory separator followed by the components: accepted when its parent exists and it is (or can be
@@ -156,9 +159,9 @@ public static class ScreenShotPath
     private static string[] Components(string absolutePath) =>
         Path.GetFullPath(absolutePath).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
 
-    /// <summary>Forgets the chosen folder, so the next use chooses again.</summary>
-    internal static void Reset()
+    /// <summary>Forgets the folder chosen for <paramref name="world"/>, so the next use chooses again.</summary>
+    internal static void Reset(World world)
     {
-        lock (Gate) _persistentDataPaths = null;
+        lock (Chosen) Chosen.Remove(world);
     }
 }

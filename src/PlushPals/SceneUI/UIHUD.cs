@@ -140,8 +140,8 @@ public sealed class UIHUD : Component
         if (isQuillo) return;
         foreach (var row in ButtonRows)
         {
-            if (row.Tag != _buttontag || PlayerPrefs.GetInt(row.Key, 0) != 0) continue;
-            PlayerPrefs.SetInt(row.Key, 1);
+            if (row.Tag != _buttontag || World.Prefs.GetInt(row.Key, 0) != 0) continue;
+            World.Prefs.SetInt(row.Key, 1);
             var marker = buttonplay?.GameObject.FindChild(row.Marker);
             if (marker != null)
             {
@@ -152,7 +152,7 @@ public sealed class UIHUD : Component
             var clip = ClipOf(row.Tag);
             if (source != null && clip != null) source.PlayOneShot(clip);
         }
-        if (AllButtonsDone()) buttonplay?.SetNormalSprite(AllDoneSprite);
+        if (AllButtonsDone(World.Prefs)) buttonplay?.SetNormalSprite(AllDoneSprite);
     }
 
     /// <summary>Cake making becomes possible (true) or a cake is finished (false): the buttons' looks and the recipe step follow.</summary>
@@ -177,7 +177,7 @@ public sealed class UIHUD : Component
         return !panels.Any(p => p is { ActiveSelf: true });
     }
 
-    public static bool AllButtonsDone() => ButtonRows.All(r => PlayerPrefs.GetInt(r.Key, 0) == 1);
+    public static bool AllButtonsDone(PlayerPrefs prefs) => ButtonRows.All(r => prefs.GetInt(r.Key, 0) == 1);
 
     public static void Show() => instance?._Show();
     public static void Hide() => instance?._Hide();
@@ -189,11 +189,11 @@ public sealed class UIHUD : Component
     {
         foreach (var row in ButtonRows)
         {
-            if (PlayerPrefs.GetInt(row.Key, 0) != 1) continue;
+            if (World.Prefs.GetInt(row.Key, 0) != 1) continue;
             ButtonOf(row.Tag)?.SetNormalSprite(row.DoneSprite);
             buttonplay?.GameObject.FindChild(row.Marker)?.SetActive(true);
         }
-        if (AllButtonsDone()) buttonplay?.SetNormalSprite(AllDoneSprite);
+        if (AllButtonsDone(World.Prefs)) buttonplay?.SetNormalSprite(AllDoneSprite);
     }
 
     // Panels. Each opens with the clock stopped and closes through its completion step.
@@ -260,14 +260,14 @@ public sealed class UIHUD : Component
     {
         CloseRatePanel();
         Log.Info($"share: \"{ShareSubject}\" through \"{ShareChooserTitle}\"");
-        if (World.GetService<ShareService>() is { } share) share.ShareText(ShareBody(AppInfo.PackageIdentifier));
+        if (World.GetService<ShareService>() is { } share) share.ShareText(ShareBody(World.App.PackageIdentifier));
         else Log.Warning("share: no share facility installed");
     }
 
     public void Rate()
     {
         CloseRatePanel();
-        OpenUrl(SiblingApps.StoreLink(AppInfo.PackageIdentifier));
+        OpenUrl(SiblingApps.StoreLink(World.App.PackageIdentifier));
     }
 
     private void OpenUrl(string url)
@@ -276,13 +276,13 @@ public sealed class UIHUD : Component
         else Log.Warning($"no link opener installed for {url}");
     }
 
-    public void Exit() => AppInfo.Quit();
+    public void Exit() => World.App.Quit();
 
     public void Photo() => ScreenShot?.CaptureRenderTexture();
 
     public void SmallGames()
     {
-        PlayerPrefs.SetString(PreviousSceneKey, Scenes.ActiveScene.Name);
+        World.Prefs.SetString(PreviousSceneKey, Scenes.ActiveScene.Name);
         MobileAdsManager.Instance?.HideBannerAds();
         Scenes.TryLoadScene(GamesScene);
     }
@@ -290,7 +290,7 @@ public sealed class UIHUD : Component
     /// <summary>The puzzle button: the jigsaw once all four actions are done, else the panel that shows how to open it.</summary>
     public void ButtonPlay()
     {
-        if (AllButtonsDone()) Scenes.TryLoadScene(PuzzleScene);
+        if (AllButtonsDone(World.Prefs)) Scenes.TryLoadScene(PuzzleScene);
         else
         {
             Time.TimeScale = 0f;
@@ -344,6 +344,8 @@ public sealed class UIHUD : Component
 
     private void ShowCoins(int coins)
     {
+        // The purse event is shared by every running world; only this one's credits concern this HUD.
+        if (World.Current is { } current && current != GameObject.World) return;
         if (CoinText != null) CoinText.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -33,7 +33,6 @@ public static partial class GameScene
         var product = options.Product;
         var productDir = Path.GetFullPath(options.ProductContentDir);
         var content = PetContent.Load(productDir);
-        UseProduct(product, productDir);
 
         // The scene camera: the photo renders what it sees, the world-layer room, pet and props, without the HUD.
         var cameraObject = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
@@ -90,14 +89,5 @@ public static partial class GameScene
         var hudObject = new GameObject("HUD");
         var hud = BuildHud(world, hudObject, product, options, productDir);
         hud.playeranicontroller = player;
-    }
-
-    /// <summary>The package identifier and the content folder must match the product the scene is built for.</summary>
-    private static void UseProduct(ProductInfo product, string productDir)
-    {
-        if (AppInfo.PackageIdentifier != product.PackageId)
-            AppInfo.Current = new PlatformInfo(product.PackageId, AppInfo.PersistentDataPath) { SafeArea = AppInfo.SafeArea };
-        if (Resources.Loader.ContentRoot != Path.TrimEndingDirectorySeparator(productDir))
-            Resources.Loader = new ResourceLoader(productDir);
     }
 }

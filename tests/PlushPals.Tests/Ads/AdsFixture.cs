@@ -28,7 +28,6 @@ internal sealed class AdsFixture
 
     public static AdsFixture Create(Action<HouseAdSettings>? configure = null, bool withManager = true, Action<Scene, World>? start = null)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
         var world = new World(7);
         world.Scenes.Register(StartScene, (scene, w) => start?.Invoke(scene, w));
         foreach (var name in new[] { "Games", "GameScene" })

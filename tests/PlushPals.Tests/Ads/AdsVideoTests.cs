@@ -51,28 +51,28 @@ public class AdsVideoTests
         Assert.NotNull(f.Find("HouseVideo"));
         Assert.Equal("5", f.Find("Countdown")!.GetComponent<Label>()!.Text);
         f.Host.RunSeconds(4.9);
-        Assert.Equal(200, PlayerPrefs.GetInt("GameCoins", 200));
+        Assert.Equal(200, f.World.Prefs.GetInt("GameCoins", 200));
         f.Host.RunSeconds(0.2);
 
         Assert.Null(f.Find("HouseVideo"));
-        Assert.Equal(250, PlayerPrefs.GetInt("GameCoins", -1));
+        Assert.Equal(250, f.World.Prefs.GetInt("GameCoins", -1));
         Assert.Equal("250", box.CoinText.Text);
         f.Host.RunSeconds(3);
-        Assert.Equal(250, PlayerPrefs.GetInt("GameCoins", -1));
+        Assert.Equal(250, f.World.Prefs.GetInt("GameCoins", -1));
     }
 
     [Fact]
     public void ASkippedVideoLeavesThePurseAlone()
     {
         var (f, box) = CoinBox();
-        PlayerPrefs.SetInt("GameCoins", 30);
+        f.World.Prefs.SetInt("GameCoins", 30);
         f.Host.RunSeconds(1.1);
         f.ClickAt(BoxAt);
         using var log = Log.Capture();
         f.Click("AdSkip");
         f.Host.Run(2);
         Assert.Null(f.Find("HouseVideo"));
-        Assert.Equal(30, PlayerPrefs.GetInt("GameCoins", -1));
+        Assert.Equal(30, f.World.Prefs.GetInt("GameCoins", -1));
         Assert.True(log.Contains("The ad was skipped before reaching the end."));
     }
 
@@ -84,7 +84,7 @@ public class AdsVideoTests
         using var log = Log.Capture();
         f.ClickAt(BoxAt);
         Assert.True(log.Contains("The ad failed to be shown."));
-        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+        Assert.False(f.World.Prefs.HasKey("GameCoins"));
     }
 
     [Fact]
@@ -119,14 +119,13 @@ public class AdsVideoTests
         f.ClickAt(BoxAt);
         f.Host.RunSeconds(5.1);
         Assert.True(animation.ActiveSelf);
-        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+        Assert.False(f.World.Prefs.HasKey("GameCoins"));
     }
 
     [Fact]
     public void ARewardButtonWithNoVideoRemovesItselfButStillWritesItsLabel()
     {
         AdsVideo? button = null;
-        PlayerPrefs.Store = new MemorySettingsStore();
         var f = AdsFixture.Create(s => s.Video.Fill = AdFill.Never, withManager: false, start: (_, _) =>
         {
             var o = new GameObject("RewardButton");
@@ -137,7 +136,7 @@ public class AdsVideoTests
                 v.CoinText = label;
             });
         });
-        PlayerPrefs.SetInt("GameCoins", 120);
+        f.World.Prefs.SetInt("GameCoins", 120);
         f.Host.Step();
         Assert.False(button!.GameObject.ActiveSelf);
         Assert.Equal("120", button.CoinText!.Text);
@@ -153,6 +152,6 @@ public class AdsVideoTests
         Assert.Null(f.Find("Coin"));
         f.Host.RunSeconds(3.1);
         Assert.Null(f.Find("HouseVideo"));
-        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+        Assert.False(f.World.Prefs.HasKey("GameCoins"));
     }
 }

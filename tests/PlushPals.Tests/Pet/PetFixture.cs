@@ -43,11 +43,9 @@ internal sealed class PetWorld
     /// </summary>
     public static World Open(ProductInfo product, int seed, AudioSystem? audio = null, GameOptions? options = null)
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
         PlayerPrefsKey.ResetFrameLists();
-        AppInfo.Current = new PlatformInfo(product.PackageId, Path.GetTempPath());
         var world = new World(seed);
-        world.SetService((options ?? new GameOptions()) with { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
+        Bootstrap.InstallProduct(world, (options ?? new GameOptions()) with { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
         if (audio != null) world.SetService(audio);
         SceneCatalog.RegisterAll(world.Scenes);
         if (options != null) Bootstrap.LoadStartScene(world, "GameScene");

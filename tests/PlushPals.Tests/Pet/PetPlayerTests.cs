@@ -108,12 +108,12 @@ public class PetPlayerTests
         Assert.Equal(PlayerState.action3, pet.State);
         pet.Host.Run(30);
         pet.Hud.ClickPlayerAni("1");
-        Assert.Equal(0, PlayerPrefs.GetInt("button3", 0));
+        Assert.Equal(0, pet.World.Prefs.GetInt("button3", 0));
 
         pet.Hud.ClickPlayerAni("3");
         pet.RunWhile(PlayerState.action3);
         Assert.Contains(pet.State, Idles);
-        Assert.Equal(1, PlayerPrefs.GetInt("button3", 0));
+        Assert.Equal(1, pet.World.Prefs.GetInt("button3", 0));
         Assert.Equal("action3_2", pet.Hud.button3!.NormalSprite);
     }
 

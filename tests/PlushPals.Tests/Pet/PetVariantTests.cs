@@ -60,7 +60,7 @@ public class PetVariantTests
         Assert.Equal((PlayerState.cake100, 3), pet.Moves.Single());
         Assert.Equal(0, hud.cakeThick);
         Assert.Equal("action3_01", hud.button3!.NormalSprite);
-        Assert.Equal(0, PlayerPrefs.GetInt("button3", 0));
+        Assert.Equal(0, pet.World.Prefs.GetInt("button3", 0));
         pet.RunWhile(PlayerState.cake100);
         Assert.Contains(pet.State, Idles);
     }
@@ -170,10 +170,10 @@ public class PetVariantTests
         Assert.False(pet.Player.isTouch);
         pet.RunWhile(PlayerState.action3_down);
         Assert.Equal(PlayerState.action3_1, pet.State);
-        Assert.Equal(0, PlayerPrefs.GetInt("button3", 0));
+        Assert.Equal(0, pet.World.Prefs.GetInt("button3", 0));
         pet.RunWhile(PlayerState.action3_1);
         Assert.Contains(pet.State, Idles);
-        Assert.Equal(1, PlayerPrefs.GetInt("button3", 0));
+        Assert.Equal(1, pet.World.Prefs.GetInt("button3", 0));
     }
 
     [Fact]

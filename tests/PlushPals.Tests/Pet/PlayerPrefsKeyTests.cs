@@ -14,12 +14,12 @@ public class PlayerPrefsKeyTests
     [Fact]
     public void CoinPurseStartsAt200AndNeverGoesBelowZero()
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
+        var world = new World(1);
         Assert.Equal(200, PlayerPrefsKey.GetGameCoins());
-        Assert.False(PlayerPrefs.HasKey("GameCoins"));
+        Assert.False(world.Prefs.HasKey("GameCoins"));
 
         PlayerPrefsKey.AddGameCoins(0);
-        Assert.Equal(200, PlayerPrefs.GetInt("GameCoins", -1));
+        Assert.Equal(200, world.Prefs.GetInt("GameCoins", -1));
 
         PlayerPrefsKey.AddGameCoins(-250);
         Assert.Equal(0, PlayerPrefsKey.GetGameCoins());
@@ -30,13 +30,13 @@ public class PlayerPrefsKeyTests
     [Fact]
     public void ResetButtonDataWritesFourZeros()
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        PlayerPrefs.SetInt("button4", 1);
+        var world = new World(1);
+        world.Prefs.SetInt("button4", 1);
         PlayerPrefsKey.ResetButtonData();
         Assert.All(new[] { "button3", "button4", "button5", "button6" }, key =>
         {
-            Assert.True(PlayerPrefs.HasKey(key));
-            Assert.Equal(0, PlayerPrefs.GetInt(key, -1));
+            Assert.True(world.Prefs.HasKey(key));
+            Assert.Equal(0, world.Prefs.GetInt(key, -1));
         });
     }
 
@@ -57,16 +57,16 @@ public class PlayerPrefsKeyTests
     [InlineData("com.plushpals.bramwickbath", (PlayerState)39, 2, "prologue/prologue_002")]
     public void FramePathIsThePrefixThenTheNumberPaddedToThreeDigits(string package, PlayerState state, int frame, string path)
     {
-        AppInfo.Current = new PlatformInfo(package, Path.GetTempPath());
+        _ = new World(1) { App = new PlatformInfo(package, Path.GetTempPath()) };
         Assert.Equal(path, PlayerPrefsKey.FramePath(state, frame));
     }
 
     [Fact]
     public void PackageIdentifierIsReadOnEveryCall()
     {
-        AppInfo.Current = new PlatformInfo("com.plushpals.pet", Path.GetTempPath());
+        var world = new World(1) { App = new PlatformInfo("com.plushpals.pet", Path.GetTempPath()) };
         Assert.Equal("touchhead/touchhead_", PlayerPrefsKey.GetPlayerAniamtionName(PlayerState.head));
-        AppInfo.Current = new PlatformInfo("com.plushpals.bramwickbath", Path.GetTempPath());
+        world.App = new PlatformInfo("com.plushpals.bramwickbath", Path.GetTempPath());
         Assert.Equal("touchhead/touch-head2_0", PlayerPrefsKey.GetPlayerAniamtionName(PlayerState.head));
     }
 
@@ -78,13 +78,14 @@ public class PlayerPrefsKeyTests
         var bytes = new Picture(4, 4).EncodeToPNG();
         File.WriteAllBytes(Path.Combine(dir.Path, "touchhead", "touchhead_000.png"), bytes);
         File.WriteAllBytes(Path.Combine(dir.Path, "touchhead", "touchhead_002.png"), bytes);
-        AppInfo.Current = new PlatformInfo("com.plushpals.pet", Path.GetTempPath());
-        var previousLoader = PlushPals.Engine.Resources.Loader;
-        PlushPals.Engine.Resources.Loader = new ResourceLoader(dir.Path);
         PlayerPrefsKey.ResetFrameLists();
         try
         {
-            var world = new World(1);
+            var world = new World(1)
+            {
+                App = new PlatformInfo("com.plushpals.pet", Path.GetTempPath()),
+                Resources = new ResourceLoader(dir.Path),
+            };
             world.Scenes.Register("Empty", (_, _) => { });
             world.Scenes.LoadSceneNow("Empty");
             var player = new GameObject("Player").AddComponent<PlayerAniController>(p => p.headMaxLength = 0);
@@ -110,7 +111,6 @@ public class PlayerPrefsKeyTests
         }
         finally
         {
-            PlushPals.Engine.Resources.Loader = previousLoader;
             PlayerPrefsKey.ResetFrameLists();
         }
     }

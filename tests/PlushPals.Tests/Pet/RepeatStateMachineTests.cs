@@ -17,6 +17,9 @@ public sealed class RepeatStateMachineTests
 {
     private const int Rate = 10000;
 
+    [Fact]
+    public void EveryStateHasItsThreeHandlersByName() => Assert.Empty(RepeatStateMachine.UnresolvedHandlers());
+
     private sealed class Rig
     {
         public required World World;

@@ -34,7 +34,7 @@ public class AnalyticsAndPlatformTests
     [InlineData("toy", "com.plushpals.toy.zebu")]
     public void EachProductHasItsPackageIdentifier(string product, string identifier)
     {
-        var info = PlatformInfo.ForProduct(product, "/data/dir");
+        var info = new PlatformInfo(ProductInfo.FromOption(product)!.PackageId, "/data/dir");
 
         Assert.Equal(identifier, info.PackageIdentifier);
         Assert.Equal("/data/dir", info.PersistentDataPath);

@@ -23,7 +23,7 @@ internal sealed class HudWorld
     {
         var options = withAds ? new GameOptions { AdsTest = "interstitial=never,video=never" } : null;
         World = PetWorld.Open(product ?? ProductInfo.Standard, seed: 3, options: options);
-        foreach (var (key, value) in stored) PlayerPrefs.SetInt(key, value);
+        foreach (var (key, value) in stored) World.Prefs.SetInt(key, value);
         Host = new HeadlessHost(World);
         Hud = World.FindObjectOfType<UIHUD>()!;
         World.Scenes.SceneLoaded += s => Loaded.Add(s.Name);
@@ -77,7 +77,7 @@ public sealed class HudTests
         var w = new HudWorld();
         var marker = w.Hud.buttonplay!.GameObject.FindChild("2")!;
         w.Hud.SetButtonActivate(4);
-        Assert.Equal(1, PlayerPrefs.GetInt("button4"));
+        Assert.Equal(1, w.World.Prefs.GetInt("button4"));
         Assert.True(marker.ActiveSelf);
         Assert.Equal("action4_2", w.Hud.button4!.NormalSprite);
         // The shake runs on real time, so it moves with the clock stopped.
@@ -90,7 +90,7 @@ public sealed class HudTests
         w.Hud.SetButtonActivate(4);
         w.Host.Step();
         Assert.Equal(1f, marker.Transform.LocalScale.X);
-        Assert.Equal(0, PlayerPrefs.GetInt("button3") + PlayerPrefs.GetInt("button5") + PlayerPrefs.GetInt("button6"));
+        Assert.Equal(0, w.World.Prefs.GetInt("button3") + w.World.Prefs.GetInt("button5") + w.World.Prefs.GetInt("button6"));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class HudTests
         Assert.Equal("action5_2", w.Hud.button5!.NormalSprite);
         Assert.True(w.Hud.buttonplay!.GameObject.FindChild("3")!.ActiveSelf);
         w.Hud.SetButtonActivate(3);
-        Assert.Equal(0, PlayerPrefs.GetInt("button3"));
+        Assert.Equal(0, w.World.Prefs.GetInt("button3"));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class HudTests
         w.World.Scenes.Register(UIHUD.GamesScene, (_, _) => { });
         w.Tap("HUD/SmallGames");
         w.Host.Step();
-        Assert.Equal("GameScene", PlayerPrefs.GetString(UIHUD.PreviousSceneKey));
+        Assert.Equal("GameScene", w.World.Prefs.GetString(UIHUD.PreviousSceneKey));
         Assert.Equal([UIHUD.GamesScene], w.Loaded);
     }
 

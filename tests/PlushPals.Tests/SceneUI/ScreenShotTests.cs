@@ -27,19 +27,17 @@ public sealed class ScreenShotTests : IDisposable
     private readonly TempDirectory _data = new();
     private static readonly DateTime At = new(2024, 5, 1, 13, 5, 9);
 
-    public ScreenShotTests() => ScreenShotPath.Reset();
-
     public void Dispose()
     {
-        ScreenShotPath.Reset();
         ScreenShotPath.UsePicturesFolder = false;
         ScreenShotPath.Environment = System.Environment.GetEnvironmentVariable;
         _data.Dispose();
     }
 
-    private static ScreenShotControl Named(Action<ScreenShotControl>? configure = null)
+    private static ScreenShotControl Named(string dataPath, Action<ScreenShotControl>? configure = null)
     {
         var (world, _) = Engine.TestWorld.Create();
+        world.App = new PlatformInfo("com.plushpals.pet", dataPath);
         var camera = new GameObject("Cam").AddComponent<Camera>(c => c.Viewport = new RectangleF(0f, 0f, 1080f, 1920f));
         var shot = new GameObject("Shot").AddComponent<ScreenShotControl>(s =>
         {
@@ -65,11 +63,7 @@ public sealed class ScreenShotTests : IDisposable
     [MemberData(nameof(FileNames))]
     public void TheFileNameIsComposedFromItsParts(string setup, string expected)
     {
-        var previous = AppInfo.Current;
-        try
-        {
-            AppInfo.Current = new PlatformInfo("com.plushpals.pet", setup == "short path" ? "/only" : "/data/base/files");
-            var shot = Named(s =>
+        var shot = Named(setup == "short path" ? "/only" : "/data/base/files", s =>
             {
                 s.FallbackName = "standard";
                 switch (setup)
@@ -79,21 +73,22 @@ public sealed class ScreenShotTests : IDisposable
                     case "bare": s.customName = "shot"; s.includeCamName = s.includeDate = s.includeResolution = false; break;
                     case "render": s.captureMethod = ScreenShotControl.CaptureMethod.RenderTexture; s.renderSizeMultiplier = 2f; break;
                 }
-            });
-            Assert.Equal(expected, shot.getFileName(0));
-        }
-        finally
-        {
-            AppInfo.Current = previous;
-        }
+        });
+        Assert.Equal(expected, shot.getFileName(0));
+    }
+
+    private void UseData(World world)
+    {
+        world.Paths = new PlushPals.Engine.Settings.DataPaths(_data.Path);
+        world.App = new PlatformInfo("com.plushpals.pet", _data.Path);
     }
 
     private HudWorld Photo(FlatRender render, Action<ScreenShotControl>? configure = null)
     {
         var w = new HudWorld();
-        AppInfo.Current = new PlatformInfo("com.plushpals.pet", _data.Path);
+        UseData(w.World);
         w.World.SetService<IRenderService>(render);
-        w.World.SetService(new ShareService(new MemoryClipboard(), ScreenShotPath.persistentDataPath!));
+        w.World.SetService(new ShareService(new MemoryClipboard(), ScreenShotPath.DirectoryFor(w.World)));
         configure?.Invoke(w.Hud.ScreenShot!);
         w.Host.RunSeconds(1.1);
         w.Tap("HUD/Photo");
@@ -193,7 +188,7 @@ public sealed class ScreenShotTests : IDisposable
     public void WithoutAHostThatDrawsThePhotoIsBlankButStillSavesAndShows()
     {
         var w = new HudWorld();
-        AppInfo.Current = new PlatformInfo("com.plushpals.pet", _data.Path);
+        UseData(w.World);
         w.Hud.Photo();
         w.Hud.ScreenShot!.SaveScreenShot();
         var saved = Picture.Decode(File.ReadAllBytes(w.Hud.ScreenShot.PreparedPath!))!;
@@ -207,28 +202,29 @@ public sealed class ScreenShotTests : IDisposable
         var home = Directory.CreateDirectory(Path.Combine(_data.Path, "home")).FullName;
         var env = new Dictionary<string, string?> { ["HOME"] = home };
         ScreenShotPath.Environment = k => env.GetValueOrDefault(k);
-        AppInfo.Current = new PlatformInfo("com.plushpals.pet", _data.Path);
+        var (world, _) = Engine.TestWorld.Create();
+        UseData(world);
         var own = Path.Combine(_data.Path, "screenshots");
 
         // Asked not to use it (an explicit data directory): only the data folder.
-        Assert.Equal([own], ScreenShotPath.persistentDataPaths);
+        Assert.Equal([own], ScreenShotPath.PathsFor(world));
 
         // No Pictures folder in the home: its parent is missing, so the candidate is refused.
-        ScreenShotPath.Reset();
+        ScreenShotPath.Reset(world);
         ScreenShotPath.UsePicturesFolder = true;
-        Assert.Equal(own, ScreenShotPath.persistentDataPath);
+        Assert.Equal(own, ScreenShotPath.DirectoryFor(world));
 
-        ScreenShotPath.Reset();
+        ScreenShotPath.Reset(world);
         Directory.CreateDirectory(Path.Combine(home, "Pictures"));
-        Assert.Equal([Path.Combine(home, "Pictures", "PlushPals"), own], ScreenShotPath.persistentDataPaths);
+        Assert.Equal([Path.Combine(home, "Pictures", "PlushPals"), own], ScreenShotPath.PathsFor(world));
         Assert.True(Directory.Exists(Path.Combine(home, "Pictures", "PlushPals")));
 
         // The user-dirs file names another folder.
-        ScreenShotPath.Reset();
+        ScreenShotPath.Reset(world);
         Directory.CreateDirectory(Path.Combine(home, ".config"));
         Directory.CreateDirectory(Path.Combine(home, "Fotos"));
         File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "# comment\nXDG_PICTURES_DIR=\"$HOME/Fotos\"\n");
-        Assert.Equal(Path.Combine(home, "Fotos", "PlushPals"), ScreenShotPath.persistentDataPath);
+        Assert.Equal(Path.Combine(home, "Fotos", "PlushPals"), ScreenShotPath.DirectoryFor(world));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class UINoPuzzleTests
         Assert.Equal(1f, w.World.Time.TimeScale);
         Assert.True(w.Ads.showBannerDown);
         // It only shows how: nothing is unlocked.
-        Assert.Equal(0, PlayerPrefs.GetInt("button3"));
+        Assert.Equal(0, w.World.Prefs.GetInt("button3"));
         Assert.Equal("pintu", w.Hud.buttonplay!.NormalSprite);
 
         // Opened again it starts over from its start looks.

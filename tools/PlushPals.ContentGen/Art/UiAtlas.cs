@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace PlushPals.ContentGen.Art;
 
 /// <summary>The interface sprites, drawn one by one and packed on shelves into one atlas with a name table.</summary>
-public static class UiAtlas
+public static partial class UiAtlas
 {
     private sealed record Sprite(string Name, int W, int H, Action<SKCanvas> Draw);
 
@@ -76,6 +76,7 @@ public static class UiAtlas
             ("icon_ok", "\uf00c", new(0x6A, 0xD0, 0x7A)),
             ("icon_no", "\uf00d", new(0xFF, 0x7A, 0x7A)),
             ("icon_back", "\uf053", new(0xFF, 0xB0, 0x4A)),
+            ("icon_replay", "\uf01e", new(0x7A, 0xC8, 0xFF)),
             ("hub_back", "\uf053", new(0xFF, 0x9E, 0xC8)),
         };
         foreach (var (name, glyph, color) in icons)
@@ -109,6 +110,10 @@ public static class UiAtlas
         foreach (var (name, color, icon) in hub)
         {
             yield return new Sprite(name, 190, 190, c => Tile(c, 190, color, icon));
+        }
+        foreach (var sprite in PairsSprites())
+        {
+            yield return sprite;
         }
     }
 

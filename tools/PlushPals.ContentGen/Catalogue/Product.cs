@@ -1,3 +1,4 @@
+using PlushPals.Catalogue;
 using PlushPals.ContentGen.Pet;
 
 namespace PlushPals.ContentGen.Catalogue;
@@ -29,18 +30,23 @@ public sealed class Product
     public IEnumerable<string> Sounds => States.Values.SelectMany(s => s.Cues).Select(c => c.Sound)
         .Concat(Art.Props.Sounds(Variant)).Distinct().Order(StringComparer.Ordinal);
 
-    public static readonly string[] AllNames = ["standard", "cake", "bath", "toy"];
+    public static readonly string[] AllNames = ProductInfo.All.Select(p => p.OptionName).ToArray();
 
-    public static Product Get(string name) => name switch
+    /// <summary>The product's art and sound catalogue; its name, package and folder come from the game's product table.</summary>
+    public static Product Get(string name)
     {
-        "standard" => Build(name, "com.plushpals.pet", Variant.Standard, Palette.Standard),
-        "cake" => Build(name, "com.plushpals.quillo", Variant.Cake, Palette.Cake),
-        "bath" => Build(name, "com.plushpals.bramwickbath", Variant.Bath, Palette.Bath),
-        "toy" => Build(name, "com.plushpals.toy.zebu", Variant.Toy, Palette.Toy),
-        _ => throw new ArgumentException($"unknown product '{name}' (standard, cake, bath or toy)", nameof(name)),
-    };
+        var info = ProductInfo.All.FirstOrDefault(p => p.OptionName == name)
+            ?? throw new ArgumentException($"unknown product '{name}' ({string.Join(", ", AllNames)})", nameof(name));
+        return info.Kind switch
+        {
+            ProductKind.Cake => Build(info, Variant.Cake, Palette.Cake),
+            ProductKind.Bath => Build(info, Variant.Bath, Palette.Bath),
+            ProductKind.Toy => Build(info, Variant.Toy, Palette.Toy),
+            _ => Build(info, Variant.Standard, Palette.Standard),
+        };
+    }
 
-    private static Product Build(string name, string packageId, Variant variant, Palette palette)
+    private static Product Build(ProductInfo info, Variant variant, Palette palette)
     {
         var states = new Dictionary<string, StateContent>(StringComparer.Ordinal);
         void Add(string state, int count, params (string Sound, float At)[] cues)
@@ -106,6 +112,6 @@ public sealed class Product
             Add("action5", 40, ("boing", 0.12f), ("catch", 0.45f), ("boing", 0.52f), ("catch", 0.85f), ("yay", 0.87f));
             Add("action6", 40, ("drum", 0.06f), ("drum", 0.31f), ("drum", 0.56f), ("drum", 0.81f));
         }
-        return new Product { Name = name, PackageId = packageId, Variant = variant, Palette = palette, States = states };
+        return new Product { Name = info.ContentFolder, PackageId = info.PackageId, Variant = variant, Palette = palette, States = states };
     }
 }

@@ -12,7 +12,7 @@ namespace PlushPals.Engine.Rendering;
 /// in their draw order, clipped to the design area of the letterbox. Colours are straight alpha in the scene and
 /// premultiplied here, as the sprite batch blends premultiplied.
 /// </summary>
-public sealed class WorldRenderer : IDisposable
+public sealed partial class WorldRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -26,6 +26,44 @@ public sealed class WorldRenderer : IDisposable
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _meshState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<string> _lines = new();
+    // Cameras and meshes, gathered again only when the world's structure changes.
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _meshList = new();
+    private long _sceneVersion = -1;
+    // A label's wrapped lines, kept until its text, font or width changes.
+    private readonly Dictionary<Label, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class WrappedText
+    {
+        public string Text = "";
+        public float Width = -1f;
+        public SpriteFontBase? Font;
+        public readonly List<string> Lines = new();
+    }
+
+    private sealed class ByDepth : IComparer<Camera>
+    {
+        public static readonly ByDepth Instance = new();
+        public int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
+    }
+
+    private void GatherScene(World world)
+    {
+        if (_sceneVersion == world.StructureVersion) return;
+        _sceneVersion = world.StructureVersion;
+        _cameras.Clear();
+        _meshList.Clear();
+        _cameras.AddRange(world.FindObjectsOfType<Camera>());
+        _meshList.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        // Labels that left the world take their wrapped lines with them.
+        if (_wrapped.Count > 0)
+        {
+            List<Label>? gone = null;
+            foreach (var label in _wrapped.Keys)
+                if (label.IsDestroyed) (gone ??= new()).Add(label);
+            if (gone != null) foreach (var label in gone) _wrapped.Remove(label);
+        }
+    }
 
     /// <param name="fontDirectory">Folder with Andika-Regular.ttf, Andika-Bold.ttf and FontAwesome4.ttf.</param>
     public WorldRenderer(GraphicsDevice device, string fontDirectory, SpriteAtlas? atlas = null)
@@ -142,9 +180,12 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawCameras(World world, Letterbox box, XRectangle design)
     {
-        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToArray();
-        foreach (var camera in cameras)
+        GatherScene(world);
+        // Depth is a plain setting, so the order is checked every frame; the sort is stable enough for a handful.
+        _cameras.Sort(ByDepth.Instance);
+        foreach (var camera in _cameras)
         {
+            if (!camera.Enabled || camera.IsDestroyed) continue;
             var vp = camera.Viewport;
             var area = vp.Width <= 0 || vp.Height <= 0 ? design : XRectangle.Intersect(PixelRect(vp, box), design);
             if (area.Width <= 0 || area.Height <= 0) continue;
@@ -169,9 +210,10 @@ public sealed class WorldRenderer : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.View = ToXna(camera.ViewMatrix);
         _effect.Projection = ToXna(camera.ProjectionMatrix(area.Width / (float)area.Height));
-        foreach (var mesh in world.FindObjectsOfType<MeshRenderer>())
+        GatherScene(world);
+        foreach (var mesh in _meshList)
         {
-            if (!mesh.Enabled || mesh.Materials.Length == 0) continue;
+            if (!mesh.Enabled || mesh.IsDestroyed || mesh.Materials.Length == 0) continue;
             var material = mesh.Material;
             _effect.World = ToXna(mesh.Transform.LocalToWorldMatrix);
             _effect.DiffuseColor = new Vector3(material.Color.R, material.Color.G, material.Color.B);
@@ -185,6 +227,7 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         _device.Viewport = full;
+        DrawFlat(world, camera, area);
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
@@ -203,24 +246,7 @@ public sealed class WorldRenderer : IDisposable
     {
         var alpha = image.Color.A * image.EffectiveAlpha;
         if (alpha <= 0f) return;
-        Texture2D texture;
-        XRectangle source;
-        if (image.Picture is { } picture)
-        {
-            texture = _textures.Get(picture);
-            source = new XRectangle(0, 0, picture.Width, picture.Height);
-        }
-        else if (image.Sprite is { } name)
-        {
-            if (Atlas.Find(name) is not { } r || Atlas.Picture is not { } sheet) return;
-            texture = _textures.Get(sheet);
-            source = new XRectangle(r.X, r.Y, r.Width, r.Height);
-        }
-        else
-        {
-            texture = _white;
-            source = new XRectangle(0, 0, 1, 1);
-        }
+        if (!TryTexture(image.Picture, image.Sprite, out var texture, out var source)) return;
         var b = Math.Max(0f, image.Brightness);
         var tint = Premultiplied(new Color(image.Color.R * b, image.Color.G * b, image.Color.B * b), alpha);
 
@@ -248,6 +274,29 @@ public sealed class WorldRenderer : IDisposable
         if (effects.HasFlag(SpriteEffects.FlipVertically)) origin.Y = source.Height - origin.Y;
         var at = box.ToPixels(pivot);
         _batch.Draw(texture, new Vector2(at.X, at.Y), source, tint, rotation, origin, new Vector2(sx * box.Scale, sy * box.Scale), effects, 0f);
+    }
+
+    /// <summary>The texture and source rectangle of a picture, else of an atlas sprite, else the white pixel; false when the sprite is not in the atlas.</summary>
+    private bool TryTexture(Picture? picture, string? sprite, out Texture2D texture, out XRectangle source)
+    {
+        if (picture != null)
+        {
+            texture = _textures.Get(picture);
+            source = new XRectangle(0, 0, picture.Width, picture.Height);
+            return true;
+        }
+        if (sprite != null)
+        {
+            texture = _white;
+            source = default;
+            if (Atlas.Find(sprite) is not { } r || Atlas.Picture is not { } sheet) return false;
+            texture = _textures.Get(sheet);
+            source = new XRectangle(r.X, r.Y, r.Width, r.Height);
+            return true;
+        }
+        texture = _white;
+        source = new XRectangle(0, 0, 1, 1);
+        return true;
     }
 
     private static RectangleF FitAspect(RectangleF rect, float aspect)
@@ -308,9 +357,9 @@ public sealed class WorldRenderer : IDisposable
         var font = fonts.GetFont(pixelSize);
         var rect = label.ScreenRect;
         var width = rect.Width * box.Scale;
-        Wrap(font, label.Text, width);
+        var lines = WrappedLines(label, font, width);
         var lineHeight = font.LineHeight;
-        var total = lineHeight * _lines.Count;
+        var total = lineHeight * lines.Count;
         var topLeft = box.ToPixels(new NVector2(rect.X, rect.Y));
         var height = rect.Height * box.Scale;
         var row = (int)label.Alignment / 3;
@@ -319,7 +368,7 @@ public sealed class WorldRenderer : IDisposable
         var color = Premultiplied(label.Color, groupAlpha);
         var outline = label.Outline is { } o ? Premultiplied(o, groupAlpha) : (XColor?)null;
         var thickness = MathF.Max(1f, MathF.Round(pixelSize / 16f));
-        foreach (var line in _lines)
+        foreach (var line in lines)
         {
             var w = font.MeasureString(line).X;
             var x = topLeft.X + column switch { 0 => 0f, 1 => (width - w) / 2f, _ => width - w };
@@ -331,6 +380,21 @@ public sealed class WorldRenderer : IDisposable
             font.DrawText(_batch, line, at, color);
             y += lineHeight;
         }
+    }
+
+    private List<string> WrappedLines(Label label, SpriteFontBase font, float width)
+    {
+        if (!_wrapped.TryGetValue(label, out var wrapped)) _wrapped[label] = wrapped = new WrappedText();
+        if (!ReferenceEquals(wrapped.Text, label.Text) || wrapped.Width != width || !ReferenceEquals(wrapped.Font, font))
+        {
+            Wrap(font, label.Text, width);
+            wrapped.Text = label.Text;
+            wrapped.Width = width;
+            wrapped.Font = font;
+            wrapped.Lines.Clear();
+            wrapped.Lines.AddRange(_lines);
+        }
+        return wrapped.Lines;
     }
 
     /// <summary>Breaks the text at newlines and, where a line is wider than <paramref name="width"/>, between words.</summary>

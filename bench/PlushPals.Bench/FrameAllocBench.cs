@@ -1,0 +1,86 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using PlushPals.App;
+using PlushPals.Engine;
+
+namespace PlushPals.Bench;
+
+/// <summary>
+/// Bytes the pet scene allocates on the game thread per frame, headless at 1/30 s: once idling, once with a
+/// finger held down on the room (the pointer-over-interface test and the touch check run every frame), and once
+/// with a finger held on the pet's belly. Each phase is warmed up first, so lists and caches built once are not counted.
+///
+///   dotnet run -c Release --project bench/PlushPals.Bench -- alloc [--product P] [--frames N]
+/// </summary>
+internal static class FrameAllocBench
+{
+    public static int Run(string[] args)
+    {
+        var product = ProductInfo.FromOption(Program.Text(args, "--product", "standard")) ?? ProductInfo.Standard;
+        var frames = Program.Option(args, "--frames", 1000);
+        var options = new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot(), Seed = 1 };
+        if (Bootstrap.MissingContent(options, Bootstrap.DefaultScene) is { } missing)
+        {
+            Console.Error.WriteLine($"alloc: {missing}");
+            return 1;
+        }
+        var world = Bootstrap.CreateWorld(options, out _);
+        Bootstrap.LoadStartScene(world, Bootstrap.DefaultScene);
+        var host = new HeadlessHost(world);
+        // The greeting plays out and every idle's frame list gets built.
+        host.RunSeconds(20);
+
+        Measure("idle", host, frames, null);
+        MeasureDecode(options, frames);
+        Measure("finger-on-room", host, frames, Held(new Vector2(60f, 200f)));
+        Measure("finger-on-belly", host, frames, Held(new Vector2(240f, 565f)));
+        return 0;
+    }
+
+    /// <summary>The share of the idle figure that is the frame decoder's own: one pet frame decoded into one picture.</summary>
+    private static void MeasureDecode(GameOptions options, int frames)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(options.ProductContentDir, PetFrames.FramePath(1, 0, options.Product.UsesBathingFrames) + ".png"));
+        var picture = new Picture(1, 1);
+        picture.LoadImage(bytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) picture.LoadImage(bytes);
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"alloc decode-one-frame decodes {frames} bytes {used} per-decode {used / (double)frames:0.0}");
+
+        // Time against the general decoder on the same frame, interleaved so both see the same machine load.
+        var fast = new double[frames];
+        var general = new double[frames];
+        var clock = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            picture.LoadImage(bytes);
+            fast[i] = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            _ = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            general[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(fast);
+        Array.Sort(general);
+        Console.WriteLine($"decode frame-ms median {fast[frames / 2]:0.000} p99 {fast[frames * 99 / 100]:0.000}; general decoder median {general[frames / 2]:0.000} p99 {general[frames * 99 / 100]:0.000}");
+    }
+
+    private static InputSnapshot Held(Vector2 at) => new()
+    {
+        PointerPosition = at,
+        PointerHeld = true,
+        Touches = ImmutableArray.Create(new TouchPoint(0, at, Vector2.Zero, TouchPhase.Stationary)),
+    };
+
+    private static void Measure(string phase, HeadlessHost host, int frames, InputSnapshot? input)
+    {
+        for (var i = 0; i < frames; i++) host.Step(input);
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) host.Step(input);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"alloc {phase} frames {frames} bytes {bytes} per-frame {bytes / (double)frames:0.0}");
+    }
+}

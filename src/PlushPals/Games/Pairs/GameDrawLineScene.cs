@@ -1,0 +1,369 @@
+using System.Numerics;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+
+namespace PlushPals.Games.Pairs;
+
+/// <summary>
+/// The pairs game's scene: a square grid under an orthographic camera (one world unit is 80 design units, y up),
+/// the labels, the countdown bar, the exit confirmation, the result and time-over panels, the four missions
+/// with the shipped levels, and the templates of the cell, dot, line and finger marker.
+/// </summary>
+[SceneDefinition(UIEvents.GameScene)]
+public static class GameDrawLineScene
+{
+    /// <summary>The pair colours: pair k has colour k.</summary>
+    public static readonly Color[] PairColors =
+    [
+        Color.FromRgb(0xFF5C8A), Color.FromRgb(0x3FA9F5), Color.FromRgb(0x5CC969), Color.FromRgb(0xFFA630), Color.FromRgb(0xA66BE0),
+        Color.FromRgb(0xFFD93D), Color.FromRgb(0x2EC4B6), Color.FromRgb(0xFF7B54), Color.FromRgb(0x8D6E63),
+    ];
+
+    public static readonly Color Sky = Color.FromRgb(0xCDEBFF);
+    public static readonly Color Ink = Color.FromRgb(0x4A2E5A);
+
+    /// <summary>The grid's corners in world units: a 5.4-unit square (432 design units) below the labels.</summary>
+    public static readonly Vector3 GridTop = new(-2.7f, 2.35f, 0f);
+    public static readonly Vector3 GridBottom = new(2.7f, -3.05f, 0f);
+
+    public static void Build(Scene scene, World world)
+    {
+        world.MakeCurrent();
+        var options = world.GetService<GameOptions>() ?? new GameOptions();
+        var sounds = Path.Combine(options.CommonContentDir, "sounds");
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.Projection = CameraProjection.Orthographic;
+            c.OrthographicSize = 5f;
+            c.BackgroundColor = Sky;
+        });
+
+        var gameScene = new GameObject("GameScene");
+        var gridObject = new GameObject("Grid");
+        gridObject.Transform.LocalPosition = (GridTop + GridBottom) / 2f;
+        gridObject.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = "pairs_board";
+            r.Size = new Vector2(GridBottom.X - GridTop.X + 0.3f, GridTop.Y - GridBottom.Y + 0.3f);
+            r.SortingOrder = -1;
+        });
+        new GameObject("Contents", gridObject);
+        new GameObject("GridTopPivot").Transform.LocalPosition = GridTop;
+        new GameObject("GridBottomPivot").Transform.LocalPosition = GridBottom;
+        new GameObject("GridLines");
+
+        var audio = PairsAudio.Ensure(world, options);
+        var missions = BuildMissions();
+        var templates = BuildTemplates();
+
+        var hud = new GameObject("HUD");
+        hud.AddComponent<Canvas>();
+        var exit = IconButton(hud, "ButtonIsExitGame", "icon_back", 48f, 48f, 76f);
+        var refresh = IconButton(hud, "RefreshGrid", "icon_refresh", 432f, 48f, 76f);
+        var level = Text(hud, "currentlevel", 240f, 48f, 260f, 60f, 40f, Ink, bold: true);
+        Icon(hud, "CupIcon", "cup", 60f, 120f, 44f);
+        var cup1 = Text(hud, "cup1", 118f, 120f, 70f, 44f, 30f, Ink, bold: true);
+        Icon(hud, "BestIcon", "cup_best", 200f, 120f, 44f);
+        var best = Text(hud, "cup2_best", 258f, 120f, 70f, 44f, 30f, Ink, bold: true);
+        Icon(hud, "CoinIcon", "coin", 340f, 120f, 44f);
+        var coin = Text(hud, "coin", 398f, 120f, 70f, 44f, 30f, Ink, bold: true);
+        var bar = Bar(hud, "progress", 240f, 176f);
+        var time = Text(hud, "Time", 240f, 690f, 300f, 44f, 28f, Ink, bold: false);
+        var timer = time.GameObject.AddComponent<Timer2>();
+
+        var panels = new GameObject("Panels");
+        panels.AddComponent<Canvas>(c => c.SortingOrder = 10);
+        var isExit = Panel(panels, "_obj_isexit", "Leave the game?", 300f);
+        var yes = IconButton(isExit.Frame, "ButtonYes", "icon_ok", -80f, 60f, 96f);
+        var no = IconButton(isExit.Frame, "ButtonNo", "icon_no", 80f, 60f, 96f);
+        var result = Panel(panels, "_obj_result", "Well done!", 300f);
+        Icon(result.Frame, "CoinIcon", "coin", -40f, -10f, 56f);
+        var resultCoins = Text(result.Frame, "ResultCoins", 40f, -10f, 90f, 56f, 40f, Ink, bold: true);
+        var back0 = IconButton(result.Frame, "BackTOSelectGameScene0", "icon_back", 0f, 80f, 96f);
+        var over = Panel(panels, "over_obj", "Time is up!", 420f);
+        Icon(over.Frame, "CupIcon", "cup", -120f, -60f, 48f);
+        var cup1Over = Text(over.Frame, "cup1_over", -64f, -60f, 60f, 48f, 32f, Ink, bold: true);
+        Icon(over.Frame, "BestIcon", "cup_best", 20f, -60f, 48f);
+        var bestOver = Text(over.Frame, "cup2_over", 76f, -60f, 60f, 48f, 32f, Ink, bold: true);
+        Icon(over.Frame, "CoinIcon", "coin", -40f, 20f, 48f);
+        var coinOver = Text(over.Frame, "coin_over", 20f, 20f, 70f, 48f, 32f, Ink, bold: true);
+        var retry = IconButton(over.Frame, "LoadGameScene", "icon_refresh", -80f, 120f, 96f);
+        var back1 = IconButton(over.Frame, "BackTOSelectGameScene1", "icon_back", 80f, 120f, 96f);
+
+        var cover = new GameObject("Cover");
+        cover.AddComponent<Canvas>(c => c.SortingOrder = 20);
+        var black = new GameObject("BlackCover", cover);
+        black.Transform.LocalPosition = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
+        black.AddComponent<Image>(i =>
+        {
+            i.Size = new Vector2(world.ScreenWidth, world.ScreenHeight);
+            i.Color = Color.Black with { A = 0f };
+            i.RaycastTarget = false;
+        });
+        black.AddComponent<BlackCover>();
+
+        var controller = new GameObject("GameManager");
+        var manager = controller.AddComponent<GameManager>(m =>
+        {
+            m.gridCellPrefab = templates.Cell;
+            m.cellContentPrefab = templates.Dot;
+            m.gridLinePrefab = templates.Line;
+            m.draggingElementPrefab = templates.Marker;
+            m.obj_value = missions;
+            m.cup1 = cup1;
+            m.cup1_over = cup1Over;
+            m.cup2_best = best;
+            m.cup2_over = bestOver;
+            m.coin = coin;
+            m.coin_over = coinOver;
+            m.currentlevel = level;
+            m.color_cell = PairColors;
+            m.over_obj = over.Root;
+            m.progress = bar;
+            m.timer = timer;
+            m.effectsAudioSource = audio.Effects;
+            m.waterBubbleSFX = Clip(sounds, "bubble");
+            m.connectedSFX = Clip(sounds, "connect");
+        });
+        var ui = controller.AddComponent<UIEvents>(u =>
+        {
+            u._obj_isexit = isExit.Root;
+            u._obj_result = result.Root;
+            u._manager = manager;
+            u.resultCoins = resultCoins;
+        });
+        exit.Clicked += ui.ButtonIsExitGame;
+        refresh.Clicked += manager.RefreshGrid;
+        yes.Clicked += ui.ButtonYes;
+        no.Clicked += ui.ButtonNo;
+        back0.Clicked += ui.BackTOSelectGameScene;
+        back1.Clicked += ui.BackTOSelectGameScene;
+        retry.Clicked += ui.LoadGameScene;
+        _ = gameScene;
+    }
+
+    /// <summary>The four missions under "obj_value", each with its shipped levels.</summary>
+    private static GameObject BuildMissions()
+    {
+        var holder = new GameObject("obj_value");
+        foreach (var data in PairsLevelData.Shipped)
+        {
+            var missionObject = new GameObject(data.Name, holder);
+            missionObject.AddComponent<LevelsManager>(l =>
+            {
+                l.numberOfRows = data.Rows;
+                l.numberOfCols = data.Columns;
+                l.levels = data.Levels.ToList();
+            });
+            missionObject.AddComponent<Mission>(m => m.missionColor = data.Color);
+        }
+        return holder;
+    }
+
+    private sealed record Templates(GameObject Cell, GameObject Dot, GameObject Line, GameObject Marker);
+
+    /// <summary>The templates the level is built from, under an inactive holder so that they take no part in play.</summary>
+    private static Templates BuildTemplates()
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+
+        var cell = new GameObject("gridCellPrefab", holder) { Tag = GameManager.CellTag };
+        cell.AddComponent<SpriteRenderer>(r => r.Sprite = "pairs_cell");
+        cell.AddComponent<BoxCollider2D>();
+        cell.AddComponent<GridCell>();
+        var background = new GameObject("background", cell);
+        background.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = "pairs_fill";
+            r.SortingOrder = 1;
+            r.Enabled = false;
+        });
+
+        var dot = new GameObject("cellContentPrefab", holder) { Tag = GameManager.ContentTag };
+        dot.AddComponent<SpriteRenderer>(r => r.SortingOrder = 3);
+        var number = new GameObject("Number", dot);
+        number.Transform.LocalPosition = new Vector3(0f, -0.04f, 0f);
+        number.AddComponent<TextRenderer>(t =>
+        {
+            t.FontSize = 0.42f;
+            t.Bold = true;
+            t.SortingOrder = 4;
+        });
+
+        var line = new GameObject("gridLinePrefab", holder) { Tag = GameManager.LineTag };
+        line.AddComponent<Line>();
+
+        var marker = new GameObject("draggingElementPrefab", holder);
+        marker.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = "pairs_marker";
+            r.Size = new Vector2(1.6f, 1.6f);
+            r.SortingOrder = 5;
+        });
+        var sparkle = new GameObject("ColorsEffect", marker);
+        sparkle.AddComponent<ParticleEmitter>(p =>
+        {
+            p.SortingOrder = 6;
+            p.Rate = 40f;
+            p.Speed = 1.1f;
+            p.ParticleSize = 0.22f;
+            p.Colors = [Color.White, Color.FromRgb(0xFFF3A0), Color.FromRgb(0xFFC8E0), Color.FromRgb(0xB8E8FF)];
+        });
+        return new Templates(cell, dot, line, marker);
+    }
+
+    private static AudioClip? Clip(string folder, string name)
+    {
+        var path = Path.Combine(folder, name + ".wav");
+        return File.Exists(path) ? AudioClip.LoadWav(path) : null;
+    }
+
+    private sealed record PanelParts(GameObject Root, GameObject Frame);
+
+    /// <summary>A dimmed full-screen panel with a framed card and a title; hidden until shown.</summary>
+    private static PanelParts Panel(GameObject parent, string name, string title, float height)
+    {
+        var root = new GameObject(name, parent);
+        root.Transform.LocalPosition = new Vector3(240f, 400f, 0f);
+        root.AddComponent<Image>(i =>
+        {
+            i.Size = new Vector2(480f, 800f);
+            i.Color = Color.Black with { A = 0.45f };
+        });
+        var frame = new GameObject("Frame", root);
+        frame.AddComponent<Image>(i =>
+        {
+            i.Sprite = "panel_frame_small";
+            i.Size = new Vector2(380f, height);
+            i.SliceBorder = 40f;
+        });
+        Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true).Text = title;
+        root.SetActive(false);
+        return new PanelParts(root, frame);
+    }
+
+    private static Button IconButton(GameObject parent, string name, string sprite, float x, float y, float size)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, y, 0f);
+        o.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Size = new Vector2(size, size);
+        });
+        return o.AddComponent<Button>(b =>
+        {
+            b.Size = new Vector2(size, size);
+            b.ClickSound = "click";
+        });
+    }
+
+    private static void Icon(GameObject parent, string name, string sprite, float x, float y, float size)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, y, 0f);
+        o.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Size = new Vector2(size, size);
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+    }
+
+    private static Label Text(GameObject parent, string name, float x, float y, float w, float h, float size, Color color, bool bold)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, y, 0f);
+        return o.AddComponent<Label>(l =>
+        {
+            l.Size = new Vector2(w, h);
+            l.FontSize = size;
+            l.Color = color;
+            l.Bold = bold;
+            l.Outline = Color.White;
+        });
+    }
+
+    /// <summary>The countdown bar: a track with a fill that empties from the right.</summary>
+    private static Slider Bar(GameObject parent, string name, float x, float y)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, y, 0f);
+        o.AddComponent<Image>(i =>
+        {
+            i.Sprite = "loading_bar";
+            i.Size = new Vector2(400f, 40f);
+            i.RaycastTarget = false;
+        });
+        var fill = new GameObject("Fill", o);
+        var image = fill.AddComponent<Image>(i =>
+        {
+            i.Sprite = "loading_bar_fill";
+            i.Size = new Vector2(386f, 28f);
+            i.FillMethod = FillMethod.Horizontal;
+            i.RaycastTarget = false;
+        });
+        var slider = o.AddComponent<Slider>(s =>
+        {
+            s.Size = new Vector2(400f, 40f);
+            s.FillRect = image;
+        });
+        slider.Value = 1f;
+        return slider;
+    }
+}
+
+/// <summary>
+/// The pairs game's sound: music on the first source, effects on the second, on the object "AudioSources". It lives
+/// across the level reloads, so the music runs on and the sound of the last pair joined is not cut by the next
+/// level; it goes with the first scene of any other name.
+/// </summary>
+public sealed class PairsAudio : Component
+{
+    public AudioSource? Music;
+    public AudioSource? Effects;
+
+    public static PairsAudio Ensure(World world, GameOptions options)
+    {
+        foreach (var root in world.Scenes.SurvivingScene.RootObjects)
+            if (root.Name == "AudioSources" && root.GetComponent<PairsAudio>() is { } existing) return existing;
+        var o = new GameObject("AudioSources");
+        GameObject.DontDestroyOnLoad(o);
+        var music = o.AddComponent<AudioSource>(a =>
+        {
+            a.Loop = true;
+            a.Volume = 0.45f;
+            var path = Path.Combine(options.CommonContentDir, "music", "theme.wav");
+            if (File.Exists(path)) a.Clip = AudioClip.LoadWav(path);
+        });
+        var effects = o.AddComponent<AudioSource>(a => a.Volume = 0.9f);
+        music.Play();
+        return o.AddComponent<PairsAudio>(p =>
+        {
+            p.Music = music;
+            p.Effects = effects;
+        });
+    }
+
+    protected override void Awake() => Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name != UIEvents.GameScene) GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>Stops the music when the child leaves; the object itself goes with the next scene.</summary>
+    public static void StopMusic(World world)
+    {
+        foreach (var root in world.Scenes.SurvivingScene.RootObjects)
+            if (root.GetComponent<PairsAudio>() is { Music: { } music }) music.Stop();
+    }
+}

@@ -1,0 +1,103 @@
+using PlushPals.Ads;
+using PlushPals.Engine;
+using PlushPals.Pet;
+
+namespace PlushPals.Games.Pairs;
+
+/// <summary>The pairs scene's menu: the exit confirmation, the way out to the games menu with the coins, the scene reloads.</summary>
+public sealed class UIEvents : Component
+{
+    public const string GameScene = "GameDrawLine";
+    public const string MenuScene = "Games";
+
+    public static UIEvents? instance;
+
+    public GameObject? _obj_result;
+    public GameObject? _obj_isexit;
+    public GameManager? _manager;
+    /// <summary>Shows the run's coins on the result panel, if set.</summary>
+    public Label? resultCoins;
+
+    private bool _leaving;
+
+    /// <summary>True while the exit confirmation or the result panel covers the grid.</summary>
+    public bool GridBlocked => _obj_isexit is { ActiveSelf: true } || _obj_result is { ActiveSelf: true };
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown) ButtonIsExitGame();
+    }
+
+    public void ButtonIsExitGame()
+    {
+        if (_obj_result is { ActiveSelf: true })
+        {
+            ExitLittleGame();
+            return;
+        }
+        if (_manager != null) _manager.is_rune = false;
+        _obj_isexit?.SetActive(true);
+    }
+
+    public void ButtonYes()
+    {
+        _obj_isexit?.SetActive(false);
+        if (resultCoins != null) resultCoins.Text = GameDrawLineData.Current_Coin.ToString();
+        _obj_result?.SetActive(true);
+    }
+
+    public void ButtonNo()
+    {
+        if (_manager != null) _manager.is_rune = true;
+        _obj_isexit?.SetActive(false);
+    }
+
+    public void BackTOSelectGameScene() => ExitLittleGame();
+
+    /// <summary>
+    /// Credits the run's coins to the purse and leaves for the games menu through the advert hand-off. The coins are
+    /// cleared once credited and a second call while leaving does nothing, so no coin is ever credited twice.
+    /// </summary>
+    private void ExitLittleGame()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        PlayerPrefsKey.AddGameCoins(GameDrawLineData.Current_Coin);
+        GameDrawLineData.Current_Coin = 0;
+        PairsAudio.StopMusic(World);
+        if (MobileAdsManager.Instance is { } ads) ads.ShowInterstitialAds(MenuScene);
+        else if (Scenes.IsRegistered(MenuScene)) Scenes.LoadScene(MenuScene);
+        else Log.Warning($"pairs: no scene {MenuScene} to return to");
+    }
+
+    public void LoadGameScene() => StartCoroutine(LoadSceneAsync(GameScene));
+
+    public void LoadNextScene() => StartCoroutine(LoadSceneAsync(GameScene));
+
+    private IEnumerable<Wait?> LoadSceneAsync(string sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName)) yield break;
+        var load = Scenes.LoadSceneAsync(sceneName);
+        while (!load.IsDone) yield return Wait.NextFrame;
+    }
+}
+
+/// <summary>The black covering area shown between levels: it fades in over the grid.</summary>
+public sealed class BlackCover : Component
+{
+    public float fadeSeconds = 0.25f;
+
+    public void Show()
+    {
+        if (GetComponent<Image>() is not { } image) return;
+        image.RaycastTarget = true;
+        GameObject.TweenValue(image.Color.A, 1f, fadeSeconds, a => image.Color = image.Color with { A = a }).SetUnscaled();
+    }
+}

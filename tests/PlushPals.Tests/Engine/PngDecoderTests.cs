@@ -1,0 +1,167 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using PlushPals.Engine;
+using StbImageSharp;
+
+namespace PlushPals.Tests.Engine;
+
+/// <summary>The allocation-free PNG path must give exactly the pixels the general decoder gives.</summary>
+public class PngDecoderTests
+{
+    // Colour types: 0 grey, 2 RGB, 4 grey and alpha, 6 RGBA. Each picture uses every filter, row by row,
+    // and is split over several IDAT chunks.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(4, 2)]
+    [InlineData(6, 4)]
+    public void EveryFilterOfEveryColourTypeMatchesTheGeneralDecoder(byte colourType, int channels)
+    {
+        var png = Encode(37, 23, colourType, channels, seed: colourType);
+        var fast = new Picture(1, 1);
+        Assert.Equal(PngDecoder.Result.Decoded, PngDecoder.ForThread!.Decode(png, fast));
+
+        var reference = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((reference.Width, reference.Height), (fast.Width, fast.Height));
+        Assert.Equal(reference.Data, fast.Pixels);
+    }
+
+    [Fact]
+    public void AGeneratedPetFrameDecodesAsTheGeneralDecoderDoes()
+    {
+        var file = Directory.EnumerateFiles(Path.Combine(ContentTests.ContentRoot, "standard", "idle1"), "*.png").First();
+        var bytes = File.ReadAllBytes(file);
+        var picture = new Picture(1, 1);
+        Assert.True(picture.LoadImage(bytes));
+        Assert.Equal(ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data, picture.Pixels);
+    }
+
+    // Damage that must leave the picture as it was: a cut stream, a bad filter byte, a chunk running past the end.
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("bad-filter")]
+    [InlineData("chunk-overrun")]
+    public void DamagedDataIsRefusedAndThePictureKept(string damage)
+    {
+        var png = Encode(16, 8, 6, 4, seed: 5, filterOverride: damage == "bad-filter" ? (byte)9 : null);
+        png = damage switch
+        {
+            "truncated" => png[..(png.Length / 2)],
+            "chunk-overrun" => Overrun(png),
+            _ => png,
+        };
+        var picture = new Picture(2, 2);
+        picture.Pixels.AsSpan().Fill(7);
+        var version = picture.Version;
+
+        Assert.False(picture.LoadImage(png));
+        Assert.Equal((2, 2), (picture.Width, picture.Height));
+        Assert.All(picture.Pixels, b => Assert.Equal(7, b));
+        Assert.Equal(version, picture.Version);
+    }
+
+    [Fact]
+    public void PalettePicturesGoToTheGeneralDecoder()
+    {
+        var png = Encode(4, 4, 6, 4, seed: 1);
+        // Rewrite the header as a palette picture: the fast path must decline it rather than guess.
+        png[8 + 8 + 9] = 3;
+        FixCrc(png, 8);
+        Assert.Equal(PngDecoder.Result.NotHandled, PngDecoder.ForThread!.Decode(png, new Picture(1, 1)));
+    }
+
+    private static byte[] Overrun(byte[] png)
+    {
+        var copy = (byte[])png.Clone();
+        // The first IDAT's length field follows the 25-byte header chunk.
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(8 + 25), 1_000_000);
+        return copy;
+    }
+
+    private static byte[] Encode(int width, int height, byte colourType, int channels, int seed, byte? filterOverride = null)
+    {
+        var random = new Random(seed);
+        var stride = width * channels;
+        var image = new byte[height * stride];
+        random.NextBytes(image);
+        // Smooth areas too, where the predictors matter.
+        for (var i = 0; i < image.Length / 3; i++) image[i] = (byte)(i / 7);
+        var raw = new byte[height * (stride + 1)];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = filterOverride ?? (byte)(y % 5);
+            raw[y * (stride + 1)] = filter;
+            for (var x = 0; x < stride; x++)
+            {
+                int a = x >= channels ? image[y * stride + x - channels] : 0;
+                int b = y > 0 ? image[(y - 1) * stride + x] : 0;
+                int c = x >= channels && y > 0 ? image[(y - 1) * stride + x - channels] : 0;
+                int value = image[y * stride + x];
+                var predicted = filter switch
+                {
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) >> 1,
+                    4 => Paeth(a, b, c),
+                    _ => 0,
+                };
+                raw[y * (stride + 1) + 1 + x] = (byte)(value - predicted);
+            }
+        }
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+        var data = compressed.ToArray();
+
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
+        header[8] = 8;
+        header[9] = colourType;
+        Chunk(png, "IHDR", header);
+        var third = Math.Max(1, data.Length / 3);
+        for (var at = 0; at < data.Length; at += third) Chunk(png, "IDAT", data.AsSpan(at, Math.Min(third, data.Length - at)));
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static void Chunk(Stream png, string type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(length, (uint)data.Length);
+        png.Write(length);
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(typed, 0);
+        data.CopyTo(typed.AsSpan(4));
+        png.Write(typed);
+        Span<byte> crc = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(typed));
+        png.Write(crc);
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    private static void FixCrc(byte[] png, int chunkAt)
+    {
+        var length = (int)BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(chunkAt));
+        var crc = Crc(png.AsSpan(chunkAt + 4, 4 + length));
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(chunkAt + 8 + length), crc);
+    }
+}
