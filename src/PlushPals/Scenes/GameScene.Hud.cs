@@ -43,11 +43,11 @@ public static partial class GameScene
             h.isQuillo = product.IsQuillo;
             h.isBramwickBathe = product.IsBramwickBathe;
             h.source = hudObject.AddComponent<AudioSource>();
-            h.button3clip = InterfaceSound(common, "right");
-            h.button4clip = InterfaceSound(common, "coin");
-            h.button5clip = InterfaceSound(common, "right");
-            h.button6clip = InterfaceSound(common, "levelup");
-            h.buttonOkclip = InterfaceSound(common, "levelup");
+            h.button3clip = Sound(common, "right");
+            h.button4clip = Sound(common, "coin");
+            h.button5clip = Sound(common, "right");
+            h.button6clip = Sound(common, "levelup");
+            h.buttonOkclip = Sound(common, "levelup");
         });
 
         var buttons = AddPropButtons(hudObject, hud, product.IsQuillo ? 7 : 6);
@@ -91,11 +91,12 @@ public static partial class GameScene
         return hud;
     }
 
-    private static AudioClip? InterfaceSound(string commonDir, string name)
+    /// <summary>A sound of a content folder's "sounds" (the common one for the interface, the product's for props); missing is logged.</summary>
+    private static AudioClip? Sound(string contentDir, string name)
     {
-        var path = Path.Combine(commonDir, "sounds", name + ".wav");
+        var path = Path.Combine(contentDir, "sounds", name + ".wav");
         var clip = File.Exists(path) ? AudioClip.LoadWav(path) : null;
-        if (clip == null) Log.Warning($"interface sound missing: {path}");
+        if (clip == null) Log.Warning($"sound missing: {path}");
         return clip;
     }
 
@@ -220,11 +221,11 @@ public static partial class GameScene
             p.bg1 = bg1;
             p.bg2 = bg2;
             p.source = root.AddComponent<AudioSource>();
-            p.button3clip = InterfaceSound(commonDir, "right");
-            p.button4clip = InterfaceSound(commonDir, "coin");
-            p.button5clip = InterfaceSound(commonDir, "right");
-            p.button6clip = InterfaceSound(commonDir, "levelup");
-            p.end = InterfaceSound(commonDir, "tada");
+            p.button3clip = Sound(commonDir, "right");
+            p.button4clip = Sound(commonDir, "coin");
+            p.button5clip = Sound(commonDir, "right");
+            p.button6clip = Sound(commonDir, "levelup");
+            p.end = Sound(commonDir, "tada");
         });
         return panel.GameObject;
     }

@@ -77,7 +77,7 @@ public static partial class GameScene
         foreach (var toy in ToysOf(kind))
         {
             if (PropObject(props, art, toy.Picture) is not { } item) continue;
-            var clips = toy.Sounds.Select(s => PetSound(productDir, s.Sound)).ToList();
+            var clips = toy.Sounds.Select(s => Sound(productDir, s.Sound)).ToList();
             AddToy(props, player, item, toy, clips);
         }
         if (kind == ProductKind.Bath)
@@ -94,7 +94,7 @@ public static partial class GameScene
                 {
                     d.anim = duck.GetComponent<Animator>();
                     d.audioSource = duck.AddComponent<AudioSource>();
-                    d.audioChip = PetSound(productDir, "quack");
+                    d.audioChip = Sound(productDir, "quack");
                 });
                 button.Clicked += item.ButtonTouch;
             }
@@ -148,13 +148,5 @@ public static partial class GameScene
         if (prop.Play != null) animator.AddClip("Play", prop.Play);
         go.SetActive(startActive);
         return go;
-    }
-
-    private static AudioClip? PetSound(string productDir, string name)
-    {
-        var path = Path.Combine(productDir, "sounds", name + ".wav");
-        var clip = File.Exists(path) ? AudioClip.LoadWav(path) : null;
-        if (clip == null) Log.Warning($"prop sound missing: {path}");
-        return clip;
     }
 }
