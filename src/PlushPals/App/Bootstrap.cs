@@ -99,6 +99,8 @@ public static class Bootstrap
     private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
+        // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
+        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
@@ -139,7 +141,8 @@ public static class Bootstrap
     private static void InstallSharing(World world, IClipboard clipboard)
     {
         world.SetService(clipboard);
-        world.SetService(new ShareService(clipboard, world.Paths.ScreenshotsDirectory));
+        // A shared photo lands beside the saved ones.
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
 
     /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
