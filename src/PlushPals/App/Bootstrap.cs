@@ -16,6 +16,8 @@ public static class Bootstrap
     public const string SampleScene = "EngineSample";
     /// <summary>The first of the start-up screens: "Logo", "Main", "LoadingScreen", then "GameScene".</summary>
     public const string DefaultScene = "Logo";
+    /// <summary>The script name that reads the script from standard input a line at a time.</summary>
+    public const string StandardInput = "-";
 
     public static int Run(GameOptions options, TextWriter? error = null)
     {
@@ -29,7 +31,7 @@ public static class Bootstrap
         }
 
         AutomationScript? script = null;
-        if (options.ScriptFile != null)
+        if (options.ScriptFile is { } file && file != StandardInput)
         {
             try
             {
@@ -72,6 +74,7 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
+        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
         return world;
     }
 
@@ -97,6 +100,8 @@ public static class Bootstrap
     private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
+        // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
+        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
@@ -137,8 +142,20 @@ public static class Bootstrap
     private static void InstallSharing(World world, IClipboard clipboard)
     {
         world.SetService(clipboard);
-        world.SetService(new ShareService(clipboard, world.Paths.ScreenshotsDirectory));
+        // A shared photo lands beside the saved ones.
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
+
+    /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
+    /// whose clock moves only through commands).</summary>
+    private static IScriptSource? ScriptSource(GameOptions options, AutomationScript? script, bool waitForLines) =>
+        script != null ? new ListScriptSource(script)
+        : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
+        : null;
+
+    /// <summary>The buttons' click sounds, from the common content's sounds.</summary>
+    private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
+        world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
 
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
@@ -147,8 +164,10 @@ public static class Bootstrap
         using var audio = AudioSystem.CreateHeadless();
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
+        InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
-        var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
+        var source = ScriptSource(options, script, waitForLines: true);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -193,9 +212,10 @@ public static class Bootstrap
         {
             audio = AudioSystem.CreateDevice(options.Mute);
             world.SetService(audio);
+            InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
-        if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
         try
         {
             host.Run();
