@@ -61,7 +61,8 @@ public sealed class ScreenPlaces
         return new ScreenPlace(centre, extent, active && seen && OnScreen(centre));
     }
 
-    private bool OnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < _world.ScreenWidth && p.Y < _world.ScreenHeight;
+    /// <summary>Inside what the window shows: the design space and what a window of another shape adds around it.</summary>
+    private bool OnScreen(Vector2 p) => _world.Screen.Contains(p);
 
     /// <summary>The interface is every widget, canvas and object under one, and every object that holds widgets.</summary>
     private static bool InInterface(GameObject o)

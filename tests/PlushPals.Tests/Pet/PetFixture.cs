@@ -44,6 +44,8 @@ internal sealed class PetWorld
     public static World Open(ProductInfo product, int seed, AudioSystem? audio = null, GameOptions? options = null)
     {
         PlayerPrefsKey.ResetFrameLists();
+        // The run's more-games visit is past, so its panel does not cover the scene under test.
+        PlayerPrefsKey.IsFirstLoad = false;
         var world = new World(seed);
         Bootstrap.InstallProduct(world, (options ?? new GameOptions()) with { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
         if (audio != null) world.SetService(audio);
