@@ -84,7 +84,7 @@ public sealed class LoadingSceneManager : Component
         var operation = Scenes.LoadSceneAsync(sceneName);
         operation.AllowSceneActivation = false;
         _asyncOperation = operation;
-        Log.Info($"loading {sceneName}");
+        Log.Info($"loading {sceneName} (frame {Time.FrameCount})");
         while (operation.Progress < 0.9f)
         {
             _fillTarget = operation.Progress;
@@ -92,11 +92,13 @@ public sealed class LoadingSceneManager : Component
             yield return Wait.NextFrame;
         }
         _fillTarget = 1f;
-        Log.Info($"loading {sceneName}: ready");
+        Log.Info($"loading {sceneName}: ready (frame {Time.FrameCount})");
         while (Fill != _fillTarget) yield return Wait.NextFrame;
         LoadingComplete();
         FaderOn(true, ExitFadeDuration);
         yield return Wait.ForSeconds(ExitFadeDuration);
+        var started = Time.FrameCount;
+        operation.Completed += _ => Log.Info($"loading {sceneName}: built, drawn in this frame (frame {started + 1})");
         operation.AllowSceneActivation = true;
     }
 
