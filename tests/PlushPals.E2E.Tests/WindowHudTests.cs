@@ -16,7 +16,10 @@ public class WindowHudTests
         using var game = new GameProcess();
         Directory.CreateSymbolicLink(game.File("content"), GameProcess.ContentRoot);
         var (code, output) = game.Run("""
-            wait 3.6
+            # the run's first visit shows the more-games panel over the pet
+            wait 0.2
+            click CloseButton
+            wait 3.4
             click ShowInfoPanel
             wait 0.6
             state out/info.json
@@ -74,7 +77,10 @@ public class WindowHudTests
         // photo shows only the room, as the HUD is not in it.
         var room = Picture.Load(Path.Combine(GameProcess.ContentRoot, "standard", "room.png"))!;
         static float Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-        Assert.True(Distance(photo.GetPixel(480, 1130), room.GetPixel(240, 565)) > 0.15f, "no pet in the middle of the photo");
-        Assert.True(Distance(photo.GetPixel(124, 336), room.GetPixel(62, 168)) < 0.08f, "the HUD is in the photo");
+        // The room is painted past the design space on every side; the design space sits at its centre.
+        var (ox, oy) = ((room.Width - 480) / 2, (room.Height - 800) / 2);
+        // The head: the orange fur stands out from the peach wall (the cream belly is too near the wall's colour).
+        Assert.True(Distance(photo.GetPixel(480, 800), room.GetPixel(240 + ox, 400 + oy)) > 0.15f, "no pet in the middle of the photo");
+        Assert.True(Distance(photo.GetPixel(124, 336), room.GetPixel(62 + ox, 168 + oy)) < 0.08f, "the HUD is in the photo");
     }
 }
