@@ -3,6 +3,7 @@ using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
+using PlushPals.Pet;
 
 namespace PlushPals.App;
 
@@ -53,15 +54,42 @@ public static class Bootstrap
         }
 
         var paths = DataPaths.For(options.Product.OptionName, options.DataDir);
-        paths.EnsureCreated();
+        var unusable = paths.Prepare();
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
-        using var logs = StartLogs(paths, error);
+        using var logs = StartLogs(paths, error, toFile: unusable is null);
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
-        using var settings = new SqliteSettingsStore(paths.DataDirectory);
+        var settings = OpenSettings(paths, unusable);
+        using var closeSettings = settings as IDisposable;
         InstallServices(world, options, settings);
 
-        return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+        try
+        {
+            if (SceneCatalog.Find(start) is not { NeedsProductContent: false })
+                world.SetService(PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe));
+            return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"plushpals: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// The settings file of the data directory; when the directory cannot be used, the stored values if there are
+    /// any (read-only), else settings in memory, said once.
+    /// </summary>
+    private static ISettingsStore OpenSettings(DataPaths paths, string? unusable)
+    {
+        if (unusable is null) return new SqliteSettingsStore(paths.DataDirectory);
+        if (File.Exists(paths.SettingsFile))
+        {
+            Log.Warning($"the data directory {paths.DataDirectory} cannot be written ({unusable}); the log goes to standard error only");
+            return new SqliteSettingsStore(paths.DataDirectory);
+        }
+        Log.Error($"the data directory {paths.DataDirectory} cannot be used ({unusable}): nothing will be kept, settings stay in memory for this run and the log goes to standard error only");
+        return new MemorySettingsStore();
     }
 
     /// <summary>A world with the options installed and every scene registered.</summary>
@@ -93,7 +121,7 @@ public static class Bootstrap
         world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
     }
 
-    private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
+    private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
@@ -104,12 +132,13 @@ public static class Bootstrap
     }
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
-    private static IDisposable StartLogs(DataPaths paths, TextWriter error)
+    private static IDisposable StartLogs(DataPaths paths, TextWriter error, bool toFile)
     {
         var path = Path.Combine(paths.LogsDirectory, "plushpals.log");
         StreamWriter? file = null;
         try
         {
+            if (!toFile) return Sink(error, null);
             if (File.Exists(path)) File.Move(path, Path.Combine(paths.LogsDirectory, "plushpals.1.log"), overwrite: true);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
@@ -117,6 +146,11 @@ public static class Bootstrap
         {
             error.WriteLine($"plushpals: cannot write the log file {path}: {e.Message}");
         }
+        return Sink(error, file);
+    }
+
+    private static IDisposable Sink(TextWriter error, StreamWriter? file)
+    {
         var gate = new object();
         var sink = Log.AddSink((level, line) =>
         {

@@ -34,7 +34,8 @@ public static class GameScene
         var options = world.GetService<GameOptions>() ?? new GameOptions();
         var product = options.Product;
         var productDir = Path.GetFullPath(options.ProductContentDir);
-        var content = PetContent.Load(productDir);
+        // Checked and loaded once at start; a world nobody started (a test) reads it here.
+        var content = world.GetService<PetContent>() ?? PetContent.Load(productDir, PlayerPrefsKey.IsBramwickBathePackage);
 
         var room = new GameObject("Room").AddComponent<Image>();
         room.RaycastTarget = false;
