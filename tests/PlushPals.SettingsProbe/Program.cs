@@ -6,6 +6,7 @@ using PlushPals.Engine.Settings;
 //   set DIR KEY VALUE   stores VALUE, prints "committed" and then waits to be killed
 //   session DIR         answers one line per command read from stdin until "quit" or the end of input:
 //                       "get KEY DEFAULT" and "add KEY DELTA DEFAULT" print the int, "set KEY VALUE" prints "ok",
+//                       "delete KEY" prints "ok", "entries" prints KEY=VALUE,… in key order,
 //                       "held" prints whether changes wait in memory; the store's log lines go to stderr
 if (args is ["session", var sessionDirectory])
 {
@@ -17,6 +18,8 @@ if (args is ["session", var sessionDirectory])
             ["get", var name, var fallback] => session.GetInt(name, Number(fallback)).ToString(CultureInfo.InvariantCulture),
             ["add", var name, var delta, var fallback] => session.AddInt(name, Number(delta), Number(fallback), 0).ToString(CultureInfo.InvariantCulture),
             ["set", var name, var value] => Set(session, name, Number(value)),
+            ["delete", var name] => Delete(session, name),
+            ["entries"] => string.Join(",", session.Entries().Select(e => $"{e.Key}={Convert.ToString(e.Value, CultureInfo.InvariantCulture)}")),
             ["held"] => session.HasHeldChanges ? "held" : "written",
             _ => $"unknown command {line}",
         });
@@ -58,5 +61,11 @@ static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 static string Set(SqliteSettingsStore store, string key, int value)
 {
     store.SetInt(key, value);
+    return "ok";
+}
+
+static string Delete(SqliteSettingsStore store, string key)
+{
+    store.DeleteKey(key);
     return "ok";
 }

@@ -219,6 +219,12 @@ public static class Bootstrap
             Fullscreen = options.Fullscreen,
             Title = options.Product.Title,
         });
+        if (!host.HasDisplay)
+        {
+            Log.Error("plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); " +
+                "run with --headless, or under a virtual X server such as xvfb-run");
+            return 1;
+        }
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;
         // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
