@@ -16,6 +16,8 @@ public static class Bootstrap
 {
     public const string SampleScene = "EngineSample";
     public const string DefaultScene = "GameScene";
+    /// <summary>The script name that reads the script from standard input a line at a time.</summary>
+    public const string StandardInput = "-";
 
     public static int Run(GameOptions options, TextWriter? error = null)
     {
@@ -29,7 +31,7 @@ public static class Bootstrap
         }
 
         AutomationScript? script = null;
-        if (options.ScriptFile != null)
+        if (options.ScriptFile is { } file && file != StandardInput)
         {
             try
             {
@@ -99,6 +101,7 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
+        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
         return world;
     }
 
@@ -124,6 +127,8 @@ public static class Bootstrap
     private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
+        // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
+        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
@@ -170,8 +175,16 @@ public static class Bootstrap
     private static void InstallSharing(World world, IClipboard clipboard)
     {
         world.SetService(clipboard);
-        world.SetService(new ShareService(clipboard, world.Paths.ScreenshotsDirectory));
+        // A shared photo lands beside the saved ones.
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
+
+    /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
+    /// whose clock moves only through commands).</summary>
+    private static IScriptSource? ScriptSource(GameOptions options, AutomationScript? script, bool waitForLines) =>
+        script != null ? new ListScriptSource(script)
+        : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
+        : null;
 
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
@@ -181,7 +194,8 @@ public static class Bootstrap
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
         LoadStartScene(world, start);
-        var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
+        var source = ScriptSource(options, script, waitForLines: true);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -234,7 +248,7 @@ public static class Bootstrap
             world.SetService(audio);
             LoadStartScene(world, start);
         };
-        if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
         try
         {
             host.Run();

@@ -113,6 +113,10 @@ public static partial class UiAtlas
         {
             yield return new Sprite(name, 190, 190, c => Tile(c, 190, color, icon));
         }
+        foreach (var (name, w, h, draw) in GamesArt.Sprites())
+        {
+            yield return new Sprite(name, w, h, draw);
+        }
         foreach (var sprite in PairsSprites())
         {
             yield return sprite;

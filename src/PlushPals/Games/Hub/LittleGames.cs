@@ -15,9 +15,14 @@ public static class LittleGames
     public const string MenuScene = "Games";
     public const string PetScene = "GameScene";
 
-    /// <summary>The ads manager of this world, or null when the run has none (tests, a scene started bare).</summary>
+    /// <summary>
+    /// The ads manager of this world, or null when the run has none (tests, a scene started bare). The published
+    /// instance is the one asked first; another world's (a second world in the same process) is never used.
+    /// </summary>
     public static MobileAdsManager? Ads(World world) =>
-        MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == world ? ads : null;
+        MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == world
+            ? ads
+            : world.FindObjectOfType<MobileAdsManager>();
 
     /// <summary>Leaves for <paramref name="scene"/> through the ads manager's hand-off, or at once without one.</summary>
     public static void LeaveFor(World world, string scene)
