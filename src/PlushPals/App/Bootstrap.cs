@@ -19,6 +19,8 @@ public static class Bootstrap
     /// <summary>The script name that reads the script from standard input a line at a time.</summary>
     public const string StandardInput = "-";
 
+    private const string NoWindowAdvice = "run with --headless, or under a virtual X server such as xvfb-run (LIBGL_ALWAYS_SOFTWARE=1 for software GL)";
+
     public static int Run(GameOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
@@ -26,7 +28,7 @@ public static class Bootstrap
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
-            error.WriteLine($"plushpals: there is no scene named \"{start}\". Scenes: {string.Join(", ", sceneNames.Order(StringComparer.Ordinal))}");
+            error.WriteLine($"plushpals: there is no scene named {Printable.Quote(start)}. Scenes: {string.Join(", ", sceneNames.Order(StringComparer.Ordinal))}");
             return CommandLine.UsageError;
         }
 
@@ -235,8 +237,7 @@ public static class Bootstrap
         });
         if (!host.HasDisplay)
         {
-            Log.Error("plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); " +
-                "run with --headless, or under a virtual X server such as xvfb-run");
+            Log.Error($"plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); {NoWindowAdvice}");
             return 1;
         }
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
@@ -252,6 +253,11 @@ public static class Bootstrap
         try
         {
             host.Run();
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Log.Error($"plushpals: the window has no graphics device ({e.Message}); {NoWindowAdvice}");
+            return 1;
         }
         finally
         {

@@ -90,6 +90,30 @@ public sealed class StartFaultTests : IDisposable
         Assert.Contains(line.TrimEnd(), log[^1]);
     }
 
+    public static TheoryData<string> EndlessScripts => new() { "/dev/zero as the script", "a 5 MB line in a file", "an endless line on standard input" };
+
+    [Theory]
+    [MemberData(nameof(EndlessScripts))]
+    public async Task AScriptLineThatNeverEndsIsRefusedByItsNumber(string script)
+    {
+        var file = script switch
+        {
+            "/dev/zero as the script" => "/dev/zero",
+            "a 5 MB line in a file" => Path.Combine(_folder.Path, "long.txt"),
+            _ => "-",
+        };
+        if (script == "a 5 MB line in a file") File.WriteAllText(file, "wait 1\n" + new string('x', 5_000_000) + "\n");
+        var input = file == "-" ? new string('\0', 1_000_000) : "";
+
+        var (code, output, error) = await Unprivileged.Run(Unprivileged.Game,
+            ["--headless", "--scene", "EngineSample", "--script", file, "--content-dir", _folder.Path, "--data-dir", Path.Combine(_folder.Path, "data")], input);
+
+        Assert.True(code == 2, Unprivileged.Shown(output, error));
+        var line = file == "/dev/zero" ? 1 : file == "-" ? 1 : 2;
+        Assert.Contains($"script line {line}: the line is longer than 4096 characters", error);
+        Assert.True(error.Length < 2000, $"{error.Length} characters on standard error");
+    }
+
     /// <summary>A two-state pet with two frames each, then the damage.</summary>
     private static void WritePet(string product, string damage)
     {
