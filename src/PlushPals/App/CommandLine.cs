@@ -59,7 +59,8 @@ public static class CommandLine
         // No frame would run, so the script would not run either: refused rather than quietly skipped.
         root.Validators.Add(r =>
         {
-            if (r.GetValue(Frames) == 0 && r.GetValue(Script) != null)
+            // Read from the tokens: a value that did not convert is reported by its own option already.
+            if (r.GetResult(Frames) is { Tokens: [var frames] } && int.TryParse(frames.Value, out var count) && count == 0 && r.GetResult(Script) is { Tokens.Count: > 0 })
                 r.AddError("--frames 0 runs no frame, so the --script would never run: give --frames 1 or more, or leave --frames out");
         });
         root.SetAction(result => run(ToOptions(result)));
