@@ -135,7 +135,7 @@ public static class GameZigzag
     {
         var edge = new GameObject(name, piece);
         edge.Transform.LocalPosition = centre;
-        edge.AddComponent<TriggerVolume>(t => t.Size = size);
+        edge.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
         edge.AddComponent<ZIRBlock>(b => b.touchFunctions = [new TouchFunction { functionName = "Die", targetTag = "Player", functionParameter = 0f }]);
     }
 
@@ -169,7 +169,7 @@ public static class GameZigzag
     private static GameObject Pickup(GameObject templates, string name, float points, AudioClip? sound, GameObject effect, bool gem)
     {
         var item = new GameObject(name, templates);
-        item.AddComponent<TriggerVolume>(t => { t.Size = new Vector3(0.8f, 1.2f, 0.8f); t.Center = new Vector3(0f, 0.5f, 0f); });
+        item.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.2f, 0.8f); c.IsTrigger = true; });
         item.AddComponent<ZIRBlock>(b =>
         {
             b.touchFunctions = [new TouchFunction { functionParameter = points }];
@@ -315,12 +315,10 @@ public static class GameZigzag
             Mesh(body, "Wheel", MeshKind.Sphere, new Vector3(x, 0.15f, z), new Vector3(0.14f, 0.3f, 0.3f), Color.FromRgb(0x4A3A5A));
         Mesh(body, "LampLeft", MeshKind.Sphere, new Vector3(-0.18f, 0.32f, 0.48f), new Vector3(0.12f), Color.FromRgb(0xFFF6C8));
         Mesh(body, "LampRight", MeshKind.Sphere, new Vector3(0.18f, 0.32f, 0.48f), new Vector3(0.12f), Color.FromRgb(0xFFF6C8));
-        car.AddComponent<TriggerVolume>(t =>
-        {
-            t.Moving = true;
-            t.Size = new Vector3(0.5f, 0.6f, 0.7f);
-            t.Center = new Vector3(0f, 0.3f, 0f);
-        });
+        // The car drives itself (its transform), so its body only carries the trigger along. It is a dynamic body
+        // because the physics looks for contacts only where one side is dynamic; the edges and pick-ups are static.
+        car.AddComponent<Rigidbody>(b => b.BodyType = RigidbodyType.Dynamic);
+        car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.6f, 0.7f); c.IsTrigger = true; });
         car.AddComponent<ZIRPlayer>(p =>
         {
             p.speed = PlayerSpeed;
