@@ -31,15 +31,13 @@ internal sealed class GameDriver : IDisposable
         return new GameDriver(process, process.StartDriven(["--product", "standard", "--mute", .. args]));
     }
 
-    /// <summary>The last state read.</summary>
+    /// <summary>A file in the run's folder (the game's working directory, where relative `shot` and `state` files go).</summary>
+    public string File(string name) => _process.File(name);
+
+    /// <summary>The last state read. Earlier states stay readable: a driver compares them.</summary>
     public GameState State { get; private set; } = null!;
 
-    public GameState Ask(params string[] commands)
-    {
-        State?.Dispose();
-        State = new GameState(_game.Ask(commands));
-        return State;
-    }
+    public GameState Ask(params string[] commands) => State = new GameState(_game.Ask(commands));
 
     /// <summary>Lets the game run a tenth of a second at a time until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
     public GameState WaitFor(Func<GameState, bool> done, double seconds, string what)
@@ -79,14 +77,13 @@ internal sealed class GameDriver : IDisposable
 
     public void Dispose()
     {
-        State?.Dispose();
         _game.Dispose();
         _process.Dispose();
     }
 }
 
 /// <summary>One state of the game, with the look-ups a driver needs.</summary>
-internal sealed class GameState(JsonDocument document) : IDisposable
+internal sealed class GameState(JsonDocument document)
 {
     public JsonElement Root => document.RootElement;
     public string Scene => Root.GetProperty("scene").GetString()!;
@@ -127,6 +124,4 @@ internal sealed class GameState(JsonDocument document) : IDisposable
 
     /// <summary>The purse: "GameCoins", 200 until first stored.</summary>
     public int Purse => Setting("GameCoins", 200);
-
-    public void Dispose() => document.Dispose();
 }
