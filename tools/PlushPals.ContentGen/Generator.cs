@@ -272,7 +272,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         {
             () => Write(Path.Combine(folder, "pet.json"), PetJson(product)),
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
-            () => Props.Write(Path.Combine(folder, "props")),
+            () => Props.Write(Path.Combine(folder, "props"), product.Variant),
         };
         foreach (var (file, render) in MemoryCards.Jobs(product))
         {

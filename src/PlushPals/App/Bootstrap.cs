@@ -99,6 +99,8 @@ public static class Bootstrap
     private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
+        // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
+        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
@@ -139,7 +141,8 @@ public static class Bootstrap
     private static void InstallSharing(World world, IClipboard clipboard)
     {
         world.SetService(clipboard);
-        world.SetService(new ShareService(clipboard, world.Paths.ScreenshotsDirectory));
+        // A shared photo lands beside the saved ones.
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
 
     /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
@@ -149,6 +152,10 @@ public static class Bootstrap
         : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
         : null;
 
+    /// <summary>The buttons' click sounds, from the common content's sounds.</summary>
+    private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
+        world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
+
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
         var host = new HeadlessHost(world);
@@ -156,6 +163,7 @@ public static class Bootstrap
         using var audio = AudioSystem.CreateHeadless();
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
+        InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
         var source = ScriptSource(options, script, waitForLines: true);
         var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
@@ -203,6 +211,7 @@ public static class Bootstrap
         {
             audio = AudioSystem.CreateDevice(options.Mute);
             world.SetService(audio);
+            InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
         if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);

@@ -39,7 +39,14 @@ public static class PlayerPrefsKey
     public static int GetGameCoins() => Prefs.GetInt(GameCoinsKey, DefaultGameCoins);
 
     /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
-    public static void AddGameCoins(int Coins) => Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+    public static void AddGameCoins(int Coins)
+    {
+        var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+        GameCoinsChanged?.Invoke(purse);
+    }
+
+    /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/>.</summary>
+    public static event Action<int>? GameCoinsChanged;
 
     public static void ResetButtonData()
     {

@@ -146,17 +146,19 @@ public sealed partial class WorldRenderer : IDisposable
         _device.ScissorRectangle = design;
         DrawCameras(world, box, design);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
-        foreach (var w in world.Events.WidgetsInDrawOrder())
-        {
-            switch (w)
-            {
-                case Image image: DrawImage(image, box); break;
-                case Label label: DrawLabel(label, box); break;
-                case ParticleBurst burst: DrawParticles(burst, box); break;
-            }
-        }
+        foreach (var w in world.Events.WidgetsInDrawOrder()) DrawWidget(w, box);
         _batch.End();
         _textures.EndFrame();
+    }
+
+    private void DrawWidget(Widget w, Letterbox box)
+    {
+        switch (w)
+        {
+            case Image image: DrawImage(image, box); break;
+            case Label label: DrawLabel(label, box); break;
+            case ParticleBurst burst: DrawParticles(burst, box); break;
+        }
     }
 
     /// <summary>Draws one camera's meshes over the whole current render target.</summary>
@@ -166,6 +168,14 @@ public sealed partial class WorldRenderer : IDisposable
         var all = new XRectangle(0, 0, width, height);
         _device.ScissorRectangle = all;
         DrawCameraInto(world, camera, all);
+        if (!camera.RendersWorldWidgets) return;
+        var box = Letterbox.Fit(width, height, world.ScreenWidth, world.ScreenHeight);
+        _device.ScissorRectangle = all;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        foreach (var w in world.Events.WidgetsInDrawOrder())
+            if (w.Layer == WidgetLayer.World) DrawWidget(w, box);
+        _batch.End();
+        _textures.EndFrame();
     }
 
     private static XRectangle DesignArea(World world, Letterbox box) => ClampTo(box,
