@@ -52,9 +52,11 @@ internal sealed class GameDriver : IDisposable
     /// <summary>Clicks the active object with this name or path and waits until it has been clicked.</summary>
     public GameState Click(string name, double wait = 0.2) => Ask($"click {name}", Wait(wait));
 
-    /// <summary>Opens a game from the games menu by its button and waits for its scene.</summary>
-    public GameState OpenFromMenu(string scene)
+    /// <summary>From the pet scene, opens the games menu with the HUD's games button, then a game by its button, and waits for its scene.</summary>
+    public GameState OpenFromPet(string scene)
     {
+        WaitFor(s => s.Scene == "GameScene" && s.Has("HUD/SmallGames"), 15, "the pet scene");
+        Click("HUD/SmallGames");
         WaitFor(s => s.Scene == "Games" && s.Has(scene), 10, "the games menu");
         Click(scene);
         return WaitFor(s => s.Scene == scene, 15, $"the scene {scene}");

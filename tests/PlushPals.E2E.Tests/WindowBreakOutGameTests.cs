@@ -3,10 +3,10 @@ using System.Text.Json;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The brick breaker in the real window, opened from the games menu: a driver launches the ball and keeps the
-/// paddle under it, moving the finger to where the falling ball will cross the paddle's line (walls folded in),
-/// so blocks fall and the score rises; then it lets the ball go, and the purse has grown by the coins the result
-/// panel shows.
+/// The brick breaker in the real window, opened from the pet scene's games button and the games menu: a driver
+/// launches the ball and keeps the paddle under it, moving the finger to where the falling ball will cross the
+/// paddle's line (walls folded in), so blocks fall and the score rises; then it lets the ball go, and the purse has
+/// grown by the coins the result panel shows.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowBreakOutGameTests
@@ -41,8 +41,8 @@ public class WindowBreakOutGameTests
     [Fact]
     public void A_paddle_kept_under_the_ball_breaks_blocks_and_the_result_pays_the_coins_shown()
     {
-        using var driver = GameDriver.Start(["--scene", "Games", "--ads-test", "interstitial=never,video=never"]);
-        var purse = driver.OpenFromMenu("GameBreakOut").Purse;
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--ads-test", "interstitial=never,video=never"]);
+        var purse = driver.OpenFromPet("GameBreakOut").Purse;
         var field = driver.WaitFor(s => s.Has("Paddle") && s.Has("Ball"), 5, "the field");
 
         var paddle = Rect(field.Object("Paddle"));

@@ -4,9 +4,10 @@ using PlushPals.Engine.Settings;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The jigsaw in the real window, played as a child would: the four-piece picture chosen, each piece dragged
-/// from where it lies to its home, the win panel seen, then back to the pet scene, which finds the puzzle
-/// locked again. A driver reads each loose piece's place on screen and its home from the state as it plays.
+/// The jigsaw in the real window, opened from the pet scene's puzzle button once the four actions are done and
+/// played as a child would: the four-piece picture chosen, each piece dragged from where it lies to its home, the
+/// win panel seen, then back to the pet scene, which finds the puzzle locked again. A driver reads each loose
+/// piece's place on screen and its home from the state as it plays.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowJigsawTests
@@ -16,12 +17,14 @@ public class WindowJigsawTests
     [Fact]
     public void FourPiecesDraggedHomeShowTheWinPanelAndLeavingLocksThePuzzle()
     {
-        using var driver = GameDriver.Start(["--scene", "Puzzle", "--seed", "5"], process =>
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--seed", "5", "--ads-test", "interstitial=never,video=never"], process =>
         {
             using var settings = new SqliteSettingsStore(process.File("data"));
             foreach (var key in UnlockKeys) settings.SetInt(key, 1);
         });
-        driver.WaitFor(s => s.Has("1"), 5, "the picture selection");
+        driver.WaitFor(s => s.Scene == "GameScene" && s.Has("HUD/ButtonPlay"), 15, "the pet scene");
+        driver.Click("HUD/ButtonPlay");
+        driver.WaitFor(s => s.Scene == "Puzzle" && s.Has("1"), 10, "the picture selection");
         driver.Click("1", 0.5);
 
         // Objects come in draw order: the topmost loose piece is the last; each is dragged from where the screen

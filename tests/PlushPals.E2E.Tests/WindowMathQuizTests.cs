@@ -4,9 +4,9 @@ using PlushPals.Engine;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The games menu and the math quiz in the real window: open the quiz from the menu, answer twenty questions by
-/// working each out from the question on the card, let the time run out, and check that the purse grew by the
-/// coins the result panel shows, then leave for the menu with the back key.
+/// The games menu and the math quiz in the real window: open the quiz from the pet scene's games button and the
+/// menu, answer twenty questions by working each out from the question on the card, let the time run out, and
+/// check that the purse grew by the coins the result panel shows, then leave for the menu with the back key.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowMathQuizTests
@@ -23,9 +23,9 @@ public class WindowMathQuizTests
     [Fact]
     public void TheQuizOpensFromTheMenuIsAnsweredFromTheQuestionAndItsCoinsReachThePurse()
     {
-        using var driver = GameDriver.Start(["--scene", "Games", "--ads-test", "interstitial=never,video=never"]);
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--ads-test", "interstitial=never,video=never"]);
         driver.Ask(GameDriver.Wait(0.5), "shot out/menu.png");
-        var start = driver.OpenFromMenu("GameMath");
+        var start = driver.OpenFromPet("GameMath");
         var purse = start.Purse;
         driver.Click("StartPlay", 0.5);
         driver.Ask("shot out/play.png");

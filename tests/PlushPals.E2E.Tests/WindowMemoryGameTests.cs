@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The memory game in the real window, opened from the games menu and played by a driver that reads each card's
-/// pair and place from the state and taps it: a perfect first deck, then a deck lost on mismatches, with the purse
-/// checked after the game over, then back to the menu.
+/// The memory game in the real window, opened from the pet scene's games button and the games menu and played by a
+/// driver that reads each card's pair and place from the state and taps it: a perfect first deck, then a deck lost
+/// on mismatches, with the purse checked after the game over, then back to the menu.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowMemoryGameTests
@@ -42,8 +42,8 @@ public class WindowMemoryGameTests
     [Fact]
     public void A_perfect_deck_scores_63_and_running_out_credits_the_coins_once()
     {
-        using var driver = GameDriver.Start(["--scene", "Games", "--ads-test", "video=never,interstitial=never"]);
-        driver.OpenFromMenu("GameMemory");
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--ads-test", "video=never,interstitial=never"]);
+        driver.OpenFromPet("GameMemory");
 
         var dealt = driver.WaitFor(s => Cards(s).Length == 4 && Settled(s), 10, "the first deal");
         foreach (var pair in Cards(dealt).GroupBy(c => c.Pair)) TurnTwo(driver, pair.First(), pair.Last());

@@ -3,10 +3,10 @@ using System.Globalization;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The connect-the-pairs game in the real window, opened from the games menu: a driver reads the level being
-/// played's solution from its levels manager and draws each pair's line through the cells' places on screen; the
-/// next level follows with the coins counted; then it leaves through the confirmation and the result panel and
-/// finds the coins the game showed in the purse.
+/// The connect-the-pairs game in the real window, opened from the pet scene's games button and the games menu: a
+/// driver reads the level being played's solution from its levels manager and draws each pair's line through the
+/// cells' places on screen; the next level follows with the coins counted; then it leaves through the confirmation
+/// and the result panel and finds the coins the game showed in the purse.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowPairsGameTests
@@ -22,8 +22,8 @@ public class WindowPairsGameTests
     [Fact]
     public void A_level_drawn_along_its_solution_is_won_and_its_coins_reach_the_purse()
     {
-        using var driver = GameDriver.Start(["--scene", "Games", "--ads-test", "interstitial=never,video=never"]);
-        var purse = driver.OpenFromMenu("GameDrawLine").Purse;
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--ads-test", "interstitial=never,video=never"]);
+        var purse = driver.OpenFromPet("GameDrawLine").Purse;
         var level = driver.WaitFor(s => Solution(s).Length > 0 && s.Has("Grid/Contents/GridCell-1"), 10, "a level on the grid");
 
         var pairs = Solution(level);

@@ -1,9 +1,10 @@
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The zigzag runner in the real window, opened from the games menu: a driver reads how far the next turn is from
-/// the car and taps as it reaches it, so the car keeps to the road and picks up what lies on it; then it stops
-/// tapping, the car runs off the road, and the purse has grown by the coins the result panel shows.
+/// The zigzag runner in the real window, opened from the pet scene's games button and the games menu: a driver
+/// reads how far the next turn is from the car and taps as it reaches it, so the car keeps to the road and picks up
+/// what lies on it; then it stops tapping, the car runs off the road, and the purse has grown by the coins the
+/// result panel shows.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowZigzagGameTests
@@ -20,8 +21,8 @@ public class WindowZigzagGameTests
     [Fact]
     public void A_driver_that_taps_at_each_turn_stays_on_the_road_and_a_crash_pays_the_coins_shown()
     {
-        using var driver = GameDriver.Start(["--scene", "Games", "--ads-test", "interstitial=never,video=never"]);
-        var purse = driver.OpenFromMenu("GameZigzag").Purse;
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--ads-test", "interstitial=never,video=never"]);
+        var purse = driver.OpenFromPet("GameZigzag").Purse;
         driver.WaitFor(s => s.Has("Canvas/pauseCanvas/Unpause"), 5, "the start panel");
         driver.Click("Canvas/pauseCanvas/Unpause");
 
