@@ -123,6 +123,40 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         });
     }
 
+    public int? TryTakeAndSetInt(string counterKey, int amount, int counterDefault, string grantKey, int grantValue)
+    {
+        ArgumentNullException.ThrowIfNull(counterKey);
+        ArgumentNullException.ThrowIfNull(grantKey);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        // One immediate transaction: another process waits for the write lock, and a kill before the commit leaves both keys as they were.
+        return Guarded<int?>("exchange", null, connection =>
+        {
+            using var transaction = connection.BeginTransaction(deferred: false);
+            int? ReadInt(string key)
+            {
+                using var read = Command(connection, "SELECT value FROM settings WHERE key = $key AND kind = 'int' AND typeof(value) = 'integer'");
+                read.Transaction = transaction;
+                read.Parameters.AddWithValue("$key", key);
+                return read.ExecuteScalar() is long number && number is >= int.MinValue and <= int.MaxValue ? (int)number : null;
+            }
+            var counter = ReadInt(counterKey) ?? counterDefault;
+            if (counter < amount || ReadInt(grantKey) == grantValue) return null;
+            foreach (var (key, value) in new[] { (counterKey, counter - amount), (grantKey, grantValue) })
+            {
+                using var write = Command(connection, """
+                    INSERT INTO settings (key, kind, value) VALUES ($key, 'int', $value)
+                    ON CONFLICT (key) DO UPDATE SET kind = 'int', value = excluded.value
+                    """);
+                write.Transaction = transaction;
+                write.Parameters.AddWithValue("$key", key);
+                write.Parameters.AddWithValue("$value", (long)value);
+                write.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            return counter - amount;
+        });
+    }
+
     public IReadOnlyList<SettingEntry> Entries() =>
         Guarded("read", (IReadOnlyList<SettingEntry>)Array.Empty<SettingEntry>(), connection =>
         {

@@ -15,6 +15,8 @@ public sealed class PetContent
 
     public Dictionary<PlayerState, int> Counts { get; } = new();
     public Dictionary<PlayerState, AudioClip?[]> Clips { get; } = new();
+    /// <summary>Where the worn things go in every frame; empty when the file has no "anchors".</summary>
+    public PetAnchors Anchors { get; private set; } = new();
 
     /// <summary>Reads the settings; a missing folder or file is an error that names it.</summary>
     public static PetContent Load(string productDir)
@@ -46,6 +48,7 @@ public sealed class PetContent
                 content.Clips[state] = entry.Value.EnumerateArray().Select(c => LoadClip(productDir, c, loaded)).ToArray();
             }
         }
+        if (root.TryGetProperty("anchors", out var anchors)) content.Anchors = PetAnchors.Read(anchors);
         return content;
     }
 
