@@ -169,6 +169,8 @@ public sealed class WindowHost : Game
             input = scripted ?? input;
         }
 
+        // Read from the frame's input, not the keyboard, so a script's key reaches it too.
+        if (input.KeysDown.Contains(Keys.F11)) ToggleFullscreen();
         World.Step(seconds, input);
         ApplyFrameRate();
         if (ExposeWatch.TakePending()) _redraw = true;
@@ -178,10 +180,11 @@ public sealed class WindowHost : Game
     private InputSnapshot ReadDevices()
     {
         var keyboard = Keyboard.GetState();
-        var held = keyboard.GetPressedKeys().ToImmutableHashSet();
-        var down = held.Except(_keysBefore);
+        // No key held is the usual case: the empty sets are shared and nothing is allocated.
+        var held = keyboard.GetPressedKeyCount() == 0 ? ImmutableHashSet<Keys>.Empty : keyboard.GetPressedKeys().ToImmutableHashSet();
+        var down = held.IsEmpty ? held : held.Except(_keysBefore);
+        if (!held.IsEmpty && held.SetEquals(_keysBefore)) held = _keysBefore;
         _keysBefore = held;
-        if (down.Contains(Keys.F11)) ToggleFullscreen();
 
         var box = CurrentLetterbox();
         TouchCollection touches = default;
@@ -236,6 +239,7 @@ public sealed class WindowHost : Game
             _resizing = false;
         }
         _redraw = true;
+        Log.Info($"window: full screen {(_graphics.IsFullScreen ? "on" : "off")}");
     }
 
     protected override void Draw(GameTime gameTime)

@@ -15,6 +15,8 @@ public static class Bootstrap
 {
     public const string SampleScene = "EngineSample";
     public const string DefaultScene = "GameScene";
+    /// <summary>The script name that reads the script from standard input a line at a time.</summary>
+    public const string StandardInput = "-";
 
     public static int Run(GameOptions options, TextWriter? error = null)
     {
@@ -28,7 +30,7 @@ public static class Bootstrap
         }
 
         AutomationScript? script = null;
-        if (options.ScriptFile != null)
+        if (options.ScriptFile is { } file && file != StandardInput)
         {
             try
             {
@@ -71,6 +73,7 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
+        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
         return world;
     }
 
@@ -142,6 +145,17 @@ public static class Bootstrap
         world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
 
+    /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
+    /// whose clock moves only through commands).</summary>
+    private static IScriptSource? ScriptSource(GameOptions options, AutomationScript? script, bool waitForLines) =>
+        script != null ? new ListScriptSource(script)
+        : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
+        : null;
+
+    /// <summary>The buttons' click sounds, from the common content's sounds.</summary>
+    private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
+        world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
+
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
         var host = new HeadlessHost(world);
@@ -149,8 +163,10 @@ public static class Bootstrap
         using var audio = AudioSystem.CreateHeadless();
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
+        InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
-        var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
+        var source = ScriptSource(options, script, waitForLines: true);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -195,9 +211,10 @@ public static class Bootstrap
         {
             audio = AudioSystem.CreateDevice(options.Mute);
             world.SetService(audio);
+            InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
-        if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
         try
         {
             host.Run();
