@@ -111,6 +111,8 @@ public sealed class UIHUD : Component
         Invoke(nameof(ShowBannerAtStart), 1f);
         InitButtonData();
         ShowCoins(PlayerPrefsKey.GetGameCoins());
+        // The wardrobe's tiles show what is bought and worn from the start, also while the panel is closed.
+        WardrobePanel?.GetComponent<UIWardrobe>()?.Refresh();
     }
 
     protected override void OnDestroy()
