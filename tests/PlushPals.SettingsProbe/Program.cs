@@ -4,6 +4,8 @@ using PlushPals.Engine.Settings;
 // A second process for the settings tests: it opens the store in the given directory and
 //   add DIR KEY COUNT   prints "ready", waits for a line on stdin, adds 1 COUNT times, prints "done N"
 //   set DIR KEY VALUE   stores VALUE, prints "committed" and then waits to be killed
+//   buy DIR PREFIX COUNT  prints "ready", waits for a line, then buys PREFIX0 … PREFIX<COUNT-1> for a coin each from
+//                         "GameCoins" (200 when absent), and prints "done N" with the number it bought itself
 //   session DIR         answers one line per command read from stdin until "quit" or the end of input:
 //                       "get KEY DEFAULT" and "add KEY DELTA DEFAULT" print the int, "set KEY VALUE" prints "ok",
 //                       "delete KEY" prints "ok", "entries" prints KEY=VALUE,… in key order,
@@ -29,7 +31,7 @@ if (args is ["session", var sessionDirectory])
 
 if (args.Length != 4)
 {
-    Console.Error.WriteLine("usage: add DIR KEY COUNT | set DIR KEY VALUE | session DIR");
+    Console.Error.WriteLine("usage: add DIR KEY COUNT | set DIR KEY VALUE | buy DIR PREFIX COUNT | session DIR");
     return 2;
 }
 
@@ -50,6 +52,14 @@ switch (command)
         store.SetInt(key, number);
         Console.WriteLine("committed");
         Thread.Sleep(Timeout.Infinite);
+        return 0;
+    case "buy":
+        Console.WriteLine("ready");
+        Console.ReadLine();
+        var bought = 0;
+        for (var i = 0; i < number; i++)
+            if (store.TryTakeAndSetInt("GameCoins", 1, 200, key + i.ToString(CultureInfo.InvariantCulture), 1) != null) bought++;
+        Console.WriteLine($"done {bought}");
         return 0;
     default:
         Console.Error.WriteLine($"unknown command {command}");

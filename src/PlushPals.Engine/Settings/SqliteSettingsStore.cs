@@ -80,6 +80,68 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     public int AddInt(string key, int delta, int defaultValue, int minimum = int.MinValue) =>
         (int)(long)Change(new HeldChange.Add(Checked(key), delta, defaultValue, minimum))!;
 
+    public int? TryTakeAndSetInt(string counterKey, int amount, int counterDefault, string grantKey, int grantValue)
+    {
+        Checked(counterKey);
+        Checked(grantKey);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_connection is null, this);
+            if ((_held.Count == 0 && !_readOnly) || TryWriteHeld())
+            {
+                if (TryExchange(counterKey, amount, counterDefault, grantKey, grantValue, out var written)) return written;
+                if (RepairCompanions() && Reopen() && TryExchange(counterKey, amount, counterDefault, grantKey, grantValue, out written)) return written;
+            }
+            // The file refuses writes: decide on what this run sees and hold both changes. The take is held as an
+            // add, so coins another copy credits meanwhile are kept when the file takes the changes.
+            var counter = Read(counterKey) is (IntKind, long stored) ? (int)stored : counterDefault;
+            if (counter < amount || Read(grantKey) is (IntKind, long granted) && granted == grantValue) return null;
+            Hold(new HeldChange.Add(counterKey, -amount, counterDefault, 0));
+            Hold(new HeldChange.Set(grantKey, IntKind, (long)grantValue));
+            return counter - amount;
+        }
+    }
+
+    // One immediate transaction: another process waits for the write lock, and a kill before the commit leaves
+    // both keys as they were. False when the file refused it (nothing changed).
+    private bool TryExchange(string counterKey, int amount, int counterDefault, string grantKey, int grantValue, out int? result)
+    {
+        result = null;
+        try
+        {
+            using var transaction = _connection!.BeginTransaction(deferred: false);
+            int? ReadInt(string key)
+            {
+                using var read = Command(_connection, "SELECT value FROM settings WHERE key = $key AND kind = 'int' AND typeof(value) = 'integer'");
+                read.Transaction = transaction;
+                read.Parameters.AddWithValue("$key", key);
+                return read.ExecuteScalar() is long number && number is >= int.MinValue and <= int.MaxValue ? (int)number : null;
+            }
+            var counter = ReadInt(counterKey) ?? counterDefault;
+            if (counter < amount || ReadInt(grantKey) == grantValue) return true;
+            foreach (var (key, value) in new[] { (counterKey, counter - amount), (grantKey, grantValue) })
+            {
+                using var write = Command(_connection, """
+                    INSERT INTO settings (key, kind, value) VALUES ($key, 'int', $value)
+                    ON CONFLICT (key) DO UPDATE SET kind = 'int', value = excluded.value
+                    """);
+                write.Transaction = transaction;
+                write.Parameters.AddWithValue("$key", key);
+                write.Parameters.AddWithValue("$value", (long)value);
+                write.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            result = counter - amount;
+            return true;
+        }
+        catch (SqliteException error)
+        {
+            _lastFailure = error.Message;
+            return false;
+        }
+    }
+
     public IReadOnlyList<SettingEntry> Entries()
     {
         lock (_gate)

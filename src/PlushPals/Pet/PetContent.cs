@@ -19,6 +19,8 @@ public sealed class PetContent
 
     public Dictionary<PlayerState, int> Counts { get; } = new();
     public Dictionary<PlayerState, AudioClip?[]> Clips { get; } = new();
+    /// <summary>Where the worn things go in every frame; empty when the file has no "anchors".</summary>
+    public PetAnchors Anchors { get; private set; } = new();
 
     /// <summary>
     /// Reads and checks the settings: the file must be there and well formed, every count a whole number from 0
@@ -39,6 +41,14 @@ public sealed class PetContent
         var content = new PetContent();
         ReadCounts(path, root, content, new ResourceLoader(productDir), bathing);
         ReadClips(path, productDir, root, content);
+        if (root.TryGetProperty("anchors", out var anchors))
+        {
+            try { content.Anchors = PetAnchors.Read(anchors); }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
+            {
+                throw new ContentException(path, "the worn things' anchors are damaged: " + e.Message);
+            }
+        }
         return content;
     }
 

@@ -65,6 +65,11 @@ public sealed partial class PlayerAniController : Component
     public bool PLayerIsSpeak { get; set; }
     public bool PLayerIsListen { get; set; }
 
+    /// <summary>The state and frame number of the picture on screen, and a count that moves each time a picture is shown.</summary>
+    public PlayerState ShownState { get; private set; }
+    public int ShownFrame { get; private set; } = -1;
+    public int ShownCount { get; private set; }
+
     public int prologueMaxLength { get => _frameCounts[0]; set => _frameCounts[0] = value; }
     public int idle1MaxLength { get => _frameCounts[1]; set => _frameCounts[1] = value; }
     public int idle2MaxLength { get => _frameCounts[2]; set => _frameCounts[2] = value; }
@@ -375,6 +380,9 @@ public sealed partial class PlayerAniController : Component
             return;
         }
         if (material != null) material.Picture = texture2d;
+        ShownState = currentplayerstate;
+        ShownFrame = index;
+        ShownCount++;
         World.Resources.UnloadUnusedAssets();
         PlayerActionSound();
         currentanimationtag += 1;

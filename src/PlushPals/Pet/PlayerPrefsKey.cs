@@ -45,7 +45,20 @@ public static class PlayerPrefsKey
         GameCoinsChanged?.Invoke(purse);
     }
 
-    /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/>.</summary>
+    /// <summary>
+    /// A purchase from the purse: takes <paramref name="price"/> coins and stores 1 under <paramref name="ownedKey"/>
+    /// in one atomic store operation, so a kill at any moment neither loses the coins nor gives the thing away.
+    /// False, with nothing changed, when the purse holds less than the price or the thing is already owned.
+    /// </summary>
+    public static bool SpendGameCoins(int price, string ownedKey)
+    {
+        if (price < 0) return false;
+        if (Prefs.TryTakeAndSetInt(GameCoinsKey, price, DefaultGameCoins, ownedKey, 1) is not { } purse) return false;
+        GameCoinsChanged?.Invoke(purse);
+        return true;
+    }
+
+    /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/> or <see cref="SpendGameCoins"/>.</summary>
     public static event Action<int>? GameCoinsChanged;
 
     public static void ResetButtonData()

@@ -51,6 +51,8 @@ public static partial class GameScene
         room.Picture = Picture.Load(Path.Combine(productDir, RoomFile));
         if (room.Picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
 
+        var roomThings = BuildRoomThings();
+
         var playerObject = new GameObject("Player");
         playerObject.Transform.LocalPosition = room.Transform.LocalPosition;
         var surface = playerObject.AddComponent<Image>(i =>
@@ -85,10 +87,12 @@ public static partial class GameScene
             spot.Clicked += () => touch.ButtonPlayerTouch(region);
         }
 
+        var worn = BuildWorn(player, content, productDir, roomThings);
         BuildProps(product.Kind, productDir, player);
 
         var hudObject = new GameObject("HUD");
         var hud = BuildHud(world, hudObject, product, options, productDir);
+        BuildWardrobePanel(hudObject, hud, worn, options.CommonContentDir);
         hud.playeranicontroller = player;
     }
 }
