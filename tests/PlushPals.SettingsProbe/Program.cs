@@ -9,7 +9,9 @@ using PlushPals.Engine.Settings;
 //   session DIR         answers one line per command read from stdin until "quit" or the end of input:
 //                       "get KEY DEFAULT" and "add KEY DELTA DEFAULT" print the int, "set KEY VALUE" prints "ok",
 //                       "delete KEY" prints "ok", "entries" prints KEY=VALUE,… in key order,
-//                       "held" prints whether changes wait in memory; the store's log lines go to stderr
+//                       "held" prints whether changes wait in memory, "buy COUNTER PRICE DEFAULT GRANT" takes PRICE
+//                       from COUNTER and sets GRANT to 1 in one exchange (prints what is left, or "refused");
+//                       the store's log lines go to stderr
 if (args is ["session", var sessionDirectory])
 {
     using var session = new SqliteSettingsStore(sessionDirectory);
@@ -23,6 +25,8 @@ if (args is ["session", var sessionDirectory])
             ["delete", var name] => Delete(session, name),
             ["entries"] => string.Join(",", session.Entries().Select(e => $"{e.Key}={Convert.ToString(e.Value, CultureInfo.InvariantCulture)}")),
             ["held"] => session.HasHeldChanges ? "held" : "written",
+            ["buy", var counter, var price, var fallback, var grant] =>
+                session.TryTakeAndSetInt(counter, Number(price), Number(fallback), grant, 1) is { } left ? left.ToString(CultureInfo.InvariantCulture) : "refused",
             _ => $"unknown command {line}",
         });
     }

@@ -42,6 +42,17 @@ public sealed class HeldWritesTests : IDisposable
             ]
         },
         {
+            "a purchase while the file is read-only", [
+                "run", "set GameCoins 100 = ok", "end",
+                "chmod settings.db 444",
+                "run", "buy GameCoins 30 200 hat = 70", "get hat 0 = 1", "buy GameCoins 30 200 hat = refused",
+                "buy GameCoins 80 200 crown = refused", "held = held",
+                "chmod settings.db 644",
+                "add GameCoins 10 200 = 80", "held = written",
+                "run", "get GameCoins 0 = 80", "get hat 0 = 1", "get crown 0 = 0",
+            ]
+        },
+        {
             "a read-only folder with stored settings", [
                 "run", "set GameCoins 475 = ok", "set button3 1 = ok", "end",
                 "chmod . 555",
