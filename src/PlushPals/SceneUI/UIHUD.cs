@@ -78,6 +78,8 @@ public sealed class UIHUD : Component
     public bool IsRecord { get; set; }
     public Button? record { get; set; }
     public GameObject? panelrecord { get; set; }
+    /// <summary>The wardrobe, where coins buy things for the pet and its room.</summary>
+    public GameObject? WardrobePanel { get; set; }
 
     /// <summary>Where the games and puzzle buttons lead.</summary>
     public string GamesSceneName { get; set; } = GamesScene;
@@ -109,6 +111,8 @@ public sealed class UIHUD : Component
         Invoke(nameof(ShowBannerAtStart), 1f);
         InitButtonData();
         ShowCoins(PlayerPrefsKey.GetGameCoins());
+        // The wardrobe's tiles show what is bought and worn from the start, also while the panel is closed.
+        WardrobePanel?.GetComponent<UIWardrobe>()?.Refresh();
     }
 
     protected override void OnDestroy()
@@ -177,7 +181,7 @@ public sealed class UIHUD : Component
     /// <summary>False while a panel covers the scene; the record and puzzle-locked panels do not count.</summary>
     public bool IsCanTouchMove()
     {
-        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShot?.ScreenShotPanel, InfoPanel, VedioPanel];
+        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShot?.ScreenShotPanel, InfoPanel, VedioPanel, WardrobePanel];
         return !panels.Any(p => p is { ActiveSelf: true });
     }
 
@@ -212,6 +216,16 @@ public sealed class UIHUD : Component
     public void HideInfoPanel() => ClosePanel(InfoPanel, WaitToCloseInfoPanel);
     public void ShowRecordPanel() => OpenPanel(panelrecord, hideBanner: true);
     public void HideRecordPanel() => ClosePanel(panelrecord, WaitToCloseRecordPanel);
+
+    public void ShowWardrobe()
+    {
+        WardrobePanel?.GetComponent<UIWardrobe>()?.Refresh();
+        OpenPanel(WardrobePanel, hideBanner: true);
+    }
+
+    public void HideWardrobe() => ClosePanel(WardrobePanel, WaitToCloseWardrobe);
+
+    private void WaitToCloseWardrobe() => Completed(WardrobePanel, showBanner: true);
 
     private void WaitToCloseMoreApp() => Completed(MoreAppPanel, showBanner: true);
     private void WaitToCloseRatePanel() => Completed(RatePanel, showBanner: true);
@@ -334,7 +348,13 @@ public sealed class UIHUD : Component
     /// <summary>The device's back key: the first open panel in this order closes; with none open the exit panel opens.</summary>
     private void BackKey()
     {
-        if (IsActive(MoreAppPanel)) CloseMoreApp();
+        if (IsActive(WardrobePanel))
+        {
+            // The purchase question first, then the wardrobe itself.
+            if (WardrobePanel!.GetComponent<UIWardrobe>() is { IsAsking: true } wardrobe) wardrobe.BuyNo();
+            else HideWardrobe();
+        }
+        else if (IsActive(MoreAppPanel)) CloseMoreApp();
         else if (IsActive(RatePanel)) CloseRatePanel();
         else if (IsActive(ExitPanel)) HideExitPanel();
         else if (ScreenShot != null && IsActive(ScreenShot.ScreenShotPanel)) ScreenShot.CloseScreenShot();
