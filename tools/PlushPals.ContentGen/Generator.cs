@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
@@ -134,17 +135,36 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
     private static string InputHash()
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var files = new List<string> { typeof(Generator).Assembly.Location };
+        // The generator's own sources, not its compiled bytes: a Debug, Release or runtime-specific build of the
+        // same sources draws the same content, and must not wipe what another configuration just wrote.
+        var files = SourceFiles() ?? [typeof(Generator).Assembly.Location];
         files.AddRange(SoundBank.VoiceFiles());
         files.Add(Path.Combine(Fonts.Directory, "Andika-Bold.ttf"));
         files.Add(Path.Combine(Fonts.Directory, "FontAwesome4.ttf"));
         foreach (var file in files)
         {
-            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(file)));
+            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(Path.GetDirectoryName(file)) + "/" + Path.GetFileName(file)));
             sha.AppendData(File.ReadAllBytes(file));
         }
         sha.AppendData(Encoding.UTF8.GetBytes(typeof(SKImage).Assembly.GetName().Version?.ToString() ?? ""));
         return Convert.ToHexString(sha.GetHashAndReset());
+    }
+
+    /// <summary>The C# sources of the generator and of the catalogue it reads, in a stable order; null when they are not on this machine.</summary>
+    private static List<string>? SourceFiles()
+    {
+        var roots = typeof(Generator).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Where(a => a.Key == "PlushPals.ContentGen.SourceRoot" && !string.IsNullOrEmpty(a.Value))
+            .Select(a => a.Value!)
+            .ToList();
+        if (roots.Count == 0 || !roots.All(Directory.Exists)) return null;
+        return roots
+            .SelectMany(root => Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+                .Concat(Directory.EnumerateFiles(root, "*.csproj"))
+                .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                    && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal)
+            .ToList();
     }
 
     private static string Stamp(string inputs, string folder) => $"{inputs}:{folder}";
@@ -164,6 +184,15 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "ui/atlas.png";
         yield return "ui/atlas.json";
         yield return "music/theme.wav";
+        foreach (var name in PuzzlePainter.Names)
+        {
+            yield return $"puzzle/{name}.png";
+        }
+        yield return "puzzle/table.png";
+        foreach (var name in GamesArt.Pictures.Keys)
+        {
+            yield return $"games/{name}.png";
+        }
         foreach (var name in SoundBank.Interface.Keys)
         {
             yield return $"sounds/{name}.wav";
@@ -180,6 +209,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "room.png";
         yield return "contact_sheet.png";
         yield return "props/props.json";
+        foreach (var size in IconPainter.Sizes)
+        {
+            yield return IconPainter.FileName(size);
+        }
         foreach (var state in product.States.Values)
         {
             var index = PetStates.IndexOf(state.State);
@@ -191,6 +224,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         foreach (var sound in product.Sounds)
         {
             yield return $"sounds/{sound}.wav";
+        }
+        foreach (var file in MemoryCards.Files())
+        {
+            yield return file;
         }
     }
 
@@ -207,6 +244,17 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => UiAtlas.Write(Path.Combine(folder, "ui")),
             () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
         };
+        for (var i = 0; i < PuzzlePainter.Names.Length; i++)
+        {
+            var index = i;
+            jobs.Add(() => Write(Path.Combine(folder, "puzzle", PuzzlePainter.Names[index] + ".png"),
+                Png.Render(PuzzlePainter.Size, PuzzlePainter.Size, c => PuzzlePainter.Draw(c, index))));
+        }
+        jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
+        foreach (var (name, draw) in GamesArt.Pictures)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
+        }
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
@@ -226,6 +274,14 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
             () => Props.Write(Path.Combine(folder, "props"), product.Variant),
         };
+        foreach (var (file, render) in MemoryCards.Jobs(product))
+        {
+            jobs.Add(() => Write(Path.Combine(folder, file), render()));
+        }
+        foreach (var size in IconPainter.Sizes)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, IconPainter.FileName(size)), IconPainter.Render(product, size)));
+        }
         foreach (var sound in product.Sounds)
         {
             var make = SoundBank.Pet[sound];
