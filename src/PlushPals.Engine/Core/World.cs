@@ -153,6 +153,22 @@ public sealed partial class World
         }
     }
 
+    /// <summary>False while the window is in the background or minimised; scaled time stands still meanwhile.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the focus is lost (false) or comes back (true); sound and capture follow it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the window's focus: losing it pauses scaled time (the scale it had comes back).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        Time.Suspended = !focused;
+        Log.Info(focused ? "focus back: play resumes" : "focus lost: play pauses");
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>Raised at the very end of every step (hosts use it for screenshots and state dumps).</summary>
     public event Action? FrameCompleted;
 

@@ -71,7 +71,9 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
-        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
+        world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
+        world.FocusChanged += _ => GrownUpSettings.Apply(world);
+        InstallGrownUps(world, options);
         return world;
     }
 
@@ -81,6 +83,21 @@ public static class Bootstrap
         if (SceneCatalog.Find(scene) is { NeedsProductContent: false } || Directory.Exists(options.ProductContentDir)) return null;
         return $"the content folder of the {options.Product.OptionName} product is missing: {options.ProductContentDir}" +
             " (build the content first, or point --content-dir at it)";
+    }
+
+    /// <summary>The grown-up gate in the game's look (or none with --no-gate) and the interface's press sounds.</summary>
+    public static void InstallGrownUps(World world, GameOptions options)
+    {
+        world.SetService(new GateSettings(options.NoGate));
+        world.SetService(new GateLook
+        {
+            FrameSprite = "panel_frame",
+            KeySprite = "panel_frame_small",
+            CloseSprite = "icon_close",
+            Ink = SceneUI.PanelKit.Ink,
+            KeyInk = SceneUI.PanelKit.Ink,
+        });
+        world.SetService<IInterfaceSounds>(new InterfaceSounds(world, Path.Combine(options.CommonContentDir, "sounds")));
     }
 
     public static string StartScene(GameOptions options, World world) =>
@@ -214,6 +231,7 @@ public static class Bootstrap
     public static void LoadStartScene(World world, string start)
     {
         Ads.AdsScene.AddManager(world);
+        PlayTime.Install(world);
         world.Scenes.LoadSceneNow(start);
     }
 

@@ -13,7 +13,7 @@ namespace PlushPals.SceneUI;
 /// panels (more apps, rate and share, exit, information, record), the way to the mini-games, the back key,
 /// and the variant flags and cake fields that the pet reads and writes.
 /// </summary>
-public sealed class UIHUD : Component
+public sealed partial class UIHUD : Component
 {
     public const string AllDoneSprite = "pintu_2";
     public const string PreviousSceneKey = "PreviousScene";
@@ -245,6 +245,9 @@ public sealed class UIHUD : Component
 
     // The panels' buttons.
 
+    // Every way out of the game (a store page, sharing, quitting) waits behind the grown-up gate; a cancelled
+    // gate leaves the panel as it was.
+
     /// <summary>Opens the store page of the app at the index the button's name gives (0 to 12).</summary>
     public void ClickMoreApp(string ButtonName)
     {
@@ -253,22 +256,23 @@ public sealed class UIHUD : Component
             Log.Warning($"more apps: no app at \"{ButtonName}\"");
             return;
         }
-        OpenUrl(moreApp[index]);
+        var url = moreApp[index];
+        GrownUpGate.Ask(World, () => OpenUrl(url));
     }
 
-    public void Share()
+    public void Share() => GrownUpGate.Ask(World, () =>
     {
         CloseRatePanel();
         Log.Info($"share: \"{ShareSubject}\" through \"{ShareChooserTitle}\"");
         if (World.GetService<ShareService>() is { } share) share.ShareText(ShareBody(World.App.PackageIdentifier));
         else Log.Warning("share: no share facility installed");
-    }
+    });
 
-    public void Rate()
+    public void Rate() => GrownUpGate.Ask(World, () =>
     {
         CloseRatePanel();
         OpenUrl(SiblingApps.StoreLink(World.App.PackageIdentifier));
-    }
+    });
 
     private void OpenUrl(string url)
     {
@@ -276,7 +280,7 @@ public sealed class UIHUD : Component
         else Log.Warning($"no link opener installed for {url}");
     }
 
-    public void Exit() => World.App.Quit();
+    public void Exit() => GrownUpGate.Ask(World, World.App.Quit);
 
     public void Photo() => ScreenShot?.CaptureRenderTexture();
 

@@ -25,6 +25,7 @@ internal sealed class BreakOutContent(World world)
         new GameObject("Music", parent).AddComponent<AudioSource>(a =>
         {
             a.Clip = Wav(Path.Combine(content._common, "music", "theme.wav"));
+            a.Bus = AudioBus.Music;
             a.Loop = true;
             a.Volume = 0.35f;
             a.PlayOnAwake = true;
