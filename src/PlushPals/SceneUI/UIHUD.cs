@@ -105,12 +105,14 @@ public sealed partial class UIHUD : Component
         Invoke(nameof(ShowBannerAtStart), 1f);
         InitButtonData();
         ShowCoins(PlayerPrefsKey.GetGameCoins());
+        StartGrownUps();
     }
 
     protected override void OnDestroy()
     {
         PlayerPrefsKey.GameCoinsChanged -= ShowCoins;
         if (_share != null) _share.NoticeRequested -= ShowNotice;
+        StopGrownUps();
         if (instance == this) instance = null;
     }
 
@@ -173,7 +175,7 @@ public sealed partial class UIHUD : Component
     /// <summary>False while a panel covers the scene; the record and puzzle-locked panels do not count.</summary>
     public bool IsCanTouchMove()
     {
-        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShot?.ScreenShotPanel, InfoPanel, VedioPanel];
+        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShot?.ScreenShotPanel, InfoPanel, VedioPanel, GrownUpsPanel, BreakPanel];
         return !panels.Any(p => p is { ActiveSelf: true });
     }
 
@@ -204,7 +206,11 @@ public sealed partial class UIHUD : Component
     public void CloseRatePanel() => ClosePanel(RatePanel, WaitToCloseRatePanel);
     public void ShowExitPanel() => OpenPanel(ExitPanel, hideBanner: false);
     public void HideExitPanel() => ClosePanel(ExitPanel, WaitToCloseExitPanel);
-    public void ShowInfoPanel() => OpenPanel(InfoPanel, hideBanner: true);
+    public void ShowInfoPanel()
+    {
+        RefreshGrownUps();
+        OpenPanel(InfoPanel, hideBanner: true);
+    }
     public void HideInfoPanel() => ClosePanel(InfoPanel, WaitToCloseInfoPanel);
     public void ShowRecordPanel() => OpenPanel(panelrecord, hideBanner: true);
     public void HideRecordPanel() => ClosePanel(panelrecord, WaitToCloseRecordPanel);
@@ -334,11 +340,14 @@ public sealed partial class UIHUD : Component
     /// <summary>The device's back key: the first open panel in this order closes; with none open the exit panel opens.</summary>
     private void BackKey()
     {
+        // A break waits for a grown-up; the back key does not end it or open anything over it.
+        if (IsActive(BreakPanel)) return;
         if (IsActive(MoreAppPanel)) CloseMoreApp();
         else if (IsActive(RatePanel)) CloseRatePanel();
         else if (IsActive(ExitPanel)) HideExitPanel();
         else if (ScreenShot != null && IsActive(ScreenShot.ScreenShotPanel)) ScreenShot.CloseScreenShot();
         else if (IsActive(panelrecord)) HideRecordPanel();
+        else if (IsActive(GrownUpsPanel)) HideGrownUps();
         else if (IsActive(InfoPanel)) HideInfoPanel();
         else if (IsActive(VedioPanel)) ClosePanel(VedioPanel, () => Completed(VedioPanel, showBanner: true));
         else ShowExitPanel();
