@@ -73,7 +73,6 @@ public static class Bootstrap
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
         world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
         world.FocusChanged += _ => GrownUpSettings.Apply(world);
-        InstallGrownUps(world, options);
         return world;
     }
 
@@ -109,6 +108,7 @@ public static class Bootstrap
         world.SetService(options);
         world.Resources = new ResourceLoader(Path.GetFullPath(options.ProductContentDir));
         world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
+        InstallGrownUps(world, options);
     }
 
     private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
