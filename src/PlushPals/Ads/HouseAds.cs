@@ -43,6 +43,19 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         _bannerLayer.AddComponent<Canvas>().SortingOrder = BannerSortingOrder;
         _cardLayer = new GameObject("HouseAdCards", _root);
         _cardLayer.AddComponent<Canvas>().SortingOrder = CardSortingOrder;
+        world.BackKeyPressed += OnBackKey;
+    }
+
+    /// <summary>
+    /// A card covers everything: the back key is its own, never the scene's beneath. Once the close button shows
+    /// it closes the card; a video's back is its skip. A grown-up gate open over the card takes the key first.
+    /// </summary>
+    private bool OnBackKey()
+    {
+        if (_showing is not { } card) return false;
+        if (_world.FindObjectOfType<GrownUpGate>() is { IsOpen: true }) return false;
+        card.Back();
+        return true;
     }
 
     public HouseAdSettings Settings { get; }
@@ -56,8 +69,6 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     public bool IsTooEarly => Now < Settings.FirstDelaySeconds;
     /// <summary>A grown-up turned our own adverts off: none shows, every hand-off goes straight on.</summary>
     public bool IsTurnedOff => !GrownUpSettings.HouseAds(_world);
-    /// <summary>The card on screen, if any.</summary>
-    internal HouseAdCard? Showing => _showing;
     private double Now => _world.Time.UnscaledTimeAsDouble;
 
     // Mobile ads.
@@ -315,15 +326,7 @@ internal sealed class HouseAdLayer : Component
 {
     public HouseAds? Network { get; set; }
 
-    protected override void Update()
-    {
-        Network?.Tick();
-        // A card covers everything: the back key is its own, never the scene's beneath. Once the close button
-        // shows, it closes the card; a video's back is its skip.
-        if (Network?.Showing is not { } card || !Input.BackKeyDown) return;
-        Input.ConsumeBackKey();
-        card.Back();
-    }
+    protected override void Update() => Network?.Tick();
 }
 
 /// <summary>
