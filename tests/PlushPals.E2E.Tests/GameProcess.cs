@@ -29,6 +29,10 @@ internal sealed class GameProcess : IDisposable
     public static string GameAssembly => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "GameAssembly").Value!;
 
+    /// <summary>The content the build generated.</summary>
+    public static string ContentRoot => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "ContentRoot").Value!;
+
     /// <summary>Runs the game with the script; returns its exit code and everything it wrote.</summary>
     public (int ExitCode, string Output) Run(string script, params string[] args)
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using PlushPals.Engine;
 
@@ -8,9 +7,6 @@ namespace PlushPals.E2E.Tests;
 [Trait("Category", "E2E")]
 public class WindowHudTests
 {
-    private static string ContentRoot => typeof(WindowHudTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "ContentRoot").Value!;
-
     private static bool Active(JsonDocument state, string path) => state.RootElement.GetProperty("objects").EnumerateArray()
         .Any(o => o.GetProperty("path").GetString() == path && o.GetProperty("active").GetBoolean());
 
@@ -18,7 +14,7 @@ public class WindowHudTests
     public void EachPanelOpensAndClosesAndAPhotoOfThePetIsSaved()
     {
         using var game = new GameProcess();
-        Directory.CreateSymbolicLink(game.File("content"), ContentRoot);
+        Directory.CreateSymbolicLink(game.File("content"), GameProcess.ContentRoot);
         var (code, output) = game.Run("""
             wait 3.6
             click ShowInfoPanel
@@ -76,7 +72,7 @@ public class WindowHudTests
         Assert.Equal((960, 1600), (photo.Width, photo.Height));
         // The pet stands over the room in the middle of the photo; where the games button sits on screen the
         // photo shows only the room, as the HUD is not in it.
-        var room = Picture.Load(Path.Combine(ContentRoot, "standard", "room.png"))!;
+        var room = Picture.Load(Path.Combine(GameProcess.ContentRoot, "standard", "room.png"))!;
         static float Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
         Assert.True(Distance(photo.GetPixel(480, 1130), room.GetPixel(240, 565)) > 0.15f, "no pet in the middle of the photo");
         Assert.True(Distance(photo.GetPixel(124, 336), room.GetPixel(62, 168)) < 0.08f, "the HUD is in the photo");

@@ -166,6 +166,8 @@ public sealed partial class WindowHost : Game
             input = scripted ?? input;
         }
 
+        // Read from the frame's input, not the keyboard, so a script's key reaches it too.
+        if (input.KeysDown.Contains(Keys.F11)) ToggleFullscreen();
         World.Step(seconds, input);
         ApplyFrameRate();
         if (ExposeWatch.TakePending()) _redraw = true;
@@ -178,7 +180,6 @@ public sealed partial class WindowHost : Game
         var held = keyboard.GetPressedKeys().ToImmutableHashSet();
         var down = held.Except(_keysBefore);
         _keysBefore = held;
-        if (down.Contains(Keys.F11)) ToggleFullscreen();
 
         var box = CurrentLetterbox();
         TouchCollection touches = default;
@@ -233,6 +234,7 @@ public sealed partial class WindowHost : Game
             _resizing = false;
         }
         _redraw = true;
+        Log.Info($"window: full screen {(_graphics.IsFullScreen ? "on" : "off")}");
         RememberPlacement();
     }
 

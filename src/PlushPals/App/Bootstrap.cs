@@ -15,6 +15,8 @@ public static class Bootstrap
 {
     public const string SampleScene = "EngineSample";
     public const string DefaultScene = "GameScene";
+    /// <summary>The script name that reads the script from standard input a line at a time.</summary>
+    public const string StandardInput = "-";
 
     public static int Run(GameOptions options, TextWriter? error = null)
     {
@@ -28,7 +30,7 @@ public static class Bootstrap
         }
 
         AutomationScript? script = null;
-        if (options.ScriptFile != null)
+        if (options.ScriptFile is { } file && file != StandardInput)
         {
             try
             {
@@ -160,6 +162,13 @@ public static class Bootstrap
         world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
 
+    /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
+    /// whose clock moves only through commands).</summary>
+    private static IScriptSource? ScriptSource(GameOptions options, AutomationScript? script, bool waitForLines) =>
+        script != null ? new ListScriptSource(script)
+        : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
+        : null;
+
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
         var host = new HeadlessHost(world);
@@ -168,7 +177,8 @@ public static class Bootstrap
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
         LoadStartScene(world, start);
-        var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
+        var source = ScriptSource(options, script, waitForLines: true);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -215,7 +225,7 @@ public static class Bootstrap
             world.SetService(audio);
             LoadStartScene(world, start);
         };
-        if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
         try
         {
             host.Run();

@@ -79,6 +79,10 @@ public sealed partial class UIHUD : Component
     public Button? record { get; set; }
     public GameObject? panelrecord { get; set; }
 
+    /// <summary>Where the games and puzzle buttons lead.</summary>
+    public string GamesSceneName { get; set; } = GamesScene;
+    public string PuzzleSceneName { get; set; } = PuzzleScene;
+
     /// <summary>The purse, refreshed whenever coins are credited.</summary>
     public Label? CoinText { get; set; }
     /// <summary>A short message over the scene (what a share did), shown for <see cref="NoticeSeconds"/> of real time.</summary>
@@ -294,13 +298,13 @@ public sealed partial class UIHUD : Component
     {
         World.Prefs.SetString(PreviousSceneKey, Scenes.ActiveScene.Name);
         MobileAdsManager.Instance?.HideBannerAds();
-        Scenes.TryLoadScene(GamesScene);
+        Scenes.TryLoadScene(GamesSceneName);
     }
 
     /// <summary>The puzzle button: the jigsaw once all four actions are done, else the panel that shows how to open it.</summary>
     public void ButtonPlay()
     {
-        if (AllButtonsDone(World.Prefs)) Scenes.TryLoadScene(PuzzleScene);
+        if (AllButtonsDone(World.Prefs)) Scenes.TryLoadScene(PuzzleSceneName);
         else
         {
             Time.TimeScale = 0f;
@@ -311,7 +315,7 @@ public sealed partial class UIHUD : Component
 
     public void ButtonPlayPuzzle(GameObject? _objname)
     {
-        Scenes.TryLoadScene(PuzzleScene);
+        Scenes.TryLoadScene(PuzzleSceneName);
         MobileAdsManager.Instance?.HideBannerAds();
     }
 

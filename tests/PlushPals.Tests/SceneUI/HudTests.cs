@@ -127,11 +127,13 @@ public sealed class HudTests
     public void TheGamesButtonRemembersTheSceneAndLeavesWithoutAnAdvert()
     {
         var w = new HudWorld();
-        w.World.Scenes.Register(UIHUD.GamesScene, (_, _) => { });
+        w.World.Scenes.Register("TestGames", (_, _) => { });
+        w.Hud.GamesSceneName = "TestGames";
         w.Tap("HUD/SmallGames");
         w.Host.Step();
         Assert.Equal("GameScene", w.World.Prefs.GetString(UIHUD.PreviousSceneKey));
-        Assert.Equal([UIHUD.GamesScene], w.Loaded);
+        Assert.Equal(["TestGames"], w.Loaded);
+        Assert.Equal(UIHUD.GamesScene, new UIHUD().GamesSceneName);
     }
 
     [Theory]
@@ -140,6 +142,7 @@ public sealed class HudTests
     public void LeavingForASceneThatIsNotThereLogsItAndStays(string button)
     {
         var w = new HudWorld(stored: [("button3", 1), ("button4", 1), ("button5", 1), ("button6", 1)]);
+        w.Hud.GamesSceneName = w.Hud.PuzzleSceneName = "NoSuchScene";
         using var log = Log.Capture();
         w.Tap("HUD/" + button);
         w.Host.Run(3);
