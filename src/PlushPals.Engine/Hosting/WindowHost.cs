@@ -177,8 +177,10 @@ public sealed partial class WindowHost : Game
     private InputSnapshot ReadDevices()
     {
         var keyboard = Keyboard.GetState();
-        var held = keyboard.GetPressedKeys().ToImmutableHashSet();
-        var down = held.Except(_keysBefore);
+        // No key held is the usual case: the empty sets are shared and nothing is allocated.
+        var held = keyboard.GetPressedKeyCount() == 0 ? ImmutableHashSet<Keys>.Empty : keyboard.GetPressedKeys().ToImmutableHashSet();
+        var down = held.IsEmpty ? held : held.Except(_keysBefore);
+        if (!held.IsEmpty && held.SetEquals(_keysBefore)) held = _keysBefore;
         _keysBefore = held;
 
         var box = CurrentLetterbox();
