@@ -86,7 +86,7 @@ public static class Bootstrap
             " (build the content first, or point --content-dir at it)";
     }
 
-    /// <summary>The grown-up gate in the game's look (or none with --no-gate) and the interface's press sounds.</summary>
+    /// <summary>The grown-up gate in the game's look, or none with --no-gate.</summary>
     public static void InstallGrownUps(World world, GameOptions options)
     {
         world.SetService(new GateSettings(options.NoGate));
@@ -98,7 +98,6 @@ public static class Bootstrap
             Ink = SceneUI.PanelKit.Ink,
             KeyInk = SceneUI.PanelKit.Ink,
         });
-        world.SetService<IInterfaceSounds>(new InterfaceSounds(world, Path.Combine(options.CommonContentDir, "sounds")));
     }
 
     public static string StartScene(GameOptions options, World world) =>
