@@ -174,12 +174,12 @@ public sealed class GrownUpGate : Component
             Status.Text = $"Please wait {wait.ToString(CultureInfo.InvariantCulture)} s";
         }
         else if (TriesLeft < Tries && _entered == 0) Status.Text = "Try again";
-        else Status.Text = string.Concat(Enumerable.Repeat("\u25CF ", _entered)) + string.Concat(Enumerable.Repeat("\u25CB ", Answer.Length - _entered)).TrimEnd();
+        else Status.Text = string.Concat(Enumerable.Repeat("\uF111 ", _entered)) + string.Concat(Enumerable.Repeat("\uF10C ", Answer.Length - _entered)).TrimEnd();
     }
 
     // The keypad: four rows of three, the last row's middle only; positions relative to the panel's centre.
     private static Vector2 KeyPlace(int place) =>
-        place < 9 ? new Vector2((place % 3 - 1) * 110f, 40f + place / 3 * 96f) : new Vector2(0f, 40f + 3 * 96f);
+        place < 9 ? new Vector2((place % 3 - 1) * 110f, -30f + place / 3 * 96f) : new Vector2(0f, -30f + 3 * 96f);
 
     private static GrownUpGate Build(World world)
     {
@@ -200,9 +200,9 @@ public sealed class GrownUpGate : Component
             i.Size = new Vector2(440f, 700f);
             i.SliceBorder = look.FrameSprite == null ? 0f : 28f;
         });
-        Text(content, "Title", "For grown-ups", new Vector2(0f, -300f), new Vector2(360f, 50f), 34f, look.Ink, bold: true);
-        var question = Text(content, QuestionName, "", new Vector2(0f, -205f), new Vector2(400f, 110f), 34f, look.Ink, bold: true);
-        var status = Text(content, "GateStatus", "", new Vector2(0f, -120f), new Vector2(360f, 44f), 30f, look.Ink);
+        Text(content, "Title", "For grown-ups", new Vector2(0f, -292f), new Vector2(300f, 50f), 36f, look.Ink, bold: true);
+        var question = Text(content, QuestionName, "", new Vector2(0f, -200f), new Vector2(390f, 110f), 40f, look.Ink, bold: true);
+        var status = Text(content, "GateStatus", "", new Vector2(0f, -112f), new Vector2(360f, 44f), 32f, look.Ink);
 
         var keypad = new GameObject("Keypad", content);
         var gate = question.GameObject.AddComponent<GrownUpGate>(g =>

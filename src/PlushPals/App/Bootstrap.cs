@@ -93,7 +93,6 @@ public static class Bootstrap
         world.SetService(new GateLook
         {
             FrameSprite = "panel_frame",
-            KeySprite = "panel_frame_small",
             CloseSprite = "icon_close",
             Ink = SceneUI.PanelKit.Ink,
             KeyInk = SceneUI.PanelKit.Ink,
