@@ -27,7 +27,7 @@ public class AdvertHandOffTests
             wait 1
             state out/after.json
             quit
-            """, "--scene", "AdsSample", "--ads-test", "cooldown=0,loaddelay=0");
+            """, "--scene", "AdsSample", "--ads-test", "cooldown=0,firstdelay=0,loaddelay=0");
         Assert.True(code == 0, output);
 
         using var ad = JsonDocument.Parse(File.ReadAllBytes(game.File("out/ad.json")));

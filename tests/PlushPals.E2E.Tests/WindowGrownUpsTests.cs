@@ -11,17 +11,18 @@ namespace PlushPals.E2E.Tests;
 [Trait("Category", "E2E")]
 public class WindowGrownUpsTests(ITestOutputHelper output)
 {
+    /// <summary>A component of the object whose path ends with <paramref name="name"/> ("GateQuestion", "MusicToggle/State").</summary>
     private static JsonElement Component(JsonDocument state, string name, string type) =>
         state.RootElement.GetProperty("objects").EnumerateArray()
-            .Single(o => o.GetProperty("path").GetString()!.Split('/')[^1] == name)
+            .Single(o => ("/" + o.GetProperty("path").GetString()).EndsWith("/" + name, StringComparison.Ordinal))
             .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
 
     /// <summary>The games menu for a few seconds untouched, then a press on a tile; the monitor's peak in each part.</summary>
-    private (float Quiet, float Press) PlayTheMenu(GameProcess game)
+    private (float Quiet, float Press, JsonDocument State) PlayTheMenu(GameProcess game)
     {
         using var speakers = MonitorRecorder.Start("speakers.monitor");
         using var running = game.StartDriven("--scene", "Games", "--no-gate");
-        running.State(game.File("menu.json"));
+        var state = running.State(game.File("menu.json"));
         Thread.Sleep(500);
         var quietFrom = TestClock.Seconds;
         Thread.Sleep(2500);
@@ -38,7 +39,7 @@ public class WindowGrownUpsTests(ITestOutputHelper output)
             var b = Math.Clamp(speakers.IndexAt(to), a, samples.Length);
             return Signal.Peak(samples.AsSpan(a, b - a));
         }
-        return (PeakBetween(quietFrom, pressAt), PeakBetween(pressAt, pressAt + 1.0));
+        return (PeakBetween(quietFrom, pressAt), PeakBetween(pressAt, pressAt + 1.0), state);
     }
 
     [Fact]
@@ -64,9 +65,12 @@ public class WindowGrownUpsTests(ITestOutputHelper output)
             foreach (var digit in answer) running.Send("click GateDigit" + digit);
             running.Send("wait 0.6");
             running.Send("click HUD/GrownUpsPanel/Panel/MusicToggle");
+            running.Send("click HUD/GrownUpsPanel/Panel/MicToggle");
+            running.Send("click HUD/GrownUpsPanel/Panel/AdsToggle");
+            running.Send("click HUD/GrownUpsPanel/Panel/PlayTimeLimit");
             running.Send("wait 0.3");
             var state = running.State(game.File("set.json"));
-            Assert.Equal("Off", Component(state, "State", "Label").GetProperty("Text").GetString());
+            Assert.Equal("Off", Component(state, "MusicToggle/State", "Label").GetProperty("Text").GetString());
             Assert.Equal("0", state.RootElement.GetProperty("settings").GetProperty("music").ToString());
             running.Send("quit");
             Assert.Equal(0, running.WaitForExit(TimeSpan.FromSeconds(30)).ExitCode);
@@ -76,5 +80,8 @@ public class WindowGrownUpsTests(ITestOutputHelper output)
         output.WriteLine($"music off: quiet part peak {after.Quiet:0.000}, press {after.Press:0.000}");
         Assert.True(after.Quiet < 0.005f, $"music still sounds after it was switched off (peak {after.Quiet:0.000})");
         Assert.True(after.Press > 0.02f, "the press made no sound");
+        var stored = after.State.RootElement.GetProperty("settings");
+        Assert.Equal(["0", "unset", "0", "0", "15"],
+            new[] { "music", "sound", "voiceRepeat", "houseAds", "playTimeLimit" }.Select(k => stored.TryGetProperty(k, out var v) ? v.ToString() : "unset"));
     }
 }

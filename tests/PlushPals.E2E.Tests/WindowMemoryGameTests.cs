@@ -49,7 +49,7 @@ public class WindowMemoryGameTests
     {
         using var process = new GameProcess();
         Directory.CreateSymbolicLink(process.File("content"), ContentRoot);
-        using var game = process.StartDriven("--scene", "GameMemory", "--product", "standard", "--ads-test", "video=finish,interstitial=never");
+        using var game = process.StartDriven("--scene", "GameMemory", "--product", "standard", "--ads-test", "video=finish,interstitial=never,firstdelay=0");
         var stateFile = process.File("state.json");
 
         game.Send("wait 3");
