@@ -4,14 +4,37 @@ using PlushPals.Engine.Settings;
 // A second process for the settings tests: it opens the store in the given directory and
 //   add DIR KEY COUNT   prints "ready", waits for a line on stdin, adds 1 COUNT times, prints "done N"
 //   set DIR KEY VALUE   stores VALUE, prints "committed" and then waits to be killed
+//   session DIR         answers one line per command read from stdin until "quit" or the end of input:
+//                       "get KEY DEFAULT" and "add KEY DELTA DEFAULT" print the int, "set KEY VALUE" prints "ok",
+//                       "delete KEY" prints "ok", "entries" prints KEY=VALUE,… in key order,
+//                       "held" prints whether changes wait in memory; the store's log lines go to stderr
+if (args is ["session", var sessionDirectory])
+{
+    using var session = new SqliteSettingsStore(sessionDirectory);
+    while (Console.ReadLine() is { } line && line != "quit")
+    {
+        Console.WriteLine(line.Split(' ') switch
+        {
+            ["get", var name, var fallback] => session.GetInt(name, Number(fallback)).ToString(CultureInfo.InvariantCulture),
+            ["add", var name, var delta, var fallback] => session.AddInt(name, Number(delta), Number(fallback), 0).ToString(CultureInfo.InvariantCulture),
+            ["set", var name, var value] => Set(session, name, Number(value)),
+            ["delete", var name] => Delete(session, name),
+            ["entries"] => string.Join(",", session.Entries().Select(e => $"{e.Key}={Convert.ToString(e.Value, CultureInfo.InvariantCulture)}")),
+            ["held"] => session.HasHeldChanges ? "held" : "written",
+            _ => $"unknown command {line}",
+        });
+    }
+    return 0;
+}
+
 if (args.Length != 4)
 {
-    Console.Error.WriteLine("usage: add DIR KEY COUNT | set DIR KEY VALUE");
+    Console.Error.WriteLine("usage: add DIR KEY COUNT | set DIR KEY VALUE | session DIR");
     return 2;
 }
 
 var (command, directory, key) = (args[0], args[1], args[2]);
-var number = int.Parse(args[3], CultureInfo.InvariantCulture);
+var number = Number(args[3]);
 using var store = new SqliteSettingsStore(directory);
 
 switch (command)
@@ -31,4 +54,18 @@ switch (command)
     default:
         Console.Error.WriteLine($"unknown command {command}");
         return 2;
+}
+
+static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+static string Set(SqliteSettingsStore store, string key, int value)
+{
+    store.SetInt(key, value);
+    return "ok";
+}
+
+static string Delete(SqliteSettingsStore store, string key)
+{
+    store.DeleteKey(key);
+    return "ok";
 }

@@ -63,6 +63,28 @@ public sealed partial class WindowHost : Game
         Activated += (_, _) => _redraw = true;
         _app = world.App;
         _app.QuitRequested += OnQuitRequested;
+        VideoDriver = CurrentVideoDriver();
+    }
+
+    /// <summary>
+    /// The SDL video driver the window runs on ("x11", "wayland" …): empty when SDL has none (its video did not
+    /// start), null when SDL cannot be asked.
+    /// </summary>
+    public string? VideoDriver { get; }
+
+    /// <summary>
+    /// False when SDL found no display: its video did not start, or it fell back to drawing off screen where nobody
+    /// would see the window (a driver asked for by name in SDL_VIDEODRIVER counts as wanted).
+    /// </summary>
+    public bool HasDisplay =>
+        VideoDriver is not ("" or "offscreen" or "dummy" or "evdev")
+        || string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), VideoDriver, StringComparison.OrdinalIgnoreCase);
+
+    private static unsafe string? CurrentVideoDriver()
+    {
+        if (SdlLibrary.Find("SDL_GetCurrentVideoDriver") is not [var address]) return null;
+        var name = ((delegate* unmanaged[Cdecl]<IntPtr>)address)();
+        return name == IntPtr.Zero ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8(name);
     }
 
     public World World { get; }

@@ -362,9 +362,18 @@ public sealed partial class PlayerAniController : Component
         }
         var list = PlayerPrefsKey.GetPlayerTextAsset(currentplayerstate);
         var index = FrameIndex(length);
-        if (list == null || index < 0 || index >= list.Count || list[index] is not { } encoded) return;
+        if (list == null || index < 0 || index >= list.Count) return;
+        if (list[index] is not { } encoded)
+        {
+            PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, "is missing");
+            return;
+        }
         texture2d ??= new Picture(FrameWidth, FrameHeight);
-        if (!texture2d.LoadImage(encoded)) return;
+        if (!texture2d.LoadImage(encoded))
+        {
+            PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, encoded.Length == 0 ? "is empty" : "does not decode");
+            return;
+        }
         if (material != null) material.Picture = texture2d;
         World.Resources.UnloadUnusedAssets();
         PlayerActionSound();

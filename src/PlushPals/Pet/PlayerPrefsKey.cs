@@ -65,6 +65,7 @@ public static class PlayerPrefsKey
     public static bool IsToyPackage => PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
 
     private static readonly List<byte[]?>?[] FrameLists = new List<byte[]?>?[StateCount];
+    private static readonly HashSet<string> ReportedFrames = new(StringComparer.Ordinal);
 
     // Frame lists, one per state, in state-number order.
     public static List<byte[]?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
@@ -139,6 +140,19 @@ public static class PlayerPrefsKey
 
     private static int FrameCount(PlayerState state) => PlayerAniController.instance?.FrameCountOf(state) ?? 0;
 
-    /// <summary>Forgets every built list; the lists otherwise live for the whole process.</summary>
-    internal static void ResetFrameLists() => Array.Clear(FrameLists);
+    /// <summary>Logs a frame that cannot be shown, once per file for the whole process: the pet keeps its last good frame.</summary>
+    internal static void ReportBadFrame(PlayerState state, int frame, string problem)
+    {
+        var path = FramePath(state, frame);
+        if (!ReportedFrames.Add(path)) return;
+        var file = World.Current?.Resources.ResolvePath(path) ?? path;
+        Log.Warning($"pet frame {file} {problem}; the last good frame stays on screen");
+    }
+
+    /// <summary>Forgets every built list and reported frame; the lists otherwise live for the whole process.</summary>
+    internal static void ResetFrameLists()
+    {
+        Array.Clear(FrameLists);
+        ReportedFrames.Clear();
+    }
 }

@@ -32,7 +32,8 @@ public static partial class GameScene
         var options = world.GetService<GameOptions>() ?? new GameOptions();
         var product = options.Product;
         var productDir = Path.GetFullPath(options.ProductContentDir);
-        var content = PetContent.Load(productDir);
+        // Checked and loaded once at start; a world nobody started (a test) reads it here.
+        var content = world.GetService<PetContent>() ?? PetContent.Load(productDir, PlayerPrefsKey.IsBramwickBathePackage);
 
         // The scene camera: the photo renders what it sees, the world-layer room, pet and props, without the HUD.
         var cameraObject = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
