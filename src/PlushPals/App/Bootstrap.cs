@@ -104,7 +104,8 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
-        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
+        world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
+        world.FocusChanged += _ => GrownUpSettings.Apply(world);
         return world;
     }
 
@@ -116,6 +117,19 @@ public static class Bootstrap
             " (build the content first, or point --content-dir at it)";
     }
 
+    /// <summary>The grown-up gate in the game's look, or none with --no-gate.</summary>
+    public static void InstallGrownUps(World world, GameOptions options)
+    {
+        world.SetService(new GateSettings(options.NoGate));
+        world.SetService(new GateLook
+        {
+            FrameSprite = "panel_frame",
+            CloseSprite = "icon_close",
+            Ink = SceneUI.PanelKit.Ink,
+            KeyInk = SceneUI.PanelKit.Ink,
+        });
+    }
+
     public static string StartScene(GameOptions options, World world) =>
         options.StartScene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : SampleScene);
 
@@ -125,6 +139,7 @@ public static class Bootstrap
         world.SetService(options);
         world.Resources = new ResourceLoader(Path.GetFullPath(options.ProductContentDir));
         world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
+        InstallGrownUps(world, options);
     }
 
     private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
@@ -277,6 +292,7 @@ public static class Bootstrap
     public static void LoadStartScene(World world, string start)
     {
         Ads.AdsScene.AddManager(world);
+        PlayTime.Install(world);
         world.Scenes.LoadSceneNow(start);
     }
 
