@@ -16,10 +16,7 @@ public class WindowHudTests
         using var game = new GameProcess();
         Directory.CreateSymbolicLink(game.File("content"), GameProcess.ContentRoot);
         var (code, output) = game.Run("""
-            # the run's first visit shows the more-games panel over the pet
-            wait 0.2
-            click CloseButton
-            wait 3.4
+            wait 3.6
             click ShowInfoPanel
             wait 0.6
             state out/info.json

@@ -23,11 +23,8 @@ public class WindowPetSceneTests
         using var game = new GameProcess();
         Directory.CreateSymbolicLink(game.File("content"), GameProcess.ContentRoot);
         var (code, output) = game.Run("""
-            # the run's first visit shows the more-games panel over the pet; close it, then
             # the greeting lasts 3 s; then tap the head and watch the reaction
-            wait 0.2
-            click CloseButton
-            wait 3.4
+            wait 3.6
             state out/greeted.json
             click head
             wait 0.4

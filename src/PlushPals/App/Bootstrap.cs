@@ -291,6 +291,9 @@ public static class Bootstrap
     /// <summary>The ads manager comes first, as the start-up chain would make it, so any scene started alone has its adverts.</summary>
     public static void LoadStartScene(World world, string start)
     {
+        // A start straight into a scene (a developer, a script, a test) skips the start-up screens, and with them
+        // the run's more-games visit, so nothing covers the scene it asked for.
+        if (start != DefaultScene) Pet.PlayerPrefsKey.IsFirstLoad = false;
         Ads.AdsScene.AddManager(world);
         PlayTime.Install(world);
         world.Scenes.LoadSceneNow(start);

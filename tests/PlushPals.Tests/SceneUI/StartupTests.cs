@@ -239,31 +239,59 @@ public class StartupTests
     }
 
     [Fact]
-    public async Task TheRotationRunsAcrossProcessesSharingADataDirectory()
+    public void TheRotationRunsAcrossProcessesSharingADataDirectory()
     {
         using var dir = new TempDirectory();
         var shown = new List<int>();
         for (var run = 0; run < 4; run++)
         {
-            var state = dir.File($"state{run}.json");
-            File.WriteAllText(dir.File("s.txt"), $"wait 0.2\nstate {state}\nquit\n");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { typeof(Bootstrap).Assembly.Location, "--headless", "--scene", "GameScene", "--data-dir", dir.File("data"),
-                         "--content-dir", ContentTests.ContentRoot, "--script", dir.File("s.txt"), "--ads", "off" })
+            // The whole start-up, driven a line at a time so the loading screen's background read has real time.
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+            foreach (var a in new[] { typeof(Bootstrap).Assembly.Location, "--headless", "--data-dir", dir.File("data"),
+                         "--content-dir", ContentTests.ContentRoot, "--script", "-", "--ads", "off" })
                 start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await process.WaitForExitAsync(limit.Token);
-            Assert.True(process.ExitCode == 0, await errors + await output);
-            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
-            var active = json.RootElement.GetProperty("objects").EnumerateArray()
-                .Where(o => o.GetProperty("active").GetBoolean())
-                .Select(o => o.GetProperty("path").GetString()).ToHashSet();
-            shown.Add(Enumerable.Range(0, 3).Single(i => active.Contains("UIMoreGames/MorePanel" + i)));
+            using var process = new Process { StartInfo = start };
+            using var states = new System.Collections.Concurrent.BlockingCollection<string>();
+            var errors = new System.Text.StringBuilder();
+            process.OutputDataReceived += (_, e) => { if (e.Data is { } line && line.StartsWith('{')) states.Add(line); };
+            process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            HashSet<string?>? active = null;
+            var clock = Stopwatch.StartNew();
+            while (active == null && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                process.StandardInput.WriteLine("wait 0.5");
+                process.StandardInput.WriteLine("state");
+                process.StandardInput.Flush();
+                Assert.True(states.TryTake(out var line, TimeSpan.FromSeconds(30)), "no state: " + errors);
+                using var json = System.Text.Json.JsonDocument.Parse(line!);
+                if (json.RootElement.GetProperty("scene").GetString() != "GameScene") continue;
+                active = json.RootElement.GetProperty("objects").EnumerateArray()
+                    .Where(o => o.GetProperty("active").GetBoolean())
+                    .Select(o => o.GetProperty("path").GetString()).ToHashSet();
+            }
+            process.StandardInput.WriteLine("quit");
+            process.StandardInput.Flush();
+            Assert.True(process.WaitForExit(60000));
+            Assert.True(active != null, "the pet scene never came: " + errors);
+            shown.Add(Enumerable.Range(0, 3).Single(i => active!.Contains("UIMoreGames/MorePanel" + i)));
         }
         Assert.Equal([0, 1, 2, 0], shown);
+    }
+
+    [Fact]
+    public void AStartStraightIntoAScenePassesTheMoreGamesVisit()
+    {
+        ResetRun();
+        var world = new World();
+        world.Scenes.Register("Logo", (_, _) => { });
+        world.Scenes.Register("GameScene", (_, _) => { });
+        Bootstrap.LoadStartScene(world, "Logo");
+        Assert.True(PlayerPrefsKey.IsFirstLoad);
+        Bootstrap.LoadStartScene(world, "GameScene");
+        Assert.False(PlayerPrefsKey.IsFirstLoad);
     }
 
     // The logo.
