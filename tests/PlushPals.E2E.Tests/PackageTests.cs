@@ -63,7 +63,9 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
         Directory.CreateDirectory(work);
         File.WriteAllText(Path.Combine(work, "script.txt"), "wait 20\nstate state.json\nquit\n");
         var launcher = Path.Combine(_package.Root, "usr", "bin", "plushpals");
-        var (code, output) = Run(launcher, ["--headless", "--script", "script.txt", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
+        // Straight into the pet scene: headless frames outrun the loading screen's background read, which runs on
+        // real time, so the start-up screens are tested on their own (StartupTests).
+        var (code, output) = Run(launcher, ["--headless", "--scene", "GameScene", "--script", "script.txt", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
             // The installed game must find its own content, not the source tree's.
             environment: ("PLUSHPALS_CONTENT", null));
         Assert.True(code == 0, output);
