@@ -31,6 +31,8 @@ public sealed class GameBreakManager : Component
     public static GameBreakManager? instance { get; private set; }
 
     public Label? FeedbackText { get; set; }
+    /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
+    public Label? ResultText { get; set; }
     public string GameNotStartedText { get; set; } = "";
     public string GameCompletedText { get; set; } = "";
     public string GameFailedText { get; set; } = "";
@@ -178,6 +180,7 @@ public sealed class GameBreakManager : Component
     private void DisplayText(string text)
     {
         if (FeedbackText != null) FeedbackText.Text = text;
+        if (ResultText != null) ResultText.Text = text;
     }
 
     private void EarnCoin() => PlayerPrefsKey.AddGameCoins(coin);
