@@ -160,8 +160,10 @@ public static class Bootstrap
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
         LoadStartScene(world, start);
+        if (options.Monkey is { } monkeyFrames) return Soak.MonkeyRun.Run(world, host, start, monkeyFrames, options.Seed, Soak.MonkeyRun.Replay(options, start));
         var source = ScriptSource(options, script, waitForLines: true);
-        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, runner);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -208,7 +210,8 @@ public static class Bootstrap
             world.SetService(audio);
             LoadStartScene(world, start);
         };
-        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, host.Script);
         try
         {
             host.Run();

@@ -5,7 +5,7 @@ using System.Reflection;
 namespace PlushPals.App;
 
 /// <summary>The command line: options into <see cref="GameOptions"/>; a bad option or value exits with 2.</summary>
-public static class CommandLine
+public static partial class CommandLine
 {
     public const int UsageError = 2;
 
@@ -53,6 +53,7 @@ public static class CommandLine
         var root = new RootCommand("PlushPals: a talking plush pet and its mini-games");
         foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, ContentDir, Frames })
             root.Options.Add(o);
+        AddMonkey(root);
         root.SetAction(result => run(ToOptions(result)));
         return root;
     }
@@ -88,6 +89,7 @@ public static class CommandLine
             Mute = r.GetValue(Mute),
             Fullscreen = r.GetValue(Fullscreen),
             Frames = r.GetValue(Frames),
+            Monkey = r.GetValue(MonkeyFrames),
         };
         return r.GetValue(ContentDir) is { } content ? options with { ContentRoot = Path.GetFullPath(content) } : options;
     }
