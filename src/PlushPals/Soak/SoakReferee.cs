@@ -46,12 +46,14 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
     private string _scene = "";
     private Scene? _activeScene;
     private readonly Dictionary<string, int> _objectPeak = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _sceneFrames = new(StringComparer.Ordinal);
     private long _memoryPeak;
     private readonly HashSet<IPauseOwner> _holding = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<IPauseOwner> _holdingNow = new(ReferenceEqualityComparer.Instance);
     private long _frames;
 
-    /// <param name="warmupFrames">Frames after which the objects and memory must stay near their peaks so far.</param>
+    /// <param name="warmupFrames">Frames after which memory, and each scene's objects after as many frames in it, must
+    /// stay near their peaks so far.</param>
     /// <param name="memory">Measures the process's memory; null leaves memory unchecked (tests share a process).</param>
     /// <param name="memoryEvery">Frames between two memory measures.</param>
     public SoakReferee(World world, long warmupFrames, Func<long>? memory = null, int memoryEvery = 900)
@@ -181,8 +183,9 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
         MostObjects = Math.Max(MostObjects, count);
         var key = _scene;
         var peak = _objectPeak.GetValueOrDefault(key);
-        // A scene first reached after the warm-up has its first visit to set its peak.
-        if (_frames <= _warmupFrames || SceneVisits.GetValueOrDefault(key) <= 1)
+        // Each scene warms up over its own first frames, however late in the run it is first reached.
+        var played = _sceneFrames[key] = _sceneFrames.GetValueOrDefault(key) + 1;
+        if (played <= _warmupFrames)
         {
             _objectPeak[key] = Math.Max(peak, count);
             return null;
