@@ -152,6 +152,10 @@ public static class Bootstrap
         : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
         : null;
 
+    /// <summary>The buttons' click sounds, from the common content's sounds.</summary>
+    private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
+        world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
+
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
         var host = new HeadlessHost(world);
@@ -159,6 +163,7 @@ public static class Bootstrap
         using var audio = AudioSystem.CreateHeadless();
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
+        InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
         if (options.Monkey is { } monkeyFrames) return Soak.MonkeyRun.Run(world, host, start, monkeyFrames, options.Seed, Soak.MonkeyRun.Replay(options, start));
         var source = ScriptSource(options, script, waitForLines: true);
@@ -208,6 +213,7 @@ public static class Bootstrap
         {
             audio = AudioSystem.CreateDevice(options.Mute);
             world.SetService(audio);
+            InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
         if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };

@@ -190,22 +190,8 @@ public static class PuzzleScene
     private static void BackButton(GameObject parent, string name, Action operation) =>
         IconButton(parent, name, "icon_back", 72f, operation).Transform.Position = new Vector3(48f, 48f, 0f);
 
-    private static GameObject IconButton(GameObject parent, string name, string sprite, float size, Action operation)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = new Vector2(size, size);
-        });
-        var button = go.AddComponent<Button>(b =>
-        {
-            b.Size = new Vector2(size, size);
-            b.ClickSound = "click";
-        });
-        button.Clicked += operation;
-        return go;
-    }
+    private static GameObject IconButton(GameObject parent, string name, string sprite, float size, Action operation) =>
+        GameUi.Button(parent, name, sprite, Vector2.Zero, new Vector2(size, size), operation).GameObject;
 
     private static Picture? LoadPicture(string path)
     {
