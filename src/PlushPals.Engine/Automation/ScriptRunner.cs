@@ -25,6 +25,9 @@ public sealed class ScriptRunner
     private readonly SortedDictionary<int, OtherFinger> _others = new();
     private Vector2 _pointerPosition;
 
+    /// <summary>How much of a system error a script failure repeats; it may carry a path from the script.</summary>
+    private const int MessageLength = 300;
+
     private readonly record struct FingerFrame(Vector2 Position, bool Held);
 
     private sealed class OtherFinger(int touchId, IEnumerator<FingerFrame> gesture)
@@ -159,13 +162,13 @@ public sealed class ScriptRunner
                     var target = _world.FindObject(click.ObjectName);
                     if (target == null)
                     {
-                        Fail(click.Line, $"no active object named \"{click.ObjectName}\"");
+                        Fail(click.Line, $"no active object named {Printable.Quote(click.ObjectName)}");
                         yield break;
                     }
                     var place = new ScreenPlaces(_world).Of(target);
                     if (!place.OnScreen)
                     {
-                        Fail(click.Line, $"\"{click.ObjectName}\" is off screen, at ({place.Centre.X:0.#}, {place.Centre.Y:0.#})");
+                        Fail(click.Line, $"{Printable.Quote(click.ObjectName)} is off screen, at ({place.Centre.X:0.#}, {place.Centre.Y:0.#})");
                         yield break;
                     }
                     foreach (var f in Press(place.Centre, 1)) yield return Frame(f);
@@ -258,6 +261,8 @@ public sealed class ScriptRunner
     private string Resolve(string file)
     {
         var path = Path.GetFullPath(file, _baseDirectory);
+        // Writing over a folder fails as "access denied", which sends one looking for the wrong fault.
+        if (Directory.Exists(path)) throw new IOException($"{Printable.Quote(file)} is a directory");
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         return path;
@@ -272,7 +277,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Fail(line, $"cannot write the file: {e.Message}");
+            Fail(line, $"cannot write the file: {Printable.Escape(e.Message, MessageLength)}");
             return false;
         }
     }

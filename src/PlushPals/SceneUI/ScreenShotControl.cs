@@ -140,7 +140,10 @@ public sealed class ScreenShotControl : Component
         UpGradePanel?.SetActive(true);
     }
 
-    public void ShareTexture()
+    /// <summary>Shares the photo once a grown-up has passed the gate.</summary>
+    public void ShareTexture() => GrownUpGate.Ask(World, SharePhoto);
+
+    private void SharePhoto()
     {
         Time.TimeScale = 1f;
         if (tempTexture == null) return;

@@ -81,6 +81,8 @@ public static class MonkeyRun
             ["targetsPressed"] = monkey.Stats.Targets.Count,
             ["credits"] = referee.Credits,
             ["coinsCredited"] = referee.CoinsCredited,
+            ["spends"] = referee.Spends,
+            ["coinsSpent"] = referee.CoinsSpent,
             ["linksOut"] = linksOut,
             ["quits"] = quits,
             ["mostObjects"] = referee.MostObjects,

@@ -73,6 +73,9 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
     public SortedDictionary<string, int> PanelsOpened { get; } = new(StringComparer.Ordinal);
     public int Credits { get; private set; }
     public int CoinsCredited { get; private set; }
+    /// <summary>Purchases (the wardrobe): the purse taken down through the purse's own spending call.</summary>
+    public int Spends { get; private set; }
+    public int CoinsSpent { get; private set; }
     public int MostObjects { get; private set; }
     public long MemoryPeakBytes => _memoryPeak;
 
@@ -92,8 +95,9 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
     private void OnCredit(int purse)
     {
         if (!Ours) return;
-        Credits++;
-        CoinsCredited += purse - _expectedPurse;
+        var change = purse - _expectedPurse;
+        if (change >= 0) { Credits++; CoinsCredited += change; }
+        else { Spends++; CoinsSpent -= change; }
         if (purse < 0) _purseProblem ??= $"a credit left the purse at {purse}";
         _expectedPurse = purse;
     }
@@ -145,7 +149,9 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
         }
         if (double.IsNaN(_stoppedSince)) _stoppedSince = now;
         if (now - _stoppedSince <= StoppedGraceSeconds + 1e-6) return null;
-        return $"the time scale has been 0 for {(now - _stoppedSince).ToString("0.0", CultureInfo.InvariantCulture)} s in {_scene} with no panel, gate, advert or pause up";
+        var shown = _world.FindObjectsOfType<ModalPanel>().Where(p => p.State != PanelState.Closed).Select(p => $"{p.GameObject.Path} {p.State}").ToArray();
+        return $"the time scale has been 0 for {(now - _stoppedSince).ToString("0.0", CultureInfo.InvariantCulture)} s in {_scene} with no panel, gate, advert or pause up"
+            + (shown.Length > 0 ? $" (showing without pausing: {string.Join(", ", shown)})" : "");
     }
 
     private string? Purse()

@@ -144,6 +144,37 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains("without a credit", runner.Error);
     }
 
+    /// <summary>Found by the monkey (seed 1008 from the games menu): the exit panel's yes closes the panel and asks the
+    /// gate; cancelling the gate gave back the stopped clock it found, with nothing left on screen to start it again.</summary>
+    [Fact]
+    public void CancellingTheGateAfterTheExitPanelHasGoneLeavesTheClockRunning()
+    {
+        using var session = new Session(ProductInfo.Standard, "GameScene", 1, adsTest: "interstitial=never");
+        session.Host.Run(30 * 6);
+        void Press(InputSnapshot input)
+        {
+            session.Host.Step(input);
+            Assert.Null(session.Referee.AfterFrame());
+        }
+        void Click(string path)
+        {
+            var at = session.World.FindObject(path)!.GetComponent<Widget>()!.ScreenRect.Center;
+            Press(new InputSnapshot { PointerPosition = at, PointerDown = true, PointerHeld = true });
+            Press(new InputSnapshot { PointerPosition = at, PointerUp = true });
+        }
+        var back = System.Collections.Immutable.ImmutableHashSet.Create(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Press(new InputSnapshot { KeysDown = back, KeysHeld = back });
+        Assert.Null(session.Run(0));
+        for (var i = 0; i < 20; i++) Press(InputSnapshot.Empty);
+        Click("HUD/ExitPanel/Panel/Exit");
+        for (var i = 0; i < 30; i++) Press(InputSnapshot.Empty);
+        Assert.NotNull(session.World.FindObject("GateQuestion"));
+        Press(new InputSnapshot { KeysDown = back, KeysHeld = back });
+        for (var i = 0; i < 60; i++) Press(InputSnapshot.Empty);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+        Assert.Equal(0, session.LinksOut);
+    }
+
     [Theory]
     [InlineData("monkey", "monkey takes")]
     [InlineData("monkey -1", "not a number of seconds")]
