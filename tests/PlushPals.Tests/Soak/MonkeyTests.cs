@@ -144,8 +144,9 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains("without a credit", runner.Error);
     }
 
-    /// <summary>Found by the monkey (seed 1008 from the games menu): the exit panel's yes closes the panel and asks the
-    /// gate; cancelling the gate gave back the stopped clock it found, with nothing left on screen to start it again.</summary>
+    /// <summary>Found by the monkey (seed 1008 from the games menu): the exit panel's no, then its yes while it shrinks
+    /// away, asks the gate over a closing panel; cancelling the gate gave back the stopped clock it had found, with
+    /// nothing left on screen to start it again.</summary>
     [Fact]
     public void CancellingTheGateAfterTheExitPanelHasGoneLeavesTheClockRunning()
     {
@@ -166,12 +167,14 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         Press(new InputSnapshot { KeysDown = back, KeysHeld = back });
         Assert.Null(session.Run(0));
         for (var i = 0; i < 20; i++) Press(InputSnapshot.Empty);
+        Click("HUD/ExitPanel/Panel/HideExitPanel");
         Click("HUD/ExitPanel/Panel/Exit");
         for (var i = 0; i < 30; i++) Press(InputSnapshot.Empty);
         Assert.NotNull(session.World.FindObject("GateQuestion"));
         Press(new InputSnapshot { KeysDown = back, KeysHeld = back });
         for (var i = 0; i < 60; i++) Press(InputSnapshot.Empty);
-        Assert.Equal(1f, session.World.Time.TimeScale);
+        var owners = string.Join(", ", session.World.FindObjectsOfType<IPauseOwner>().Where(o => o.HoldsPause).Select(o => ((Component)o).GameObject.Path));
+        Assert.True(session.World.Time.TimeScale == 1f, $"time scale {session.World.Time.TimeScale}, held by {owners}");
         Assert.Equal(0, session.LinksOut);
     }
 
