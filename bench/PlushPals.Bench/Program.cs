@@ -41,6 +41,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "voice") return VoiceBench.Run(args);
         if (args.Length > 0 && args[0] == "alloc") return FrameAllocBench.Run(args);
         if (args.Length > 0 && args[0] == "jigsaw") return JigsawBench.Run(args);
+        if (args.Length > 0 && args[0] == "wardrobe") return WardrobeBench.Run(args);
         var components = Option(args, "--components", 1000);
         var frames = Option(args, "--frames", 3000);
         var world = new World(seed: 1);

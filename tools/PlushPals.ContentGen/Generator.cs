@@ -209,6 +209,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "room.png";
         yield return "contact_sheet.png";
         yield return "props/props.json";
+        foreach (var file in WardrobePainter.Files())
+        {
+            yield return file;
+        }
         foreach (var size in IconPainter.Sizes)
         {
             yield return IconPainter.FileName(size);
@@ -273,6 +277,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => Write(Path.Combine(folder, "pet.json"), PetJson(product)),
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
             () => Props.Write(Path.Combine(folder, "props"), product.Variant),
+            () => WardrobePainter.Write(Path.Combine(folder, WardrobePainter.Folder), product.Palette),
         };
         foreach (var (file, render) in MemoryCards.Jobs(product))
         {
@@ -302,6 +307,37 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
 
     public static byte[] RenderFrame(Product product, string state, int frame, int count) =>
         Png.Render(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
+
+    /// <summary>
+    /// "anchors": per state and worn slot, one [x, y, rotation, scaleX, scaleY, alpha] a frame, in the 480 x 800 page
+    /// (before any trimming of the frame pictures). A frame's line is compact; one decimal is finer than a pixel.
+    /// </summary>
+    private static void WriteAnchors(Utf8JsonWriter json, Product product)
+    {
+        json.WriteStartObject("anchors");
+        foreach (var name in PetStates.Names)
+        {
+            if (!product.States.TryGetValue(name, out var content) || content.Count == 0)
+            {
+                continue;
+            }
+            var poses = Enumerable.Range(0, content.Count).Select(f => Choreography.Compose(name, f, content.Count, product.Variant)).ToArray();
+            json.WriteStartObject(name);
+            foreach (var slot in PlushPals.Catalogue.WardrobeCatalogue.PetSlots)
+            {
+                json.WriteStartArray(slot);
+                foreach (var pose in poses)
+                {
+                    var a = Anchors.Of(pose, slot);
+                    json.WriteRawValue(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"[{a.X:0.0},{a.Y:0.0},{a.Rotation:0.0},{a.ScaleX:0.000},{a.ScaleY:0.000},{a.Alpha:0.00}]"));
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+    }
 
     public static byte[] PetJson(Product product)
     {
@@ -334,6 +370,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
                 json.WriteEndArray();
             }
             json.WriteEndObject();
+            WriteAnchors(json, product);
             json.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');

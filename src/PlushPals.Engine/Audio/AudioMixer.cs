@@ -1,5 +1,8 @@
 namespace PlushPals.Engine.Audio;
 
+/// <summary>What a channel plays, so a grown-up can silence one kind without the other.</summary>
+public enum AudioBus { Effects, Music }
+
 /// <summary>
 /// Mixes every channel into interleaved stereo at <see cref="OutputRate"/>.
 /// The game thread changes channels while an output renders; one gate guards both.
@@ -17,6 +20,8 @@ public sealed class AudioMixer
     private float _masterVolume = 1f;
     private bool _muted;
     private float _limiterGain = 1f;
+    private bool _paused;
+    private readonly float[] _busVolume = [1f, 1f];
 
     public AudioMixer(int outputRate = DefaultOutputRate)
     {
@@ -43,6 +48,24 @@ public sealed class AudioMixer
         set { lock (Gate) _muted = value; }
     }
 
+    /// <summary>Renders silence and holds every channel where it is, to carry on from there when cleared.</summary>
+    public bool Paused
+    {
+        get { lock (Gate) return _paused; }
+        set { lock (Gate) _paused = value; }
+    }
+
+    /// <summary>Gain of one kind of sound, 0 to 1, on top of the master volume.</summary>
+    public float GetBusVolume(AudioBus bus)
+    {
+        lock (Gate) return _busVolume[(int)bus];
+    }
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        lock (Gate) _busVolume[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+    }
+
     public AudioChannel CreateChannel()
     {
         var channel = new AudioChannel(this);
@@ -64,8 +87,9 @@ public sealed class AudioMixer
         var frames = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
         lock (Gate)
         {
+            if (_paused) return;
             var gain = _muted ? 0f : _masterVolume;
-            foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain);
+            foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain * _busVolume[(int)channel.BusLocked]);
         }
         Limit(frames);
         foreach (ref var value in stereoInterleaved) value = Math.Clamp(value, -1f, 1f);

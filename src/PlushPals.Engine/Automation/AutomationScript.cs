@@ -51,18 +51,33 @@ public sealed class AutomationScript
     /// <summary>The highest finger number a script may name.</summary>
     public const int MaxFingers = 10;
 
+    /// <summary>The longest wait, hold or drag a script may ask for: a day.</summary>
+    public const double MaxSeconds = 86400;
+
     private AutomationScript(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <exception cref="ScriptParseException">A line cannot run, or is too long.</exception>
+    public static AutomationScript Load(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path} is a directory");
+        using var reader = new StreamReader(path);
+        return Read(reader);
+    }
 
     public static AutomationScript Parse(string text)
     {
+        using var reader = new StringReader(text);
+        return Read(reader);
+    }
+
+    private static AutomationScript Read(TextReader reader)
+    {
         var commands = new List<ScriptCommand>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-            if (ParseLine(i + 1, lines[i]) is { } command) commands.Add(command);
+        var lines = new ScriptLineReader(reader);
+        while (lines.ReadLine() is { } line)
+            if (ParseLine(lines.Number, line) is { } command) commands.Add(command);
         return new AutomationScript(commands);
     }
 
@@ -112,11 +127,14 @@ public sealed class AutomationScript
                 return new ShotCommand(number, Rest(number, rest, "shot FILE"));
             case "state":
                 return new StateCommand(number, rest.Length == 0 || rest == "-" ? null : rest);
+            case "monkey":
+                if (args.Length is < 1 or > 2) throw new ScriptParseException(number, "monkey takes the seconds and an optional seed: monkey SECONDS [SEED]");
+                return new MonkeyCommand(number, Seconds(number, args[0]), args.Length == 2 ? MonkeySeed(number, args[1]) : null);
             case "quit":
                 Expect(number, verb, args, 0, "quit");
                 return new QuitCommand(number);
             default:
-                throw new ScriptParseException(number, $"unknown command \"{verb}\"");
+                throw new ScriptParseException(number, $"unknown command {Printable.Quote(verb)}");
         }
     }
 
@@ -130,7 +148,7 @@ public sealed class AutomationScript
     {
         if (args.Length < 2 || !args[^2].Equals("finger", StringComparison.OrdinalIgnoreCase)) return 1;
         if (!int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var finger) || finger < 1 || finger > MaxFingers)
-            throw new ScriptParseException(number, $"\"{args[^1]}\" is not a finger (1 to {MaxFingers})");
+            throw new ScriptParseException(number, $"{Printable.Quote(args[^1])} is not a finger (1 to {MaxFingers})");
         args = args[..^2];
         return finger;
     }
@@ -142,13 +160,21 @@ public sealed class AutomationScript
     private static float Coordinate(int number, string text)
     {
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-        throw new ScriptParseException(number, $"\"{text}\" is not a coordinate");
+        throw new ScriptParseException(number, $"{Printable.Quote(text)} is not a coordinate");
     }
+
+    private static int MonkeySeed(int number, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed
+        : throw new ScriptParseException(number, $"\"{text}\" is not a seed (a whole number)");
 
     private static double Seconds(int number, string text)
     {
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0) return v;
-        throw new ScriptParseException(number, $"\"{text}\" is not a number of seconds (0 or more)");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new ScriptParseException(number, $"{Printable.Quote(text)} is not a number of seconds (0 or more)");
+        // A run that waits longer than this would look like a hang.
+        if (v > MaxSeconds)
+            throw new ScriptParseException(number, $"{Printable.Quote(text)} seconds is longer than a day (at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)})");
+        return v;
     }
 
     /// <summary>A MonoGame key name, case-insensitive; "back" is Escape and a single digit is its top-row key.</summary>
@@ -162,5 +188,5 @@ public sealed class AutomationScript
     }
 
     private static Keys KeyNamed(int number, string name) =>
-        ParseKey(name) ?? throw new ScriptParseException(number, $"unknown key \"{name}\"");
+        ParseKey(name) ?? throw new ScriptParseException(number, $"unknown key {Printable.Quote(name)}");
 }

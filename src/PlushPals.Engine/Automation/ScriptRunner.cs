@@ -25,6 +25,9 @@ public sealed class ScriptRunner
     private readonly SortedDictionary<int, OtherFinger> _others = new();
     private Vector2 _pointerPosition;
 
+    /// <summary>How much of a system error a script failure repeats; it may carry a path from the script.</summary>
+    private const int MessageLength = 300;
+
     private readonly record struct FingerFrame(Vector2 Position, bool Held);
 
     private sealed class OtherFinger(int touchId, IEnumerator<FingerFrame> gesture)
@@ -66,6 +69,10 @@ public sealed class ScriptRunner
         _stateOutput = stateOutput;
         _frames = Frames().GetEnumerator();
     }
+
+    /// <summary>The seed of the first <c>monkey</c> command that names none; the run's seed.</summary>
+    public int MonkeySeed { get; set; }
+    private int _monkeys;
 
     /// <summary>No more input will come from the script (it ran out, quit, or failed).</summary>
     public bool Finished { get; private set; }
@@ -155,13 +162,13 @@ public sealed class ScriptRunner
                     var target = _world.FindObject(click.ObjectName);
                     if (target == null)
                     {
-                        Fail(click.Line, $"no active object named \"{click.ObjectName}\"");
+                        Fail(click.Line, $"no active object named {Printable.Quote(click.ObjectName)}");
                         yield break;
                     }
                     var place = new ScreenPlaces(_world).Of(target);
                     if (!place.OnScreen)
                     {
-                        Fail(click.Line, $"\"{click.ObjectName}\" is off screen, at ({place.Centre.X:0.#}, {place.Centre.Y:0.#})");
+                        Fail(click.Line, $"{Printable.Quote(click.ObjectName)} is off screen, at ({place.Centre.X:0.#}, {place.Centre.Y:0.#})");
                         yield break;
                     }
                     foreach (var f in Press(place.Centre, 1)) yield return Frame(f);
@@ -173,6 +180,24 @@ public sealed class ScriptRunner
                 case StateCommand state:
                     if (!Output(state.Line, () => WriteState(state))) yield break;
                     break;
+                case MonkeyCommand monkey:
+                {
+                    var player = new Monkey(_world, monkey.Seed ?? MonkeySeed + _monkeys, _frameSeconds);
+                    _monkeys++;
+                    var referee = _world.GetService<IMonkeyReferee>();
+                    Log.Info($"monkey: seed {player.Seed}, {monkey.Seconds} s from scene {_world.Scenes.ActiveScene.Name} (script line {monkey.Line})");
+                    for (var i = FramesFor(monkey.Seconds); i > 0; i--)
+                    {
+                        yield return player.Next();
+                        if (referee?.AfterFrame() is { } broken)
+                        {
+                            Fail(monkey.Line, $"monkey seed {player.Seed}, frame {_world.Time.FrameCount}: {broken}");
+                            yield break;
+                        }
+                    }
+                    yield return player.Release();
+                    break;
+                }
                 case QuitCommand:
                     QuitRequested = true;
                     yield break;
@@ -211,7 +236,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The point a share of the way along the polyline, measured by length.</summary>
-    private static Vector2 Along(IReadOnlyList<Vector2> points, float share)
+    internal static Vector2 Along(IReadOnlyList<Vector2> points, float share)
     {
         var total = 0f;
         for (var i = 1; i < points.Count; i++) total += Vector2.Distance(points[i - 1], points[i]);
@@ -236,6 +261,8 @@ public sealed class ScriptRunner
     private string Resolve(string file)
     {
         var path = Path.GetFullPath(file, _baseDirectory);
+        // Writing over a folder fails as "access denied", which sends one looking for the wrong fault.
+        if (Directory.Exists(path)) throw new IOException($"{Printable.Quote(file)} is a directory");
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         return path;
@@ -250,7 +277,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Fail(line, $"cannot write the file: {e.Message}");
+            Fail(line, $"cannot write the file: {Printable.Escape(e.Message, MessageLength)}");
             return false;
         }
     }

@@ -67,20 +67,13 @@ public sealed class LineScriptSource : IScriptSource
     {
         try
         {
-            var number = 0;
-            while (reader.ReadLine() is { } line)
-            {
-                number++;
-                try
-                {
-                    if (AutomationScript.ParseLine(number, line) is { } command) _commands.Add(command);
-                }
-                catch (ScriptParseException e)
-                {
-                    _refused = e;
-                    return;
-                }
-            }
+            var lines = new ScriptLineReader(reader);
+            while (lines.ReadLine() is { } line)
+                if (AutomationScript.ParseLine(lines.Number, line) is { } command) _commands.Add(command);
+        }
+        catch (ScriptParseException e)
+        {
+            _refused = e;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
         {

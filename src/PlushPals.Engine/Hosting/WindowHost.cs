@@ -28,7 +28,7 @@ public sealed record WindowHostOptions
 /// target frame rate (60 when it sets none) with a fixed frame time, and a frame is drawn only when something
 /// visible changed or the window was resized, uncovered or shown again.
 /// </summary>
-public sealed class WindowHost : Game
+public sealed partial class WindowHost : Game
 {
     private const int DefaultFrameRate = 60;
 
@@ -63,6 +63,28 @@ public sealed class WindowHost : Game
         Activated += (_, _) => _redraw = true;
         _app = world.App;
         _app.QuitRequested += OnQuitRequested;
+        VideoDriver = CurrentVideoDriver();
+    }
+
+    /// <summary>
+    /// The SDL video driver the window runs on ("x11", "wayland" …): empty when SDL has none (its video did not
+    /// start), null when SDL cannot be asked.
+    /// </summary>
+    public string? VideoDriver { get; }
+
+    /// <summary>
+    /// False when SDL found no display: its video did not start, or it fell back to drawing off screen where nobody
+    /// would see the window (a driver asked for by name in SDL_VIDEODRIVER counts as wanted).
+    /// </summary>
+    public bool HasDisplay =>
+        VideoDriver is not ("" or "offscreen" or "dummy" or "evdev")
+        || string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), VideoDriver, StringComparison.OrdinalIgnoreCase);
+
+    private static unsafe string? CurrentVideoDriver()
+    {
+        if (SdlLibrary.Find("SDL_GetCurrentVideoDriver") is not [var address]) return null;
+        var name = ((delegate* unmanaged[Cdecl]<IntPtr>)address)();
+        return name == IntPtr.Zero ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8(name);
     }
 
     public World World { get; }
@@ -84,18 +106,13 @@ public sealed class WindowHost : Game
     protected override void Initialize()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var height = Math.Max(200, (int)(display.Height * _options.StartHeightShare));
-        var width = (int)MathF.Round(height * World.ScreenWidth / World.ScreenHeight);
-        if (width > display.Width * 0.95f)
-        {
-            width = (int)(display.Width * 0.95f);
-            height = (int)MathF.Round(width * World.ScreenHeight / World.ScreenWidth);
-        }
+        var (width, height) = StartSize(display);
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
-        _graphics.IsFullScreen = _options.Fullscreen;
+        _graphics.IsFullScreen = _options.Fullscreen || StoredFullScreen;
         _graphics.HardwareModeSwitch = false;
         _graphics.ApplyChanges();
+        RestorePlacement(display);
         base.Initialize();
     }
 
@@ -128,6 +145,7 @@ public sealed class WindowHost : Game
         {
             _resizing = false;
         }
+        RememberPlacement();
     }
 
     private void ApplyFrameRate()
@@ -151,6 +169,7 @@ public sealed class WindowHost : Game
         FrameworkDispatcher.Update();
         var seconds = gameTime.ElapsedGameTime.TotalSeconds;
         BeforeFrame?.Invoke(seconds);
+        WatchWindow();
         World.GetService<Audio.AudioSystem>()?.Pump(seconds);
 
         var input = ReadDevices();
@@ -240,6 +259,7 @@ public sealed class WindowHost : Game
         }
         _redraw = true;
         Log.Info($"window: full screen {(_graphics.IsFullScreen ? "on" : "off")}");
+        RememberPlacement();
     }
 
     protected override void Draw(GameTime gameTime)

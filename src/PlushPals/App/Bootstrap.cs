@@ -3,6 +3,7 @@ using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
+using PlushPals.Pet;
 
 namespace PlushPals.App;
 
@@ -18,6 +19,8 @@ public static class Bootstrap
     /// <summary>The script name that reads the script from standard input a line at a time.</summary>
     public const string StandardInput = "-";
 
+    private const string NoWindowAdvice = "run with --headless, or under a virtual X server such as xvfb-run (LIBGL_ALWAYS_SOFTWARE=1 for software GL)";
+
     public static int Run(GameOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
@@ -25,7 +28,7 @@ public static class Bootstrap
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
-            error.WriteLine($"plushpals: there is no scene named \"{start}\". Scenes: {string.Join(", ", sceneNames.Order(StringComparer.Ordinal))}");
+            error.WriteLine($"plushpals: there is no scene named {Printable.Quote(start)}. Scenes: {string.Join(", ", sceneNames.Order(StringComparer.Ordinal))}");
             return CommandLine.UsageError;
         }
 
@@ -55,15 +58,42 @@ public static class Bootstrap
         }
 
         var paths = DataPaths.For(options.Product.OptionName, options.DataDir);
-        paths.EnsureCreated();
+        var unusable = paths.Prepare();
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
-        using var logs = StartLogs(paths, error);
+        using var logs = StartLogs(paths, error, toFile: unusable is null);
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
-        using var settings = new SqliteSettingsStore(paths.DataDirectory);
+        var settings = OpenSettings(paths, unusable);
+        using var closeSettings = settings as IDisposable;
         InstallServices(world, options, settings);
 
-        return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+        try
+        {
+            if (SceneCatalog.Find(start) is not { NeedsProductContent: false })
+                world.SetService(PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe));
+            return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"plushpals: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// The settings file of the data directory; when the directory cannot be used, the stored values if there are
+    /// any (read-only), else settings in memory, said once.
+    /// </summary>
+    private static ISettingsStore OpenSettings(DataPaths paths, string? unusable)
+    {
+        if (unusable is null) return new SqliteSettingsStore(paths.DataDirectory);
+        if (File.Exists(paths.SettingsFile))
+        {
+            Log.Warning($"the data directory {paths.DataDirectory} cannot be written ({unusable}); the log goes to standard error only");
+            return new SqliteSettingsStore(paths.DataDirectory);
+        }
+        Log.Error($"the data directory {paths.DataDirectory} cannot be used ({unusable}): nothing will be kept, settings stay in memory for this run and the log goes to standard error only");
+        return new MemorySettingsStore();
     }
 
     /// <summary>A world with the options installed and every scene registered.</summary>
@@ -73,7 +103,8 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
-        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
+        world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
+        world.FocusChanged += _ => GrownUpSettings.Apply(world);
         return world;
     }
 
@@ -85,6 +116,19 @@ public static class Bootstrap
             " (build the content first, or point --content-dir at it)";
     }
 
+    /// <summary>The grown-up gate in the game's look, or none with --no-gate.</summary>
+    public static void InstallGrownUps(World world, GameOptions options)
+    {
+        world.SetService(new GateSettings(options.NoGate));
+        world.SetService(new GateLook
+        {
+            FrameSprite = "panel_frame",
+            CloseSprite = "icon_close",
+            Ink = SceneUI.PanelKit.Ink,
+            KeyInk = SceneUI.PanelKit.Ink,
+        });
+    }
+
     public static string StartScene(GameOptions options, World world) =>
         options.StartScene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : SampleScene);
 
@@ -94,9 +138,10 @@ public static class Bootstrap
         world.SetService(options);
         world.Resources = new ResourceLoader(Path.GetFullPath(options.ProductContentDir));
         world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
+        InstallGrownUps(world, options);
     }
 
-    private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
+    private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
@@ -109,12 +154,13 @@ public static class Bootstrap
     }
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
-    private static IDisposable StartLogs(DataPaths paths, TextWriter error)
+    private static IDisposable StartLogs(DataPaths paths, TextWriter error, bool toFile)
     {
         var path = Path.Combine(paths.LogsDirectory, "plushpals.log");
         StreamWriter? file = null;
         try
         {
+            if (!toFile) return Sink(error, null);
             if (File.Exists(path)) File.Move(path, Path.Combine(paths.LogsDirectory, "plushpals.1.log"), overwrite: true);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
@@ -122,6 +168,11 @@ public static class Bootstrap
         {
             error.WriteLine($"plushpals: cannot write the log file {path}: {e.Message}");
         }
+        return Sink(error, file);
+    }
+
+    private static IDisposable Sink(TextWriter error, StreamWriter? file)
+    {
         var gate = new object();
         var sink = Log.AddSink((level, line) =>
         {
@@ -165,8 +216,10 @@ public static class Bootstrap
         world.SetService(audio);
         InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
+        if (options.Monkey is { } monkeyFrames) return Soak.MonkeyRun.Run(world, host, start, monkeyFrames, options.Seed, Soak.MonkeyRun.Replay(options, start));
         var source = ScriptSource(options, script, waitForLines: true);
-        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, runner);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -204,6 +257,11 @@ public static class Bootstrap
             Fullscreen = options.Fullscreen,
             Title = options.Product.Title,
         });
+        if (!host.HasDisplay)
+        {
+            Log.Error($"plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); {NoWindowAdvice}");
+            return 1;
+        }
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;
         // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
@@ -214,10 +272,16 @@ public static class Bootstrap
             InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
-        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, host.Script);
         try
         {
             host.Run();
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Log.Error($"plushpals: the window has no graphics device ({e.Message}); {NoWindowAdvice}");
+            return 1;
         }
         finally
         {
@@ -230,6 +294,7 @@ public static class Bootstrap
     public static void LoadStartScene(World world, string start)
     {
         Ads.AdsScene.AddManager(world);
+        PlayTime.Install(world);
         world.Scenes.LoadSceneNow(start);
     }
 

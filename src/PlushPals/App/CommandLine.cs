@@ -5,9 +5,12 @@ using System.Reflection;
 namespace PlushPals.App;
 
 /// <summary>The command line: options into <see cref="GameOptions"/>; a bad option or value exits with 2.</summary>
-public static class CommandLine
+public static partial class CommandLine
 {
     public const int UsageError = 2;
+
+    /// <summary>How much of one parse error is shown.</summary>
+    private const int MessageLength = 300;
 
     private static readonly Option<string> Product = new("--product")
     {
@@ -23,6 +26,7 @@ public static class CommandLine
     private static readonly Option<string?> AdsTest = new("--ads-test") { Description = "House advert behaviour for tests, e.g. \"interstitial=never\"" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+    private static readonly Option<bool> NoGate = new("--no-gate") { Description = "No grown-up gate before links, sharing and quitting (kiosks, tests)" };
     private static readonly Option<string?> ContentDir = new("--content-dir") { Description = "Root of the generated content (one folder per product plus common)" };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Headless: stop after this many frames unless a script quits first" };
 
@@ -51,8 +55,16 @@ public static class CommandLine
     public static RootCommand Build(Func<GameOptions, int> run)
     {
         var root = new RootCommand("PlushPals: a talking plush pet and its mini-games");
-        foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, ContentDir, Frames })
+        foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, NoGate, ContentDir, Frames })
             root.Options.Add(o);
+        AddMonkey(root);
+        // No frame would run, so the script would not run either: refused rather than quietly skipped.
+        root.Validators.Add(r =>
+        {
+            // Read from the tokens: a value that did not convert is reported by its own option already.
+            if (r.GetResult(Frames) is { Tokens: [var frames] } && int.TryParse(frames.Value, out var count) && count == 0 && r.GetResult(Script) is { Tokens.Count: > 0 })
+                r.AddError("--frames 0 runs no frame, so the --script would never run: give --frames 1 or more, or leave --frames out");
+        });
         root.SetAction(result => run(ToOptions(result)));
         return root;
     }
@@ -66,7 +78,8 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine($"plushpals: {e.Message}");
+            // The messages repeat the bad values, which may be anything a shell can pass.
+            foreach (var e in result.Errors) error.WriteLine($"plushpals: {PlushPals.Engine.Printable.Escape(e.Message, MessageLength)}");
             error.WriteLine("Run with --help to see the options.");
             return UsageError;
         }
@@ -87,7 +100,9 @@ public static class CommandLine
             AdsTest = r.GetValue(AdsTest),
             Mute = r.GetValue(Mute),
             Fullscreen = r.GetValue(Fullscreen),
+            NoGate = r.GetValue(NoGate),
             Frames = r.GetValue(Frames),
+            Monkey = r.GetValue(MonkeyFrames),
         };
         return r.GetValue(ContentDir) is { } content ? options with { ContentRoot = Path.GetFullPath(content) } : options;
     }

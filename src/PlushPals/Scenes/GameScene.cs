@@ -32,7 +32,8 @@ public static partial class GameScene
         var options = world.GetService<GameOptions>() ?? new GameOptions();
         var product = options.Product;
         var productDir = Path.GetFullPath(options.ProductContentDir);
-        var content = PetContent.Load(productDir);
+        // Checked and loaded once at start; a world nobody started (a test) reads it here.
+        var content = world.GetService<PetContent>() ?? PetContent.Load(productDir, PlayerPrefsKey.IsBramwickBathePackage);
 
         // The scene camera: the photo renders what it sees, the world-layer room, pet and props, without the HUD.
         var cameraObject = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
@@ -49,6 +50,8 @@ public static partial class GameScene
         room.Transform.LocalPosition = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
         room.Picture = Picture.Load(Path.Combine(productDir, RoomFile));
         if (room.Picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
+
+        var roomThings = BuildRoomThings();
 
         var playerObject = new GameObject("Player");
         playerObject.Transform.LocalPosition = room.Transform.LocalPosition;
@@ -78,16 +81,20 @@ public static partial class GameScene
             {
                 b.Layer = WidgetLayer.World;
                 b.Size = size;
+                // The pet answers a touch with its own sounds.
+                b.ClickSound = "";
             });
             spot.Transform.LocalPosition = new Vector3(centre, 0f);
             var region = name;
             spot.Clicked += () => touch.ButtonPlayerTouch(region);
         }
 
+        var worn = BuildWorn(player, content, productDir, roomThings);
         BuildProps(product.Kind, productDir, player);
 
         var hudObject = new GameObject("HUD");
         var hud = BuildHud(world, hudObject, product, options, productDir);
+        BuildWardrobePanel(hudObject, hud, worn, options.CommonContentDir);
         hud.playeranicontroller = player;
     }
 }

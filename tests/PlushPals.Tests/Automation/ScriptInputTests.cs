@@ -13,8 +13,27 @@ public class ScriptInputTests
     private sealed class Lines : TextReader
     {
         private readonly BlockingCollection<string?> _lines = new();
+        private string _line = "";
+        private int _next;
+        private bool _ended;
+
         public void Send(string? line) => _lines.Add(line);
-        public override string? ReadLine() => _lines.Take();
+
+        // The script is read by characters (so that a line can be cut off at its limit): a sent line is handed
+        // out a character at a time with its line break, and the reader waits for the next line as a pipe would.
+        public override int Read()
+        {
+            while (_next >= _line.Length)
+            {
+                if (_ended || _lines.Take() is not { } line)
+                {
+                    _ended = true;
+                    return -1;
+                }
+                (_line, _next) = (line + "\n", 0);
+            }
+            return _line[_next++];
+        }
     }
 
     private sealed class Counter : Component

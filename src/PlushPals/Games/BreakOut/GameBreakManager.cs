@@ -21,7 +21,7 @@ public enum GameState
 /// cleared or the last ball is lost, keeps the score, the best score and the coins won, credits the coins when the
 /// result shows, and leads back to the games menu. The play-field components reach it through <see cref="instance"/>.
 /// </summary>
-public sealed class GameBreakManager : Component
+public sealed class GameBreakManager : Component, IPauseOwner
 {
     public const string BestScoreKey = "GameBreakBestScore";
     public const string MenuScene = "Games";
@@ -61,6 +61,10 @@ public sealed class GameBreakManager : Component
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
     public bool ResultShown { get; private set; }
+
+    /// <summary>The exit question stops the clock; it stays stopped under the result it leads to, or until the next
+    /// tap starts the balls again when the child stays.</summary>
+    public bool HoldsPause => _objissure is { ActiveInHierarchy: true } || _objresult is { ActiveInHierarchy: true } || currentState == GameState.NotStarted;
 
     private AudioSource? _audio;
     private MobileAdsManager? _advertWaitedOn;

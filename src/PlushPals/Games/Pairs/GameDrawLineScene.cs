@@ -325,6 +325,7 @@ public sealed class PairsAudio : Component
         GameObject.DontDestroyOnLoad(o);
         var music = o.AddComponent<AudioSource>(a =>
         {
+            a.Bus = AudioBus.Music;
             a.Loop = true;
             a.Volume = 0.45f;
             var path = Path.Combine(options.CommonContentDir, "music", "theme.wav");
