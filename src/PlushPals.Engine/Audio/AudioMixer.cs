@@ -10,10 +10,16 @@ public enum AudioBus { Effects, Music }
 public sealed class AudioMixer
 {
     public const int DefaultOutputRate = 44100;
+    /// <summary>Seconds the limiter takes to give back about two thirds of a gain it took.</summary>
+    public const float LimiterReleaseSeconds = 0.15f;
+    /// <summary>Where the limiter holds a mix that went past full scale (about -1 dB).</summary>
+    public const float LimiterCeiling = 0.89f;
 
     private readonly List<AudioChannel> _channels = new();
+    private readonly float _limiterRelease;
     private float _masterVolume = 1f;
     private bool _muted;
+    private float _limiterGain = 1f;
     private bool _paused;
     private readonly float[] _busVolume = [1f, 1f];
 
@@ -21,6 +27,7 @@ public sealed class AudioMixer
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(outputRate, 1);
         OutputRate = outputRate;
+        _limiterRelease = 1f - MathF.Exp(-1f / (outputRate * LimiterReleaseSeconds));
     }
 
     internal object Gate { get; } = new();
@@ -84,6 +91,30 @@ public sealed class AudioMixer
             var gain = _muted ? 0f : _masterVolume;
             foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain * _busVolume[(int)channel.BusLocked]);
         }
+        Limit(frames);
         foreach (ref var value in stereoInterleaved) value = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Sounds that overlap (a click on an answer that rings, a coin over the music) can add up past full scale. A mix
+    /// that would go over is turned down at once, for both sides alike, to <see cref="LimiterCeiling"/>, held there while
+    /// it stays loud and given back slowly, so it is never cut flat. A mix that stays within full scale passes unchanged.
+    /// </summary>
+    private void Limit(Span<float> stereo)
+    {
+        var gain = _limiterGain;
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            var peak = MathF.Max(MathF.Abs(stereo[i]), MathF.Abs(stereo[i + 1]));
+            var ceiling = gain < 1f ? LimiterCeiling : 1f;
+            if (peak * gain > ceiling) gain = LimiterCeiling / peak;
+            if (gain < 1f)
+            {
+                stereo[i] *= gain;
+                stereo[i + 1] *= gain;
+                gain = MathF.Min(1f, gain + (1f - gain) * _limiterRelease);
+            }
+        }
+        _limiterGain = gain;
     }
 }

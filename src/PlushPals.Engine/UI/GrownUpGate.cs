@@ -29,7 +29,7 @@ public sealed record GateSettings(bool Disabled);
 /// scene, above everything else, on real time so it works while the game is paused. The component sits on the
 /// question's object, "GateQuestion"; its <see cref="Answer"/> is public so automation can answer like a parent.
 /// </summary>
-public sealed class GrownUpGate : Component
+public sealed class GrownUpGate : Component, IPauseOwner
 {
     public const int Tries = 3;
     public const float WaitSeconds = 30f;
@@ -58,6 +58,7 @@ public sealed class GrownUpGate : Component
     public bool IsLocked => Time.UnscaledTimeAsDouble < _lockedUntil;
     /// <summary>A question is on screen and waits for its answer.</summary>
     public bool IsOpen => _asking;
+    public bool HoldsPause => _asking;
     public Label? Question { get; set; }
     /// <summary>The dots of what was entered, and the "try again" / "please wait" line.</summary>
     public Label? Status { get; set; }
@@ -128,8 +129,18 @@ public sealed class GrownUpGate : Component
         if (passed) Answer = "";
         _entered = 0;
         _modal!.Close();
-        Time.TimeScale = _timeScaleBefore;
+        RestoreTime();
         action?.Invoke();
+    }
+
+    /// <summary>
+    /// Gives back the clock the gate found, unless what had stopped it went away while the gate was up (the exit
+    /// panel closes as its "yes" asks the gate): a clock left at 0 with nothing up would hold the game for good.
+    /// </summary>
+    private void RestoreTime()
+    {
+        if (_timeScaleBefore > 0f) Time.TimeScale = _timeScaleBefore;
+        else Time.TimeScale = World.FindObjectsOfType<IPauseOwner>().Any(o => o.HoldsPause) ? 0f : 1f;
     }
 
     private void NewQuestion()

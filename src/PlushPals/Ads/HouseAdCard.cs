@@ -8,7 +8,7 @@ namespace PlushPals.Ads;
 /// A full-window house advert on real time. An interstitial shows its close button once its delay has
 /// passed; a video counts down and ends by itself, or early through its skip button.
 /// </summary>
-internal sealed class HouseAdCard : Component
+internal sealed class HouseAdCard : Component, IPauseOwner
 {
     private HouseAds? _owner;
     private Action<ShowResult>? _onEnd;
@@ -21,6 +21,8 @@ internal sealed class HouseAdCard : Component
     public GameObject? CloseButton { get; set; }
     public Transform? Icon { get; set; }
     public bool Ended => _ended;
+    /// <summary>A card on screen is what pauses the game under it.</summary>
+    public bool HoldsPause => !_ended;
 
     /// <summary>Starts the card's clock: the close delay of an interstitial, the length of a video.</summary>
     public void Begin(HouseAds owner, float seconds, Action<ShowResult> onEnd)

@@ -217,8 +217,10 @@ public static class Bootstrap
         world.SetService(audio);
         InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
+        if (options.Monkey is { } monkeyFrames) return Soak.MonkeyRun.Run(world, host, start, monkeyFrames, options.Seed, Soak.MonkeyRun.Replay(options, start));
         var source = ScriptSource(options, script, waitForLines: true);
-        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, runner);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -271,7 +273,8 @@ public static class Bootstrap
             InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
-        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, host.Script);
         try
         {
             host.Run();

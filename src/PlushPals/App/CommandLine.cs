@@ -5,7 +5,7 @@ using System.Reflection;
 namespace PlushPals.App;
 
 /// <summary>The command line: options into <see cref="GameOptions"/>; a bad option or value exits with 2.</summary>
-public static class CommandLine
+public static partial class CommandLine
 {
     public const int UsageError = 2;
 
@@ -57,6 +57,7 @@ public static class CommandLine
         var root = new RootCommand("PlushPals: a talking plush pet and its mini-games");
         foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, NoGate, ContentDir, Frames })
             root.Options.Add(o);
+        AddMonkey(root);
         // No frame would run, so the script would not run either: refused rather than quietly skipped.
         root.Validators.Add(r =>
         {
@@ -101,6 +102,7 @@ public static class CommandLine
             Fullscreen = r.GetValue(Fullscreen),
             NoGate = r.GetValue(NoGate),
             Frames = r.GetValue(Frames),
+            Monkey = r.GetValue(MonkeyFrames),
         };
         return r.GetValue(ContentDir) is { } content ? options with { ContentRoot = Path.GetFullPath(content) } : options;
     }

@@ -23,6 +23,8 @@ public sealed record GameOptions
     public bool NoGate { get; init; }
     /// <summary>Headless runs stop after this many frames unless a script quits first.</summary>
     public int? Frames { get; init; }
+    /// <summary>Headless only: this many frames of random play, every frame checked (<c>--monkey</c>).</summary>
+    public int? Monkey { get; init; }
     /// <summary>Root of the generated content (one folder per product plus "common").</summary>
     public string ContentRoot { get; init; } = DefaultContentRoot();
 

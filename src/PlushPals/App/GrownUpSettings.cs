@@ -19,22 +19,48 @@ public static class GrownUpSettings
     /// <summary>The play-time limits offered, in minutes; 0 is no limit.</summary>
     public static readonly int[] PlayTimeLimits = [0, 15, 30, 60];
 
-    public static bool Music(World world) => world.Prefs.GetInt(MusicKey, 1) != 0;
+    public static bool Music(World world) => Stored(world, MusicKey, 1) != 0;
     public static bool Sound(World world) => AppVolume.IsOn(world);
-    public static bool VoiceRepeat(World world) => world.Prefs.GetInt(VoiceRepeatKey, 1) != 0;
-    public static bool HouseAds(World world) => world.Prefs.GetInt(HouseAdsKey, 1) != 0;
+    public static bool VoiceRepeat(World world) => Stored(world, VoiceRepeatKey, 1) != 0;
+    public static bool HouseAds(World world) => Stored(world, HouseAdsKey, 1) != 0;
 
     /// <summary>The stored limit in minutes, or 0; a value that is not one of the offered limits counts as none.</summary>
     public static int PlayTimeLimitMinutes(World world)
     {
-        var minutes = world.Prefs.GetInt(PlayTimeLimitKey, 0);
+        var minutes = Stored(world, PlayTimeLimitKey, 0);
         return Array.IndexOf(PlayTimeLimits, minutes) >= 0 ? minutes : 0;
     }
 
-    public static void SetSwitch(World world, string key, bool on)
+    public static void SetSwitch(World world, string key, bool on) => Store(world, key, on ? 1 : 0);
+
+    /// <summary>Stores a choice (written at once) and puts it into effect.</summary>
+    public static void Store(World world, string key, int value)
     {
-        world.Prefs.SetInt(key, on ? 1 : 0);
+        world.Prefs.SetInt(key, value);
+        Choices(world).Values[key] = value;
         Apply(world);
+    }
+
+    // The adverts and the play-time clock ask every frame: the choices are read from the store once per world and
+    // kept, and every change goes through Store, so a frame costs no query and no allocation.
+    private sealed class Cache
+    {
+        public readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+    }
+
+    private static Cache Choices(World world)
+    {
+        if (world.GetService<Cache>() is { } cache) return cache;
+        cache = new Cache();
+        world.SetService(cache);
+        return cache;
+    }
+
+    private static int Stored(World world, string key, int fallback)
+    {
+        var values = Choices(world).Values;
+        if (!values.TryGetValue(key, out var value)) values[key] = value = world.Prefs.GetInt(key, fallback);
+        return value;
     }
 
     /// <summary>The limit after <paramref name="minutes"/> in the offered order (off, 15, 30, 60, off …).</summary>

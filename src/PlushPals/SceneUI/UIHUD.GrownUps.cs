@@ -64,7 +64,7 @@ public sealed partial class UIHUD
     public void PlayTimeLimit()
     {
         var next = GrownUpSettings.NextPlayTimeLimit(GrownUpSettings.PlayTimeLimitMinutes(World));
-        World.Prefs.SetInt(GrownUpSettings.PlayTimeLimitKey, next);
+        GrownUpSettings.Store(World, GrownUpSettings.PlayTimeLimitKey, next);
         World.GetService<PlayTime>()?.Restart();
         RefreshGrownUps();
     }

@@ -68,7 +68,7 @@ public sealed class CalmerAdvertsTests
         f.RequireManager.ShowBannerAds(7);
         f.Settle();
         Assert.NotNull(f.Find("HouseBannerBottom"));
-        f.World.Prefs.SetInt(GrownUpSettings.HouseAdsKey, 0);
+        GrownUpSettings.Store(f.World, GrownUpSettings.HouseAdsKey, 0);
         f.Settle();
         Assert.Null(f.Find("HouseBannerBottom"));
         Assert.False(f.RequireManager.IsInterstitialReady);

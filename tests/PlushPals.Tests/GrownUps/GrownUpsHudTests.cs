@@ -186,7 +186,7 @@ public sealed class GrownUpsHudTests
     {
         var w = new HudWorld(gate: true);
         var clock = w.World.GetService<PlayTime>()!;
-        w.World.Prefs.SetInt(GrownUpSettings.PlayTimeLimitKey, 15);
+        GrownUpSettings.Store(w.World, GrownUpSettings.PlayTimeLimitKey, 15);
         w.World.Time.MaximumDeltaTime = 10f;
         for (var i = 0; i < 90 && !clock.OnBreak; i++) w.World.Step(10);
         w.World.Time.MaximumDeltaTime = 1f / 3f;

@@ -10,7 +10,7 @@ public sealed class PlayTimeTests
         var world = new World();
         foreach (var name in new[] { "Games", PlayTime.BreakScene }) world.Scenes.Register(name, (_, _) => { });
         world.Scenes.LoadSceneNow("Games");
-        world.Prefs.SetInt(GrownUpSettings.PlayTimeLimitKey, limitMinutes);
+        GrownUpSettings.Store(world, GrownUpSettings.PlayTimeLimitKey, limitMinutes);
         var clock = PlayTime.Install(world);
         var loaded = new List<string>();
         world.Scenes.SceneLoaded += s => loaded.Add(s.Name);
