@@ -237,7 +237,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
     }
 
     public static byte[] RenderFrame(Product product, string state, int frame, int count) =>
-        Png.Render(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
+        Png.RenderTrimmed(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
 
     public static byte[] PetJson(Product product)
     {
