@@ -19,7 +19,7 @@ _test_env_tmp() {
 }
 
 ensure_packages() {
-    local wanted=(xvfb libgl1-mesa-dri pulseaudio pulseaudio-utils espeak-ng sox xdotool x11-utils imagemagick)
+    local wanted=(xvfb libgl1-mesa-dri pulseaudio pulseaudio-utils espeak-ng sox xdotool x11-utils imagemagick desktop-file-utils appstream)
     local missing=()
     local pkg
     for pkg in "${wanted[@]}"; do

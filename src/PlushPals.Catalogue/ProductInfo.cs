@@ -9,9 +9,9 @@ public enum ProductKind { Standard, Cake, Bath, Toy }
 public sealed record ProductInfo(ProductKind Kind, string OptionName, string PackageId, string ContentFolder, bool IsQuillo, bool IsBramwickBathe, string Title)
 {
     public static readonly ProductInfo Standard = new(ProductKind.Standard, "standard", "com.plushpals.pet", "standard", false, false, "PlushPals");
-    public static readonly ProductInfo Cake = new(ProductKind.Cake, "cake", "com.plushpals.quillo", "cake", true, false, "PlushPals: Cake Time");
-    public static readonly ProductInfo Bath = new(ProductKind.Bath, "bath", "com.plushpals.bramwickbath", "bath", false, true, "PlushPals: Bath Time");
-    public static readonly ProductInfo Toy = new(ProductKind.Toy, "toy", "com.plushpals.toy.zebu", "toy", false, false, "PlushPals: Toy Box");
+    public static readonly ProductInfo Cake = new(ProductKind.Cake, "cake", "com.plushpals.quillo", "cake", true, false, "PlushPals Cake");
+    public static readonly ProductInfo Bath = new(ProductKind.Bath, "bath", "com.plushpals.bramwickbath", "bath", false, true, "PlushPals Bath");
+    public static readonly ProductInfo Toy = new(ProductKind.Toy, "toy", "com.plushpals.toy.zebu", "toy", false, false, "PlushPals Toy");
 
     public static IReadOnlyList<ProductInfo> All { get; } = [Standard, Cake, Bath, Toy];
 

@@ -40,15 +40,24 @@ internal sealed class GameProcess : IDisposable
     public RunningGame Start(string script, params string[] args)
     {
         System.IO.File.WriteAllText(File("script.txt"), script);
+        return Launch("script.txt", args);
+    }
+
+    /// <summary>Starts the game reading its script from standard input, a line at a time as <see cref="RunningGame.Send"/> writes them.</summary>
+    public RunningGame StartDriven(params string[] args) => Launch("-", args);
+
+    private RunningGame Launch(string script, string[] args)
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = Folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = script == "-",
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameAssembly);
-        foreach (var a in new[] { "--script", "script.txt", "--data-dir", "data" }.Concat(args))
+        foreach (var a in new[] { "--script", script, "--data-dir", "data" }.Concat(args))
             info.ArgumentList.Add(a);
         if (ContentDir != null)
         {
@@ -76,6 +85,34 @@ internal sealed class GameProcess : IDisposable
         }
 
         public bool HasExited => _process.HasExited;
+
+        /// <summary>Sends one script line to a game started with <see cref="StartDriven"/>.</summary>
+        public void Send(string line)
+        {
+            _process.StandardInput.WriteLine(line);
+            _process.StandardInput.Flush();
+        }
+
+        /// <summary>Asks for a state dump into <paramref name="file"/> and waits until it is written.</summary>
+        public System.Text.Json.JsonDocument State(string file, TimeSpan? timeout = null)
+        {
+            if (System.IO.File.Exists(file)) System.IO.File.Delete(file);
+            Send($"state {file}");
+            var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+            while (DateTime.UtcNow < deadline)
+            {
+                Assert.False(_process.HasExited, "the game ended while a state was awaited");
+                try
+                {
+                    return System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(file));
+                }
+                catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+                {
+                    Thread.Sleep(50);
+                }
+            }
+            throw new TimeoutException($"no state in {file}");
+        }
 
         /// <summary>The exit code and everything the game wrote; fails the test when it does not end in time.</summary>
         public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)

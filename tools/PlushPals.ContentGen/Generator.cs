@@ -164,9 +164,17 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "ui/atlas.png";
         yield return "ui/atlas.json";
         yield return "music/theme.wav";
+        foreach (var name in GamesArt.Pictures.Keys)
+        {
+            yield return $"games/{name}.png";
+        }
         foreach (var name in SoundBank.Interface.Keys)
         {
             yield return $"sounds/{name}.wav";
+        }
+        foreach (var (name, _, _, _) in BreakOutPainter.Pictures())
+        {
+            yield return $"games/{name}.png";
         }
     }
 
@@ -176,6 +184,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "room.png";
         yield return "contact_sheet.png";
         yield return "props/props.json";
+        foreach (var size in IconPainter.Sizes)
+        {
+            yield return IconPainter.FileName(size);
+        }
         foreach (var state in product.States.Values)
         {
             var index = PetStates.IndexOf(state.State);
@@ -187,6 +199,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         foreach (var sound in product.Sounds)
         {
             yield return $"sounds/{sound}.wav";
+        }
+        foreach (var file in MemoryCards.Files())
+        {
+            yield return file;
         }
     }
 
@@ -203,9 +219,17 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => UiAtlas.Write(Path.Combine(folder, "ui")),
             () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
         };
+        foreach (var (name, draw) in GamesArt.Pictures)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
+        }
         foreach (var (name, make) in SoundBank.Interface)
         {
             jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
+        }
+        foreach (var (name, width, height, draw) in BreakOutPainter.Pictures())
+        {
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(width, height, draw)));
         }
         return jobs;
     }
@@ -218,6 +242,14 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
             () => Props.Write(Path.Combine(folder, "props")),
         };
+        foreach (var (file, render) in MemoryCards.Jobs(product))
+        {
+            jobs.Add(() => Write(Path.Combine(folder, file), render()));
+        }
+        foreach (var size in IconPainter.Sizes)
+        {
+            jobs.Add(() => Write(Path.Combine(folder, IconPainter.FileName(size)), IconPainter.Render(product, size)));
+        }
         foreach (var sound in product.Sounds)
         {
             var make = SoundBank.Pet[sound];

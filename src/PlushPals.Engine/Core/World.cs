@@ -11,6 +11,7 @@ namespace PlushPals.Engine;
 /// 2. a queued scene change is applied (the old scene's objects are destroyed, the new scene is built);
 /// 3. Start of every enabled component that has not started;
 /// 3a. pointer events of the interface (press, release, click) are dispatched;
+/// 3b. the physics advances by the scaled frame time and its contact handlers run (<see cref="PhysicsWorld"/>);
 /// 4. Update of every started, enabled component of an active object;
 /// 5. due delayed calls (scaled time);
 /// 6. routines whose wait is over (next frame, seconds, real seconds, another routine, a condition);
@@ -133,6 +134,7 @@ public sealed partial class World
             Scenes.ApplyPending();
             RunStarts();
             Events.Dispatch(Input.Snapshot);
+            _physics?.Step(Time.DeltaTime);
             RunUpdates(late: false);
             Scheduler.Run();
             Routines.RunFrame();

@@ -71,6 +71,7 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
+        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
         return world;
     }
 

@@ -97,7 +97,7 @@ public class PairsFlowTests
         pairs.Menu.ButtonYes();
         Assert.True(pairs.Menu._obj_result!.ActiveSelf);
         Assert.Equal(before, pairs.Coins);
-        pairs.Key(Keys.Escape);
+        // The back key and the back button before the games menu replaces the scene: one credit.
         pairs.Key(Keys.Escape);
         pairs.Menu.BackTOSelectGameScene();
         Assert.Equal(before + 1, pairs.Coins);

@@ -76,7 +76,10 @@ public static partial class UiAtlas
             ("icon_ok", "\uf00c", new(0x6A, 0xD0, 0x7A)),
             ("icon_no", "\uf00d", new(0xFF, 0x7A, 0x7A)),
             ("icon_back", "\uf053", new(0xFF, 0xB0, 0x4A)),
+            ("icon_replay", "\uf01e", new(0x7A, 0xC8, 0xFF)),
             ("hub_back", "\uf053", new(0xFF, 0x9E, 0xC8)),
+            ("icon_replay", "\uf01e", new(0x8A, 0xDA, 0xA0)),
+            ("icon_video", "\uf03d", new(0xFF, 0x9A, 0x4A)),
         };
         foreach (var (name, glyph, color) in icons)
         {
@@ -109,6 +112,10 @@ public static partial class UiAtlas
         foreach (var (name, color, icon) in hub)
         {
             yield return new Sprite(name, 190, 190, c => Tile(c, 190, color, icon));
+        }
+        foreach (var (name, w, h, draw) in GamesArt.Sprites())
+        {
+            yield return new Sprite(name, w, h, draw);
         }
         foreach (var sprite in PairsSprites())
         {

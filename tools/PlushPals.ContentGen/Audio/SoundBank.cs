@@ -48,12 +48,23 @@ public static class SoundBank
         ["tada"] = () => Fanfare(),
         ["right"] = () => new Synth(0.45f).Fm(0, 0.18f, 784, 3, 1.4f, 0.7f, 0.002f, 5).Fm(0.12f, 0.32f, 1175, 3, 1.4f, 0.7f, 0.002f, 5).Render(0.7f),
         ["wrong"] = () => new Synth(0.45f).Tone(0, 0.18f, 311, 294, 0.6f, Wave.Triangle, 0.005f, 0.05f).Tone(0.2f, 0.24f, 262, 233, 0.6f, Wave.Triangle, 0.005f, 0.1f).Render(0.6f),
+        ["tick"] = () => new Synth(0.07f).Tone(0, 0.04f, 2100, 1500, 0.6f, Wave.Sine, 0.001f, 0.025f).Noise(0, 0.012f, 5000, 2500, 0.18f).Render(0.4f),
         ["levelup"] = () => Arpeggio([523, 659, 784, 1047, 1319], 0.09f, 0.5f),
         ["bubble"] = () => new Synth(0.12f).Tone(0, 0.09f, 420, 980, 0.7f, Wave.Sine, 0.002f, 0.05f).Tone(0.01f, 0.06f, 1300, 1900, 0.15f, Wave.Sine, 0.002f, 0.03f).Render(0.55f),
         ["connect"] = () => new Synth(0.6f).Fm(0, 0.2f, 880, 2, 1.1f, 0.7f, 0.002f, 5).Fm(0.1f, 0.45f, 1319, 2, 1.1f, 0.7f, 0.002f, 4).Noise(0.1f, 0.12f, 9000, 6000, 0.05f).Render(0.65f),
         ["bestscore"] = () => BestScore(),
+        ["carddeal"] = () => new Synth(0.2f).Noise(0, 0.16f, 3200, 1200, 0.8f, 0.01f, 0.1f, true).Tone(0.1f, 0.06f, 240, 160, 0.35f, Wave.Sine, 0.002f, 0.04f).Render(0.5f),
+        ["cardflip"] = () => new Synth(0.16f).Noise(0, 0.05f, 5000, 2500, 0.7f, 0.002f, 0.03f).Tone(0.02f, 0.1f, 700, 1100, 0.45f, Wave.Sine, 0.002f, 0.06f).Render(0.55f),
+        ["brick_pop"] = () => new Synth(0.22f).Fm(0, 0.16f, 880, 1.5f, 2.2f, 0.7f, 0.001f, 14).Noise(0, 0.03f, 5000, 1500, 0.25f, 0.001f, 0.02f).Render(0.65f),
+        ["paddle_boing"] = () => new Synth(0.35f).Tone(0, 0.3f, 330, 520, 0.7f, Wave.Sine, 0.003f, 0.12f, 14, 6).Tone(0, 0.12f, 165, 260, 0.3f, Wave.Triangle, 0.002f, 0.08f).Render(0.6f),
+        ["wall_tick"] = () => new Synth(0.12f).Fm(0, 0.08f, 1200, 3.5f, 1.5f, 0.5f, 0.001f, 30).Render(0.45f),
+        ["breakout_start"] = () => Arpeggio([392, 523, 659, 784], 0.07f, 0.3f),
         ["gameover"] = () => new Synth(1.3f).Tone(0, 0.3f, 392, 392, 0.6f, Wave.Triangle, 0.01f, 0.08f).Tone(0.32f, 0.3f, 330, 330, 0.6f, Wave.Triangle, 0.01f, 0.08f)
             .Tone(0.64f, 0.62f, 262, 247, 0.6f, Wave.Triangle, 0.01f, 0.3f, 4).Render(0.65f),
+        // The runner: a soft swish for each turn, a cushioned bonk and rattle for a crash.
+        ["turn"] = () => new Synth(0.24f).Noise(0, 0.22f, 900, 3200, 0.6f, 0.01f, 0.14f).Tone(0, 0.16f, 480, 760, 0.22f, Wave.Sine, 0.005f, 0.08f).Render(0.5f),
+        ["crash"] = () => new Synth(0.75f).Tone(0, 0.32f, 210, 70, 0.9f, Wave.Sine, 0.002f, 0.15f, 0, 7).Noise(0, 0.4f, 2600, 450, 0.55f, 0.002f, 0.28f)
+            .Tone(0.14f, 0.45f, 640, 320, 0.25f, Wave.Triangle, 0.01f, 0.25f, 14).Render(0.7f),
     };
 
     private static float[] Giggle(int pulses, float hz, float spacingSeconds)

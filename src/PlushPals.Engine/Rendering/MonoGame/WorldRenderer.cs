@@ -75,6 +75,7 @@ public sealed partial class WorldRenderer : IDisposable
         _effect = new BasicEffect(device);
         _effect.EnableDefaultLighting();
         _effect.PreferPerPixelLighting = false;
+        SoftLighting(_effect);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XColor.White]);
         _dot = SoftDot(device, 64);
@@ -84,6 +85,24 @@ public sealed partial class WorldRenderer : IDisposable
     }
 
     public SpriteAtlas Atlas { get; set; }
+
+    /// <summary>
+    /// A toy-box light: a warm key light from above and behind the viewer's left, a faint cool fill, a bright ambient
+    /// and almost no shine, so upward faces show their own colour instead of washing out to white.
+    /// </summary>
+    private static void SoftLighting(BasicEffect effect)
+    {
+        effect.AmbientLightColor = new Vector3(0.42f);
+        effect.SpecularColor = new Vector3(0.06f);
+        effect.SpecularPower = 32f;
+        effect.DirectionalLight0.Direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        effect.DirectionalLight0.DiffuseColor = new Vector3(0.62f, 0.6f, 0.55f);
+        effect.DirectionalLight0.SpecularColor = new Vector3(0.3f);
+        effect.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-0.6f, -0.3f, -0.4f));
+        effect.DirectionalLight1.DiffuseColor = new Vector3(0.16f, 0.18f, 0.22f);
+        effect.DirectionalLight1.SpecularColor = Vector3.Zero;
+        effect.DirectionalLight2.Enabled = false;
+    }
 
     private static FontSystem? LoadFonts(string directory, string main)
     {

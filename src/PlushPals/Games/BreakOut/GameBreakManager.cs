@@ -1,0 +1,278 @@
+using System.Globalization;
+using PlushPals.Ads;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Engine.Settings;
+using PlushPals.Games.Hub;
+using PlushPals.Pet;
+
+namespace PlushPals.Games.BreakOut;
+
+public enum GameState
+{
+    NotStarted = 0,
+    Playing = 1,
+    Completed = 2,
+    Failed = 3,
+}
+
+/// <summary>
+/// The brick breaker's controller: waits for the first tap, launches the balls, ends the game when the field is
+/// cleared or the last ball is lost, keeps the score, the best score and the coins won, credits the coins when the
+/// result shows, and leads back to the games menu. The play-field components reach it through <see cref="instance"/>.
+/// </summary>
+public sealed class GameBreakManager : Component
+{
+    public const string BestScoreKey = "GameBreakBestScore";
+    public const string MenuScene = "Games";
+    /// <summary>Failures in one run of the app that may be followed by an advert.</summary>
+    public const int FailureAdverts = 2;
+
+    public static GameBreakManager? instance { get; private set; }
+
+    public Label? FeedbackText { get; set; }
+    public string GameNotStartedText { get; set; } = "";
+    public string GameCompletedText { get; set; } = "";
+    public string GameFailedText { get; set; } = "";
+    public AudioClip? StartSound { get; set; }
+    public AudioClip? FailedSound { get; set; }
+    public GameState currentState { get; private set; }
+    public Block[] allBlocks { get; private set; } = [];
+    public Ball[] allBalls { get; private set; } = [];
+    public GameObject? _objresult { get; set; }
+    public GameObject? _objmain { get; set; }
+    public GameObject? _objissure { get; set; }
+    public Label? label_score { get; set; }
+    public Label? label_best_score { get; set; }
+    public Label? label_coin { get; set; }
+    public Label? win_you_score { get; set; }
+    public Label? win_you_coin { get; set; }
+    public Label? win_best_score { get; set; }
+    public int coin { get; private set; }
+    public int score { get; private set; }
+    public int best_score { get; private set; }
+
+    /// <summary>The hit chain has begun. Kept across games until something resets it.</summary>
+    public static bool is_touched { get; set; }
+    /// <summary>Block hits since the hit chain was last reset.</summary>
+    public static int touch_count { get; set; }
+
+    /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
+    public bool ResultShown { get; private set; }
+
+    private AudioSource? _audio;
+    private MobileAdsManager? _advertWaitedOn;
+    private bool _leaving;
+
+    protected override void Awake()
+    {
+        instance = this;
+        _audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        allBlocks = World.FindObjectsOfType<Block>();
+        allBalls = World.FindObjectsOfType<Ball>();
+        SwitchTo(GameState.NotStarted);
+        _objresult?.SetActive(false);
+        _objmain?.SetActive(true);
+        _objissure?.SetActive(false);
+        InitData();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_advertWaitedOn != null) _advertWaitedOn.InterstitialClosed -= FailedAdsCall;
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown) ButtonIsExitGame();
+        switch (currentState)
+        {
+            case GameState.NotStarted:
+                if (IsMouseOverUI) return;
+                if (Input.GetMouseButtonDown(0) || Input.Snapshot.Touches.Any(t => t.Phase == TouchPhase.Began))
+                {
+                    // Balls lost before the game was paused are gone for good: only the live ones go again.
+                    foreach (var ball in allBalls)
+                        if (!ball.IsDestroyed && !ball.GameObject.IsDestroyed) ball.Launch();
+                    Time.TimeScale = 1f;
+                    SwitchTo(GameState.Playing);
+                }
+                break;
+            case GameState.Playing:
+                var cleared = allBlocks.All(b => b.BlockIsDestroyed);
+                if (World.FindObjectOfType<Ball>() == null) SwitchTo(GameState.Failed);
+                if (cleared) SwitchTo(GameState.Completed);
+                break;
+        }
+    }
+
+    private void SwitchTo(GameState newState)
+    {
+        currentState = newState;
+        switch (newState)
+        {
+            case GameState.Playing:
+                PlayOnce(StartSound);
+                DisplayText("");
+                break;
+            case GameState.Completed:
+                PlayOnce(StartSound);
+                ShowResult(GameCompletedText, overFailure: true);
+                break;
+            case GameState.Failed:
+                PlayOnce(FailedSound);
+                var ads = LittleGamesAds();
+                if (ads is { IsInterstitialReady: true } && LittleGameData.Game_BreakOut_Ads_Num < FailureAdverts)
+                {
+                    LittleGameData.Game_BreakOut_Ads_Num++;
+                    _advertWaitedOn = ads;
+                    ads.InterstitialClosed += FailedAdsCall;
+                    ads.ShowInterstitialAds("");
+                }
+                else FailedCall();
+                break;
+            default:
+                DisplayText(GameNotStartedText);
+                break;
+        }
+    }
+
+    private void InitData()
+    {
+        coin = 0;
+        score = 0;
+        best_score = World.Prefs.GetInt(BestScoreKey, 0);
+        SetText(label_score, score);
+        SetText(label_best_score, best_score);
+        SetText(win_best_score, best_score);
+        SetText(label_coin, coin);
+    }
+
+    public void SetScore(int num)
+    {
+        score += num;
+        if (score >= best_score)
+        {
+            best_score = score;
+            World.Prefs.SetInt(BestScoreKey, best_score);
+        }
+        SetText(label_score, score);
+        SetText(label_best_score, best_score);
+        SetText(win_best_score, best_score);
+    }
+
+    public void SetCoin(int num)
+    {
+        coin += num;
+        SetText(label_coin, coin);
+    }
+
+    private bool IsMouseOverUI => World.Events.IsPointerOverInterface();
+
+    private void DisplayText(string text)
+    {
+        if (FeedbackText != null) FeedbackText.Text = text;
+    }
+
+    private void EarnCoin() => PlayerPrefsKey.AddGameCoins(coin);
+
+    private void FailedCall() => ShowResult(GameFailedText, overFailure: false);
+
+    /// <summary>
+    /// Shows the result panel and credits the game's coins, once per game. A field cleared in the frame the last
+    /// ball fell shows the cleared result even over a failure result already up, and the failure shown later (after
+    /// its advert) changes nothing.
+    /// </summary>
+    private void ShowResult(string text, bool overFailure)
+    {
+        if (ResultShown)
+        {
+            if (overFailure) DisplayText(text);
+            return;
+        }
+        ResultShown = true;
+        DisplayText(text);
+        _objresult?.SetActive(true);
+        _objmain?.SetActive(false);
+        SetText(win_you_coin, coin);
+        SetText(win_you_score, score);
+        EarnCoin();
+        Log.Info($"GameBreakOut: result shown, score {score}, {coin} coins to the purse");
+    }
+
+    private void FailedAdsCall()
+    {
+        if (_advertWaitedOn != null) _advertWaitedOn.InterstitialClosed -= FailedAdsCall;
+        _advertWaitedOn = null;
+        FailedCall();
+    }
+
+    public void Restart() => Scenes.LoadScene(Scenes.ActiveScene.Name);
+
+    private void RestartAfter(float seconds) => StartCoroutine(RestartLater(seconds));
+
+    private IEnumerable<Wait?> RestartLater(float seconds)
+    {
+        yield return Wait.ForSeconds(seconds);
+        Restart();
+    }
+
+    public void ButtonIsExitGame()
+    {
+        if (_objresult is { ActiveSelf: true })
+        {
+            ExitLittleGame();
+            return;
+        }
+        if (currentState is GameState.Completed or GameState.Failed) return;
+        _objissure?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void ButtonYes()
+    {
+        _objissure?.SetActive(false);
+        SwitchTo(GameState.Completed);
+    }
+
+    public void ButtonNo()
+    {
+        _objissure?.SetActive(false);
+        SwitchTo(GameState.NotStarted);
+    }
+
+    public void BackTOSelectGameScene() => ExitLittleGame();
+
+    private void ExitLittleGame()
+    {
+        // One way out: a second press while the advert or the load is under way does nothing.
+        if (_leaving) return;
+        _leaving = true;
+        if (LittleGamesAds() is { } ads) ads.ShowInterstitialAds(MenuScene);
+        else if (Scenes.IsRegistered(MenuScene)) Scenes.LoadScene(MenuScene);
+        else
+        {
+            Log.Error($"GameBreakOut: no scene named '{MenuScene}' to go back to");
+            _leaving = false;
+        }
+    }
+
+    private MobileAdsManager? LittleGamesAds() =>
+        MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World ? ads : null;
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip != null) _audio?.PlayOneShot(clip);
+    }
+
+    private static void SetText(Label? label, int value)
+    {
+        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,125 @@
+using PlushPals.Ads;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Pet;
+
+namespace PlushPals.Games.Hub;
+
+/// <summary>
+/// What every mini-game does the same way: leaving through an advert, the advert before a result, the rewarded
+/// continue, crediting coins to the purse, and the shared sounds and music of the content's common folder.
+/// </summary>
+public static class LittleGames
+{
+    public const string MenuScene = "Games";
+    public const string PetScene = "GameScene";
+
+    /// <summary>
+    /// The ads manager of this world, or null when the run has none (tests, a scene started bare). The published
+    /// instance is the one asked first; another world's (a second world in the same process) is never used.
+    /// </summary>
+    public static MobileAdsManager? Ads(World world) =>
+        MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == world
+            ? ads
+            : world.FindObjectOfType<MobileAdsManager>();
+
+    /// <summary>Leaves for <paramref name="scene"/> through the ads manager's hand-off, or at once without one.</summary>
+    public static void LeaveFor(World world, string scene)
+    {
+        if (Ads(world) is { } ads) ads.ShowInterstitialAds(scene);
+        else LoadNow(world, scene);
+    }
+
+    /// <summary>Replaces the scene at the next frame; a name no scene answers to is logged and nothing changes.</summary>
+    public static bool LoadNow(World world, string scene)
+    {
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"no scene named '{scene}' to load");
+            return false;
+        }
+        world.Scenes.LoadScene(scene);
+        return true;
+    }
+
+    /// <summary>
+    /// Shows the interstitial with no scene change and runs <paramref name="then"/> on the frame after it closes,
+    /// unless <paramref name="owner"/> is gone by then. False (and nothing shown) when no interstitial is ready.
+    /// </summary>
+    public static bool ShowInterstitialThen(Component owner, Action then)
+    {
+        if (Ads(owner.World) is not { IsInterstitialReady: true } ads) return false;
+        void Closed()
+        {
+            ads.InterstitialClosed -= Closed;
+            if (!owner.IsDestroyed) then();
+        }
+        ads.InterstitialClosed += Closed;
+        ads.ShowInterstitialAds("");
+        return true;
+    }
+
+    /// <summary>Plays the plain "video" advert when one is ready (no result handling).</summary>
+    public static void ShowVideoIfReady(World world)
+    {
+        if (Ads(world) is { } ads && ads.isVideoAdReady()) ads.ShowVideoAd();
+    }
+
+    /// <summary>
+    /// The rewarded continue: plays the "rewardedVideo" placement and hands its result to <paramref name="onResult"/>
+    /// (finished, skipped or failed). False when no rewarded video is ready; nothing is shown then.
+    /// </summary>
+    public static bool ShowRewardedVideo(World world, Action<ShowResult> onResult)
+    {
+        var video = AdsServices.Video(world);
+        if (!video.IsReady(AdsConfig.RewardedVideoPlacement)) return false;
+        video.Show(AdsConfig.RewardedVideoPlacement, new ShowOptions { resultCallback = onResult });
+        return true;
+    }
+
+    /// <summary>Adds a game's coins to the shared purse (never below 0) and notes it in the log.</summary>
+    public static void CreditCoins(string game, int coins)
+    {
+        PlayerPrefsKey.AddGameCoins(coins);
+        Log.Info($"{game}: {coins} coins to the purse, now {PlayerPrefsKey.GetGameCoins()}");
+    }
+
+    /// <summary>A sound of the content's common folder by name ("right", "wrong", "tick"…); null (and a log line) when missing.</summary>
+    public static AudioClip? LoadSound(World world, string name) => LoadWav(world, "sounds", name);
+
+    /// <summary>The looping theme on its own channel under <paramref name="parent"/>, started with the scene.</summary>
+    public static AudioSource AddMusic(GameObject parent, World world, float volume = 0.45f)
+    {
+        var music = new GameObject("Music", parent).AddComponent<AudioSource>(a =>
+        {
+            a.Clip = LoadWav(world, "music", "theme");
+            a.Loop = true;
+            a.Volume = volume;
+            a.PlayOnAwake = true;
+        });
+        return music;
+    }
+
+    /// <summary>A picture of the common folder's "games" pictures (backgrounds); null when missing.</summary>
+    public static Picture? LoadPicture(World world, string name)
+    {
+        var path = Path.Combine(CommonDir(world), "games", name + ".png");
+        var picture = Picture.Load(path);
+        if (picture == null) Log.Warning($"picture missing: {path}");
+        return picture;
+    }
+
+    private static AudioClip? LoadWav(World world, string folder, string name)
+    {
+        var path = Path.Combine(CommonDir(world), folder, name + ".wav");
+        if (!File.Exists(path))
+        {
+            Log.Warning($"sound missing: {path}");
+            return null;
+        }
+        return AudioClip.LoadWav(path);
+    }
+
+    private static string CommonDir(World world) => (world.GetService<GameOptions>() ?? new GameOptions()).CommonContentDir;
+}

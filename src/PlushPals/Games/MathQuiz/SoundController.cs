@@ -1,0 +1,59 @@
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+
+namespace PlushPals.Games.MathQuiz;
+
+/// <summary>The quiz's sound effects, played on this object's own channel, and the app-wide sound switch.</summary>
+public sealed class SoundController : Component
+{
+    /// <summary>Icon-font glyphs of the switch: speaker with waves, and speaker alone.</summary>
+    public const string SoundOnGlyph = "\uF028";
+    public const string SoundOffGlyph = "\uF026";
+
+    /// <summary>The scene's instance, set when it is created.</summary>
+    public static SoundController? sound { get; private set; }
+
+    public AudioClip? wrong { get; set; }
+    public AudioClip? levelUp { get; set; }
+    public AudioClip? bestScore { get; set; }
+    public AudioClip? gameover { get; set; }
+    /// <summary>A right answer that sets no best score would otherwise pass in silence.</summary>
+    public AudioClip? right { get; set; }
+    public Label? soundIcon { get; set; }
+
+    protected override void Awake()
+    {
+        sound = this;
+        setVolume();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (sound == this) sound = null;
+    }
+
+    /// <summary>Applies the stored "sound" switch to the whole app's output and shows it on the icon.</summary>
+    public void setVolume()
+    {
+        AppVolume.Apply(World);
+        if (soundIcon != null) soundIcon.Text = AppVolume.IsOn(World) ? SoundOnGlyph : SoundOffGlyph;
+    }
+
+    public void switchSound()
+    {
+        AppVolume.Set(World, !AppVolume.IsOn(World));
+        setVolume();
+    }
+
+    public void playWrong() => Play(wrong);
+    public void playlevelUp() => Play(levelUp);
+    public void playbestScore() => Play(bestScore);
+    public void playGameOver() => Play(gameover);
+    public void playRight() => Play(right);
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip != null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+    }
+}

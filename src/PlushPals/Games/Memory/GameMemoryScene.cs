@@ -1,0 +1,235 @@
+using System.Numerics;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+
+namespace PlushPals.Games.Memory;
+
+/// <summary>
+/// The memory card game's scene: the table under an orthographic camera (one world unit to one design unit), the
+/// controller with its pictures and sounds, and the interface: the score bar, the continue offer and the result.
+/// </summary>
+[SceneDefinition(Name)]
+public static class GameMemoryScene
+{
+    public const string Name = "GameMemory";
+    public const string ContentFolder = "memory";
+    public const int FaceCount = 8;
+    public const int BackCount = 3;
+
+    /// <summary>The width the deck is fitted to, in world units: the "Table" object's x scale.</summary>
+    public const float TableWidth = 400f;
+    /// <summary>The table picture's size in table widths: the felt reaches past the deck on every side.</summary>
+    private static readonly Vector2 TableSize = new(1.15f, 1.5f);
+    /// <summary>Where the table's centre (the deck's centre) shows on screen.</summary>
+    private const float TableScreenY = 462f;
+    /// <summary>
+    /// Cards fly in from just past the lower-left corner of the screen, a little nearer the camera than the table
+    /// (the camera looks down −z), so a card in flight passes over the cards already dealt.
+    /// </summary>
+    private static readonly Vector3 DealFrom = new(-420f, -560f, 8f);
+
+    private static readonly Color Background = Color.FromRgb(0xFFE9D2);
+    private static readonly Color Ink = Color.FromRgb(0x4A2C7A);
+    private static readonly Color Shade = Color.FromRgb(0x2A1A3A, 0.45f);
+
+    // Interface places, design units from the top-left.
+    private static readonly Vector2 BarCentre = new(240f, 60f);
+    private static readonly Vector2 MovesRow = new(240f, 142f);
+
+    public static void Build(Scene scene, World world)
+    {
+        world.MakeCurrent();
+        var options = world.GetService<GameOptions>() ?? new GameOptions();
+        var pictures = Path.Combine(options.ProductContentDir, ContentFolder);
+        var sounds = Path.Combine(options.CommonContentDir, "sounds");
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, TableScreenY - world.ScreenHeight / 2f, 10f);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.Projection = CameraProjection.Orthographic;
+            c.OrthographicSize = world.ScreenHeight / 2f;
+            c.BackgroundColor = Background;
+        });
+
+        var table = new GameObject("Table");
+        table.Transform.LocalScale = new Vector3(TableWidth, TableWidth, 1f);
+        table.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Picture = Load(pictures, "table.png");
+            s.Size = TableSize;
+            s.SortingOrder = -10;
+        });
+
+        var canvas = new GameObject("Canvas");
+        var main = BuildPlayBar(canvas);
+        var offer = BuildOffer(canvas, world);
+        var result = BuildResult(canvas, world);
+        var burst = new GameObject("PairBurst", canvas).AddComponent<ParticleBurst>(p =>
+        {
+            p.Size = Vector2.Zero;
+            p.Speed = 220f;
+            p.Lifetime = 0.7f;
+        });
+
+        var controllerObject = new GameObject("GameMemeoyController");
+        controllerObject.AddComponent<AudioSource>();
+        var controller = controllerObject.AddComponent<GameMemeoyController>(g =>
+        {
+            g.spriteCardsFront = LoadAll(pictures, "face", FaceCount);
+            g.spriteCardsBack = LoadAll(pictures, "back", BackCount);
+            g.spriteCardShadow = Load(pictures, "shadow.png");
+            g.soundDealCard = LoadSound(sounds, "carddeal");
+            g.soundUncoverCard = LoadSound(sounds, "cardflip");
+            g.soundFoundPair = LoadSound(sounds, "right");
+            g.soundNoPair = LoadSound(sounds, "wrong");
+            g.dealingStartPosition = DealFrom;
+            g.gamemain = main.Root;
+            g.label_socre = main.Score;
+            g.label_bestscore = main.Best;
+            g.label_coin = main.Coins;
+            g.label_step = main.Steps;
+            g.slider_step = main.Bar;
+            g.gameads = offer;
+            g.gameover = result.Root;
+            g.label_youscore = result.Score;
+            g.label_youcoin = result.Coins;
+            g.pairBurst = burst;
+        });
+
+        main.Back.Clicked += controller.BackTOSelectGameScene;
+        result.Back.Clicked += controller.BackTOSelectGameScene;
+        result.Restart.Clicked += controller.RestartGame;
+        offer.FindChild("ShowRewardedAd")!.GetComponent<Button>()!.Clicked += controller.ShowRewardedAd;
+        offer.FindChild("CloseGameAds")!.GetComponent<Button>()!.Clicked += controller.CloseGameAds;
+    }
+
+    private sealed record PlayBar(GameObject Root, Label Score, Label Best, Label Coins, Label Steps, Slider Bar, Button Back);
+
+    private static PlayBar BuildPlayBar(GameObject canvas)
+    {
+        var root = Group(canvas, "gamemain", Vector2.Zero);
+        var bar = ImageAt(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
+        bar.SliceBorder = 36f;
+        var back = IconButton(root, "BackTOSelectGameScene0", "icon_back", new Vector2(58f, BarCentre.Y), 76f);
+        Text(root, "ScoreCaption", "Score", new Vector2(160f, 38f), 22f);
+        var score = Text(root, "label_socre", "0", new Vector2(160f, 76f), 36f);
+        Text(root, "BestCaption", "Best", new Vector2(270f, 38f), 22f);
+        var best = Text(root, "label_bestscore", "0", new Vector2(270f, 76f), 36f);
+        ImageAt(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
+        var coins = Text(root, "label_coin", "0", new Vector2(418f, BarCentre.Y), 36f);
+
+        Text(root, "StepCaption", "Moves", new Vector2(62f, MovesRow.Y), 24f);
+        var track = ImageAt(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
+        var fill = ImageAt(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
+        fill.FillMethod = FillMethod.Horizontal;
+        var slider = track.GameObject.AddComponent<Slider>(s =>
+        {
+            s.Size = track.Size;
+            s.FillRect = fill;
+        });
+        var steps = Text(root, "label_step", "0", MovesRow with { X = 420f }, 34f);
+        return new PlayBar(root, score, best, coins, steps, slider, back);
+    }
+
+    private static GameObject BuildOffer(GameObject canvas, World world)
+    {
+        var root = Panel(canvas, world, "gameads", new Vector2(400f, 420f));
+        Text(root, "Title", "Out of moves!", new Vector2(0f, -140f), 40f);
+        Text(root, "Question", "Watch a video for more moves?", new Vector2(0f, -78f), 24f, bold: false, width: 340f);
+        var watch = IconButton(root, "ShowRewardedAd", "vedio_02", new Vector2(-80f, 40f), 128f);
+        Text(watch.GameObject, "Plus", "+", new Vector2(48f, -48f), 40f);
+        IconButton(root, "CloseGameAds", "icon_no", new Vector2(90f, 40f), 104f);
+        Text(root, "WatchCaption", "More moves", new Vector2(-80f, 130f), 22f);
+        Text(root, "CloseCaption", "No, thanks", new Vector2(90f, 130f), 22f);
+        return root;
+    }
+
+    private sealed record ResultPanel(GameObject Root, Label Score, Label Coins, Button Restart, Button Back);
+
+    private static ResultPanel BuildResult(GameObject canvas, World world)
+    {
+        var root = Panel(canvas, world, "gameover", new Vector2(400f, 460f));
+        Text(root, "Title", "Well played!", new Vector2(0f, -160f), 42f);
+        Text(root, "ScoreCaption", "Score", new Vector2(-70f, -80f), 28f);
+        var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
+        ImageAt(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
+        var coins = Text(root, "label_youcoin", "0", new Vector2(70f, -10f), 40f);
+        var restart = IconButton(root, "RestartGame", "icon_ok", new Vector2(-80f, 110f), 110f);
+        var back = IconButton(root, "BackTOSelectGameScene1", "icon_back", new Vector2(90f, 110f), 110f);
+        return new ResultPanel(root, score, coins, restart, back);
+    }
+
+    /// <summary>A centred panel over a shade that takes every touch, hidden until the controller shows it.</summary>
+    private static GameObject Panel(GameObject canvas, World world, string name, Vector2 size)
+    {
+        var centre = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
+        var root = Group(canvas, name, centre);
+        var shade = ImageAt(root, "Shade", null, Vector2.Zero, new Vector2(world.ScreenWidth, world.ScreenHeight));
+        shade.Color = Shade;
+        shade.RaycastTarget = true;
+        var frame = ImageAt(root, "Frame", "panel_frame", Vector2.Zero, size);
+        frame.SliceBorder = 48f;
+        frame.RaycastTarget = true;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject Group(GameObject parent, string name, Vector2 position)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(position, 0f);
+        return o;
+    }
+
+    private static Image ImageAt(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size)
+    {
+        var image = Group(parent, name, position).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Size = size;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Label Text(GameObject parent, string name, string text, Vector2 position, float fontSize, bool bold = true, float width = 200f)
+    {
+        var label = Group(parent, name, position).AddComponent<Label>();
+        label.Size = new Vector2(width, fontSize * 1.4f);
+        label.FontSize = fontSize;
+        label.Bold = bold;
+        label.Color = Ink;
+        label.Text = text;
+        return label;
+    }
+
+    private static Button IconButton(GameObject parent, string name, string sprite, Vector2 position, float side)
+    {
+        var image = ImageAt(parent, name, sprite, position, new Vector2(side, side));
+        image.RaycastTarget = true;
+        var button = image.GameObject.AddComponent<Button>(b => b.Size = image.Size);
+        button.ClickSound = "click";
+        return button;
+    }
+
+    private static Picture? Load(string folder, string file)
+    {
+        var picture = Picture.Load(Path.Combine(folder, file));
+        if (picture == null) Log.Warning($"memory: picture missing: {Path.Combine(folder, file)}");
+        return picture;
+    }
+
+    private static Picture[] LoadAll(string folder, string stem, int count) =>
+        Enumerable.Range(0, count).Select(i => Load(folder, $"{stem}_{i}.png")).OfType<Picture>().ToArray();
+
+    private static AudioClip? LoadSound(string folder, string name)
+    {
+        var path = Path.Combine(folder, name + ".wav");
+        if (!File.Exists(path))
+        {
+            Log.Warning($"memory: sound missing: {path}");
+            return null;
+        }
+        return AudioClip.LoadWav(path);
+    }
+}

@@ -1,0 +1,28 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Games.Zigzag;
+
+/// <summary>One action of a touched block: the message <see cref="functionName"/> with <see cref="functionParameter"/>
+/// to the object tagged <see cref="targetTag"/>.</summary>
+public sealed class TouchFunction
+{
+    public string functionName = "ChangeScore";
+    public string targetTag = "GameController";
+    public float functionParameter = 100f;
+}
+
+/// <summary>A pick-up kind for the road and its weight in the draw.</summary>
+public sealed class ItemDrop
+{
+    public GameObject? droppedObject;
+    public int dropChance = 1;
+}
+
+/// <summary>A vehicle offer: its button, its lock state (1 or more is unlocked, stored under <see cref="playerPrefsName"/>) and its price.</summary>
+public sealed class ShopItem
+{
+    public GameObject? itemButton;
+    public int lockState;
+    public int costToUnlock = 10000;
+    public string playerPrefsName = "Van1Unlock";
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace PlushPals.E2E.Tests;
+
+/// <summary>
+/// The package a parent installs: built once (the quick variant), unpacked into a temporary root as dpkg would
+/// lay it out, its menu entries and metainfo validated, and its launcher run headless into the pet scene.
+/// </summary>
+public sealed class PackageTests : IClassFixture<PackageTests.Built>
+{
+    private readonly Built _package;
+
+    public PackageTests(Built package) => _package = package;
+
+    public sealed class Built : IDisposable
+    {
+        public Built()
+        {
+            Folder = Path.Combine(Path.GetTempPath(), "plushpals-package-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Folder);
+            var (code, output) = Run("bash", [Path.Combine(RepoRoot, "scripts", "package.sh"), "--quick", "--out", Path.Combine(Folder, "out")], TimeSpan.FromMinutes(15));
+            Assert.True(code == 0, "package.sh failed:\n" + output);
+            Deb = output.Split('\n').Select(l => l.Trim()).Last(l => l.EndsWith(".deb", StringComparison.Ordinal));
+            Root = Path.Combine(Folder, "root");
+            Directory.CreateDirectory(Root);
+            var (x, xOut) = Run("dpkg-deb", ["-x", Deb, Root], TimeSpan.FromMinutes(5));
+            Assert.True(x == 0, xOut);
+        }
+
+        public string Folder { get; }
+        public string Deb { get; }
+        public string Root { get; }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static readonly string[] Ids = ["com.plushpals.pet", "com.plushpals.quillo", "com.plushpals.bramwickbath", "com.plushpals.toy.zebu"];
+
+    [Fact]
+    public void EveryProductHasAValidMenuEntryIconsAndMetainfo()
+    {
+        foreach (var id in Ids)
+        {
+            var desktop = Path.Combine(_package.Root, "usr", "share", "applications", id + ".desktop");
+            Assert.True(File.Exists(desktop), desktop);
+            if (OnPath("desktop-file-validate")) AssertRuns("desktop-file-validate", desktop);
+            var metainfo = Path.Combine(_package.Root, "usr", "share", "metainfo", id + ".metainfo.xml");
+            Assert.True(File.Exists(metainfo), metainfo);
+            if (OnPath("appstreamcli")) AssertRuns("appstreamcli", "validate", "--no-net", metainfo);
+            foreach (var size in new[] { 48, 64, 128, 256, 512 })
+                Assert.True(File.Exists(Path.Combine(_package.Root, "usr", "share", "icons", "hicolor", $"{size}x{size}", "apps", id + ".png")), $"{id} icon {size}");
+        }
+    }
+
+    [Fact]
+    public void TheUnpackedLauncherReachesThePetSceneHeadless()
+    {
+        var work = Path.Combine(_package.Folder, "run");
+        Directory.CreateDirectory(work);
+        File.WriteAllText(Path.Combine(work, "script.txt"), "wait 20\nstate state.json\nquit\n");
+        var launcher = Path.Combine(_package.Root, "usr", "bin", "plushpals");
+        var (code, output) = Run(launcher, ["--headless", "--script", "script.txt", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
+            // The installed game must find its own content, not the source tree's.
+            environment: ("PLUSHPALS_CONTENT", null));
+        Assert.True(code == 0, output);
+        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "state.json")));
+        Assert.Equal("GameScene", state.RootElement.GetProperty("scene").GetString());
+        // Nothing is written beside the installed files.
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_package.Root, "opt", "plushpals"), "*.db", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(Path.Combine(_package.Root, "opt", "plushpals", "logs")));
+    }
+
+    private static void AssertRuns(string command, params string[] args)
+    {
+        var (code, output) = Run(command, args, TimeSpan.FromMinutes(1));
+        Assert.True(code == 0, $"{command} {string.Join(' ', args)}:\n{output}");
+    }
+
+    private static bool OnPath(string command) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, command)));
+
+    private static (int Code, string Output) Run(string file, string[] args, TimeSpan timeout, string? workingDirectory = null, (string Name, string? Value)? environment = null)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? RepoRoot,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment is { } env) info.Environment[env.Name] = env.Value;
+        using var process = Process.Start(info)!;
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + "\n" + stderr.Result);
+    }
+
+    private static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "PlushPals.slnx"))) return dir.FullName;
+            throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
+        }
+    }
+}
