@@ -12,6 +12,8 @@ namespace PlushPals.Engine.Rendering;
 internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
 {
     private const int EvictAfterFrames = 300;
+    /// <summary>A 480 x 800 picture goes up in one band.</summary>
+    private const int BandBytes = 480 * 800 * 4;
 
     private sealed class Entry
     {
@@ -73,21 +75,25 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
     /// <summary>
     /// Uploads one region: the union of what the texture held and the picture's new content, so whatever the
     /// old content left outside the new becomes transparent on the GPU too. A new texture takes the whole picture.
+    /// Rows go up in bands of at most <see cref="BandBytes"/>, so a large atlas does not leave a scratch copy of
+    /// itself behind.
     /// </summary>
     private void Upload(Texture2D texture, Picture picture, PixelRect region)
     {
-        var length = region.Width * region.Height * 4;
-        if (_scratch.Length < length) _scratch = new byte[length];
         var rowBytes = region.Width * 4;
-        for (var y = 0; y < region.Height; y++)
+        var band = Math.Clamp(BandBytes / rowBytes, 1, region.Height);
+        if (_scratch.Length < band * rowBytes) _scratch = new byte[band * rowBytes];
+        for (var top = 0; top < region.Height; top += band)
         {
-            var from = ((region.Y + y) * picture.Width + region.X) * 4;
-            Premultiply(picture.Pixels.AsSpan(from, rowBytes), _scratch.AsSpan(y * rowBytes, rowBytes));
+            var rows = Math.Min(band, region.Height - top);
+            for (var y = 0; y < rows; y++)
+            {
+                var from = ((region.Y + top + y) * picture.Width + region.X) * 4;
+                Premultiply(picture.Pixels.AsSpan(from, rowBytes), _scratch.AsSpan(y * rowBytes, rowBytes));
+            }
+            var area = new Microsoft.Xna.Framework.Rectangle(region.X, region.Y + top, region.Width, rows);
+            texture.SetData(0, area, _scratch, 0, rows * rowBytes);
         }
-        if (region.X == 0 && region.Y == 0 && region.Width == picture.Width && region.Height == picture.Height)
-            texture.SetData(_scratch, 0, length);
-        else
-            texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(region.X, region.Y, region.Width, region.Height), _scratch, 0, length);
     }
 
     /// <summary>Straight to premultiplied alpha, a pixel at a time as one little-endian word (R in the low byte).
