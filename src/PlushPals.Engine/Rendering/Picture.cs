@@ -69,7 +69,7 @@ public sealed class Picture
     private void MarkDecoded()
     {
         Version++;
-        World.Current?.MarkVisualChange();
+        World.Current?.MarkPictureChange(this);
     }
 
     /// <summary>Decodes a PNG or JPEG; null when the bytes are not a picture it can read.</summary>

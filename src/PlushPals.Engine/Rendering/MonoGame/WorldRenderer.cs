@@ -138,17 +138,39 @@ public sealed partial class WorldRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Draws the world into the current render target.</summary>
+    /// <summary>
+    /// Draws the world into the current render target. Into the window itself (no target set) the frame is kept
+    /// between draws, and a frame in which only pictures changed redraws only where they are shown.
+    /// </summary>
     public void Draw(World world, Letterbox box)
     {
-        _device.Clear(XColor.Black);
+        if (_device.RenderTargetCount == 0) DrawWindow(world, box);
+        else DrawScene(world, box, null);
+    }
+
+    /// <param name="only">Where to draw, in pixels of the target; null for all of it.</param>
+    private void DrawScene(World world, Letterbox box, XRectangle? only)
+    {
         var design = DesignArea(world, box);
-        _device.ScissorRectangle = design;
+        if (only is { } part)
+        {
+            design = XRectangle.Intersect(design, part);
+            _device.ScissorRectangle = design;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+            _batch.Draw(_white, design, XColor.Black);
+            _batch.End();
+        }
+        else
+        {
+            _device.Clear(XColor.Black);
+            _device.ScissorRectangle = design;
+        }
         DrawCameras(world, box, design);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
-        foreach (var w in world.Events.WidgetsInDrawOrder())
+        var widgets = world.Events.WidgetsInDrawOrder();
+        for (var i = 0; i < widgets.Count; i++)
         {
-            switch (w)
+            switch (widgets[i])
             {
                 case Image image: DrawImage(image, box); break;
                 case Label label: DrawLabel(label, box); break;
@@ -471,6 +493,7 @@ public sealed partial class WorldRenderer : IDisposable
         _effect.Dispose();
         _white.Dispose();
         _dot.Dispose();
+        _kept?.Dispose();
         _regular?.Dispose();
         if (_bold != _regular) _bold?.Dispose();
         _clipped.Dispose();
