@@ -14,6 +14,7 @@ namespace PlushPals.Bench;
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- pet-window [--product P] [--steps N]   (the same in the window host, see PetWindowBench)
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- voice [--frames N]   (the voice repeat machine while idling, see VoiceBench)
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- alloc [--product P] [--frames N]   (bytes allocated per pet-scene frame, see FrameAllocBench)
+///   dotnet run -c Release --project bench/PlushPals.Bench -- jigsaw [--runs N] [--frames N]   (cutting each selection and a dragging frame, see JigsawBench)
 /// </summary>
 public static class Program
 {
@@ -39,6 +40,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "pet-window") return PetWindowBench.Run(args);
         if (args.Length > 0 && args[0] == "voice") return VoiceBench.Run(args);
         if (args.Length > 0 && args[0] == "alloc") return FrameAllocBench.Run(args);
+        if (args.Length > 0 && args[0] == "jigsaw") return JigsawBench.Run(args);
+        if (args.Length > 0 && args[0] == "wardrobe") return WardrobeBench.Run(args);
         var components = Option(args, "--components", 1000);
         var frames = Option(args, "--frames", 3000);
         var world = new World(seed: 1);

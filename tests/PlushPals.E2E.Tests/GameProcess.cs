@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Text;
 
 namespace PlushPals.E2E.Tests;
 
@@ -31,6 +32,10 @@ internal sealed class GameProcess : IDisposable
 
     public static string GameAssembly => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "GameAssembly").Value!;
+
+    /// <summary>The content the build generated.</summary>
+    public static string ContentRoot => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "ContentRoot").Value!;
 
     /// <summary>Runs the game with the script; returns its exit code and everything it wrote.</summary>
     public (int ExitCode, string Output) Run(string script, params string[] args)
@@ -77,14 +82,38 @@ internal sealed class GameProcess : IDisposable
     internal sealed class RunningGame : IDisposable
     {
         private readonly Process _process;
-        private readonly Task<string> _output;
+        private readonly Task _output;
         private readonly Task<string> _error;
+        private readonly StringBuilder _lines = new();
+        private readonly System.Collections.Concurrent.BlockingCollection<string> _states = new();
 
         public RunningGame(Process process)
         {
             _process = process;
-            _output = process.StandardOutput.ReadToEndAsync();
+            _output = Task.Run(ReadOutput);
             _error = process.StandardError.ReadToEndAsync();
+        }
+
+        /// <summary>Standard output a line at a time: the states a bare `state` answers with apart, the rest kept.</summary>
+        private void ReadOutput()
+        {
+            try
+            {
+                while (_process.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.StartsWith('{')) _states.Add(line);
+                    else lock (_lines) _lines.AppendLine(line);
+                }
+            }
+            finally
+            {
+                _states.CompleteAdding();
+            }
+        }
+
+        private string Output
+        {
+            get { lock (_lines) return _lines.ToString(); }
         }
 
         public bool HasExited => _process.HasExited;
@@ -94,6 +123,19 @@ internal sealed class GameProcess : IDisposable
         {
             _process.StandardInput.WriteLine(line);
             _process.StandardInput.Flush();
+        }
+
+        /// <summary>
+        /// Sends the commands, then `state`, and returns the state the game answers with on standard output: taken
+        /// after every command before it has run.
+        /// </summary>
+        public System.Text.Json.JsonDocument Ask(params string[] commands)
+        {
+            foreach (var command in commands) Send(command);
+            Send("state");
+            if (!_states.TryTake(out var line, TimeSpan.FromSeconds(30)))
+                throw new TimeoutException($"no state from the game: {Output}{(_process.HasExited ? _error.Result : "")}");
+            return System.Text.Json.JsonDocument.Parse(line);
         }
 
         /// <summary>Asks for a state dump into <paramref name="file"/> and waits until it is written.</summary>
@@ -124,9 +166,11 @@ internal sealed class GameProcess : IDisposable
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
-                Assert.Fail($"the game did not finish: {_output.Result}{_error.Result}");
+                _output.Wait();
+                Assert.Fail($"the game did not finish: {Output}{_error.Result}");
             }
-            return (_process.ExitCode, _output.Result + _error.Result);
+            _output.Wait();
+            return (_process.ExitCode, Output + _error.Result);
         }
 
         public void Dispose()

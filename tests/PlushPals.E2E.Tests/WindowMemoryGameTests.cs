@@ -1,93 +1,76 @@
-using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The memory game in the real window, played by a driver that reads each card's pair and place from the state
-/// and taps it: a perfect first deck, then a deck lost on mismatches, with the purse checked after the game over.
+/// The memory game in the real window, opened from the pet scene's games button and the games menu and played by a
+/// driver that reads each card's pair and place from the state and taps it: a perfect first deck, then a deck lost
+/// on mismatches, with the purse checked after the game over, then back to the menu.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowMemoryGameTests
 {
-    private static string ContentRoot => typeof(WindowMemoryGameTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "ContentRoot").Value!;
+    private sealed record Card(int Pair, bool Solved, bool Selected, (double X, double Y) At);
 
-    private sealed record Card(int Pair, bool Solved, double X, double Y);
-
-    private static IEnumerable<JsonElement> Objects(JsonDocument state) => state.RootElement.GetProperty("objects").EnumerateArray();
-
-    private static JsonElement Component(JsonElement o, string type) =>
-        o.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
-
-    private static Card[] Cards(JsonDocument state) => Objects(state)
-        .Where(o => o.GetProperty("path").GetString() == "DeckParent/Card")
+    private static Card[] Cards(GameState state) => state.All("DeckParent/Card")
         .Select(o =>
         {
-            var card = Component(o, "CardProperties");
-            var screen = o.GetProperty("screen");
-            return new Card(card.GetProperty("Pair").GetInt32(), card.GetProperty("Solved").GetBoolean(), screen[0].GetDouble(), screen[1].GetDouble());
+            var card = GameState.Component(o, "CardProperties");
+            return new Card(card.GetProperty("Pair").GetInt32(), card.GetProperty("Solved").GetBoolean(),
+                card.GetProperty("Selected").GetBoolean(), GameState.Screen(o));
         })
         .ToArray();
 
-    private static string Text(JsonDocument state, string name) => Component(
-        Objects(state).Single(o => o.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal)), "Label")
-        .GetProperty("Text").GetString()!;
+    private static JsonElement Controller(GameState state) => state.Component("GameMemeoyController", "GameMemeoyController");
 
-    private static JsonElement Controller(JsonDocument state) =>
-        Component(Objects(state).Single(o => o.GetProperty("path").GetString() == "GameMemeoyController"), "GameMemeoyController");
+    /// <summary>The deal is over and no card is turning or waiting to turn back.</summary>
+    private static bool Settled(GameState state)
+    {
+        var c = Controller(state);
+        return !c.GetProperty("isDealing").GetBoolean() && !c.GetProperty("isUncovering").GetBoolean()
+            && Cards(state).All(card => !card.Selected);
+    }
 
-    private static int Setting(JsonDocument state, string key) =>
-        state.RootElement.GetProperty("settings").TryGetProperty(key, out var v) ? v.GetInt32() : -1;
+    private static void TurnTwo(GameDriver driver, Card first, Card second)
+    {
+        driver.Ask(GameDriver.Tap(first.At), GameDriver.Wait(0.1));
+        driver.WaitFor(s => !Controller(s).GetProperty("isUncovering").GetBoolean(), 3, "the first card's turn");
+        driver.Ask(GameDriver.Tap(second.At), GameDriver.Wait(0.1));
+        driver.WaitFor(Settled, 5, "the pair check");
+    }
 
-    private static void Tap(GameProcess.RunningGame game, Card card) =>
-        game.Send(FormattableString.Invariant($"tap {card.X:0.#} {card.Y:0.#}"));
-
-    [Fact(Skip = "needs the line-at-a-time `--script -` and `screen` places of the automation work; enable when it is on main")]
+    [Fact]
     public void A_perfect_deck_scores_63_and_running_out_credits_the_coins_once()
     {
-        using var process = new GameProcess();
-        Directory.CreateSymbolicLink(process.File("content"), ContentRoot);
-        using var game = process.StartDriven("--scene", "GameMemory", "--product", "standard", "--ads-test", "video=finish,interstitial=never");
-        var stateFile = process.File("state.json");
+        using var driver = GameDriver.Start(["--scene", "GameScene", "--ads-test", "video=never,interstitial=never"]);
+        driver.OpenFromPet("GameMemory");
 
-        game.Send("wait 3");
-        var dealt = game.State(stateFile);
-        var cards = Cards(dealt);
-        Assert.Equal(4, cards.Length);
-        foreach (var pair in cards.GroupBy(c => c.Pair))
-        {
-            Tap(game, pair.First());
-            game.Send("wait 0.4");
-            Tap(game, pair.Last());
-            game.Send("wait 0.8");
-        }
-        game.Send("wait 3");
-        var cleared = game.State(stateFile);
-        Assert.Equal("63", Text(cleared, "label_socre"));
-        Assert.Equal("2", Text(cleared, "label_coin"));
-        Assert.Equal(63, Setting(cleared, "Memory_Score"));
-        var shownCoins = int.Parse(Text(cleared, "label_coin"), CultureInfo.InvariantCulture);
+        var dealt = driver.WaitFor(s => Cards(s).Length == 4 && Settled(s), 10, "the first deal");
+        foreach (var pair in Cards(dealt).GroupBy(c => c.Pair)) TurnTwo(driver, pair.First(), pair.Last());
+        var cleared = driver.WaitFor(s => s.Text("label_socre") != "0", 5, "the score of the cleared deck");
+        Assert.Equal("63", cleared.Text("label_socre"));
+        Assert.Equal("2", cleared.Text("label_coin"));
+        Assert.Equal(63, cleared.Setting("Memory_Score", -1));
+        var shownCoins = cleared.Number("label_coin");
 
         // The next deck: every move a mismatch until the moves run out.
-        for (var move = 0; move < 4; move++)
+        driver.WaitFor(s => Cards(s).Length > 0 && Cards(s).All(c => !c.Solved) && Settled(s), 10, "the second deal");
+        while (!Controller(driver.State).GetProperty("is_gameover").GetBoolean())
         {
-            var open = Cards(game.State(stateFile)).Where(c => !c.Solved).ToArray();
+            var open = Cards(driver.State);
             var first = open[0];
-            Tap(game, first);
-            game.Send("wait 0.4");
-            Tap(game, open.First(c => c.Pair != first.Pair));
-            game.Send("wait 1.4");
+            TurnTwo(driver, first, open.First(c => c.Pair != first.Pair));
         }
-        var over = game.State(stateFile);
-        Assert.True(Controller(over).GetProperty("is_gameover").GetBoolean());
-        Assert.Equal(200 + shownCoins, Setting(over, "GameCoins"));
+        var over = driver.State;
+        Assert.True(over.Has("gameads"), "the continue offer shows at the game over");
+        Assert.Equal(200 + shownCoins, over.Purse);
 
-        game.Send("wait 1");
-        Assert.Equal(200 + shownCoins, Setting(game.State(stateFile), "GameCoins"));
-        game.Send("quit");
-        var (code, output) = game.WaitForExit(TimeSpan.FromSeconds(30));
-        Assert.True(code == 0, output);
+        driver.Click("CloseGameAds");
+        var result = driver.WaitFor(s => s.Has("gameover"), 3, "the result panel");
+        Assert.Equal(shownCoins, result.Number("label_youcoin"));
+        driver.Click("BackTOSelectGameScene1");
+        var menu = driver.WaitFor(s => s.Scene == "Games", 10, "the way back to the menu");
+        Assert.Equal(200 + shownCoins, menu.Purse);
+        driver.Quit();
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using PlushPals.Engine;
 
@@ -8,9 +7,6 @@ namespace PlushPals.E2E.Tests;
 [Trait("Category", "E2E")]
 public class WindowPetSceneTests
 {
-    private static string ContentRoot => typeof(WindowPetSceneTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "ContentRoot").Value!;
-
     private static string PlayerState(string file)
     {
         using var state = JsonDocument.Parse(File.ReadAllBytes(file));
@@ -25,7 +21,7 @@ public class WindowPetSceneTests
     public void TheHeadTapPlaysHeadThenThePetIdlesAndTheShotsShowItMoving()
     {
         using var game = new GameProcess();
-        Directory.CreateSymbolicLink(game.File("content"), ContentRoot);
+        Directory.CreateSymbolicLink(game.File("content"), GameProcess.ContentRoot);
         var (code, output) = game.Run("""
             # the greeting lasts 3 s; then tap the head and watch the reaction
             wait 3.6

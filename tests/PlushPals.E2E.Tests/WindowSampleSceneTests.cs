@@ -83,4 +83,37 @@ public class WindowSampleSceneTests
         Assert.Equal(1, code);
         Assert.Contains("script line 2: no active object named \"Canvas/NoSuchButton\"", output);
     }
+
+    [Fact]
+    public void AScriptsF11ReachesTheFullScreenToggle()
+    {
+        using var game = new GameProcess();
+        var (code, output) = game.Run("wait 0.2\nkey F11\nwait 0.3\nkey F11\nwait 0.3\nquit\n", "--scene", "EngineSample");
+        Assert.True(code == 0, output);
+        var on = output.IndexOf("window: full screen on", StringComparison.Ordinal);
+        Assert.True(on >= 0, output);
+        Assert.True(output.IndexOf("window: full screen off", on, StringComparison.Ordinal) > on, output);
+    }
+
+    [Fact]
+    public void TheStateShowsTheBoxWhereTheCameraDrawsIt()
+    {
+        using var game = new GameProcess();
+        var (code, output) = game.Run("wait 0.2\nstate out/state.json\nshot out/shot.png\nquit\n", "--scene", "EngineSampleStill");
+        Assert.True(code == 0, output);
+        using var state = JsonDocument.Parse(File.ReadAllBytes(game.File("out/state.json")));
+        var box = state.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "SpinningBox");
+        var at = box.GetProperty("screen").EnumerateArray().Select(e => (int)e.GetDouble()).ToArray();
+        var shot = Picture.Load(game.File("out/shot.png"))!;
+        var c = shot.GetPixel(at[0], at[1]);
+        // The box is lit yellow; the background around it is sky blue.
+        Assert.True(Yellow(c), $"at ({at[0]}, {at[1]}) the shot is {c}");
+        var rect = box.GetProperty("screenRect").EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+        // The rectangle holds the box (a turned box fills a good part of it) and little beyond it is box.
+        static bool Yellow(Color p) => p.R > 0.4f && p.G > 0.7f * p.R && p.B < 0.6f * p.R;
+        var inside = Count(shot, (int)rect[0], (int)rect[1], (int)(rect[0] + rect[2]), (int)(rect[1] + rect[3]), Yellow);
+        Assert.True(inside > rect[2] * rect[3] * 0.4f, $"the box fills {inside} of its rectangle's {rect[2] * rect[3]} pixels");
+        var outside = Count(shot, (int)rect[0] - 40, (int)rect[1] - 40, (int)(rect[0] + rect[2]) + 40, Math.Min(800, (int)(rect[1] + rect[3]) + 40), Yellow) - inside;
+        Assert.True(outside < inside * 0.05f, $"{outside} box pixels lie outside its rectangle");
+    }
 }

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Pet;
 using PlushPals.Tests.Pet;
@@ -163,6 +165,23 @@ public class ContentTests
         {
             AssertPcmWav(Path.Combine(common, "sounds", sound + ".wav"));
         }
+    }
+
+    [Fact]
+    public void TheJigsawsPaintingsAreSquareAndOpaqueThroughTheGamesLoader()
+    {
+        var folder = Path.Combine(ContentRoot, "common", "puzzle");
+        for (var i = 1; i <= 4; i++)
+        {
+            var picture = Picture.Load(Path.Combine(folder, $"puzzle{i}.png"));
+            Assert.NotNull(picture);
+            Assert.Equal(picture.Width, picture.Height);
+            // A see-through pixel would be a hole in a piece.
+            for (var a = 3; a < picture.Pixels.Length; a += 4) Assert.True(picture.Pixels[a] == 255, $"puzzle{i} is not opaque at pixel {a / 4}");
+        }
+        var table = Picture.Load(Path.Combine(folder, "table.png"));
+        Assert.Equal((480, 800), (table?.Width, table?.Height));
+        Assert.NotNull(AudioClip.LoadWav(Path.Combine(ContentRoot, "common", "sounds", "snap.wav")));
     }
 
     // Clip naming contract: the text after the first underscore, up to the next one, is the decimal cue frame.

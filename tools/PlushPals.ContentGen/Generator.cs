@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
@@ -134,17 +135,36 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
     private static string InputHash()
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var files = new List<string> { typeof(Generator).Assembly.Location };
+        // The generator's own sources, not its compiled bytes: a Debug, Release or runtime-specific build of the
+        // same sources draws the same content, and must not wipe what another configuration just wrote.
+        var files = SourceFiles() ?? [typeof(Generator).Assembly.Location];
         files.AddRange(SoundBank.VoiceFiles());
         files.Add(Path.Combine(Fonts.Directory, "Andika-Bold.ttf"));
         files.Add(Path.Combine(Fonts.Directory, "FontAwesome4.ttf"));
         foreach (var file in files)
         {
-            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(file)));
+            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(Path.GetDirectoryName(file)) + "/" + Path.GetFileName(file)));
             sha.AppendData(File.ReadAllBytes(file));
         }
         sha.AppendData(Encoding.UTF8.GetBytes(typeof(SKImage).Assembly.GetName().Version?.ToString() ?? ""));
         return Convert.ToHexString(sha.GetHashAndReset());
+    }
+
+    /// <summary>The C# sources of the generator and of the catalogue it reads, in a stable order; null when they are not on this machine.</summary>
+    private static List<string>? SourceFiles()
+    {
+        var roots = typeof(Generator).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Where(a => a.Key == "PlushPals.ContentGen.SourceRoot" && !string.IsNullOrEmpty(a.Value))
+            .Select(a => a.Value!)
+            .ToList();
+        if (roots.Count == 0 || !roots.All(Directory.Exists)) return null;
+        return roots
+            .SelectMany(root => Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+                .Concat(Directory.EnumerateFiles(root, "*.csproj"))
+                .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                    && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal)
+            .ToList();
     }
 
     private static string Stamp(string inputs, string folder) => $"{inputs}:{folder}";
@@ -164,6 +184,11 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "ui/atlas.png";
         yield return "ui/atlas.json";
         yield return "music/theme.wav";
+        foreach (var name in PuzzlePainter.Names)
+        {
+            yield return $"puzzle/{name}.png";
+        }
+        yield return "puzzle/table.png";
         foreach (var name in GamesArt.Pictures.Keys)
         {
             yield return $"games/{name}.png";
@@ -184,6 +209,10 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         yield return "room.png";
         yield return "contact_sheet.png";
         yield return "props/props.json";
+        foreach (var file in WardrobePainter.Files())
+        {
+            yield return file;
+        }
         foreach (var size in IconPainter.Sizes)
         {
             yield return IconPainter.FileName(size);
@@ -219,6 +248,13 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             () => UiAtlas.Write(Path.Combine(folder, "ui")),
             () => Write(Path.Combine(folder, "music", "theme.wav"), Wav.Encode(Music.Theme(), Synth.Rate)),
         };
+        for (var i = 0; i < PuzzlePainter.Names.Length; i++)
+        {
+            var index = i;
+            jobs.Add(() => Write(Path.Combine(folder, "puzzle", PuzzlePainter.Names[index] + ".png"),
+                Png.Render(PuzzlePainter.Size, PuzzlePainter.Size, c => PuzzlePainter.Draw(c, index))));
+        }
+        jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
         foreach (var (name, draw) in GamesArt.Pictures)
         {
             jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
@@ -240,7 +276,8 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         {
             () => Write(Path.Combine(folder, "pet.json"), PetJson(product)),
             () => Write(Path.Combine(folder, "room.png"), Png.Render(480, 800, c => RoomPainter.Draw(c, product.Variant))),
-            () => Props.Write(Path.Combine(folder, "props")),
+            () => Props.Write(Path.Combine(folder, "props"), product.Variant),
+            () => WardrobePainter.Write(Path.Combine(folder, WardrobePainter.Folder), product.Palette),
         };
         foreach (var (file, render) in MemoryCards.Jobs(product))
         {
@@ -270,6 +307,37 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
 
     public static byte[] RenderFrame(Product product, string state, int frame, int count) =>
         Png.RenderTrimmed(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
+
+    /// <summary>
+    /// "anchors": per state and worn slot, one [x, y, rotation, scaleX, scaleY, alpha] a frame, in the 480 x 800 page
+    /// (before any trimming of the frame pictures). A frame's line is compact; one decimal is finer than a pixel.
+    /// </summary>
+    private static void WriteAnchors(Utf8JsonWriter json, Product product)
+    {
+        json.WriteStartObject("anchors");
+        foreach (var name in PetStates.Names)
+        {
+            if (!product.States.TryGetValue(name, out var content) || content.Count == 0)
+            {
+                continue;
+            }
+            var poses = Enumerable.Range(0, content.Count).Select(f => Choreography.Compose(name, f, content.Count, product.Variant)).ToArray();
+            json.WriteStartObject(name);
+            foreach (var slot in PlushPals.Catalogue.WardrobeCatalogue.PetSlots)
+            {
+                json.WriteStartArray(slot);
+                foreach (var pose in poses)
+                {
+                    var a = Anchors.Of(pose, slot);
+                    json.WriteRawValue(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"[{a.X:0.0},{a.Y:0.0},{a.Rotation:0.0},{a.ScaleX:0.000},{a.ScaleY:0.000},{a.Alpha:0.00}]"));
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+    }
 
     public static byte[] PetJson(Product product)
     {
@@ -302,6 +370,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
                 json.WriteEndArray();
             }
             json.WriteEndObject();
+            WriteAnchors(json, product);
             json.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 
 namespace PlushPals.Engine.Automation;
@@ -6,14 +7,33 @@ namespace PlushPals.Engine.Automation;
 /// <summary>One parsed line of an automation script. Coordinates are design units (x right, y down).</summary>
 public abstract record ScriptCommand(int Line);
 
+/// <summary>A command that moves a finger. Finger 1 is the pointer and runs in line with the script; any other
+/// finger runs alongside the commands that follow it.</summary>
+public abstract record FingerCommand(int Line, int Finger) : ScriptCommand(Line);
+
 public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
-public sealed record TapCommand(int Line, float X, float Y) : ScriptCommand(Line);
-public sealed record HoldCommand(int Line, float X, float Y, double Seconds) : ScriptCommand(Line);
-public sealed record DragCommand(int Line, float X1, float Y1, float X2, float Y2, double Seconds) : ScriptCommand(Line);
+public sealed record TapCommand(int Line, float X, float Y, int Finger = 1) : FingerCommand(Line, Finger);
+public sealed record HoldCommand(int Line, float X, float Y, double Seconds, int Finger = 1) : FingerCommand(Line, Finger);
+
+/// <summary>A press at the first point, a move along the polyline at an even speed over the seconds, a release at the last.</summary>
+public sealed record DragCommand(int Line, IReadOnlyList<Vector2> Points, double Seconds, int Finger = 1) : FingerCommand(Line, Finger)
+{
+    public DragCommand(int line, float x1, float y1, float x2, float y2, double seconds, int finger = 1)
+        : this(line, [new Vector2(x1, y1), new Vector2(x2, y2)], seconds, finger)
+    {
+    }
+
+    public bool Equals(DragCommand? other) =>
+        other is not null && base.Equals(other) && Seconds == other.Seconds && Points.SequenceEqual(other.Points);
+
+    public override int GetHashCode() => HashCode.Combine(base.GetHashCode(), Seconds, Points.Count);
+}
+
 public sealed record KeyCommand(int Line, Keys Key) : ScriptCommand(Line);
 public sealed record ClickCommand(int Line, string ObjectName) : ScriptCommand(Line);
 public sealed record ShotCommand(int Line, string File) : ScriptCommand(Line);
-public sealed record StateCommand(int Line, string File) : ScriptCommand(Line);
+/// <summary>Writes the state to a file, or to standard output as one line when <see cref="File"/> is null.</summary>
+public sealed record StateCommand(int Line, string? File) : ScriptCommand(Line);
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
 /// <summary>A script line that cannot run; the whole script is refused before anything runs.</summary>
@@ -28,27 +48,45 @@ public sealed class ScriptParseException(int line, string problem) : Exception($
 /// </summary>
 public sealed class AutomationScript
 {
+    /// <summary>The highest finger number a script may name.</summary>
+    public const int MaxFingers = 10;
+
+    /// <summary>The longest wait, hold or drag a script may ask for: a day.</summary>
+    public const double MaxSeconds = 86400;
+
     private AutomationScript(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <exception cref="ScriptParseException">A line cannot run, or is too long.</exception>
+    public static AutomationScript Load(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path} is a directory");
+        using var reader = new StreamReader(path);
+        return Read(reader);
+    }
 
     public static AutomationScript Parse(string text)
     {
+        using var reader = new StringReader(text);
+        return Read(reader);
+    }
+
+    private static AutomationScript Read(TextReader reader)
+    {
         var commands = new List<ScriptCommand>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            commands.Add(ParseLine(i + 1, line));
-        }
+        var lines = new ScriptLineReader(reader);
+        while (lines.ReadLine() is { } line)
+            if (ParseLine(lines.Number, line) is { } command) commands.Add(command);
         return new AutomationScript(commands);
     }
 
-    private static ScriptCommand ParseLine(int number, string line)
+    /// <summary>One line of a script; null for a blank line or a comment.</summary>
+    /// <exception cref="ScriptParseException">The line cannot run.</exception>
+    public static ScriptCommand? ParseLine(int number, string text)
     {
+        var line = text.Trim();
+        if (line.Length == 0 || line.StartsWith('#')) return null;
         var split = line.IndexOfAny([' ', '\t']);
         var verb = (split < 0 ? line : line[..split]).ToLowerInvariant();
         var rest = split < 0 ? "" : line[(split + 1)..].Trim();
@@ -59,15 +97,27 @@ public sealed class AutomationScript
                 Expect(number, verb, args, 1, "wait SECONDS");
                 return new WaitCommand(number, Seconds(number, args[0]));
             case "tap":
-                Expect(number, verb, args, 2, "tap X Y");
-                return new TapCommand(number, Coordinate(number, args[0]), Coordinate(number, args[1]));
+            {
+                var finger = Finger(number, ref args);
+                Expect(number, verb, args, 2, "tap X Y [finger N]");
+                return new TapCommand(number, Coordinate(number, args[0]), Coordinate(number, args[1]), finger);
+            }
             case "hold":
-                Expect(number, verb, args, 3, "hold X Y SECONDS");
-                return new HoldCommand(number, Coordinate(number, args[0]), Coordinate(number, args[1]), Seconds(number, args[2]));
+            {
+                var finger = Finger(number, ref args);
+                Expect(number, verb, args, 3, "hold X Y SECONDS [finger N]");
+                return new HoldCommand(number, Coordinate(number, args[0]), Coordinate(number, args[1]), Seconds(number, args[2]), finger);
+            }
             case "drag":
-                Expect(number, verb, args, 5, "drag X1 Y1 X2 Y2 SECONDS");
-                return new DragCommand(number, Coordinate(number, args[0]), Coordinate(number, args[1]),
-                    Coordinate(number, args[2]), Coordinate(number, args[3]), Seconds(number, args[4]));
+            {
+                var finger = Finger(number, ref args);
+                if (args.Length < 5 || args.Length % 2 == 0)
+                    throw new ScriptParseException(number, "drag takes two or more points and the seconds: drag X1 Y1 X2 Y2 [X3 Y3 ...] SECONDS [finger N]");
+                var points = new Vector2[(args.Length - 1) / 2];
+                for (var i = 0; i < points.Length; i++)
+                    points[i] = new Vector2(Coordinate(number, args[2 * i]), Coordinate(number, args[2 * i + 1]));
+                return new DragCommand(number, points, Seconds(number, args[^1]), finger);
+            }
             case "key":
                 Expect(number, verb, args, 1, "key NAME");
                 return new KeyCommand(number, KeyNamed(number, args[0]));
@@ -76,18 +126,28 @@ public sealed class AutomationScript
             case "shot":
                 return new ShotCommand(number, Rest(number, rest, "shot FILE"));
             case "state":
-                return new StateCommand(number, Rest(number, rest, "state FILE"));
+                return new StateCommand(number, rest.Length == 0 || rest == "-" ? null : rest);
             case "quit":
                 Expect(number, verb, args, 0, "quit");
                 return new QuitCommand(number);
             default:
-                throw new ScriptParseException(number, $"unknown command \"{verb}\"");
+                throw new ScriptParseException(number, $"unknown command {Printable.Quote(verb)}");
         }
     }
 
     private static void Expect(int number, string verb, string[] args, int count, string usage)
     {
         if (args.Length != count) throw new ScriptParseException(number, $"{verb} takes {count} argument{(count == 1 ? "" : "s")}: {usage}");
+    }
+
+    /// <summary>Takes a trailing "finger N" off the arguments; 1 when there is none.</summary>
+    private static int Finger(int number, ref string[] args)
+    {
+        if (args.Length < 2 || !args[^2].Equals("finger", StringComparison.OrdinalIgnoreCase)) return 1;
+        if (!int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var finger) || finger < 1 || finger > MaxFingers)
+            throw new ScriptParseException(number, $"{Printable.Quote(args[^1])} is not a finger (1 to {MaxFingers})");
+        args = args[..^2];
+        return finger;
     }
 
     // Names and file paths may contain spaces, so they take the rest of the line.
@@ -97,13 +157,17 @@ public sealed class AutomationScript
     private static float Coordinate(int number, string text)
     {
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-        throw new ScriptParseException(number, $"\"{text}\" is not a coordinate");
+        throw new ScriptParseException(number, $"{Printable.Quote(text)} is not a coordinate");
     }
 
     private static double Seconds(int number, string text)
     {
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0) return v;
-        throw new ScriptParseException(number, $"\"{text}\" is not a number of seconds (0 or more)");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new ScriptParseException(number, $"{Printable.Quote(text)} is not a number of seconds (0 or more)");
+        // A run that waits longer than this would look like a hang.
+        if (v > MaxSeconds)
+            throw new ScriptParseException(number, $"{Printable.Quote(text)} seconds is longer than a day (at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)})");
+        return v;
     }
 
     /// <summary>A MonoGame key name, case-insensitive; "back" is Escape and a single digit is its top-row key.</summary>
@@ -117,5 +181,5 @@ public sealed class AutomationScript
     }
 
     private static Keys KeyNamed(int number, string name) =>
-        ParseKey(name) ?? throw new ScriptParseException(number, $"unknown key \"{name}\"");
+        ParseKey(name) ?? throw new ScriptParseException(number, $"unknown key {Printable.Quote(name)}");
 }

@@ -8,7 +8,7 @@ namespace PlushPals.Engine.Automation;
 
 /// <summary>
 /// The world as JSON for scripts and tests: the active scene, the clock (frames and Unix milliseconds), every stored setting and every live
-/// object with its components' public plain-typed fields and properties (numbers, booleans, strings, enums by
+/// object with its place on screen (<see cref="ScreenPlaces"/>) and its components' public plain-typed fields and properties (numbers, booleans, strings, enums by
 /// name, vectors, colours and rectangles as arrays). A property that throws is left out.
 /// </summary>
 public static class StateDump
@@ -17,10 +17,11 @@ public static class StateDump
 
     private sealed record Member(string Name, Type Type, Func<object, object?> Read);
 
-    public static byte[] ToJson(World world, ISettingsStore? settings = null)
+    /// <param name="indented">False writes the whole document on one line (the framing of state on standard output).</param>
+    public static byte[] ToJson(World world, ISettingsStore? settings = null, bool indented = true)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
         {
             json.WriteStartObject();
             json.WriteString("scene", world.Scenes.ActiveScene.Name);
@@ -30,7 +31,8 @@ public static class StateDump
             json.WriteNumber("wallClockMs", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             WriteSettings(json, settings ?? world.Prefs.Store);
             json.WriteStartArray("objects");
-            foreach (var o in world.AllObjects()) WriteObject(json, o);
+            var places = new ScreenPlaces(world);
+            foreach (var o in world.AllObjects()) WriteObject(json, o, places.Of(o));
             json.WriteEndArray();
             json.WriteEndObject();
         }
@@ -58,12 +60,20 @@ public static class StateDump
         json.WriteEndObject();
     }
 
-    private static void WriteObject(Utf8JsonWriter json, GameObject o)
+    private static void WriteObject(Utf8JsonWriter json, GameObject o, ScreenPlace place)
     {
         json.WriteStartObject();
         json.WriteString("path", o.Path);
         json.WriteBoolean("active", o.ActiveInHierarchy);
         json.WriteString("tag", o.Tag);
+        json.WritePropertyName("screen");
+        Numbers(json, place.Centre.X, place.Centre.Y);
+        if (place.Rect is { } r)
+        {
+            json.WritePropertyName("screenRect");
+            Numbers(json, r.X, r.Y, r.Width, r.Height);
+        }
+        json.WriteBoolean("onScreen", place.OnScreen);
         json.WriteStartArray("components");
         foreach (var c in o.Components)
         {

@@ -156,6 +156,24 @@ public sealed class GameObject
         World?.MarkStructureChange();
     }
 
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped); later siblings draw on top.</summary>
+    internal void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            Scene?.MoveRoot(this, index);
+        }
+        else
+        {
+            var list = Parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        World?.MarkStructureChange();
+    }
+
+    internal int SiblingIndex => Parent != null ? Parent._children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? 0;
+
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;

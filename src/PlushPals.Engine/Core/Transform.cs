@@ -92,6 +92,12 @@ public sealed class Transform
 
     public Transform GetChild(int index) => GameObject.Children[index].Transform;
 
+    /// <summary>Place among the siblings: widgets draw in this order, so the last sibling is on top.</summary>
+    public int GetSiblingIndex() => GameObject.SiblingIndex;
+    public void SetSiblingIndex(int index) => GameObject.SetSiblingIndex(index);
+    public void SetAsFirstSibling() => GameObject.SetSiblingIndex(0);
+    public void SetAsLastSibling() => GameObject.SetSiblingIndex(int.MaxValue);
+
     /// <summary>Finds a descendant by a name or a path of names joined by "/" ("Base/Text"); inactive children count.</summary>
     public Transform? Find(string path) => GameObject.FindChild(path)?.Transform;
 

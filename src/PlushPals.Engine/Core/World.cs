@@ -11,7 +11,9 @@ namespace PlushPals.Engine;
 /// 2. a queued scene change is applied (the old scene's objects are destroyed, the new scene is built);
 /// 3. Start of every enabled component that has not started;
 /// 3a. pointer events of the interface (press, release, click) are dispatched;
-/// 3b. the physics advances by the scaled frame time and its contact handlers run (<see cref="PhysicsWorld"/>);
+/// 3b. a back-key press is offered to the topmost open panel that closes on it (<see cref="ModalPanel"/>);
+///     a press it takes is seen by no Update;
+/// 3c. the physics advances by the scaled frame time and its contact handlers run (<see cref="PhysicsWorld"/>);
 /// 4. Update of every started, enabled component of an active object;
 /// 5. due delayed calls (scaled time);
 /// 6. routines whose wait is over (next frame, seconds, real seconds, another routine, a condition);
@@ -166,6 +168,7 @@ public sealed partial class World
             Scenes.ApplyPending();
             RunStarts();
             Events.Dispatch(Input.Snapshot);
+            if (Input.BackKeyDown && ModalPanel.RouteBackKey(this)) Input.ConsumeBackKey();
             _physics?.Step(Time.DeltaTime);
             RunUpdates(late: false);
             Scheduler.Run();

@@ -63,6 +63,28 @@ public sealed class WindowHost : Game
         Activated += (_, _) => _redraw = true;
         _app = world.App;
         _app.QuitRequested += OnQuitRequested;
+        VideoDriver = CurrentVideoDriver();
+    }
+
+    /// <summary>
+    /// The SDL video driver the window runs on ("x11", "wayland" …): empty when SDL has none (its video did not
+    /// start), null when SDL cannot be asked.
+    /// </summary>
+    public string? VideoDriver { get; }
+
+    /// <summary>
+    /// False when SDL found no display: its video did not start, or it fell back to drawing off screen where nobody
+    /// would see the window (a driver asked for by name in SDL_VIDEODRIVER counts as wanted).
+    /// </summary>
+    public bool HasDisplay =>
+        VideoDriver is not ("" or "offscreen" or "dummy" or "evdev")
+        || string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), VideoDriver, StringComparison.OrdinalIgnoreCase);
+
+    private static unsafe string? CurrentVideoDriver()
+    {
+        if (SdlLibrary.Find("SDL_GetCurrentVideoDriver") is not [var address]) return null;
+        var name = ((delegate* unmanaged[Cdecl]<IntPtr>)address)();
+        return name == IntPtr.Zero ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8(name);
     }
 
     public World World { get; }
@@ -169,6 +191,8 @@ public sealed class WindowHost : Game
             input = scripted ?? input;
         }
 
+        // Read from the frame's input, not the keyboard, so a script's key reaches it too.
+        if (input.KeysDown.Contains(Keys.F11)) ToggleFullscreen();
         World.Step(seconds, input);
         ApplyFrameRate();
         if (ExposeWatch.TakePending()) _redraw = true;
@@ -178,10 +202,11 @@ public sealed class WindowHost : Game
     private InputSnapshot ReadDevices()
     {
         var keyboard = Keyboard.GetState();
-        var held = keyboard.GetPressedKeys().ToImmutableHashSet();
-        var down = held.Except(_keysBefore);
+        // No key held is the usual case: the empty sets are shared and nothing is allocated.
+        var held = keyboard.GetPressedKeyCount() == 0 ? ImmutableHashSet<Keys>.Empty : keyboard.GetPressedKeys().ToImmutableHashSet();
+        var down = held.IsEmpty ? held : held.Except(_keysBefore);
+        if (!held.IsEmpty && held.SetEquals(_keysBefore)) held = _keysBefore;
         _keysBefore = held;
-        if (down.Contains(Keys.F11)) ToggleFullscreen();
 
         var box = CurrentLetterbox();
         TouchCollection touches = default;
@@ -236,6 +261,7 @@ public sealed class WindowHost : Game
             _resizing = false;
         }
         _redraw = true;
+        Log.Info($"window: full screen {(_graphics.IsFullScreen ? "on" : "off")}");
     }
 
     protected override void Draw(GameTime gameTime)

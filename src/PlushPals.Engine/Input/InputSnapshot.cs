@@ -35,6 +35,7 @@ public sealed class PointerTracker
 {
     private bool _wasHeld;
     private Vector2 _last;
+    private InputSnapshot? _previous;
 
     /// <summary>Builds the snapshot of a frame in which the pointer was at <paramref name="position"/>;
     /// <paramref name="pressedDuringFrame"/> and <paramref name="releasedDuringFrame"/> record a press or release
@@ -44,6 +45,18 @@ public sealed class PointerTracker
     {
         var down = (held && !_wasHeld) || pressedDuringFrame;
         var up = (!held && _wasHeld) || (releasedDuringFrame && !held);
+        keysDown ??= ImmutableHashSet<Keys>.Empty;
+        keysHeld ??= ImmutableHashSet<Keys>.Empty;
+        // A frame that says what the last one said (nothing moved, no edge, no new key) reuses its snapshot, so an
+        // idle window or a resting finger costs no allocation.
+        if (_previous is { PointerDown: false, PointerUp: false } last && !down && !up && realTouches == null
+            && held == last.PointerHeld && position == last.PointerPosition && keysDown.IsEmpty && last.KeysDown.IsEmpty
+            && ReferenceEquals(keysHeld, last.KeysHeld) && (last.Touches.IsEmpty || last.Touches[0].Phase == TouchPhase.Stationary))
+        {
+            _wasHeld = held;
+            _last = position;
+            return last;
+        }
         var touches = realTouches ?? ImmutableArray<TouchPoint>.Empty;
         if (realTouches == null && (down || held || up))
         {
@@ -52,15 +65,15 @@ public sealed class PointerTracker
         }
         _wasHeld = held;
         _last = position;
-        return new InputSnapshot
+        return _previous = new InputSnapshot
         {
             PointerPosition = position,
             PointerDown = down,
             PointerHeld = held,
             PointerUp = up,
             Touches = touches,
-            KeysDown = keysDown ?? ImmutableHashSet<Keys>.Empty,
-            KeysHeld = keysHeld ?? ImmutableHashSet<Keys>.Empty,
+            KeysDown = keysDown,
+            KeysHeld = keysHeld,
         };
     }
 }

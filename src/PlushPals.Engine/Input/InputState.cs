@@ -16,7 +16,14 @@ public sealed class InputState
     private readonly World _world;
     internal InputState(World world) => _world = world;
 
-    public InputSnapshot Snapshot { get; internal set; } = InputSnapshot.Empty;
+    private InputSnapshot _snapshot = InputSnapshot.Empty;
+    private bool _backConsumed;
+
+    public InputSnapshot Snapshot
+    {
+        get => _snapshot;
+        internal set { _snapshot = value; _backConsumed = false; }
+    }
 
     public Vector2 PointerPosition => Snapshot.PointerPosition;
     public Vector3 MousePosition => new(Snapshot.PointerPosition.X, _world.ScreenHeight - Snapshot.PointerPosition.Y, 0f);
@@ -32,10 +39,13 @@ public sealed class InputState
         return new Touch(t.FingerId, new Vector2(t.Position.X, _world.ScreenHeight - t.Position.Y), new Vector2(t.Delta.X, -t.Delta.Y), t.Phase);
     }
 
-    public bool GetKeyDown(Keys key) => Snapshot.KeysDown.Contains(key);
+    public bool GetKeyDown(Keys key) => Snapshot.KeysDown.Contains(key) && !(key == Keys.Escape && _backConsumed);
     public bool GetKey(Keys key) => Snapshot.KeysHeld.Contains(key) || Snapshot.KeysDown.Contains(key);
     /// <summary>The device back key (Escape on the desktop).</summary>
     public bool BackKeyDown => GetKeyDown(Keys.Escape);
+
+    /// <summary>Marks this frame's back-key press as handled: nothing else sees it as pressed.</summary>
+    public void ConsumeBackKey() => _backConsumed = true;
 
     /// <summary>Design-space point of a screen pixel position (y up).</summary>
     public Vector2 ScreenToDesign(Vector2 screen) => new(screen.X, _world.ScreenHeight - screen.Y);

@@ -52,6 +52,26 @@ public sealed partial class Camera : Component
     /// <summary>Viewport in design units; empty means the whole design space.</summary>
     public RectangleF Viewport { get; set; }
 
+    /// <summary>
+    /// Rendered on its own (off screen), the camera also draws the world-layer widgets over its meshes: a 2D
+    /// scene's room, characters and props, without the interface. On screen those widgets are drawn with the
+    /// interface as always.
+    /// </summary>
+    public bool RendersWorldWidgets { get; set; }
+
+    /// <summary>The camera's size in design units, the pixel grid of the design space.</summary>
+    public int PixelWidth => (int)(Viewport.Width > 0 ? Viewport.Width : GameObject.World?.ScreenWidth ?? 0f);
+    public int PixelHeight => (int)(Viewport.Height > 0 ? Viewport.Height : GameObject.World?.ScreenHeight ?? 0f);
+
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The scene's main camera: the first active one tagged "MainCamera", else the first active camera.</summary>
+    public static Camera? FindMain(World world)
+    {
+        var cameras = world.FindObjectsOfType<Camera>();
+        return cameras.FirstOrDefault(c => c.Tag == MainCameraTag) ?? cameras.FirstOrDefault();
+    }
+
     public Matrix4x4 ViewMatrix
     {
         get

@@ -13,6 +13,13 @@ public sealed class Scene
 
     internal void AddRoot(GameObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
     internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal int IndexOfRoot(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(GameObject obj, int index)
+    {
+        if (!_roots.Remove(obj)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
 
     public IEnumerable<GameObject> AllObjects()
     {

@@ -38,6 +38,18 @@ public sealed class SceneManager
         _background.Clear();
     }
 
+    /// <summary>Like <see cref="LoadScene"/>, but a name no scene answers to is logged and the active scene stays.</summary>
+    public bool TryLoadScene(string name)
+    {
+        if (!IsRegistered(name))
+        {
+            Log.Error($"no scene named '{name}' is registered; staying in {ActiveScene.Name}");
+            return false;
+        }
+        LoadScene(name);
+        return true;
+    }
+
     /// <summary>Reloads the active scene by its name.</summary>
     public void ReloadActiveScene() => LoadScene(ActiveScene.Name);
 

@@ -28,12 +28,27 @@ public sealed class DataPaths
     public static DataPaths Temporary() =>
         new(Path.Combine(Path.GetTempPath(), AppFolder + "-" + Environment.ProcessId, Guid.NewGuid().ToString("N")));
 
-    /// <summary>Creates the data directory and its sub-folders when missing.</summary>
-    public void EnsureCreated()
+    /// <summary>
+    /// Creates the data directory and its sub-folders when missing, without throwing: null when the data directory
+    /// and its log folder are there and writable, else why not (a file in the way, a read-only folder, no rights).
+    /// </summary>
+    public string? Prepare()
     {
-        Directory.CreateDirectory(DataDirectory);
-        Directory.CreateDirectory(LogsDirectory);
-        Directory.CreateDirectory(ScreenshotsDirectory);
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            Directory.CreateDirectory(LogsDirectory);
+            Directory.CreateDirectory(ScreenshotsDirectory);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return error.Message;
+        }
+        foreach (var folder in new[] { DataDirectory, LogsDirectory })
+        {
+            if (!FileAccessCheck.CanWrite(folder)) return $"{folder} is not writable";
+        }
+        return null;
     }
 
     public static string DefaultDirectory(string product) =>

@@ -26,6 +26,15 @@ public interface ISettingsStore
     /// </summary>
     int AddInt(string key, int delta, int defaultValue, int minimum = int.MinValue);
 
+    /// <summary>
+    /// One atomic exchange: takes <paramref name="amount"/> from the int under <paramref name="counterKey"/>
+    /// (<paramref name="counterDefault"/> when absent) and stores <paramref name="grantValue"/> under
+    /// <paramref name="grantKey"/>, both or neither, also across a killed process. Nothing changes when the counter
+    /// holds less than the amount or the grant key already holds the value. Returns the counter after the take, or
+    /// null when nothing changed.
+    /// </summary>
+    int? TryTakeAndSetInt(string counterKey, int amount, int counterDefault, string grantKey, int grantValue);
+
     /// <summary>Every stored key with its kind and value, ordered by key.</summary>
     IReadOnlyList<SettingEntry> Entries();
 }

@@ -47,6 +47,22 @@ public sealed class MemorySettingsStore : ISettingsStore
         }
     }
 
+    public int? TryTakeAndSetInt(string counterKey, int amount, int counterDefault, string grantKey, int grantValue)
+    {
+        ArgumentNullException.ThrowIfNull(counterKey);
+        ArgumentNullException.ThrowIfNull(grantKey);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        lock (_gate)
+        {
+            var counter = _entries.TryGetValue(counterKey, out var c) && c.Kind == SettingKind.Int ? (int)c.Value : counterDefault;
+            var granted = _entries.TryGetValue(grantKey, out var g) && g.Kind == SettingKind.Int && (int)g.Value == grantValue;
+            if (counter < amount || granted) return null;
+            _entries[counterKey] = new SettingEntry(counterKey, SettingKind.Int, counter - amount);
+            _entries[grantKey] = new SettingEntry(grantKey, SettingKind.Int, grantValue);
+            return counter - amount;
+        }
+    }
+
     public IReadOnlyList<SettingEntry> Entries()
     {
         lock (_gate) return _entries.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();

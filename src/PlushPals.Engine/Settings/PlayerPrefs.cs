@@ -18,6 +18,9 @@ public sealed class PlayerPrefs(ISettingsStore store)
     public int AddInt(string key, int delta, int defaultValue, int minimum = int.MinValue) =>
         Store.AddInt(key, delta, defaultValue, minimum);
 
+    public int? TryTakeAndSetInt(string counterKey, int amount, int counterDefault, string grantKey, int grantValue) =>
+        Store.TryTakeAndSetInt(counterKey, amount, counterDefault, grantKey, grantValue);
+
     public bool HasKey(string key) => Store.HasKey(key);
     public void DeleteKey(string key) => Store.DeleteKey(key);
     public void DeleteAll() => Store.DeleteAll();

@@ -158,6 +158,25 @@ public static class TweenExtensions
     }
 
     /// <summary>
+    /// Shakes the local position from side to side around its value at the start: <paramref name="vibrato"/> swings a
+    /// second, each up to <paramref name="strength"/> along each axis, fading to nothing when <paramref name="fadeOut"/> is set.
+    /// The position returns exactly to its start at the end.
+    /// </summary>
+    public static Tween DOShakePosition(this Transform t, float durationSeconds, Vector2 strength, int vibrato = 10, bool fadeOut = true)
+    {
+        var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        var swings = Math.Max(1, vibrato) * Math.Max(durationSeconds, 0.01f);
+        Vector3? start = null;
+        return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, k =>
+        {
+            start ??= t.LocalPosition;
+            if (k >= 1f) { t.LocalPosition = start.Value; return; }
+            var amount = MathF.Sin(k * swings * 2f * MathF.PI) * (fadeOut ? 1f - k : 1f);
+            t.LocalPosition = start.Value + new Vector3(strength.X * amount, strength.Y * amount, 0f);
+        }).SetEase(Ease.Linear));
+    }
+
+    /// <summary>
     /// Shakes the scale around its value at the start: <paramref name="vibrato"/> shakes per second-long tween,
     /// each with a strength up to <paramref name="strength"/> in a direction varied by up to <paramref name="randomness"/> degrees,
     /// fading to nothing when <paramref name="fadeOut"/> is set. The scale returns exactly to its start at the end.

@@ -78,6 +78,8 @@ public readonly record struct RectangleF(float X, float Y, float Width, float He
     public float YMax => Y + Height;
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    public static RectangleF FromEdges(float left, float top, float right, float bottom) => new(left, top, right - left, bottom - top);
 }
 
 /// <summary>Groups a subtree for opacity fades and for turning its ray test off.</summary>

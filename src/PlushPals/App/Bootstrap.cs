@@ -3,6 +3,7 @@ using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
+using PlushPals.Pet;
 
 namespace PlushPals.App;
 
@@ -15,6 +16,10 @@ public static class Bootstrap
 {
     public const string SampleScene = "EngineSample";
     public const string DefaultScene = "GameScene";
+    /// <summary>The script name that reads the script from standard input a line at a time.</summary>
+    public const string StandardInput = "-";
+
+    private const string NoWindowAdvice = "run with --headless, or under a virtual X server such as xvfb-run (LIBGL_ALWAYS_SOFTWARE=1 for software GL)";
 
     public static int Run(GameOptions options, TextWriter? error = null)
     {
@@ -23,12 +28,12 @@ public static class Bootstrap
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
-            error.WriteLine($"plushpals: there is no scene named \"{start}\". Scenes: {string.Join(", ", sceneNames.Order(StringComparer.Ordinal))}");
+            error.WriteLine($"plushpals: there is no scene named {Printable.Quote(start)}. Scenes: {string.Join(", ", sceneNames.Order(StringComparer.Ordinal))}");
             return CommandLine.UsageError;
         }
 
         AutomationScript? script = null;
-        if (options.ScriptFile != null)
+        if (options.ScriptFile is { } file && file != StandardInput)
         {
             try
             {
@@ -53,15 +58,42 @@ public static class Bootstrap
         }
 
         var paths = DataPaths.For(options.Product.OptionName, options.DataDir);
-        paths.EnsureCreated();
+        var unusable = paths.Prepare();
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
-        using var logs = StartLogs(paths, error);
+        using var logs = StartLogs(paths, error, toFile: unusable is null);
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
-        using var settings = new SqliteSettingsStore(paths.DataDirectory);
+        var settings = OpenSettings(paths, unusable);
+        using var closeSettings = settings as IDisposable;
         InstallServices(world, options, settings);
 
-        return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+        try
+        {
+            if (SceneCatalog.Find(start) is not { NeedsProductContent: false })
+                world.SetService(PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe));
+            return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"plushpals: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// The settings file of the data directory; when the directory cannot be used, the stored values if there are
+    /// any (read-only), else settings in memory, said once.
+    /// </summary>
+    private static ISettingsStore OpenSettings(DataPaths paths, string? unusable)
+    {
+        if (unusable is null) return new SqliteSettingsStore(paths.DataDirectory);
+        if (File.Exists(paths.SettingsFile))
+        {
+            Log.Warning($"the data directory {paths.DataDirectory} cannot be written ({unusable}); the log goes to standard error only");
+            return new SqliteSettingsStore(paths.DataDirectory);
+        }
+        Log.Error($"the data directory {paths.DataDirectory} cannot be used ({unusable}): nothing will be kept, settings stay in memory for this run and the log goes to standard error only");
+        return new MemorySettingsStore();
     }
 
     /// <summary>A world with the options installed and every scene registered.</summary>
@@ -94,9 +126,11 @@ public static class Bootstrap
         world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
     }
 
-    private static void InstallServices(World world, GameOptions options, SqliteSettingsStore settings)
+    private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
+        // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
+        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
@@ -105,12 +139,13 @@ public static class Bootstrap
     }
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
-    private static IDisposable StartLogs(DataPaths paths, TextWriter error)
+    private static IDisposable StartLogs(DataPaths paths, TextWriter error, bool toFile)
     {
         var path = Path.Combine(paths.LogsDirectory, "plushpals.log");
         StreamWriter? file = null;
         try
         {
+            if (!toFile) return Sink(error, null);
             if (File.Exists(path)) File.Move(path, Path.Combine(paths.LogsDirectory, "plushpals.1.log"), overwrite: true);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
@@ -118,6 +153,11 @@ public static class Bootstrap
         {
             error.WriteLine($"plushpals: cannot write the log file {path}: {e.Message}");
         }
+        return Sink(error, file);
+    }
+
+    private static IDisposable Sink(TextWriter error, StreamWriter? file)
+    {
         var gate = new object();
         var sink = Log.AddSink((level, line) =>
         {
@@ -137,8 +177,20 @@ public static class Bootstrap
     private static void InstallSharing(World world, IClipboard clipboard)
     {
         world.SetService(clipboard);
-        world.SetService(new ShareService(clipboard, world.Paths.ScreenshotsDirectory));
+        // A shared photo lands beside the saved ones.
+        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
     }
+
+    /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
+    /// whose clock moves only through commands).</summary>
+    private static IScriptSource? ScriptSource(GameOptions options, AutomationScript? script, bool waitForLines) =>
+        script != null ? new ListScriptSource(script)
+        : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
+        : null;
+
+    /// <summary>The buttons' click sounds, from the common content's sounds.</summary>
+    private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
+        world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
 
     private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
     {
@@ -147,8 +199,10 @@ public static class Bootstrap
         using var audio = AudioSystem.CreateHeadless();
         audio.Mixer.Muted = options.Mute;
         world.SetService(audio);
+        InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
-        var runner = script == null ? null : new ScriptRunner(script, world, () => HeadlessHost.FrameSeconds);
+        var source = ScriptSource(options, script, waitForLines: true);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -186,6 +240,11 @@ public static class Bootstrap
             Fullscreen = options.Fullscreen,
             Title = options.Product.Title,
         });
+        if (!host.HasDisplay)
+        {
+            Log.Error($"plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); {NoWindowAdvice}");
+            return 1;
+        }
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;
         // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
@@ -193,12 +252,18 @@ public static class Bootstrap
         {
             audio = AudioSystem.CreateDevice(options.Mute);
             world.SetService(audio);
+            InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
-        if (script != null) host.Script = new ScriptRunner(script, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
         try
         {
             host.Run();
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Log.Error($"plushpals: the window has no graphics device ({e.Message}); {NoWindowAdvice}");
+            return 1;
         }
         finally
         {

@@ -9,6 +9,9 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>How much of one parse error is shown.</summary>
+    private const int MessageLength = 300;
+
     private static readonly Option<string> Product = new("--product")
     {
         Description = "Which product to run: standard, cake, bath or toy",
@@ -53,6 +56,13 @@ public static class CommandLine
         var root = new RootCommand("PlushPals: a talking plush pet and its mini-games");
         foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, ContentDir, Frames })
             root.Options.Add(o);
+        // No frame would run, so the script would not run either: refused rather than quietly skipped.
+        root.Validators.Add(r =>
+        {
+            // Read from the tokens: a value that did not convert is reported by its own option already.
+            if (r.GetResult(Frames) is { Tokens: [var frames] } && int.TryParse(frames.Value, out var count) && count == 0 && r.GetResult(Script) is { Tokens.Count: > 0 })
+                r.AddError("--frames 0 runs no frame, so the --script would never run: give --frames 1 or more, or leave --frames out");
+        });
         root.SetAction(result => run(ToOptions(result)));
         return root;
     }
@@ -66,7 +76,8 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine($"plushpals: {e.Message}");
+            // The messages repeat the bad values, which may be anything a shell can pass.
+            foreach (var e in result.Errors) error.WriteLine($"plushpals: {PlushPals.Engine.Printable.Escape(e.Message, MessageLength)}");
             error.WriteLine("Run with --help to see the options.");
             return UsageError;
         }

@@ -76,15 +76,23 @@ public sealed partial class PlayerAniController
 
     internal void CheckTouchMove()
     {
-        if (Input.TouchCount == 0 || !CheckCanTouch()) return;
+        if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
+        if (!CheckCanTouch())
+        {
+            // A finger that came down on a button or a panel is no swipe, wherever it is lifted.
+            if (touch.Phase == TouchPhase.Began) _touchBeganOnPet = false;
+            return;
+        }
         switch (touch.Phase)
         {
-            case TouchPhase.Began: TouchBegin(touch.Position); break;
+            case TouchPhase.Began: _touchBeganOnPet = true; TouchBegin(touch.Position); break;
             case TouchPhase.Moved: TouchMove(touch.Position); break;
-            case TouchPhase.Ended: TouchEnd(touch.Position); break;
+            case TouchPhase.Ended when _touchBeganOnPet: TouchEnd(touch.Position); break;
         }
     }
+
+    private bool _touchBeganOnPet = true;
 
     internal void TouchBegin(Vector2 position)
     {

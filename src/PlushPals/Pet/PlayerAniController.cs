@@ -65,6 +65,11 @@ public sealed partial class PlayerAniController : Component
     public bool PLayerIsSpeak { get; set; }
     public bool PLayerIsListen { get; set; }
 
+    /// <summary>The state and frame number of the picture on screen, and a count that moves each time a picture is shown.</summary>
+    public PlayerState ShownState { get; private set; }
+    public int ShownFrame { get; private set; } = -1;
+    public int ShownCount { get; private set; }
+
     public int prologueMaxLength { get => _frameCounts[0]; set => _frameCounts[0] = value; }
     public int idle1MaxLength { get => _frameCounts[1]; set => _frameCounts[1] = value; }
     public int idle2MaxLength { get => _frameCounts[2]; set => _frameCounts[2] = value; }
@@ -362,10 +367,22 @@ public sealed partial class PlayerAniController : Component
         }
         var list = PlayerPrefsKey.GetPlayerTextAsset(currentplayerstate);
         var index = FrameIndex(length);
-        if (list == null || index < 0 || index >= list.Count || list[index] is not { } encoded) return;
+        if (list == null || index < 0 || index >= list.Count) return;
+        if (list[index] is not { } encoded)
+        {
+            PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, "is missing");
+            return;
+        }
         texture2d ??= new Picture(FrameWidth, FrameHeight);
-        if (!texture2d.LoadImage(encoded)) return;
+        if (!texture2d.LoadImage(encoded))
+        {
+            PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, encoded.Length == 0 ? "is empty" : "does not decode");
+            return;
+        }
         if (material != null) material.Picture = texture2d;
+        ShownState = currentplayerstate;
+        ShownFrame = index;
+        ShownCount++;
         World.Resources.UnloadUnusedAssets();
         PlayerActionSound();
         currentanimationtag += 1;

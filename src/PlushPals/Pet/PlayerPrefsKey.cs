@@ -39,7 +39,27 @@ public static class PlayerPrefsKey
     public static int GetGameCoins() => Prefs.GetInt(GameCoinsKey, DefaultGameCoins);
 
     /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
-    public static void AddGameCoins(int Coins) => Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+    public static void AddGameCoins(int Coins)
+    {
+        var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+        GameCoinsChanged?.Invoke(purse);
+    }
+
+    /// <summary>
+    /// A purchase from the purse: takes <paramref name="price"/> coins and stores 1 under <paramref name="ownedKey"/>
+    /// in one atomic store operation, so a kill at any moment neither loses the coins nor gives the thing away.
+    /// False, with nothing changed, when the purse holds less than the price or the thing is already owned.
+    /// </summary>
+    public static bool SpendGameCoins(int price, string ownedKey)
+    {
+        if (price < 0) return false;
+        if (Prefs.TryTakeAndSetInt(GameCoinsKey, price, DefaultGameCoins, ownedKey, 1) is not { } purse) return false;
+        GameCoinsChanged?.Invoke(purse);
+        return true;
+    }
+
+    /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/> or <see cref="SpendGameCoins"/>.</summary>
+    public static event Action<int>? GameCoinsChanged;
 
     public static void ResetButtonData()
     {
@@ -58,6 +78,7 @@ public static class PlayerPrefsKey
     public static bool IsToyPackage => PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
 
     private static readonly List<byte[]?>?[] FrameLists = new List<byte[]?>?[StateCount];
+    private static readonly HashSet<string> ReportedFrames = new(StringComparer.Ordinal);
 
     // Frame lists, one per state, in state-number order.
     public static List<byte[]?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
@@ -132,6 +153,19 @@ public static class PlayerPrefsKey
 
     private static int FrameCount(PlayerState state) => PlayerAniController.instance?.FrameCountOf(state) ?? 0;
 
-    /// <summary>Forgets every built list; the lists otherwise live for the whole process.</summary>
-    internal static void ResetFrameLists() => Array.Clear(FrameLists);
+    /// <summary>Logs a frame that cannot be shown, once per file for the whole process: the pet keeps its last good frame.</summary>
+    internal static void ReportBadFrame(PlayerState state, int frame, string problem)
+    {
+        var path = FramePath(state, frame);
+        if (!ReportedFrames.Add(path)) return;
+        var file = World.Current?.Resources.ResolvePath(path) ?? path;
+        Log.Warning($"pet frame {file} {problem}; the last good frame stays on screen");
+    }
+
+    /// <summary>Forgets every built list and reported frame; the lists otherwise live for the whole process.</summary>
+    internal static void ResetFrameLists()
+    {
+        Array.Clear(FrameLists);
+        ReportedFrames.Clear();
+    }
 }

@@ -10,7 +10,7 @@ namespace PlushPals.Scenes;
 
 /// <summary>The pet scene: the room, the pet full screen with hot spots over its body, and the prop buttons.</summary>
 [SceneDefinition("GameScene")]
-public static class GameScene
+public static partial class GameScene
 {
     public const string RoomFile = "room.png";
 
@@ -23,8 +23,6 @@ public static class GameScene
         ("rightfoot", new(305f, 662f), new(110f, 60f)),
     ];
 
-    private const float ButtonRowY = 748f;
-
     /// <summary>Playback rate of the repeat channel: what the child said comes back raised and quicker.</summary>
     public const float VoicePitch = 1.5f;
 
@@ -34,14 +32,26 @@ public static class GameScene
         var options = world.GetService<GameOptions>() ?? new GameOptions();
         var product = options.Product;
         var productDir = Path.GetFullPath(options.ProductContentDir);
-        var content = PetContent.Load(productDir);
+        // Checked and loaded once at start; a world nobody started (a test) reads it here.
+        var content = world.GetService<PetContent>() ?? PetContent.Load(productDir, PlayerPrefsKey.IsBramwickBathePackage);
+
+        // The scene camera: the photo renders what it sees, the world-layer room, pet and props, without the HUD.
+        var cameraObject = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.RendersWorldWidgets = true;
+            c.BackgroundColor = Color.White;
+        });
 
         var room = new GameObject("Room").AddComponent<Image>();
         room.RaycastTarget = false;
+        room.Layer = WidgetLayer.World;
         room.Size = new Vector2(world.ScreenWidth, world.ScreenHeight);
         room.Transform.LocalPosition = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
         room.Picture = Picture.Load(Path.Combine(productDir, RoomFile));
         if (room.Picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
+
+        var roomThings = BuildRoomThings();
 
         var playerObject = new GameObject("Player");
         playerObject.Transform.LocalPosition = room.Transform.LocalPosition;
@@ -77,44 +87,12 @@ public static class GameScene
             spot.Clicked += () => touch.ButtonPlayerTouch(region);
         }
 
+        var worn = BuildWorn(player, content, productDir, roomThings);
+        BuildProps(product.Kind, productDir, player);
+
         var hudObject = new GameObject("HUD");
-        var hud = hudObject.AddComponent<UIHUD>(h =>
-        {
-            h.isQuillo = product.IsQuillo;
-            h.isBramwickBathe = product.IsBramwickBathe;
-            h.playeranicontroller = player;
-        });
-        var buttons = AddPropButtons(hudObject, hud, product.IsQuillo ? 7 : 6, world.ScreenWidth);
-        hud.button3 = buttons[2];
-        hud.button4 = buttons[3];
-        hud.button5 = buttons[4];
-        hud.button6 = buttons[5];
-
-        // The rewarded coin box: it appears in the top corner once a rewarded video is ready.
-        Ads.AdsScene.AddCoinBox(hudObject, CoinBoxPosition);
-    }
-
-    private static readonly Vector2 CoinBoxPosition = new(410f, 86f);
-
-    private static Button[] AddPropButtons(GameObject parent, UIHUD hud, int count, float screenWidth)
-    {
-        var spacing = screenWidth / count;
-        var side = Math.Min(72f, spacing - 6f);
-        var buttons = new Button[count];
-        for (var i = 0; i < count; i++)
-        {
-            var label = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var go = new GameObject("ActionButton" + label, parent);
-            go.Transform.LocalPosition = new Vector3(spacing * (i + 0.5f), ButtonRowY, 0f);
-            go.AddComponent<Image>(img =>
-            {
-                img.Sprite = "action" + label;
-                img.Size = new Vector2(side, side);
-            });
-            var button = go.AddComponent<Button>(b => b.Size = new Vector2(side, side));
-            button.Clicked += () => hud.ClickPlayerAni(label);
-            buttons[i] = button;
-        }
-        return buttons;
+        var hud = BuildHud(world, hudObject, product, options, productDir);
+        BuildWardrobePanel(hudObject, hud, worn, options.CommonContentDir);
+        hud.playeranicontroller = player;
     }
 }

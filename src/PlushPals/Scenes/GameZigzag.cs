@@ -35,7 +35,6 @@ public static class GameZigzag
     private static readonly Color Kerb = Color.FromRgb(0xFF8FB1);
     private static readonly Color Grass = Color.FromRgb(0x9EE08C);
     private static readonly Color Sky = Color.FromRgb(0xBFE9FF);
-    private static readonly Color Ink = Color.FromRgb(0x4A2C7A);
     private static readonly Color[] Leaves = [Color.FromRgb(0x5CC46A), Color.FromRgb(0x7AD67A), Color.FromRgb(0x49B07E), Color.FromRgb(0xA6DC5A)];
     private static readonly Color[] Blossoms = [Color.FromRgb(0xFF9EC8), Color.FromRgb(0xFFD54F), Color.FromRgb(0xB89CFF), Color.FromRgb(0xFFFFFF)];
     private static readonly Color[] Stones = [Color.FromRgb(0xC9C2D6), Color.FromRgb(0xB8C8D8), Color.FromRgb(0xD8C8B8)];
@@ -135,7 +134,7 @@ public static class GameZigzag
     {
         var edge = new GameObject(name, piece);
         edge.Transform.LocalPosition = centre;
-        edge.AddComponent<TriggerVolume>(t => t.Size = size);
+        edge.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
         edge.AddComponent<ZIRBlock>(b => b.touchFunctions = [new TouchFunction { functionName = "Die", targetTag = "Player", functionParameter = 0f }]);
     }
 
@@ -169,7 +168,7 @@ public static class GameZigzag
     private static GameObject Pickup(GameObject templates, string name, float points, AudioClip? sound, GameObject effect, bool gem)
     {
         var item = new GameObject(name, templates);
-        item.AddComponent<TriggerVolume>(t => { t.Size = new Vector3(0.8f, 1.2f, 0.8f); t.Center = new Vector3(0f, 0.5f, 0f); });
+        item.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.2f, 0.8f); c.IsTrigger = true; });
         item.AddComponent<ZIRBlock>(b =>
         {
             b.touchFunctions = [new TouchFunction { functionParameter = points }];
@@ -315,12 +314,10 @@ public static class GameZigzag
             Mesh(body, "Wheel", MeshKind.Sphere, new Vector3(x, 0.15f, z), new Vector3(0.14f, 0.3f, 0.3f), Color.FromRgb(0x4A3A5A));
         Mesh(body, "LampLeft", MeshKind.Sphere, new Vector3(-0.18f, 0.32f, 0.48f), new Vector3(0.12f), Color.FromRgb(0xFFF6C8));
         Mesh(body, "LampRight", MeshKind.Sphere, new Vector3(0.18f, 0.32f, 0.48f), new Vector3(0.12f), Color.FromRgb(0xFFF6C8));
-        car.AddComponent<TriggerVolume>(t =>
-        {
-            t.Moving = true;
-            t.Size = new Vector3(0.5f, 0.6f, 0.7f);
-            t.Center = new Vector3(0f, 0.3f, 0f);
-        });
+        // The car drives itself (its transform), so its body only carries the trigger along. It is a dynamic body
+        // because the physics looks for contacts only where one side is dynamic; the edges and pick-ups are static.
+        car.AddComponent<Rigidbody>(b => b.BodyType = RigidbodyType.Dynamic);
+        car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.6f, 0.7f); c.IsTrigger = true; });
         car.AddComponent<ZIRPlayer>(p =>
         {
             p.speed = PlayerSpeed;
@@ -356,36 +353,36 @@ public static class GameZigzag
         var h = world.ScreenHeight;
         var middle = new Vector2(w / 2f, h / 2f);
 
-        var game = Group(canvas, "gameCanvas");
-        var steer = Group(game, "TurnPlayer", middle).AddComponent<PressArea>(p => p.Size = new Vector2(w, h));
+        var game = GameUi.Group(canvas, "gameCanvas");
+        var steer = GameUi.Group(game, "TurnPlayer", middle).AddComponent<PressArea>(p => p.Size = new Vector2(w, h));
         steer.Pressed += c.TurnPlayer;
-        Picture(game, "TopBar", null, new Vector2(w / 2f, 52f), new Vector2(w, 104f), Color.FromRgb(0x4A2C7A, 0.35f));
-        c.label_score = Text(game, "label_score", "0", new Vector2(w / 2f, 46f), new Vector2(200f, 70f), 56f, Color.White);
-        c.label_score.Outline = Ink;
-        Text(game, "BestCaption", "BEST", new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
-        c.label_bestscore = Text(game, "label_bestscore", "0", new Vector2(w / 2f + 40f, 90f), new Vector2(70f, 26f), 22f, Color.White);
+        GameUi.Image(game, "TopBar", null, new Vector2(w / 2f, 52f), new Vector2(w, 104f), Color.FromRgb(0x4A2C7A, 0.35f));
+        c.label_score = GameUi.Label(game, "label_score", "0", new Vector2(w / 2f, 46f), new Vector2(200f, 70f), 56f, Color.White);
+        c.label_score.Outline = GameUi.Ink;
+        GameUi.Label(game, "BestCaption", "BEST", new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
+        c.label_bestscore = GameUi.Label(game, "label_bestscore", "0", new Vector2(w / 2f + 40f, 90f), new Vector2(70f, 26f), 22f, Color.White);
         c.label_bestscore.Alignment = TextAnchor.MiddleLeft;
-        Picture(game, "CoinIcon", "coin", new Vector2(w - 112f, 50f), new Vector2(44f, 44f));
-        c.label_coin = Text(game, "label_coin", "0", new Vector2(w - 48f, 50f), new Vector2(80f, 50f), 36f, Color.White);
+        GameUi.Image(game, "CoinIcon", "coin", new Vector2(w - 112f, 50f), new Vector2(44f, 44f));
+        c.label_coin = GameUi.Label(game, "label_coin", "0", new Vector2(w - 48f, 50f), new Vector2(80f, 50f), 36f, Color.White);
         c.label_coin.Alignment = TextAnchor.MiddleLeft;
-        c.label_coin.Outline = Ink;
+        c.label_coin.Outline = GameUi.Ink;
         PushButton(game, "ButtonIsExitGame", "icon_back", new Vector2(52f, 52f), 76f, c.ButtonIsExitGame);
         c.gameCanvas = game;
 
-        var hint = Group(canvas, "canvesgame");
-        var tip = Text(hint, "Hint", "Tap to turn!", new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
-        tip.Outline = Ink;
+        var hint = GameUi.Group(canvas, "canvesgame");
+        var tip = GameUi.Label(hint, "Hint", "Tap to turn!", new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
+        tip.Outline = GameUi.Ink;
         c.canvesgame = hint;
 
-        var start = Group(canvas, "pauseCanvas");
+        var start = GameUi.Group(canvas, "pauseCanvas");
         var go = PushButton(start, "Unpause", null, middle, 0f, c.Unpause);
         go.Size = new Vector2(w, h);
         go.GetComponent<Image>()!.Size = go.Size;
         go.GetComponent<Image>()!.Color = Color.FromRgb(0x2A1A3A, 0.25f);
-        var title = Text(start, "Title", "Zigzag Drive", new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
+        var title = GameUi.Label(start, "Title", "Zigzag Drive", new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
         title.Outline = Color.FromRgb(0xFF6F9E);
-        var prompt = Text(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
-        prompt.Outline = Ink;
+        var prompt = GameUi.Label(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
+        prompt.Outline = GameUi.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
         var toggle = PushButton(start, "ToggleSound", "icon_sound_on", new Vector2(w - 60f, 60f), 80f, () => { });
         var sound = toggle.GameObject.AddComponent<ZIRToggleSound>(t => t.soundObject = soundObject);
@@ -393,78 +390,42 @@ public static class GameZigzag
         c.pauseCanvas = start;
 
         var exit = Panel(canvas, "gameisexitCanvas", world, "panel_frame_small", new Vector2(380f, 280f));
-        Text(exit, "Question", "Leave the game?", new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, Ink);
+        GameUi.Label(exit, "Question", "Leave the game?", new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, GameUi.Ink);
         PushButton(exit, "ButtonYes", "icon_ok", new Vector2(-80f, 50f), 96f, c.ButtonYes);
         PushButton(exit, "ButtonNo", "icon_no", new Vector2(80f, 50f), 96f, c.ButtonNo);
         c.gameisexitCanvas = exit;
         exit.SetActive(false);
 
         var result = Panel(canvas, "gameresultCanvas", world, "panel_frame", new Vector2(420f, 520f));
-        Text(result, "Title", "Game over!", new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, Ink);
-        Text(result, "ScoreCaption", "Score", new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, Ink);
-        c.youscore = Text(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
-        Text(result, "BestCaption", "Best", new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, Ink);
-        c.youbestcoin = Text(result, "youbestcoin", "0", new Vector2(80f, -40f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF9A4A));
-        Picture(result, "CoinIcon", "coin", new Vector2(-70f, 25f), new Vector2(52f, 52f));
-        c.youcoin = Text(result, "youcoin", "0", new Vector2(80f, 25f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xE0A800));
+        GameUi.Label(result, "Title", "Game over!", new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, GameUi.Ink);
+        GameUi.Label(result, "ScoreCaption", "Score", new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, GameUi.Ink);
+        c.youscore = GameUi.Label(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
+        GameUi.Label(result, "BestCaption", "Best", new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, GameUi.Ink);
+        c.youbestcoin = GameUi.Label(result, "youbestcoin", "0", new Vector2(80f, -40f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF9A4A));
+        GameUi.Image(result, "CoinIcon", "coin", new Vector2(-70f, 25f), new Vector2(52f, 52f));
+        c.youcoin = GameUi.Label(result, "youcoin", "0", new Vector2(80f, 25f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xE0A800));
         PushButton(result, "GameMainRestart", "icon_replay", new Vector2(-80f, 150f), 110f, c.GameMainRestart);
         PushButton(result, "BackTOSelectGameScene", "icon_back", new Vector2(80f, 150f), 110f, c.BackTOSelectGameScene);
         c.gameresultCanvas = result;
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
-        Text(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, Ink);
-        Text(offer, "Explain", "Watch a video and your car goes on from here.", new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, Ink, bold: false);
+        GameUi.Label(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, GameUi.Ink);
+        GameUi.Label(offer, "Explain", "Watch a video and your car goes on from here.", new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, GameUi.Ink, bold: false);
         PushButton(offer, "ShowRewardedAd", "icon_video", new Vector2(0f, 40f), 130f, c.ShowRewardedAd);
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
         offer.SetActive(false);
     }
 
-    private static GameObject Group(GameObject parent, string name, Vector2 at = default)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        return o;
-    }
-
-    private static Image Picture(GameObject parent, string name, string? sprite, Vector2 at, Vector2 size, Color? color = null)
-    {
-        var image = Group(parent, name, at).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Size = size;
-        image.Color = color ?? Color.White;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Label Text(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, bool bold = true)
-    {
-        var label = Group(parent, name, at).AddComponent<Label>();
-        label.Size = size;
-        label.FontSize = fontSize;
-        label.Bold = bold;
-        label.Color = color;
-        label.Text = text;
-        return label;
-    }
-
-    private static Button PushButton(GameObject parent, string name, string? sprite, Vector2 at, float side, Action onClick)
-    {
-        var image = Picture(parent, name, sprite, at, new Vector2(side, side));
-        image.RaycastTarget = true;
-        var button = image.GameObject.AddComponent<Button>(b => b.Size = new Vector2(side, side));
-        button.Clicked += onClick;
-        return button;
-    }
+    private static Button PushButton(GameObject parent, string name, string? sprite, Vector2 at, float side, Action onClick) =>
+        GameUi.Button(parent, name, sprite, at, new Vector2(side, side), onClick);
 
     /// <summary>A panel over a shade that takes every touch, centred on the screen.</summary>
     private static GameObject Panel(GameObject canvas, string name, World world, string sprite, Vector2 size)
     {
-        var middle = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
-        var panel = Group(canvas, name, middle);
-        var shade = Picture(panel, "Blocker", null, Vector2.Zero, new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0x2A1A3A, 0.45f));
-        shade.RaycastTarget = true;
-        Picture(panel, "Frame", sprite, Vector2.Zero, size);
+        var panel = GameUi.Group(canvas, name, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
+        GameUi.Blocker(panel, world);
+        GameUi.Image(panel, "Frame", sprite, Vector2.Zero, size);
         return panel;
     }
 

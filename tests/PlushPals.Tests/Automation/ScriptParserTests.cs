@@ -13,6 +13,12 @@ public class ScriptParserTests
         { "tap -10 820.5", new TapCommand(1, -10f, 820.5f) },
         { "hold 10 20 0.5", new HoldCommand(1, 10f, 20f, 0.5) },
         { "drag 0 0 100 200 1", new DragCommand(1, 0f, 0f, 100f, 200f, 1) },
+        { "drag 0 0 100 0 100 100 2", new DragCommand(1, [new(0f, 0f), new(100f, 0f), new(100f, 100f)], 2) },
+        // A second finger, named at the end of a finger command.
+        { "tap 1 2 finger 2", new TapCommand(1, 1f, 2f, 2) },
+        { "hold 10 20 0.5 FINGER 2", new HoldCommand(1, 10f, 20f, 0.5, 2) },
+        { "drag 0 0 9 9 1 finger 1", new DragCommand(1, 0f, 0f, 9f, 9f, 1) },
+        { "drag 0 0 9 9 5 5 1 finger 10", new DragCommand(1, [new(0f, 0f), new(9f, 9f), new(5f, 5f)], 1, 10) },
         { "TAP 1 2", new TapCommand(1, 1f, 2f) },
         { "key escape", new KeyCommand(1, Keys.Escape) },
         { "key back", new KeyCommand(1, Keys.Escape) },
@@ -23,6 +29,9 @@ public class ScriptParserTests
         { "click Play Button", new ClickCommand(1, "Play Button") },
         { "shot out/my shot.png", new ShotCommand(1, "out/my shot.png") },
         { "state state.json", new StateCommand(1, "state.json") },
+        // With no file, or "-", the state goes to standard output.
+        { "state", new StateCommand(1, null) },
+        { "state -", new StateCommand(1, null) },
         { "quit", new QuitCommand(1) },
     };
 
@@ -42,14 +51,21 @@ public class ScriptParserTests
     [InlineData("tap x 2", "is not a coordinate")]
     [InlineData("tap 1 Infinity", "is not a coordinate")]
     [InlineData("hold 1 2", "hold takes 3 arguments")]
-    [InlineData("drag 1 2 3 4", "drag takes 5 arguments")]
+    [InlineData("drag 1 2 3 4", "drag takes two or more points and the seconds")]
+    [InlineData("drag 1 2 1", "drag takes two or more points and the seconds")]
+    [InlineData("drag 1 2 3 4 5 6", "drag takes two or more points and the seconds")]
+    [InlineData("drag 1 2 3 4 1 finger 2 3", "drag takes two or more points and the seconds")]
+    [InlineData("drag 1 2 3 x 1", "is not a coordinate")]
+    [InlineData("tap 1 2 finger 0", "is not a finger")]
+    [InlineData("tap 1 2 finger 11", "is not a finger")]
+    [InlineData("hold 1 2 1 finger two", "is not a finger")]
+    [InlineData("tap 1 finger 2", "tap takes 2 arguments")]
     [InlineData("key", "key takes 1 argument")]
     [InlineData("key 300", "unknown key")]
     [InlineData("key -1", "unknown key")]
     [InlineData("key NotAKey", "unknown key")]
     [InlineData("click", "missing argument")]
     [InlineData("shot", "missing argument")]
-    [InlineData("state   ", "missing argument")]
     [InlineData("quit now", "quit takes 0 arguments")]
     public void RefusesABadLineWithItsNumber(string line, string problem)
     {

@@ -106,6 +106,60 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void DragFollowsEveryPointOfThePolylineAtAnEvenSpeed()
+    {
+        var f = new Fixture();
+        // 120 units in 12 moves: 10 a frame, through the corner at the sixth.
+        f.Run("drag 0 0 60 0 60 60 0.4");
+        var touches = f.Recorder.Frames.Select(s => Assert.Single(s.Touches)).ToArray();
+        Vector2[] expected =
+        [
+            new(0, 0), new(10, 0), new(20, 0), new(30, 0), new(40, 0), new(50, 0), new(60, 0),
+            new(60, 10), new(60, 20), new(60, 30), new(60, 40), new(60, 50), new(60, 60), new(60, 60),
+        ];
+        Assert.Equal(expected.Length, touches.Length);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Vector2.Distance(expected[i], touches[i].Position) < 1e-3f, $"frame {i}: {touches[i].Position}, expected {expected[i]}");
+        Assert.Equal(TouchPhase.Began, touches[0].Phase);
+        Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
+    }
+
+    [Fact]
+    public void ASecondFingerHoldsWhileTheFirstDrags()
+    {
+        var f = new Fixture();
+        var (runner, frames) = f.Run("hold 100 100 0.2 finger 2\ndrag 300 300 300 330 0.1");
+        Assert.Null(runner.Error);
+        // The hold (6 frames and its release) outlasts the drag (press, 3 moves, release); the run waits for it.
+        Assert.Equal(8, frames);
+        TouchPoint? Finger(int frame, int id) => f.Recorder.Frames[frame].Touches.Where(t => t.FingerId == id).Cast<TouchPoint?>().SingleOrDefault();
+
+        Assert.Equal(TouchPhase.Began, Finger(0, 0)!.Value.Phase);
+        Assert.Equal(TouchPhase.Began, Finger(0, 1)!.Value.Phase);
+        Assert.Equal(new Vector2(100, 100), Finger(0, 1)!.Value.Position);
+        Assert.Equal((TouchPhase.Moved, TouchPhase.Stationary), (Finger(2, 0)!.Value.Phase, Finger(2, 1)!.Value.Phase));
+        Assert.Equal(TouchPhase.Ended, Finger(4, 0)!.Value.Phase);
+        Assert.Equal(TouchPhase.Stationary, Finger(5, 1)!.Value.Phase);
+        Assert.Null(Finger(5, 0));
+        Assert.Equal(TouchPhase.Ended, Finger(6, 1)!.Value.Phase);
+        Assert.Empty(f.Recorder.Frames[7].Touches);
+        // The pointer is the first finger only.
+        Assert.Equal(new Vector2(300, 300), f.Recorder.Frames[0].PointerPosition);
+        Assert.False(f.Recorder.Frames[5].PointerHeld);
+    }
+
+    [Fact]
+    public void ABusyFingerTakesItsNextCommandWhenItIsFree()
+    {
+        var f = new Fixture();
+        f.Run("hold 10 10 0.1 finger 2\ntap 20 20 finger 2");
+        var second = f.Recorder.Frames.SelectMany(s => s.Touches).Where(t => t.FingerId == 1).ToArray();
+        Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Stationary, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended],
+            second.Select(t => t.Phase));
+        Assert.Equal(new Vector2(20, 20), second[4].Position);
+    }
+
+    [Fact]
     public void KeyIsDownForOneFrame()
     {
         var f = new Fixture();
@@ -125,6 +179,75 @@ public class ScriptRunnerTests
         Assert.Equal(1, runner.ExitCode);
         Assert.Equal($"script line 3: no active object named \"{name}\"", runner.Error);
         Assert.False(runner.QuitRequested);
+    }
+
+    /// <summary>A ball that counts the presses whose ray from the camera meets it, as a 3D game's touch test would.</summary>
+    private sealed class BallTarget : Component
+    {
+        public int hits;
+
+        protected internal override void Update()
+        {
+            if (!Input.Snapshot.PointerDown || World.FindObjectOfType<Camera>() is not { } camera) return;
+            var radius = 0.5f * Transform.LossyScale.X;
+            if (camera.DesignPointToRay(Input.PointerPosition).IntersectSphere(Transform.Position, radius) != null) hits++;
+        }
+    }
+
+    private static (World World, HeadlessHost Host) BallWorld()
+    {
+        var world = new World();
+        world.Scenes.Register("Balls", (_, _) =>
+        {
+            var camera = new GameObject("Camera");
+            camera.Transform.LocalPosition = new Vector3(1f, 2f, 12f);
+            camera.Transform.LocalEulerAngles = new Vector3(-10f, 8f, 0f);
+            camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
+            GameObject Ball(string name, Vector3 at, GameObject? parent = null)
+            {
+                var ball = new GameObject(name, parent);
+                ball.Transform.LocalPosition = at;
+                ball.Transform.LocalScale = new Vector3(0.8f);
+                ball.AddComponent<MeshRenderer>(m => m.Mesh = MeshKind.Sphere);
+                ball.AddComponent<BallTarget>();
+                return ball;
+            }
+            Ball("Red", new Vector3(3f, 1f, -4f));
+            Ball("Blue", new Vector3(-2f, -1f, 0f));
+            Ball("Behind", new Vector3(1f, 2f, 20f));
+            // A group of the world holds a ball far to the side.
+            var group = new GameObject("Shelf");
+            group.Transform.LocalPosition = new Vector3(-3f, 3f, -2f);
+            Ball("Green", Vector3.Zero, group);
+        });
+        world.Scenes.LoadSceneNow("Balls");
+        return (world, new HeadlessHost(world));
+    }
+
+    [Theory]
+    [InlineData("Red")]
+    [InlineData("Blue")]
+    [InlineData("Shelf/Green")]
+    public void ClickOnAWorldObjectPressesWhereTheCameraShowsIt(string name)
+    {
+        var (world, host) = BallWorld();
+        var runner = new ScriptRunner(AutomationScript.Parse($"click {name}"), world, () => HeadlessHost.FrameSeconds);
+        while (runner.NextFrameInput() is { } input) host.Step(input);
+        Assert.Null(runner.Error);
+        var hits = world.FindObjectsOfType<BallTarget>().ToDictionary(b => b.GameObject.Path, b => b.hits);
+        Assert.Equal(1, hits[name]);
+        Assert.Equal(1, hits.Values.Sum());
+    }
+
+    [Fact]
+    public void ClickOnAWorldObjectOutOfSightFailsWithItsLine()
+    {
+        var (world, host) = BallWorld();
+        var runner = new ScriptRunner(AutomationScript.Parse("wait 0.1\nclick Behind"), world, () => HeadlessHost.FrameSeconds);
+        while (runner.NextFrameInput() is { } input) host.Step(input);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.StartsWith("script line 2: \"Behind\" is off screen", runner.Error);
+        Assert.Equal(0, world.FindObjectsOfType<BallTarget>().Sum(b => b.hits));
     }
 
     [Fact]

@@ -254,3 +254,90 @@ public class SceneAndObjectTests
 
 [CollectionDefinition(nameof(EngineStatics), DisableParallelization = true)]
 public sealed class EngineStatics;
+
+public sealed class ModalPanelTests
+{
+    private static readonly InputSnapshot Back = new() { KeysDown = System.Collections.Immutable.ImmutableHashSet.Create(Microsoft.Xna.Framework.Input.Keys.Escape) };
+
+    /// <summary>Sees the back key as the scene's own handlers would.</summary>
+    private sealed class BackWatcher : Component
+    {
+        public int Seen;
+        protected internal override void Update() { if (Input.BackKeyDown) Seen++; }
+    }
+
+    private static ModalPanel Panel(string name, bool closeOnBack)
+    {
+        var root = new GameObject(name);
+        var content = new GameObject("Panel", root);
+        content.AddComponent<Image>();
+        ModalPanel.AddBlocker(root, 480f, 800f);
+        root.SetActive(false);
+        return root.AddComponent<ModalPanel>(m => { m.Content = content; m.CloseOnBack = closeOnBack; });
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheLastOpenedPanelAndNoUpdateSeesThatPress()
+    {
+        var (world, host) = TestWorld.Create();
+        var watcher = new GameObject("Scene").AddComponent<BackWatcher>();
+        var first = Panel("First", closeOnBack: true);
+        var second = Panel("Second", closeOnBack: true);
+        var own = Panel("Own", closeOnBack: false);
+        first.Open();
+        second.Open();
+        host.RunSeconds(0.5);
+
+        host.Step(Back);
+        Assert.Equal((PanelState.Open, PanelState.Closing), (first.State, second.State));
+        Assert.Equal(0, watcher.Seen);
+        host.RunSeconds(0.5);
+        Assert.False(second.GameObject.ActiveSelf);
+        Assert.Equal(0f, world.Time.TimeScale);
+
+        host.Step(Back);
+        host.RunSeconds(0.5);
+        Assert.Equal(1f, world.Time.TimeScale);
+
+        // A panel whose owner orders the back key itself leaves the press to the owner.
+        own.Open();
+        host.RunSeconds(0.5);
+        host.Step(Back);
+        Assert.Equal((PanelState.Open, 1), (own.State, watcher.Seen));
+    }
+
+    [Fact]
+    public void AnOpenPanelBlocksTouchesOnWhatLiesBeneath()
+    {
+        var (_, host) = TestWorld.Create();
+        var clicks = 0;
+        var beneath = new GameObject("Beneath").AddComponent<Button>(b => b.Size = new System.Numerics.Vector2(80f, 80f));
+        beneath.Transform.LocalPosition = new System.Numerics.Vector3(40f, 40f, 0f);
+        beneath.Clicked += () => clicks++;
+        var panel = Panel("Dialog", closeOnBack: true);
+        void Tap()
+        {
+            host.Step(TestWorld.PointerDown(40f, 40f));
+            host.Step(TestWorld.PointerUp(40f, 40f));
+        }
+        Tap();
+        panel.Open();
+        Tap();
+        panel.Close();
+        host.RunSeconds(0.5);
+        Tap();
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsLoggedAndTheActiveOneStays()
+    {
+        var (world, host) = TestWorld.Create();
+        using var log = Log.Capture();
+        Assert.False(world.Scenes.TryLoadScene("Nowhere"));
+        host.Step();
+        Assert.Equal("Empty", world.Scenes.ActiveScene.Name);
+        Assert.Contains(log.Lines, l => l.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.True(world.Scenes.TryLoadScene("Empty"));
+    }
+}

@@ -48,6 +48,16 @@ public class CommandLineTests
         Assert.Equal(9, o.Frames);
     }
 
+    [Theory]
+    [InlineData("--script", "-")]
+    [InlineData("--script=-")]
+    public void ADashScriptIsStandardInput(params string[] args)
+    {
+        var (code, o, error) = Run(args);
+        Assert.True(code == 0, error);
+        Assert.Equal(Bootstrap.StandardInput, o!.ScriptFile);
+    }
+
     [Fact]
     public void DefaultsAreTheStandardProductWithHouseAds()
     {

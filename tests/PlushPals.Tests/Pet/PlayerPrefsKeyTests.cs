@@ -141,6 +141,42 @@ public class PlayerPrefsKeyTests
         }
     }
 
+    public static TheoryData<string> FrameProblems => new() { "is missing", "is empty", "does not decode" };
+
+    [Theory]
+    [MemberData(nameof(FrameProblems))]
+    public void AFrameThatCannotBeShownIsLoggedOnceByItsFileName(string problem)
+    {
+        var pet = PetWorld.Create(ProductInfo.Standard).PastGreeting();
+        var list = PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head)!;
+        var saved = list[1];
+        list[1] = problem switch
+        {
+            "is missing" => null,
+            "is empty" => [],
+            _ => [0x89, 0x50, 0x4e, 0x47, 1, 2, 3],
+        };
+        using var capture = Log.Capture();
+        try
+        {
+            pet.Player.time_add = 0f;
+            pet.Player.ButtonTouchAction("head");
+            pet.Host.Run(30);
+            Assert.Equal(1, pet.Player.currentanimationtag);
+            // Touched again later, the same frame is not reported a second time.
+            pet.Player.ButtonTouchAction("head");
+            pet.Host.Run(30);
+        }
+        finally
+        {
+            list[1] = saved;
+        }
+
+        var line = Assert.Single(capture.Lines, l => l.Contains("touchhead_001"));
+        Assert.Contains(problem, line);
+        Assert.Contains("last good frame", line);
+    }
+
     [Fact]
     public void EveryWriteOfTheRepeatStateRunsExitAndEntryAgainAndResolvesHandlersOnce()
     {

@@ -49,6 +49,48 @@ public sealed class SettingsAcrossProcessesTests : IDisposable
         Assert.Equal(4711, reopened.GetInt("GameBreakBestScore"));
     }
 
+    [Fact]
+    public async Task TwoProcessesBuyingTheSameThingsAtOnceBuyEachOnceAndPayForEachOnce()
+    {
+        using var first = StartProbe("buy", "wardrobe.thing", "150");
+        using var second = StartProbe("buy", "wardrobe.thing", "150");
+        await ExpectLine(first, "ready");
+        await ExpectLine(second, "ready");
+        await first.StandardInput.WriteLineAsync();
+        await second.StandardInput.WriteLineAsync();
+        var bought = new[] { await ReadLine(first), await ReadLine(second) }.Sum(l => int.Parse(l["done ".Length..]));
+        await WaitForExit(first);
+        await WaitForExit(second);
+
+        Assert.Equal(150, bought);
+        using var reopened = new SqliteSettingsStore(_directory.Path);
+        Assert.Equal(50, reopened.GetInt("GameCoins"));
+        Assert.Equal(150, reopened.Entries().Count(e => e.Key.StartsWith("wardrobe.thing", StringComparison.Ordinal) && (int)e.Value == 1));
+    }
+
+    /// <summary>Killed at any moment of a run of purchases, the store holds exactly the coins of the things not bought.</summary>
+    [Fact]
+    public async Task APurchaseKilledAtAnyMomentNeitherLosesCoinsNorGivesAThingAway()
+    {
+        var random = new Random(23);
+        var owned = 0;
+        for (var round = 0; round < 6; round++)
+        {
+            using var probe = StartProbe("buy", "wardrobe.thing", "190");
+            await ExpectLine(probe, "ready");
+            await probe.StandardInput.WriteLineAsync();
+            await Task.Delay(random.Next(5, 120));
+            probe.Kill();
+            await WaitForExit(probe);
+
+            using var reopened = new SqliteSettingsStore(_directory.Path);
+            var things = reopened.Entries().Count(e => e.Key.StartsWith("wardrobe.thing", StringComparison.Ordinal) && (int)e.Value == 1);
+            Assert.Equal(200 - things, reopened.GetInt("GameCoins", 200));
+            Assert.True(things >= owned);
+            owned = things;
+        }
+    }
+
     private Process StartProbe(string command, string key, string number)
     {
         var startInfo = new ProcessStartInfo("dotnet")

@@ -143,4 +143,44 @@ public sealed class SettingsStoreContractTests : IDisposable
         store.DeleteAll();
         Assert.Empty(store.Entries());
     }
+
+    // A purse of 100 buying for 40, 100 or 101; a thing already owned; a purse absent (default 100).
+    public static TheoryData<string, int?, int, bool, int?, int> Exchanges => new()
+    {
+        { "memory", 100, 40, false, 60, 60 },
+        { "sqlite", 100, 40, false, 60, 60 },
+        { "memory", 100, 100, false, 0, 0 },
+        { "sqlite", 100, 100, false, 0, 0 },
+        { "memory", 100, 101, false, null, 100 },
+        { "sqlite", 100, 101, false, null, 100 },
+        { "memory", 100, 40, true, null, 100 },
+        { "sqlite", 100, 40, true, null, 100 },
+        { "memory", null, 30, false, 70, 70 },
+        { "sqlite", null, 30, false, 70, 70 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Exchanges))]
+    public void TakeAndSetTakesAndGrantsBothOrNeither(string kind, int? purse, int price, bool owned, int? result, int after)
+    {
+        var store = Open(kind);
+        if (purse is { } coins) store.SetInt("GameCoins", coins);
+        if (owned) store.SetInt("wardrobe.crown", 1);
+
+        Assert.Equal(result, store.TryTakeAndSetInt("GameCoins", price, 100, "wardrobe.crown", 1));
+
+        Assert.Equal(after, store.GetInt("GameCoins", 100));
+        Assert.Equal(result != null || owned ? 1 : 0, store.GetInt("wardrobe.crown"));
+        Assert.Equal(purse != null || result != null, store.HasKey("GameCoins"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void TakeAndSetReadsAGrantKeyOfAnotherKindAsNotGranted(string kind)
+    {
+        var store = Open(kind);
+        store.SetString("wardrobe.crown", "1");
+        Assert.Equal(50, store.TryTakeAndSetInt("GameCoins", 150, 200, "wardrobe.crown", 1));
+        Assert.Equal(1, store.GetInt("wardrobe.crown"));
+    }
 }

@@ -40,7 +40,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
         using var store = new SqliteSettingsStore(_directory.Path);
 
-        Assert.Single(capture.Lines, line => line.Contains("damaged") && line.Contains(SqliteSettingsStore.FileName));
+        var warning = Assert.Single(capture.Lines, line => line.Contains("damaged") && line.Contains(SqliteSettingsStore.FileName));
+        // SQLite's own message already starts with its error number; it is said once.
+        Assert.DoesNotMatch(@"(?i)SQLite error \d+:.*SQLite error", warning);
         Assert.True(store.IsPersistent);
         Assert.Equal(200, store.GetInt("GameCoins", 200));
         Assert.Empty(store.Entries());

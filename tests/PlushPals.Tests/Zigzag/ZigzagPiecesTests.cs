@@ -4,7 +4,7 @@ using PlushPals.Games.Zigzag;
 
 namespace PlushPals.Tests.Zigzag;
 
-/// <summary>Blocks and trigger volumes on a bare world: a moving "car" volume driven into a block and out again.</summary>
+/// <summary>Blocks on a bare world with the engine's physics: a "car" carrying a trigger driven into a block and out again.</summary>
 public sealed class ZigzagPiecesTests
 {
     /// <summary>Counts the messages a block sends.</summary>
@@ -30,13 +30,14 @@ public sealed class ZigzagPiecesTests
             Controller = controller.AddComponent<Receiver>();
             Car = new GameObject("Car") { Tag = carTag };
             Car.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
-            Car.AddComponent<TriggerVolume>(t => { t.Moving = true; t.Size = new Vector3(0.5f); });
+            Car.AddComponent<Rigidbody>();
+            Car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f); c.IsTrigger = true; });
         }
 
         public ZIRBlock Block(int removeAfterTouches, params TouchFunction[] functions)
         {
             var o = new GameObject("Block");
-            o.AddComponent<TriggerVolume>();
+            o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
             return o.AddComponent<ZIRBlock>(b => { b.removeAfterTouches = removeAfterTouches; b.touchFunctions = functions; });
         }
 
@@ -104,25 +105,26 @@ public sealed class ZigzagPiecesTests
         Assert.Single(bench.Controller.Calls);
         bench.Car.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
         bench.Host.Step();
-        block.GetComponent<TriggerVolume>()!.Enabled = false;
+        block.GetComponent<Collider>()!.Enabled = false;
         bench.Touch();
         Assert.Single(bench.Controller.Calls);
     }
 
     [Theory]
-    // A 1 x 1 x 3 volume turned a quarter about the up axis lies along x; faces that only touch do not overlap.
-    [InlineData(1.4f, 0f, true)]
-    [InlineData(0f, 1.4f, false)]
-    [InlineData(2.0f, 0f, false)]
-    public void TurnedVolumesOverlapByTheirWorldBounds(float x, float z, bool overlaps)
+    // A 1 x 1 x 3 edge turned a quarter about the up axis lies along x (as on a turned road piece); a car
+    // whose 0.5 box stays clear of it by a little is not caught.
+    [InlineData(1.6f, 0f, true)]
+    [InlineData(0f, 1.6f, false)]
+    [InlineData(1.9f, 0f, false)]
+    public void ATurnedEdgeCatchesTheCarAlongItsTurnedLength(float x, float z, bool caught)
     {
-        var world = new World(1);
-        world.MakeCurrent();
-        var wall = new GameObject("Wall").AddComponent<TriggerVolume>(t => t.Size = new Vector3(1f, 1f, 3f));
-        wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        var probe = new GameObject("Probe").AddComponent<TriggerVolume>(t => t.Size = new Vector3(1f));
-        probe.Transform.LocalPosition = new Vector3(x, 0f, z);
-        Assert.Equal(overlaps, wall.Overlaps(probe));
+        var bench = new Bench();
+        var block = bench.Block(0, new TouchFunction { functionName = "Die", targetTag = "GameController" });
+        block.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1f, 3f);
+        block.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        bench.Car.Transform.LocalPosition = new Vector3(x, 0f, z);
+        bench.Host.Run(2);
+        Assert.Equal(caught ? 1 : 0, bench.Controller.Calls.Count);
     }
 
     [Theory]

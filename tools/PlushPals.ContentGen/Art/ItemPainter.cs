@@ -646,4 +646,89 @@ public static class ItemPainter
             canvas.DrawCircle(left + 6 + i * (width - 12) / folds, top - 2, 7, ring);
         }
     }
+
+    /// <summary>A chunky wooden toy car facing right, about 120 x 70 around the origin.</summary>
+    public static void ToyCar(SKCanvas canvas)
+    {
+        var body = new SKColor(0x4A, 0xB8, 0xF0);
+        var ink = new SKColor(0x1E, 0x4A, 0x7A);
+        using (var p = Paints.Blurred(SKColors.Black.WithAlpha(0x30), 4))
+        {
+            canvas.Ellipse(0, 34, 58, 7, p);
+        }
+        using var shell = new SKPath();
+        shell.AddRoundRect(new SKRoundRect(new SKRect(-58, -6, 58, 24), 12));
+        using var cabin = new SKPath();
+        cabin.AddRoundRect(new SKRoundRect(new SKRect(-34, -34, 22, 0), 12));
+        using (var p = Paints.Linear(new SKPoint(0, -34), new SKPoint(0, 24), body.Mix(SKColors.White, 0.25f), body, body.Mix(SKColors.Black, 0.2f)))
+        {
+            canvas.DrawPath(cabin, p);
+            canvas.DrawPath(shell, p);
+        }
+        using (var p = Paints.Fill(new SKColor(0xE6, 0xF6, 0xFF)))
+        {
+            canvas.DrawRoundRect(new SKRect(-28, -28, -6, -6), 5, 5, p);
+            canvas.DrawRoundRect(new SKRect(-1, -28, 16, -6), 5, 5, p);
+        }
+        using (var p = Paints.Stroke(ink, 3))
+        {
+            canvas.DrawPath(cabin, p);
+            canvas.DrawPath(shell, p);
+        }
+        using (var p = Paints.Fill(new SKColor(0xFF, 0xD2, 0x3A)))
+        {
+            canvas.DrawCircle(52, 6, 5, p);
+        }
+        foreach (var x in new[] { -34f, 34f })
+        {
+            using (var p = Paints.Radial(new SKPoint(x - 4, 20), 18, new SKColor(0x5A, 0x4A, 0x6A), new SKColor(0x2A, 0x20, 0x36)))
+            {
+                canvas.DrawCircle(x, 24, 15, p);
+            }
+            using (var p = Paints.Fill(new SKColor(0xE0, 0xE0, 0xEA)))
+            {
+                canvas.DrawCircle(x, 24, 6, p);
+            }
+        }
+    }
+
+    /// <summary>A striped spinning top on its point, about 90 x 100 around the origin.</summary>
+    public static void SpinningTop(SKCanvas canvas)
+    {
+        SKColor[] stripes = [new(0xFF, 0x6A, 0x8A), new(0xFF, 0xD2, 0x3A), new(0x6A, 0xD0, 0x9A), new(0x7A, 0x9C, 0xFF)];
+        using (var p = Paints.Blurred(SKColors.Black.WithAlpha(0x30), 4))
+        {
+            canvas.Ellipse(0, 48, 30, 6, p);
+        }
+        using var body = new SKPath();
+        body.MoveTo(0, 46);
+        body.CubicTo(-20, 30, -46, 8, -44, -6);
+        body.CubicTo(-40, -22, 40, -22, 44, -6);
+        body.CubicTo(46, 8, 20, 30, 0, 46);
+        body.Close();
+        canvas.Save();
+        canvas.ClipPath(body, antialias: true);
+        for (var i = 0; i < 8; i++)
+        {
+            using var p = Paints.Fill(stripes[i % stripes.Length]);
+            canvas.DrawRect(new SKRect(-50 + i * 12.5f, -30, -37.5f + i * 12.5f, 50), p);
+        }
+        using (var p = Paints.Radial(new SKPoint(-14, -8), 60, SKColors.White.WithAlpha(0x60), SKColors.Transparent, SKColors.Black.WithAlpha(0x30)))
+        {
+            canvas.DrawRect(new SKRect(-50, -30, 50, 50), p);
+        }
+        canvas.Restore();
+        using (var p = Paints.Stroke(new SKColor(0x50, 0x30, 0x50), 3))
+        {
+            canvas.DrawPath(body, p);
+        }
+        using (var p = Paints.Fill(new SKColor(0xB0, 0x7A, 0x4A)))
+        {
+            canvas.DrawRoundRect(new SKRect(-5, -44, 5, -14), 4, 4, p);
+        }
+        using (var p = Paints.Stroke(new SKColor(0x5A, 0x3A, 0x20), 2.5f))
+        {
+            canvas.DrawRoundRect(new SKRect(-5, -44, 5, -14), 4, 4, p);
+        }
+    }
 }

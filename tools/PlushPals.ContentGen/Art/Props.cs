@@ -18,7 +18,23 @@ public static class Props
 
     private static readonly Key[] DropIn = [new(0, 0, -80, 0.6f, 0, 0), new(0.25f, 0, 0, 1.12f), new(0.4f, 0, 0, 0.94f), new(0.55f)];
 
-    private static IEnumerable<Prop> All()
+    /// <summary>Sounds the props of a product play beyond the pet's own cues.</summary>
+    public static IEnumerable<string> Sounds(Variant variant) => variant switch
+    {
+        Variant.Bath => ["quack"],
+        Variant.Toy => ["whoosh", "twinkle", "boing"],
+        _ => [],
+    };
+
+    private static IEnumerable<Prop> All(Variant variant) => variant switch
+    {
+        Variant.Standard => Layers("bread").Concat(Toys()),
+        Variant.Cake => Layers("bread").Concat(Layers("cake")),
+        Variant.Bath => BathProps(),
+        _ => ToyBoxProps(),
+    };
+
+    private static IEnumerable<Prop> Layers(string kind)
     {
         // The layer pictures are drawn exactly as the eating frames draw the cake, so a prop and a frame line up.
         var plate = Choreography.PlateSpot;
@@ -26,21 +42,22 @@ public static class Props
         for (var n = 1; n <= 3; n++)
         {
             var layers = n;
-            yield return Placed($"bread_{n}", "bread", 220, 240, plate, 110, 170, c =>
-            {
-                c.Scale(1.7f);
-                ItemPainter.Bread(c, 1, layers);
-            }, n);
+            yield return kind == "bread"
+                ? Placed($"bread_{n}", "bread", 220, 240, plate, 110, 170, c =>
+                {
+                    c.Scale(1.7f);
+                    ItemPainter.Bread(c, 1, layers);
+                }, n)
+                : Placed($"cake_{n}", "cake", 280, 300, plate, 140, 250, c =>
+                {
+                    c.Scale(scale);
+                    ItemPainter.CakePlate(c, layers, 1);
+                }, n);
         }
-        for (var n = 1; n <= 3; n++)
-        {
-            var layers = n;
-            yield return Placed($"cake_{n}", "cake", 280, 300, plate, 140, 250, c =>
-            {
-                c.Scale(scale);
-                ItemPainter.CakePlate(c, layers, 1);
-            }, n);
-        }
+    }
+
+    private static IEnumerable<Prop> Toys()
+    {
         yield return new Prop("toy_ball", "toy", 100, 100, 360, 600, c =>
         {
             c.Translate(50, 50);
@@ -54,7 +71,12 @@ public static class Props
             c.Scale(1.15f);
             ItemPainter.Drum(c);
         }, [new(0, 0, 40, 0.5f, 0, 0), new(0.25f, 0, 0, 1.1f), new(0.4f, 0, 0, 1), new(0.6f, 0, -10, 1.05f, -6), new(0.8f, 0, 0, 1, 6), new(1.0f)]);
-        yield return new Prop("duck", "duck", 170, 130, 380, 640, c =>
+    }
+
+    private static IEnumerable<Prop> BathProps()
+    {
+        // The duck floats on the bath's foam at the right of the room.
+        yield return new Prop("duck", "duck", 170, 130, 372, 412, c =>
         {
             c.Translate(80, 76);
             c.Scale(1.35f);
@@ -62,6 +84,23 @@ public static class Props
         }, [new(0), new(0.08f, 0, 6, 0.85f), new(0.2f, 0, -50, 1.08f, -12), new(0.36f, 0, 0, 0.95f, 4), new(0.46f, 0, 0, 1.03f), new(0.56f)]);
         yield return new Prop("curtain", "curtain", 480, 800, 240, 400, c => ItemPainter.Curtain(c, 0),
             [new(0, 0, -30, 1, 0, 0), new(0.3f, 0, 0, 1, 0, 1)]);
+    }
+
+    /// <summary>The toy product's own toys: a car that races in across the rug and a top that spins beside the pet.</summary>
+    private static IEnumerable<Prop> ToyBoxProps()
+    {
+        yield return new Prop("toy_car", "toy", 140, 90, 330, 690, c =>
+        {
+            c.Translate(70, 48);
+            ItemPainter.ToyCar(c);
+        }, [new(0, 260, 0, 1, 0, 0), new(0.05f, 250, 0), new(0.6f, -20, 0, 1, -4), new(0.75f, 8, 0, 1, 3), new(0.9f, 0, -4, 1.04f), new(1.05f),
+            new(1.6f, 0, 0, 1, 0), new(1.7f, 0, -10, 1.06f, -3), new(1.85f)]);
+        yield return new Prop("toy_top", "toy", 110, 120, 110, 640, c =>
+        {
+            c.Translate(55, 62);
+            ItemPainter.SpinningTop(c);
+        }, [new(0, 0, -60, 0.6f, 0, 0), new(0.2f, 0, 0, 1.08f, 0), new(0.3f, 0, 0, 1), new(0.6f, -6, 0, 1, -10), new(0.9f, 6, 0, 1, 10),
+            new(1.2f, -6, 0, 1, -10), new(1.5f, 6, 0, 1, 10), new(1.8f, -4, 0, 1, -6), new(2.1f, 0, 0, 1, 0)]);
     }
 
     /// <summary>A picture whose drawing origin (ox, oy) lands on the design-space point at.</summary>
@@ -72,10 +111,10 @@ public static class Props
             draw(c);
         }, DropIn, thickness);
 
-    public static void Write(string folder)
+    public static void Write(string folder, Variant variant)
     {
         Directory.CreateDirectory(folder);
-        var props = All().ToList();
+        var props = All(variant).ToList();
         foreach (var prop in props)
         {
             File.WriteAllBytes(Path.Combine(folder, prop.Name + ".png"), Png.Render(prop.W, prop.H, prop.Draw));

@@ -80,6 +80,7 @@ public static partial class UiAtlas
             ("hub_back", "\uf053", new(0xFF, 0x9E, 0xC8)),
             ("icon_replay", "\uf01e", new(0x8A, 0xDA, 0xA0)),
             ("icon_video", "\uf03d", new(0xFF, 0x9A, 0x4A)),
+            ("icon_wardrobe", "\uf290", new(0xFF, 0x8A, 0xC8)),
         };
         foreach (var (name, glyph, color) in icons)
         {
@@ -91,6 +92,8 @@ public static partial class UiAtlas
         yield return new Sprite("panel_frame_small", 380, 280, c => Panel(c, 380, 280, new SKColor(0xFF, 0xF6, 0xE6), new SKColor(0x7A, 0xC8, 0xFF)));
         yield return new Sprite("loading_panel", 420, 280, LoadingPanel);
         yield return new Sprite("coin", 72, 72, Coin);
+        yield return new Sprite("wardrobe_tile", 104, 116, c => Tile(c, 104, 116, new SKColor(0xFF, 0xF4, 0xE4), new SKColor(0xFF, 0xC8, 0x8A)));
+        yield return new Sprite("wardrobe_tile_worn", 104, 116, c => Tile(c, 104, 116, new SKColor(0xFF, 0xE4, 0xF0), new SKColor(0xFF, 0x6A, 0xA8)));
         yield return new Sprite("logo", 420, 220, Logo);
         yield return new Sprite("loading_bar", 364, 44, c => Bar(c, 364, 44, new SKColor(0xFF, 0xF0, 0xE0), true));
         yield return new Sprite("loading_bar_fill", 352, 32, c => Bar(c, 352, 32, new SKColor(0xFF, 0x9A, 0x4A), false));
@@ -357,6 +360,25 @@ public static partial class UiAtlas
         using var stitch = Paints.Stroke(border.Fade(0.6f), 3);
         stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
         c.DrawRoundRect(new SKRect(inner.Left + 8, inner.Top + 8, inner.Right - 8, inner.Bottom - 8), 20, 20, stitch);
+    }
+
+    /// <summary>A wardrobe tile: a soft card with a thick rounded border.</summary>
+    private static void Tile(SKCanvas c, float w, float h, SKColor inside, SKColor border)
+    {
+        var rect = new SKRect(4, 4, w - 4, h - 6);
+        using (var shadow = Paints.Blurred(new SKColor(0, 0, 0, 0x40), 3))
+        {
+            c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 3, rect.Right, rect.Bottom + 3), 20, 20, shadow);
+        }
+        using (var fill = Paints.Fill(border))
+        {
+            c.DrawRoundRect(rect, 20, 20, fill);
+        }
+        var inner = new SKRect(rect.Left + 6, rect.Top + 6, rect.Right - 6, rect.Bottom - 6);
+        using (var fill = Paints.Linear(new SKPoint(0, inner.Top), new SKPoint(0, inner.Bottom), SKColors.White, inside))
+        {
+            c.DrawRoundRect(inner, 15, 15, fill);
+        }
     }
 
     private static void LoadingPanel(SKCanvas c)

@@ -46,6 +46,7 @@ public static class SoundBank
         ["click"] = () => new Synth(0.08f).Tone(0, 0.05f, 1500, 900, 0.8f, Wave.Sine, 0.001f, 0.03f).Noise(0, 0.01f, 6000, 3000, 0.2f).Render(0.6f),
         ["coin"] = () => new Synth(0.45f).Fm(0, 0.1f, 988, 2, 1.2f, 0.7f, 0.002f, 6).Fm(0.08f, 0.36f, 1319, 2, 1.2f, 0.7f, 0.002f, 5).Render(0.7f),
         ["tada"] = () => Fanfare(),
+        ["snap"] = () => Snap(),
         ["right"] = () => new Synth(0.45f).Fm(0, 0.18f, 784, 3, 1.4f, 0.7f, 0.002f, 5).Fm(0.12f, 0.32f, 1175, 3, 1.4f, 0.7f, 0.002f, 5).Render(0.7f),
         ["wrong"] = () => new Synth(0.45f).Tone(0, 0.18f, 311, 294, 0.6f, Wave.Triangle, 0.005f, 0.05f).Tone(0.2f, 0.24f, 262, 233, 0.6f, Wave.Triangle, 0.005f, 0.1f).Render(0.6f),
         ["tick"] = () => new Synth(0.07f).Tone(0, 0.04f, 2100, 1500, 0.6f, Wave.Sine, 0.001f, 0.025f).Noise(0, 0.012f, 5000, 2500, 0.18f).Render(0.4f),
@@ -177,6 +178,17 @@ public static class SoundBank
         }
         s.Fm(0.4f, 0.85f, 659, 2, 0.8f, 0.25f, 0.003f, 2);
         s.Fm(0.4f, 0.85f, 784, 2, 0.8f, 0.25f, 0.003f, 2);
+        return s.Render(0.7f);
+    }
+
+    /// <summary>A jigsaw piece clicking home: a short wooden knock with a bright little chime on top.</summary>
+    private static float[] Snap()
+    {
+        var s = new Synth(0.5f);
+        s.Noise(0, 0.03f, 2400, 900, 0.7f, 0.001f, 0.02f);
+        s.Tone(0, 0.08f, 420, 260, 0.7f, Wave.Sine, 0.001f, 0.05f);
+        s.Fm(0.03f, 0.4f, 1568, 3, 1.2f, 0.35f, 0.002f, 7);
+        s.Fm(0.09f, 0.35f, 2093, 3, 1.0f, 0.25f, 0.002f, 8);
         return s.Render(0.7f);
     }
 

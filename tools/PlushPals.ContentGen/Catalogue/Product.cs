@@ -26,7 +26,9 @@ public sealed class Product
 
     public int Count(string state) => States.TryGetValue(state, out var content) ? content.Count : 0;
 
-    public IEnumerable<string> Sounds => States.Values.SelectMany(s => s.Cues).Select(c => c.Sound).Distinct().Order(StringComparer.Ordinal);
+    /// <summary>The pet's cue sounds and those its props play.</summary>
+    public IEnumerable<string> Sounds => States.Values.SelectMany(s => s.Cues).Select(c => c.Sound)
+        .Concat(Art.Props.Sounds(Variant)).Distinct().Order(StringComparer.Ordinal);
 
     public static readonly string[] AllNames = ProductInfo.All.Select(p => p.OptionName).ToArray();
 

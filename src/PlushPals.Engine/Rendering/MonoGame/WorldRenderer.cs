@@ -168,17 +168,19 @@ public sealed partial class WorldRenderer : IDisposable
         DrawCameras(world, box, design);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
         var widgets = world.Events.WidgetsInDrawOrder();
-        for (var i = 0; i < widgets.Count; i++)
-        {
-            switch (widgets[i])
-            {
-                case Image image: DrawImage(image, box); break;
-                case Label label: DrawLabel(label, box); break;
-                case ParticleBurst burst: DrawParticles(burst, box); break;
-            }
-        }
+        for (var i = 0; i < widgets.Count; i++) DrawWidget(widgets[i], box);
         _batch.End();
         _textures.EndFrame();
+    }
+
+    private void DrawWidget(Widget w, Letterbox box)
+    {
+        switch (w)
+        {
+            case Image image: DrawImage(image, box); break;
+            case Label label: DrawLabel(label, box); break;
+            case ParticleBurst burst: DrawParticles(burst, box); break;
+        }
     }
 
     /// <summary>Draws one camera's meshes over the whole current render target.</summary>
@@ -188,6 +190,14 @@ public sealed partial class WorldRenderer : IDisposable
         var all = new XRectangle(0, 0, width, height);
         _device.ScissorRectangle = all;
         DrawCameraInto(world, camera, all);
+        if (!camera.RendersWorldWidgets) return;
+        var box = Letterbox.Fit(width, height, world.ScreenWidth, world.ScreenHeight);
+        _device.ScissorRectangle = all;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        foreach (var w in world.Events.WidgetsInDrawOrder())
+            if (w.Layer == WidgetLayer.World) DrawWidget(w, box);
+        _batch.End();
+        _textures.EndFrame();
     }
 
     private static XRectangle DesignArea(World world, Letterbox box) => ClampTo(box,

@@ -2,6 +2,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -57,7 +58,6 @@ public static class GameBreakOutScene
     public static void Build(Scene scene, World world)
     {
         world.MakeCurrent();
-        var content = new BreakOutContent(world);
 
         var camera = new GameObject("Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, CameraHeight, 0f);
@@ -77,10 +77,10 @@ public static class GameBreakOutScene
         floor.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = MeshKind.Plane;
-            m.Material.MainTexture = content.Picture("breakout_floor");
+            m.Material.MainTexture = LittleGames.LoadPicture(world, "breakout_floor");
         });
 
-        var tick = content.Sound("wall_tick");
+        var tick = LittleGames.LoadSound(world, "wall_tick");
         Wall("WallLeft", new Vector3(WallX, 0f, -6f), new Vector3(2f, 2f, 80f), tick);
         Wall("WallRight", new Vector3(-WallX, 0f, -6f), new Vector3(2f, 2f, 80f), tick);
         Wall("WallTop", new Vector3(0f, 0f, TopWallZ + 1f), new Vector3(2f * WallX + 2f, 2f, 2f), tick);
@@ -89,8 +89,8 @@ public static class GameBreakOutScene
         bottom.Transform.Position = new Vector3(0f, 0f, BottomZ);
         bottom.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2f * WallX + 20f, 2f, 2f); c.IsTrigger = true; });
 
-        var coinEffect = CoinEffect(content.Picture("breakout_coin"));
-        BuildField(content, coinEffect);
+        var coinEffect = CoinEffect(LittleGames.LoadPicture(world, "breakout_coin"));
+        BuildField(world, coinEffect);
 
         var paddle = new GameObject("Paddle");
         paddle.Transform.Position = PaddleStart;
@@ -98,13 +98,13 @@ public static class GameBreakOutScene
         paddle.AddComponent<MeshRenderer>(m =>
         {
             m.Material.Color = Color.FromRgb(0xFF8FB1);
-            m.Material.MainTexture = content.Picture("breakout_paddle");
+            m.Material.MainTexture = LittleGames.LoadPicture(world, "breakout_paddle");
         });
         paddle.AddComponent<BoxCollider>(c => { c.Restitution = 1f; c.Friction = 0f; });
         paddle.AddComponent<Rigidbody>(b => b.BodyType = RigidbodyType.Kinematic);
         paddle.AddComponent<Paddle>();
         paddle.AddComponent<EmitParticlesOnHit>(p => { p.NumberOfParticles = 14; p.Colors = [Color.FromRgb(0xFFFFFF), Color.FromRgb(0xFFB3C8)]; });
-        paddle.AddComponent<PlaySoundOnHit_Simple>(s => s.Sound = content.Sound("paddle_boing"));
+        paddle.AddComponent<PlaySoundOnHit_Simple>(s => s.Sound = LittleGames.LoadSound(world, "paddle_boing"));
 
         AddBall(BallStart);
 
@@ -116,8 +116,8 @@ public static class GameBreakOutScene
             g.GameNotStartedText = NotStartedText;
             g.GameCompletedText = CompletedText;
             g.GameFailedText = FailedText;
-            g.StartSound = content.Sound("breakout_start");
-            g.FailedSound = content.Sound("gameover");
+            g.StartSound = LittleGames.LoadSound(world, "breakout_start");
+            g.FailedSound = LittleGames.LoadSound(world, "gameover");
             g._objresult = ui.Result;
             g._objmain = ui.Main;
             g._objissure = ui.Issure;
@@ -129,7 +129,7 @@ public static class GameBreakOutScene
             g.win_best_score = ui.WinBestScore;
         });
         ui.Bind(manager.GetComponent<GameBreakManager>()!);
-        BreakOutContent.AddMusic(manager, content);
+        LittleGames.AddMusic(manager, world, 0.35f);
     }
 
     /// <summary>A ball as the game plays it: a perfectly bouncy, frictionless sphere swept against everything it meets.</summary>
@@ -160,11 +160,11 @@ public static class GameBreakOutScene
     public static Vector3 BlockCentre(int row, int column) =>
         new((3.5f - column) * BlockPitchX, 0f, TopRowZ - row * BlockPitchZ);
 
-    private static void BuildField(BreakOutContent content, GameObject coinEffect)
+    private static void BuildField(World world, GameObject coinEffect)
     {
-        var tile = content.Picture("breakout_tile");
-        var pop = content.Sound("brick_pop");
-        var coin = content.Sound("coin");
+        var tile = LittleGames.LoadPicture(world, "breakout_tile");
+        var pop = LittleGames.LoadSound(world, "brick_pop");
+        var coin = LittleGames.LoadSound(world, "coin");
         for (var row = 0; row < Field.Length; row++)
         {
             for (var column = 0; column < Field[row].Length; column++)

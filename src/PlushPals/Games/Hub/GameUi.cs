@@ -48,11 +48,14 @@ public static class GameUi
         return label;
     }
 
-    /// <summary>A pressable picture named after what it does; <paramref name="onClick"/> runs when it is pressed and released.</summary>
+    /// <summary>
+    /// A pressable picture named after what it does, with the interface's click; <paramref name="onClick"/> runs
+    /// when it is pressed and released.
+    /// </summary>
     public static Button Button(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size, Action? onClick = null, Color? color = null)
     {
         var image = Image(parent, name, sprite, position, size, color, blocksTouches: true);
-        var button = image.GameObject.AddComponent<Button>(b => b.Size = size);
+        var button = image.GameObject.AddComponent<Button>(b => { b.Size = size; b.ClickSound = "click"; });
         if (onClick != null) button.Clicked += onClick;
         return button;
     }

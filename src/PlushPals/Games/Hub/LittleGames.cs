@@ -78,6 +78,23 @@ public static class LittleGames
         return true;
     }
 
+    /// <summary>Logs how a rewarded video ended; true when it was watched to the end, so the reward is due.</summary>
+    public static bool VideoFinished(ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Finished:
+                Log.Info("The ad was successfully shown.");
+                return true;
+            case ShowResult.Skipped:
+                Log.Info("The ad was skipped before reaching the end.");
+                return false;
+            default:
+                Log.Error("The ad failed to be shown.");
+                return false;
+        }
+    }
+
     /// <summary>Adds a game's coins to the shared purse (never below 0) and notes it in the log.</summary>
     public static void CreditCoins(string game, int coins)
     {

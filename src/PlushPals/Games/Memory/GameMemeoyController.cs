@@ -4,6 +4,7 @@ using PlushPals.Ads;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
+using PlushPals.Games.Hub;
 using PlushPals.Pet;
 
 namespace PlushPals.Games.Memory;
@@ -17,7 +18,7 @@ namespace PlushPals.Games.Memory;
 public sealed partial class GameMemeoyController : Component
 {
     public const string BestScoreKey = "Memory_Score";
-    public const string ExitScene = "Games";
+    public const string ExitScene = LittleGames.MenuScene;
     public const int StartPairs = 2;
     public const int MaxPairs = 7;
     /// <summary>Decks dealt at one size before the next size.</summary>
@@ -143,31 +144,15 @@ public sealed partial class GameMemeoyController : Component
     {
         var owed = coin - creditedCoin;
         if (owed <= 0) return;
-        PlayerPrefsKey.AddGameCoins(owed);
+        LittleGames.CreditCoins(GameMemoryScene.Name, owed);
         creditedCoin = coin;
     }
 
-    public void ShowRewardedAd()
-    {
-        if (!Advertisement.IsReady(AdsConfig.RewardedVideoPlacement)) return;
-        Advertisement.Show(AdsConfig.RewardedVideoPlacement, new ShowOptions { resultCallback = HandleShowResult });
-    }
+    public void ShowRewardedAd() => LittleGames.ShowRewardedVideo(World, HandleShowResult);
 
     public void HandleShowResult(ShowResult result)
     {
-        switch (result)
-        {
-            case ShowResult.Failed:
-                Log.Error("The ad failed to be shown.");
-                break;
-            case ShowResult.Skipped:
-                Log.Info("The ad was skipped before reaching the end.");
-                break;
-            case ShowResult.Finished:
-                Log.Info("The ad was successfully shown.");
-                RewardContinueGame();
-                break;
-        }
+        if (LittleGames.VideoFinished(result)) RewardContinueGame();
     }
 
     /// <summary>A finished video: a full budget on the same deck.</summary>
@@ -194,15 +179,11 @@ public sealed partial class GameMemeoyController : Component
     /// <summary>Leaves for the games menu with an advert first if one is ready; coins not yet credited stay out of the purse.</summary>
     public void BackTOSelectGameScene()
     {
-        MobileAdsManager.Instance?.ShowInterstitialAds("");
+        LittleGames.Ads(World)?.ShowInterstitialAds("");
         ExitLittleGame();
     }
 
-    public void ExitLittleGame()
-    {
-        if (Scenes.IsRegistered(ExitScene)) Scenes.LoadScene(ExitScene);
-        else Log.Error($"memory: no scene named '{ExitScene}' to return to; staying");
-    }
+    public void ExitLittleGame() => LittleGames.LoadNow(World, ExitScene);
 
     private void ShowSteps()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Memory;
 
@@ -30,8 +31,6 @@ public static class GameMemoryScene
     private static readonly Vector3 DealFrom = new(-420f, -560f, 8f);
 
     private static readonly Color Background = Color.FromRgb(0xFFE9D2);
-    private static readonly Color Ink = Color.FromRgb(0x4A2C7A);
-    private static readonly Color Shade = Color.FromRgb(0x2A1A3A, 0.45f);
 
     // Interface places, design units from the top-left.
     private static readonly Vector2 BarCentre = new(240f, 60f);
@@ -42,7 +41,6 @@ public static class GameMemoryScene
         world.MakeCurrent();
         var options = world.GetService<GameOptions>() ?? new GameOptions();
         var pictures = Path.Combine(options.ProductContentDir, ContentFolder);
-        var sounds = Path.Combine(options.CommonContentDir, "sounds");
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = new Vector3(0f, TableScreenY - world.ScreenHeight / 2f, 10f);
@@ -80,10 +78,10 @@ public static class GameMemoryScene
             g.spriteCardsFront = LoadAll(pictures, "face", FaceCount);
             g.spriteCardsBack = LoadAll(pictures, "back", BackCount);
             g.spriteCardShadow = Load(pictures, "shadow.png");
-            g.soundDealCard = LoadSound(sounds, "carddeal");
-            g.soundUncoverCard = LoadSound(sounds, "cardflip");
-            g.soundFoundPair = LoadSound(sounds, "right");
-            g.soundNoPair = LoadSound(sounds, "wrong");
+            g.soundDealCard = LittleGames.LoadSound(world, "carddeal");
+            g.soundUncoverCard = LittleGames.LoadSound(world, "cardflip");
+            g.soundFoundPair = LittleGames.LoadSound(world, "right");
+            g.soundNoPair = LittleGames.LoadSound(world, "wrong");
             g.dealingStartPosition = DealFrom;
             g.gamemain = main.Root;
             g.label_socre = main.Score;
@@ -109,20 +107,20 @@ public static class GameMemoryScene
 
     private static PlayBar BuildPlayBar(GameObject canvas)
     {
-        var root = Group(canvas, "gamemain", Vector2.Zero);
-        var bar = ImageAt(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
+        var root = GameUi.Group(canvas, "gamemain");
+        var bar = GameUi.Image(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
         bar.SliceBorder = 36f;
         var back = IconButton(root, "BackTOSelectGameScene0", "icon_back", new Vector2(58f, BarCentre.Y), 76f);
         Text(root, "ScoreCaption", "Score", new Vector2(160f, 38f), 22f);
         var score = Text(root, "label_socre", "0", new Vector2(160f, 76f), 36f);
         Text(root, "BestCaption", "Best", new Vector2(270f, 38f), 22f);
         var best = Text(root, "label_bestscore", "0", new Vector2(270f, 76f), 36f);
-        ImageAt(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
+        GameUi.Image(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
         var coins = Text(root, "label_coin", "0", new Vector2(418f, BarCentre.Y), 36f);
 
         Text(root, "StepCaption", "Moves", new Vector2(62f, MovesRow.Y), 24f);
-        var track = ImageAt(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
-        var fill = ImageAt(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
+        var track = GameUi.Image(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
+        var fill = GameUi.Image(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
         fill.FillMethod = FillMethod.Horizontal;
         var slider = track.GameObject.AddComponent<Slider>(s =>
         {
@@ -154,7 +152,7 @@ public static class GameMemoryScene
         Text(root, "Title", "Well played!", new Vector2(0f, -160f), 42f);
         Text(root, "ScoreCaption", "Score", new Vector2(-70f, -80f), 28f);
         var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
-        ImageAt(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
+        GameUi.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
         var coins = Text(root, "label_youcoin", "0", new Vector2(70f, -10f), 40f);
         var restart = IconButton(root, "RestartGame", "icon_ok", new Vector2(-80f, 110f), 110f);
         var back = IconButton(root, "BackTOSelectGameScene1", "icon_back", new Vector2(90f, 110f), 110f);
@@ -164,53 +162,19 @@ public static class GameMemoryScene
     /// <summary>A centred panel over a shade that takes every touch, hidden until the controller shows it.</summary>
     private static GameObject Panel(GameObject canvas, World world, string name, Vector2 size)
     {
-        var centre = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
-        var root = Group(canvas, name, centre);
-        var shade = ImageAt(root, "Shade", null, Vector2.Zero, new Vector2(world.ScreenWidth, world.ScreenHeight));
-        shade.Color = Shade;
-        shade.RaycastTarget = true;
-        var frame = ImageAt(root, "Frame", "panel_frame", Vector2.Zero, size);
-        frame.SliceBorder = 48f;
-        frame.RaycastTarget = true;
+        var root = GameUi.Group(canvas, name, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
+        GameUi.Blocker(root, world);
+        GameUi.Image(root, "Frame", "panel_frame", Vector2.Zero, size, blocksTouches: true).SliceBorder = 48f;
         root.SetActive(false);
         return root;
     }
 
-    private static GameObject Group(GameObject parent, string name, Vector2 position)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(position, 0f);
-        return o;
-    }
+    /// <summary>A label as tall as its text needs.</summary>
+    private static Label Text(GameObject parent, string name, string text, Vector2 position, float fontSize, bool bold = true, float width = 200f) =>
+        GameUi.Label(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, bold: bold);
 
-    private static Image ImageAt(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size)
-    {
-        var image = Group(parent, name, position).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Size = size;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Label Text(GameObject parent, string name, string text, Vector2 position, float fontSize, bool bold = true, float width = 200f)
-    {
-        var label = Group(parent, name, position).AddComponent<Label>();
-        label.Size = new Vector2(width, fontSize * 1.4f);
-        label.FontSize = fontSize;
-        label.Bold = bold;
-        label.Color = Ink;
-        label.Text = text;
-        return label;
-    }
-
-    private static Button IconButton(GameObject parent, string name, string sprite, Vector2 position, float side)
-    {
-        var image = ImageAt(parent, name, sprite, position, new Vector2(side, side));
-        image.RaycastTarget = true;
-        var button = image.GameObject.AddComponent<Button>(b => b.Size = image.Size);
-        button.ClickSound = "click";
-        return button;
-    }
+    private static Button IconButton(GameObject parent, string name, string sprite, Vector2 position, float side) =>
+        GameUi.Button(parent, name, sprite, position, new Vector2(side, side));
 
     private static Picture? Load(string folder, string file)
     {
@@ -221,15 +185,4 @@ public static class GameMemoryScene
 
     private static Picture[] LoadAll(string folder, string stem, int count) =>
         Enumerable.Range(0, count).Select(i => Load(folder, $"{stem}_{i}.png")).OfType<Picture>().ToArray();
-
-    private static AudioClip? LoadSound(string folder, string name)
-    {
-        var path = Path.Combine(folder, name + ".wav");
-        if (!File.Exists(path))
-        {
-            Log.Warning($"memory: sound missing: {path}");
-            return null;
-        }
-        return AudioClip.LoadWav(path);
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Pairs;
 
@@ -247,21 +248,8 @@ public static class GameDrawLineScene
         return new PanelParts(root, frame);
     }
 
-    private static Button IconButton(GameObject parent, string name, string sprite, float x, float y, float size)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(x, y, 0f);
-        o.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = new Vector2(size, size);
-        });
-        return o.AddComponent<Button>(b =>
-        {
-            b.Size = new Vector2(size, size);
-            b.ClickSound = "click";
-        });
-    }
+    private static Button IconButton(GameObject parent, string name, string sprite, float x, float y, float size) =>
+        GameUi.Button(parent, name, sprite, new Vector2(x, y), new Vector2(size, size));
 
     private static void Icon(GameObject parent, string name, string sprite, float x, float y, float size)
     {

@@ -13,10 +13,11 @@ public interface IBlockAnimation
 
 /// <summary>
 /// A pick-up, an obstacle or the space beside the road: when an object tagged <see cref="touchTargetTag"/> comes into
-/// its trigger volume it sends each of its <see cref="touchFunctions"/>, plays its hit clip and sound and, when it is
-/// removable, counts the touch and goes (with its effect) on the last one.
+/// its trigger (a <see cref="Collider"/> on the same object with <see cref="Collider.IsTrigger"/> set) it sends each
+/// of its <see cref="touchFunctions"/>, plays its hit clip and sound and, when it is removable, counts the touch and
+/// goes (with its effect) on the last one.
 /// </summary>
-public sealed class ZIRBlock : Component, ITriggerHandler
+public sealed class ZIRBlock : Component, ITriggerEnterHandler
 {
     public string touchTargetTag = "Player";
     public TouchFunction[] touchFunctions = [];
@@ -29,9 +30,11 @@ public sealed class ZIRBlock : Component, ITriggerHandler
 
     protected override void Awake() => isRemovable = removeAfterTouches > 0;
 
-    public void OnTriggerEnter(TriggerVolume other)
+    public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != touchTargetTag || GameObject.IsDestroyed) return;
+        // Contacts of one step are handed out together: a car that crashed on an edge is already switched off
+        // when a pick-up it reached in the same step has its turn.
+        if (other.GameObject.Tag != touchTargetTag || !other.IsActiveAndEnabled) return;
         foreach (var f in touchFunctions)
         {
             if (string.IsNullOrEmpty(f.targetTag) || string.IsNullOrEmpty(f.functionName)) continue;

@@ -452,19 +452,7 @@ public sealed class ZIRGameController : Component
 
     private void HandleShowResult(ShowResult result)
     {
-        switch (result)
-        {
-            case ShowResult.Failed:
-                Log.Error("The ad failed to be shown.");
-                break;
-            case ShowResult.Skipped:
-                Log.Info("The ad was skipped before reaching the end.");
-                break;
-            case ShowResult.Finished:
-                Log.Info("The ad was successfully shown.");
-                RewardResumeGame();
-                break;
-        }
+        if (LittleGames.VideoFinished(result)) RewardResumeGame();
     }
 
     /// <summary>
