@@ -43,8 +43,11 @@ CONTENT="$ROOT/artifacts/content"
 # measure LABEL [MEASURE_OPTS...] -- COMMAND...: the harness's lines go to $OUT/LABEL.txt.
 measure() {
     local label=$1; shift
+    local opts=()
+    while (($#)) && [[ $1 != -- ]]; do opts+=("$1"); shift; done
+    shift
     mkdir -p "$OUT/$label"
-    bash "$HARNESS/measure.sh" --out "$OUT/$label" "$@" >"$OUT/$label.txt" 2>"$OUT/$label.err"
+    bash "$HARNESS/measure.sh" --out "$OUT/$label" "${opts[@]}" "$label" -- "$@" >"$OUT/$label.txt" 2>"$OUT/$label.err"
 }
 # metric LABEL NAME: the median of one metric (or "na").
 metric() { awk -v m="$2.median" '$2 == m { print $3 }' "$OUT/$1.txt" 2>/dev/null | tail -1 | grep . || echo na; }

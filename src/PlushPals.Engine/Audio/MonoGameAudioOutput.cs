@@ -8,9 +8,8 @@ namespace PlushPals.Engine.Audio;
 /// MonoGame reclaims played buffers only inside FrameworkDispatcher.Update, once per game
 /// frame, which would force a frame and more of sound to be queued ahead of every new sound.
 /// So the instance is taken out of MonoGame's per-frame update and fed from a thread of its
-/// own every half buffer (5 ms), with 20 to 30 ms queued: a sound starts within that, plus
-/// the device's own buffer, of being asked for. Waking more often would only cost power: the
-/// queue is topped up a whole buffer at a time. When this MonoGame build does not offer
+/// own every two milliseconds, with 20 to 30 ms queued: a sound starts within that, plus
+/// the device's own buffer, of being asked for. When this MonoGame build does not offer
 /// that hand-over, the frame loop feeds it as before (25 ms buffers, three queued), and
 /// <see cref="Pump"/> tops the queue up.
 /// </summary>
@@ -21,7 +20,6 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private const int FrameQueuedBuffers = 3;
     private const int FeederBufferFrames = SampleRate / 100;
     private const int FeederQueuedBuffers = 3;
-    private const int FeederWakeMs = 1000 * FeederBufferFrames / SampleRate / 2;
 
     private static readonly Action<DynamicSoundEffectInstance>? Unmanage = Internal<Action<DynamicSoundEffectInstance>>(
         "Microsoft.Xna.Framework.Audio.DynamicSoundEffectInstanceManager", "RemoveInstance", BindingFlags.Static);
@@ -121,7 +119,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
                 }
                 Fill();
             }
-            Thread.Sleep(FeederWakeMs);
+            Thread.Sleep(2);
         }
     }
 
