@@ -62,9 +62,10 @@ bar() {
 }
 
 frame_bytes() {
-    # The product's pet frames: <state>/<state>_NNN.png under its content folder.
-    find "$CONTENT/$1" -mindepth 2 -maxdepth 2 -name '*_[0-9][0-9][0-9].png' -printf '%h %f %s\n' \
-        | awk '{ n = split($1, d, "/"); if (index($2, d[n] "_") == 1) s += $3 } END { print s + 0 }'
+    # The product's pet frames: the PNGs of its state folders (everything but the props, icons, wardrobe, memory
+    # cards and sounds).
+    find "$CONTENT/$1" -mindepth 2 -maxdepth 2 -name '*.png' -printf '%h %s\n' \
+        | awk '{ n = split($1, d, "/"); if (d[n] !~ /^(props|icons|memory|sounds|wardrobe)$/) s += $2 } END { print s + 0 }'
 }
 
 game=(dotnet "$GAME" --content-dir "$CONTENT" --ads off --data-dir "$OUT/data")
@@ -99,12 +100,12 @@ for product in standard cake bath toy; do
     bar "PSS after 60 s, $product (MiB) <= floor + 1.2 x frames, < 165" "$(metric "pss-$product" pss-mib)" "<=" "$limit" \
         "(floor $floor_pss, frames $(echo "scale=1; $bytes / 1048576" | bc -l) MiB)"
 done
-step=$(awk '/game step-frame/ { for (i = 1; i < NF; i++) if ($i == "p99-ms") print $(i + 1) }' "$OUT/pet-window.txt" | grep . || echo na)
+step=$(awk '/game step-frame/ { for (i = 1; i < NF; i++) if ($i == "p99-ms") print $(i + 1) }' "$OUT/pet-window.txt" | tail -1 | grep . || echo na)
 bar "pet step (update + draw), p99 over 1000 steps (ms)" "$step" "<=" 5 ""
-worst=$(awk '/frame-work/ { for (i = 1; i < NF; i++) if ($i == "max-ms") print $(i + 1) }' "$OUT/pet-play.txt" | grep . || echo na)
+worst=$(awk '/frame-work/ { for (i = 1; i < NF; i++) if ($i == "max-ms") print $(i + 1) }' "$OUT/pet-play.txt" | tail -1 | grep . || echo na)
 bar "worst frame over ${PLAY} s of automated play (ms)" "$worst" "<" 33 "$(grep -o 'over-33ms [0-9]*' "$OUT/pet-play.txt")"
-mean=$(awk '/voice-latency/ { for (i = 1; i < NF; i++) if ($i == "mean-ms") print $(i + 1) }' "$OUT/voice.txt" | grep . || echo na)
-worst_voice=$(awk '/voice-latency/ { for (i = 1; i < NF; i++) if ($i == "worst-ms" || $i == "max-ms") print $(i + 1) }' "$OUT/voice.txt" | grep . || echo na)
+mean=$(awk '/voice-latency/ { for (i = 1; i < NF; i++) if ($i == "mean-ms") print $(i + 1) }' "$OUT/voice.txt" | tail -1 | grep . || echo na)
+worst_voice=$(awk '/voice-latency/ { for (i = 1; i < NF; i++) if ($i == "worst-ms") print $(i + 1) }' "$OUT/voice.txt" | tail -1 | grep . || echo na)
 bar "voice repeat latency, mean of 10 phrases (ms)" "$mean" "<" 33 ""
 bar "voice repeat latency, worst (ms)" "$worst_voice" "<" 50 ""
 floor_first=$(metric floor first-frame-ms)

@@ -179,11 +179,12 @@ public sealed class UIHUD : Component
     }
 
     /// <summary>False while a panel covers the scene; the record and puzzle-locked panels do not count.</summary>
-    public bool IsCanTouchMove()
-    {
-        GameObject?[] panels = [MoreAppPanel, RatePanel, ExitPanel, ScreenShot?.ScreenShotPanel, InfoPanel, VedioPanel, WardrobePanel];
-        return !panels.Any(p => p is { ActiveSelf: true });
-    }
+    /// <summary>No panel is open. Asked every frame a finger is down, so it builds no list of the panels.</summary>
+    public bool IsCanTouchMove() =>
+        !IsOpen(MoreAppPanel) && !IsOpen(RatePanel) && !IsOpen(ExitPanel) && !IsOpen(ScreenShot?.ScreenShotPanel)
+        && !IsOpen(InfoPanel) && !IsOpen(VedioPanel) && !IsOpen(WardrobePanel);
+
+    private static bool IsOpen(GameObject? panel) => panel is { ActiveSelf: true };
 
     public static bool AllButtonsDone(PlayerPrefs prefs) => ButtonRows.All(r => prefs.GetInt(r.Key, 0) == 1);
 
