@@ -27,7 +27,7 @@ public class AdvertHandOffTests
             wait 1
             state out/after.json
             quit
-            """, "--scene", "AdsSample", "--ads-test", "cooldown=0,loaddelay=0");
+            """, "--scene", "AdsSample", "--ads-test", "cooldown=0,firstdelay=0,loaddelay=0");
         Assert.True(code == 0, output);
 
         using var ad = JsonDocument.Parse(File.ReadAllBytes(game.File("out/ad.json")));
@@ -49,6 +49,7 @@ public class AdvertHandOffTests
             for (var x = 4; x < 30; x += 6, samples++)
                 if (Brightness(before.GetPixel(x, y)) > 0.8f && Brightness(shot.GetPixel(x, y)) < 0.6f * Brightness(before.GetPixel(x, y))) dimmed++;
         Assert.True(dimmed > samples * 9 / 10, $"only {dimmed} of {samples} pixels beside the card are dimmed ({before.GetPixel(10, 400)} then {shot.GetPixel(10, 400)})");
-        Assert.True(Brightness(shot.GetPixel(240, 560)) > 0.8f, $"the card's middle is {shot.GetPixel(240, 560)}");
+        // A plain part of the card, beside its install or play symbol.
+        Assert.True(Brightness(shot.GetPixel(100, 560)) > 0.8f, $"the card's face is {shot.GetPixel(100, 560)}");
     }
 }

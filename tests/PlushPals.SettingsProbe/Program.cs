@@ -4,6 +4,7 @@ using PlushPals.Engine.Settings;
 // A second process for the settings tests: it opens the store in the given directory and
 //   add DIR KEY COUNT   prints "ready", waits for a line on stdin, adds 1 COUNT times, prints "done N"
 //   set DIR KEY VALUE   stores VALUE, prints "committed" and then waits to be killed
+//   credit DIR KEY STEP adds STEP for ever, printing the value after every committed credit, until it is killed
 //   buy DIR PREFIX COUNT  prints "ready", waits for a line, then buys PREFIX0 … PREFIX<COUNT-1> for a coin each from
 //                         "GameCoins" (200 when absent), and prints "done N" with the number it bought itself
 //   session DIR         answers one line per command read from stdin until "quit" or the end of input:
@@ -35,7 +36,7 @@ if (args is ["session", var sessionDirectory])
 
 if (args.Length != 4)
 {
-    Console.Error.WriteLine("usage: add DIR KEY COUNT | set DIR KEY VALUE | buy DIR PREFIX COUNT | session DIR");
+    Console.Error.WriteLine("usage: add DIR KEY COUNT | set DIR KEY VALUE | buy DIR PREFIX COUNT | session DIR | credit DIR KEY STEP");
     return 2;
 }
 
@@ -52,6 +53,8 @@ switch (command)
         for (var i = 0; i < number; i++) last = store.AddInt(key, 1, 0);
         Console.WriteLine($"done {last}");
         return 0;
+    case "credit":
+        while (true) Console.WriteLine(store.AddInt(key, number, 0).ToString(CultureInfo.InvariantCulture));
     case "set":
         store.SetInt(key, number);
         Console.WriteLine("committed");

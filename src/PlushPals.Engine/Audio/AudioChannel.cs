@@ -16,6 +16,7 @@ public sealed class AudioChannel
     private float _volume = 1f;
     private bool _loop;
     private bool _mute;
+    private AudioBus _bus;
 
     internal AudioChannel(AudioMixer mixer) => _mixer = mixer;
 
@@ -57,6 +58,15 @@ public sealed class AudioChannel
         get { lock (Gate) return _loop; }
         set { lock (Gate) _loop = value; }
     }
+
+    /// <summary>The kind of sound it plays (effects unless it is music).</summary>
+    public AudioBus Bus
+    {
+        get { lock (Gate) return _bus; }
+        set { lock (Gate) _bus = value; }
+    }
+
+    internal AudioBus BusLocked => _bus;
 
     /// <summary>Silences the channel; playback still advances.</summary>
     public bool Mute

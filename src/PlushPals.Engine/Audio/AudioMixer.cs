@@ -1,5 +1,8 @@
 namespace PlushPals.Engine.Audio;
 
+/// <summary>What a channel plays, so a grown-up can silence one kind without the other.</summary>
+public enum AudioBus { Effects, Music }
+
 /// <summary>
 /// Mixes every channel into interleaved stereo at <see cref="OutputRate"/>.
 /// The game thread changes channels while an output renders; one gate guards both.
@@ -7,15 +10,24 @@ namespace PlushPals.Engine.Audio;
 public sealed class AudioMixer
 {
     public const int DefaultOutputRate = 44100;
+    /// <summary>Seconds the limiter takes to give back about two thirds of a gain it took.</summary>
+    public const float LimiterReleaseSeconds = 0.15f;
+    /// <summary>Where the limiter holds a mix that went past full scale (about -1 dB).</summary>
+    public const float LimiterCeiling = 0.89f;
 
     private readonly List<AudioChannel> _channels = new();
+    private readonly float _limiterRelease;
     private float _masterVolume = 1f;
     private bool _muted;
+    private float _limiterGain = 1f;
+    private bool _paused;
+    private readonly float[] _busVolume = [1f, 1f];
 
     public AudioMixer(int outputRate = DefaultOutputRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(outputRate, 1);
         OutputRate = outputRate;
+        _limiterRelease = 1f - MathF.Exp(-1f / (outputRate * LimiterReleaseSeconds));
     }
 
     internal object Gate { get; } = new();
@@ -34,6 +46,24 @@ public sealed class AudioMixer
     {
         get { lock (Gate) return _muted; }
         set { lock (Gate) _muted = value; }
+    }
+
+    /// <summary>Renders silence and holds every channel where it is, to carry on from there when cleared.</summary>
+    public bool Paused
+    {
+        get { lock (Gate) return _paused; }
+        set { lock (Gate) _paused = value; }
+    }
+
+    /// <summary>Gain of one kind of sound, 0 to 1, on top of the master volume.</summary>
+    public float GetBusVolume(AudioBus bus)
+    {
+        lock (Gate) return _busVolume[(int)bus];
+    }
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        lock (Gate) _busVolume[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
     }
 
     public AudioChannel CreateChannel()
@@ -57,9 +87,34 @@ public sealed class AudioMixer
         var frames = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
         lock (Gate)
         {
+            if (_paused) return;
             var gain = _muted ? 0f : _masterVolume;
-            foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain);
+            foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain * _busVolume[(int)channel.BusLocked]);
         }
+        Limit(frames);
         foreach (ref var value in stereoInterleaved) value = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Sounds that overlap (a click on an answer that rings, a coin over the music) can add up past full scale. A mix
+    /// that would go over is turned down at once, for both sides alike, to <see cref="LimiterCeiling"/>, held there while
+    /// it stays loud and given back slowly, so it is never cut flat. A mix that stays within full scale passes unchanged.
+    /// </summary>
+    private void Limit(Span<float> stereo)
+    {
+        var gain = _limiterGain;
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            var peak = MathF.Max(MathF.Abs(stereo[i]), MathF.Abs(stereo[i + 1]));
+            var ceiling = gain < 1f ? LimiterCeiling : 1f;
+            if (peak * gain > ceiling) gain = LimiterCeiling / peak;
+            if (gain < 1f)
+            {
+                stereo[i] *= gain;
+                stereo[i + 1] *= gain;
+                gain = MathF.Min(1f, gain + (1f - gain) * _limiterRelease);
+            }
+        }
+        _limiterGain = gain;
     }
 }

@@ -59,6 +59,7 @@ public sealed class AudioSource : Component
     private AudioClip? _clip;
     private float _pitch = 1f, _volume = 1f;
     private bool _loop, _mute;
+    private AudioBus _bus;
 
     public bool PlayOnAwake { get; set; }
 
@@ -74,6 +75,7 @@ public sealed class AudioSource : Component
             _channel.Volume = _volume;
             _channel.Loop = _loop;
             _channel.Mute = _mute;
+            _channel.Bus = _bus;
             return _channel;
         }
     }
@@ -106,6 +108,13 @@ public sealed class AudioSource : Component
     {
         get => _mute;
         set { _mute = value; if (_channel != null) _channel.Mute = value; }
+    }
+
+    /// <summary>Music or effects: the mixer's volume of that kind applies.</summary>
+    public AudioBus Bus
+    {
+        get => _bus;
+        set { _bus = value; if (_channel != null) _channel.Bus = value; }
     }
 
     /// <summary>Playback position in clip seconds.</summary>

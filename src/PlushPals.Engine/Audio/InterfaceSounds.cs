@@ -3,12 +3,15 @@ using System.Collections.Concurrent;
 namespace PlushPals.Engine.Audio;
 
 /// <summary>
-/// Plays the short sounds buttons name (<see cref="Button.ClickSound"/>) from one folder of WAV files, on a
+/// Plays the short sounds buttons name (<see cref="Button.ClickSound"/>; the press sound for those that name none) from one folder of WAV files, on a
 /// channel of their own so they never cut a scene's sounds. A clip is read once, on its first use; a missing
 /// file is logged once and then stays silent.
 /// </summary>
 public sealed class InterfaceSounds : IInterfaceSounds
 {
+    /// <summary>What a button that names no sound of its own plays when pressed.</summary>
+    public const string PressSound = "click";
+
     private readonly string _folder;
     private readonly AudioChannel _channel;
     private readonly ConcurrentDictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
@@ -20,9 +23,9 @@ public sealed class InterfaceSounds : IInterfaceSounds
         _channel.Volume = volume;
     }
 
-    public void Play(string soundName)
+    public void Play(string? soundName)
     {
-        var clip = _clips.GetOrAdd(soundName, Load);
+        var clip = _clips.GetOrAdd(soundName ?? PressSound, Load);
         if (clip != null) _channel.PlayOneShot(clip);
     }
 

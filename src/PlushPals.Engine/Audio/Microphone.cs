@@ -16,6 +16,24 @@ public abstract class Microphone
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Recording? _recording;
     private double _retryAt = double.NegativeInfinity;
+    private bool _enabled = true;
+
+    /// <summary>
+    /// Off, the device is closed and <see cref="Start"/> records nothing until it is on again (a grown-up turned
+    /// the voice repeat off, or the window is in the background).
+    /// </summary>
+    public bool Enabled
+    {
+        get { lock (_gate) return _enabled; }
+        set
+        {
+            lock (_gate)
+            {
+                _enabled = value;
+                if (!value) EndLocked();
+            }
+        }
+    }
 
     /// <summary>Names of the capture devices; empty when there is none.</summary>
     public abstract string[] Devices { get; }
@@ -38,7 +56,7 @@ public abstract class Microphone
         lock (_gate)
         {
             EndLocked();
-            if (_clock.Elapsed.TotalSeconds < _retryAt) return null;
+            if (!_enabled || _clock.Elapsed.TotalSeconds < _retryAt) return null;
             var device = Resolve(deviceName);
             if (device is null)
             {

@@ -127,6 +127,9 @@ public sealed class AutomationScript
                 return new ShotCommand(number, Rest(number, rest, "shot FILE"));
             case "state":
                 return new StateCommand(number, rest.Length == 0 || rest == "-" ? null : rest);
+            case "monkey":
+                if (args.Length is < 1 or > 2) throw new ScriptParseException(number, "monkey takes the seconds and an optional seed: monkey SECONDS [SEED]");
+                return new MonkeyCommand(number, Seconds(number, args[0]), args.Length == 2 ? MonkeySeed(number, args[1]) : null);
             case "quit":
                 Expect(number, verb, args, 0, "quit");
                 return new QuitCommand(number);
@@ -159,6 +162,10 @@ public sealed class AutomationScript
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
         throw new ScriptParseException(number, $"{Printable.Quote(text)} is not a coordinate");
     }
+
+    private static int MonkeySeed(int number, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed
+        : throw new ScriptParseException(number, $"\"{text}\" is not a seed (a whole number)");
 
     private static double Seconds(int number, string text)
     {

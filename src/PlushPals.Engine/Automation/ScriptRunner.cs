@@ -70,6 +70,10 @@ public sealed class ScriptRunner
         _frames = Frames().GetEnumerator();
     }
 
+    /// <summary>The seed of the first <c>monkey</c> command that names none; the run's seed.</summary>
+    public int MonkeySeed { get; set; }
+    private int _monkeys;
+
     /// <summary>No more input will come from the script (it ran out, quit, or failed).</summary>
     public bool Finished { get; private set; }
     /// <summary>The script ran <c>quit</c>, or its input ended where that ends the run.</summary>
@@ -176,6 +180,24 @@ public sealed class ScriptRunner
                 case StateCommand state:
                     if (!Output(state.Line, () => WriteState(state))) yield break;
                     break;
+                case MonkeyCommand monkey:
+                {
+                    var player = new Monkey(_world, monkey.Seed ?? MonkeySeed + _monkeys, _frameSeconds);
+                    _monkeys++;
+                    var referee = _world.GetService<IMonkeyReferee>();
+                    Log.Info($"monkey: seed {player.Seed}, {monkey.Seconds} s from scene {_world.Scenes.ActiveScene.Name} (script line {monkey.Line})");
+                    for (var i = FramesFor(monkey.Seconds); i > 0; i--)
+                    {
+                        yield return player.Next();
+                        if (referee?.AfterFrame() is { } broken)
+                        {
+                            Fail(monkey.Line, $"monkey seed {player.Seed}, frame {_world.Time.FrameCount}: {broken}");
+                            yield break;
+                        }
+                    }
+                    yield return player.Release();
+                    break;
+                }
                 case QuitCommand:
                     QuitRequested = true;
                     yield break;
@@ -214,7 +236,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The point a share of the way along the polyline, measured by length.</summary>
-    private static Vector2 Along(IReadOnlyList<Vector2> points, float share)
+    internal static Vector2 Along(IReadOnlyList<Vector2> points, float share)
     {
         var total = 0f;
         for (var i = 1; i < points.Count; i++) total += Vector2.Distance(points[i - 1], points[i]);

@@ -11,8 +11,8 @@ namespace PlushPals.Engine;
 /// 2. a queued scene change is applied (the old scene's objects are destroyed, the new scene is built);
 /// 3. Start of every enabled component that has not started;
 /// 3a. pointer events of the interface (press, release, click) are dispatched;
-/// 3b. a back-key press is offered to the topmost open panel that closes on it (<see cref="ModalPanel"/>);
-///     a press it takes is seen by no Update;
+/// 3b. a back-key press is offered to the <see cref="BackKeyPressed"/> handlers (layers over every scene), then
+///     to the topmost open panel that closes on it (<see cref="ModalPanel"/>); a press taken is seen by no Update;
 /// 3c. the physics advances by the scaled frame time and its contact handlers run (<see cref="PhysicsWorld"/>);
 /// 4. Update of every started, enabled component of an active object;
 /// 5. due delayed calls (scaled time);
@@ -168,7 +168,7 @@ public sealed partial class World
             Scenes.ApplyPending();
             RunStarts();
             Events.Dispatch(Input.Snapshot);
-            if (Input.BackKeyDown && ModalPanel.RouteBackKey(this)) Input.ConsumeBackKey();
+            if (Input.BackKeyDown && (OfferBackKey() || ModalPanel.RouteBackKey(this))) Input.ConsumeBackKey();
             _physics?.Step(Time.DeltaTime);
             RunUpdates(late: false);
             Scheduler.Run();
@@ -183,6 +183,45 @@ public sealed partial class World
         {
             InStep = false;
         }
+    }
+
+    /// <summary>
+    /// Offered each back-key press before any panel or Update sees it; a handler that returns true takes it.
+    /// For layers that cover every scene (a full-window advert).
+    /// </summary>
+    public event Func<bool>? BackKeyPressed;
+
+    private bool OfferBackKey()
+    {
+        if (BackKeyPressed == null) return false;
+        foreach (var handler in BackKeyPressed.GetInvocationList().Cast<Func<bool>>())
+        {
+            try
+            {
+                if (handler()) return true;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"back-key handler failed: {e}");
+            }
+        }
+        return false;
+    }
+
+    /// <summary>False while the window is in the background or minimised; scaled time stands still meanwhile.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the focus is lost (false) or comes back (true); sound and capture follow it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the window's focus: losing it pauses scaled time (the scale it had comes back).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        Time.Suspended = !focused;
+        Log.Info(focused ? "focus back: play resumes" : "focus lost: play pauses");
+        FocusChanged?.Invoke(focused);
     }
 
     /// <summary>Raised at the very end of every step (hosts use it for screenshots and state dumps).</summary>

@@ -28,7 +28,7 @@ public sealed record WindowHostOptions
 /// target frame rate (60 when it sets none) with a fixed frame time, the loop asleep in between (input wakes it),
 /// and a frame is drawn only when something visible changed or the window was resized, uncovered or shown again.
 /// </summary>
-public sealed class WindowHost : Game
+public sealed partial class WindowHost : Game
 {
     private const int DefaultFrameRate = 60;
 
@@ -114,18 +114,13 @@ public sealed class WindowHost : Game
     protected override void Initialize()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var height = Math.Max(200, (int)(display.Height * _options.StartHeightShare));
-        var width = (int)MathF.Round(height * World.ScreenWidth / World.ScreenHeight);
-        if (width > display.Width * 0.95f)
-        {
-            width = (int)(display.Width * 0.95f);
-            height = (int)MathF.Round(width * World.ScreenHeight / World.ScreenWidth);
-        }
+        var (width, height) = StartSize(display);
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
-        _graphics.IsFullScreen = _options.Fullscreen;
+        _graphics.IsFullScreen = _options.Fullscreen || StoredFullScreen;
         _graphics.HardwareModeSwitch = false;
         _graphics.ApplyChanges();
+        RestorePlacement(display);
         base.Initialize();
     }
 
@@ -158,6 +153,7 @@ public sealed class WindowHost : Game
         {
             _resizing = false;
         }
+        RememberPlacement();
     }
 
     private void ApplyFrameRate()
@@ -194,6 +190,7 @@ public sealed class WindowHost : Game
     {
         var seconds = TargetElapsedTime.TotalSeconds;
         BeforeFrame?.Invoke(seconds);
+        WatchWindow();
         World.GetService<Audio.AudioSystem>()?.Pump(seconds);
 
         var input = ReadDevices();
@@ -282,6 +279,7 @@ public sealed class WindowHost : Game
         }
         _redraw = true;
         Log.Info($"window: full screen {(_graphics.IsFullScreen ? "on" : "off")}");
+        RememberPlacement();
     }
 
     protected override void Draw(GameTime gameTime)

@@ -17,6 +17,12 @@ public sealed partial class SqliteSettingsStore
         try
         {
             Directory.CreateDirectory(dataDirectory);
+            if (Directory.Exists(FilePath))
+            {
+                // A folder where the file belongs would keep every later run in memory: it goes aside like a damaged file.
+                var aside = MoveAside(FilePath);
+                Log.Warning($"settings store {FilePath} is a folder, not a settings file; moved to {aside}, starting on defaults");
+            }
             // A read-only file is opened for reading at once: opening it as usual would leave a read-only
             // shared-memory file behind that blocks every later write once the file is writable again.
             if (File.Exists(FilePath) && !FileAccessCheck.CanWrite(FilePath))
@@ -210,8 +216,9 @@ public sealed partial class SqliteSettingsStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, target);
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
         {
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);

@@ -27,20 +27,28 @@ public sealed class TimeState
     /// <summary>Frames per second the host aims for; -1 is uncapped (the host's own default).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// Scaled seconds per real second. While <see cref="Suspended"/> it reads 0; what is written meanwhile is
+    /// kept and comes back when the suspension ends, so a panel that closes in the meantime still resumes play.
+    /// </summary>
     public float TimeScale
     {
-        get => _timeScale;
+        get => Suspended ? 0f : _timeScale;
         set => _timeScale = float.IsFinite(value) && value >= 0f ? value : 0f;
     }
+
+    /// <summary>Stops scaled time without losing the scale (the window lost its focus).</summary>
+    public bool Suspended { get; set; }
 
     internal void Advance(double realSeconds)
     {
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         var dt = Math.Min(realSeconds, MaximumDeltaTime);
         UnscaledDeltaTime = (float)dt;
-        DeltaTime = (float)(dt * _timeScale);
+        var scale = TimeScale;
+        DeltaTime = (float)(dt * scale);
         UnscaledTimeAsDouble += dt;
-        TimeAsDouble += dt * _timeScale;
+        TimeAsDouble += dt * scale;
         FrameCount++;
     }
 }

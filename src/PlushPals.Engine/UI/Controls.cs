@@ -98,7 +98,10 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
     public string? DisabledSprite { get; set; }
     public bool IsPressed { get; private set; }
     public event Action? Clicked;
-    /// <summary>Sound played by the host's interface channel on every click, if set.</summary>
+    /// <summary>
+    /// Sound the interface plays the moment a finger comes down on the button: the interface's own press sound
+    /// when null, none when empty (hot spots whose owner answers with sounds of its own).
+    /// </summary>
     public string? ClickSound { get; set; }
 
     public bool Interactable
@@ -125,6 +128,7 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
         if (!Interactable) return;
         IsPressed = true;
         ApplyLook();
+        if (ClickSound != "") World.GetService<IInterfaceSounds>()?.Play(ClickSound);
     }
 
     public void OnPointerUp(Vector2 designPoint)
@@ -136,7 +140,6 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
     public void OnPointerClick(Vector2 designPoint)
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        if (ClickSound != null) World.GetService<IInterfaceSounds>()?.Play(ClickSound);
         Clicked?.Invoke();
     }
 
@@ -156,8 +159,8 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
     }
 }
 
-/// <summary>Plays short interface sounds by name; the host installs it.</summary>
-public interface IInterfaceSounds { void Play(string soundName); }
+/// <summary>Plays short interface sounds by name, or its own press sound for null; the app installs it.</summary>
+public interface IInterfaceSounds { void Play(string? soundName); }
 
 /// <summary>A bar with a 0..1 value; its fill image shows the value. Draggable when interactable.</summary>
 public class Slider : Widget, IPointerDownHandler

@@ -15,7 +15,7 @@ public enum PanelState { Closed, Opening, Open, Closing }
 /// the topmost such panel before any component's Update sees the press; a scene with its own order of back-key
 /// tests (several panels of one controller) leaves it off and closes them itself.
 /// </summary>
-public sealed class ModalPanel : Component
+public sealed class ModalPanel : Component, IPauseOwner
 {
     public const float DefaultTweenSeconds = 0.4f;
 
@@ -35,6 +35,8 @@ public sealed class ModalPanel : Component
 
     /// <summary>Open or opening: the panel is on screen and has not started to leave.</summary>
     public bool IsOpen => State is PanelState.Open or PanelState.Opening;
+
+    public bool HoldsPause => PausesTime && State != PanelState.Closed;
 
     public event Action? Opened;
     public event Action? Closed;

@@ -8,7 +8,7 @@ namespace PlushPals.Ads;
 /// A full-window house advert on real time. An interstitial shows its close button once its delay has
 /// passed; a video counts down and ends by itself, or early through its skip button.
 /// </summary>
-internal sealed class HouseAdCard : Component
+internal sealed class HouseAdCard : Component, IPauseOwner
 {
     private HouseAds? _owner;
     private Action<ShowResult>? _onEnd;
@@ -21,6 +21,8 @@ internal sealed class HouseAdCard : Component
     public GameObject? CloseButton { get; set; }
     public Transform? Icon { get; set; }
     public bool Ended => _ended;
+    /// <summary>A card on screen is what pauses the game under it.</summary>
+    public bool HoldsPause => !_ended;
 
     /// <summary>Starts the card's clock: the close delay of an interstitial, the length of a video.</summary>
     public void Begin(HouseAds owner, float seconds, Action<ShowResult> onEnd)
@@ -54,6 +56,13 @@ internal sealed class HouseAdCard : Component
     /// <summary>The close button of an interstitial.</summary>
     public void Close() => End(ShowResult.Finished);
 
+    /// <summary>The back key: closes an interstitial once its close button shows; skips a video.</summary>
+    public void Back()
+    {
+        if (IsVideo) Skip();
+        else if (CloseButton is { ActiveSelf: true }) Close();
+    }
+
     /// <summary>The skip button of a video: no reward.</summary>
     public void Skip() => End(ShowResult.Skipped);
 
@@ -81,6 +90,12 @@ internal static class HouseAdArt
     private static readonly Color Cream = Color.FromRgb(0xFFF4CF);
     private static readonly Color Dim = Color.FromRgb(0x1E1433, 0.82f);
 
+    // Cards speak in pictures: the promoted game's or product's own picture, a big play or install symbol, and
+    // a few words of at least MinimumFontSize, all inside the frame's border.
+    public const float MinimumFontSize = 24f;
+    private const string PlayGlyph = "\uF04B";
+    private const string InstallGlyph = "\uF019";
+
     public static GameObject BuildBanner(GameObject layer, AdPosition position, Promotion promotion)
     {
         var top = position == AdPosition.Top;
@@ -88,30 +103,35 @@ internal static class HouseAdArt
         strip.Transform.LocalPosition = new Vector3(240f, top ? 45f : 755f, 0f);
         AddImage(strip, "fader", new Vector2(480f, 90f), Cream);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
-        AddLabel(Child(strip, "Title", 30f, -14f), promotion.Title, 30f, Ink, new Vector2(330f, 40f), bold: true);
-        AddLabel(Child(strip, "Line", 30f, 22f), "Play it in the games corner!", 20f, SoftInk, new Vector2(330f, 28f));
-        AddLabel(Child(strip, "AdTag", 220f, -32f), "Ad", 16f, SoftInk, new Vector2(36f, 22f));
+        AddLabel(Child(strip, "Title", 10f, -12f), promotion.Title, 30f, Ink, new Vector2(300f, 40f), bold: true);
+        AddLabel(Child(strip, "Line", 10f, 24f), BannerLine(promotion), 24f, SoftInk, new Vector2(300f, 30f));
+        AddLabel(Child(strip, "Symbol", 196f, 4f), promotion.Package == null ? PlayGlyph : InstallGlyph, 40f, Ink, new Vector2(60f, 60f));
+        AddLabel(Child(strip, "AdTag", 196f, -30f), "Ad", 24f, SoftInk, new Vector2(50f, 28f));
         return strip;
     }
+
+    private static string BannerLine(Promotion promotion) => promotion.Package == null ? "In the games corner" : "Another PlushPals";
 
     public static void ShowPromotion(GameObject strip, Promotion promotion)
     {
         if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Sprite = promotion.Sprite;
         if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = promotion.Title;
+        if (strip.FindChild("Line")?.GetComponent<Label>() is { } line) line.Text = BannerLine(promotion);
+        if (strip.FindChild("Symbol")?.GetComponent<Label>() is { } symbol) symbol.Text = promotion.Package == null ? PlayGlyph : InstallGlyph;
     }
 
-    public static HouseAdCard BuildInterstitialCard(GameObject layer, Promotion promotion)
+    public static HouseAdCard BuildInterstitialCard(GameObject layer, Promotion promotion, Action<Promotion> install)
     {
         var root = FullWindow(layer, "HouseInterstitial");
         AddImage(Child(root, "Panel", 0f, 0f), "panel_frame", new Vector2(420f, 520f), sliceBorder: 28f);
-        AddLabel(Child(root, "Title", 0f, -196f), "Let's play!", 46f, Ink, new Vector2(380f, 64f), bold: true);
-        var icon = Child(root, "Icon", 0f, -36f);
-        AddImage(icon, promotion.Sprite, new Vector2(190f, 190f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 96f), promotion.Title, 38f, Ink, new Vector2(380f, 52f), bold: true);
-        AddLabel(Child(root, "Line", 0f, 146f), "Find it in the games corner!", 24f, SoftInk, new Vector2(380f, 34f));
-        AddLabel(Child(root, "AdTag", -172f, -232f), "Ad", 18f, SoftInk, new Vector2(40f, 24f));
+        AddLabel(Child(root, "AdTag", -150f, -214f), "Ad", 24f, SoftInk, new Vector2(50f, 30f));
+        var icon = Child(root, "Icon", 0f, -70f);
+        AddImage(icon, promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
+        AddLabel(Child(root, "Name", 0f, 84f), promotion.Title, 38f, Ink, new Vector2(340f, 52f), bold: true);
+        Symbol(root, promotion, install, 0f, 170f);
 
-        var close = Child(root, "AdClose", 182f, -232f);
+        // The close button stands clear of the frame, above its top right corner.
+        var close = Child(root, "AdClose", 168f, -316f);
         AddImage(close, "icon_close", new Vector2(96f, 96f));
         var closeButton = close.AddComponent<Button>();
         close.SetActive(false);
@@ -125,22 +145,25 @@ internal static class HouseAdArt
         return card;
     }
 
-    public static HouseAdCard BuildVideoCard(GameObject layer, Promotion promotion, bool rewarded)
+    public static HouseAdCard BuildVideoCard(GameObject layer, Promotion promotion, bool rewarded, Action<Promotion> install)
     {
         var root = FullWindow(layer, "HouseVideo");
         AddImage(Child(root, "Panel", 0f, 0f), "panel_frame", new Vector2(420f, 520f), sliceBorder: 28f);
-        AddLabel(Child(root, "Title", 0f, -206f), rewarded ? "Watch and win 50 coins!" : "A little break!", 34f, Ink,
-            new Vector2(390f, 56f), bold: true);
-        var icon = Child(root, "Icon", 0f, -70f);
-        AddImage(icon, promotion.Sprite, new Vector2(170f, 170f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 40f), promotion.Title, 30f, Ink, new Vector2(380f, 44f), bold: true);
-        var countdown = AddLabel(Child(root, "Countdown", 0f, 142f), "", 110f, Color.White, new Vector2(200f, 130f), bold: true);
-        countdown.Outline = Ink;
-        if (rewarded) AddImage(Child(root, "Coin", -120f, 142f), "coin", new Vector2(72f, 72f));
+        AddLabel(Child(root, "AdTag", -150f, -214f), "Ad", 24f, SoftInk, new Vector2(50f, 30f));
+        if (rewarded)
+        {
+            AddImage(Child(root, "Coin", 110f, -190f), "coin", new Vector2(64f, 64f));
+            AddLabel(Child(root, "Reward", 40f, -190f), "50", 36f, Ink, new Vector2(80f, 48f), bold: true);
+        }
+        var icon = Child(root, "Icon", 0f, -60f);
+        AddImage(icon, promotion.Sprite, new Vector2(190f, 190f), preserveAspect: true);
+        AddLabel(Child(root, "Name", 0f, 60f), promotion.Title, 32f, Ink, new Vector2(340f, 44f), bold: true);
+        // The seconds left, in the design's bold figures on a plain ground.
+        var countdown = AddLabel(Child(root, "Countdown", -90f, 160f), "", 72f, Ink, new Vector2(120f, 96f), bold: true);
+        Symbol(root, promotion, install, 80f, 160f);
 
-        var skip = Child(root, "AdSkip", 0f, 330f);
-        AddImage(skip, "panel_frame_small", new Vector2(200f, 76f), sliceBorder: 24f);
-        AddLabel(Child(skip, "Text", 0f, 0f), "Skip", 34f, Ink, new Vector2(180f, 60f), bold: true);
+        var skip = Child(root, "AdSkip", 168f, -316f);
+        AddImage(skip, "icon_close", new Vector2(96f, 96f));
         var skipButton = skip.AddComponent<Button>();
 
         var card = root.AddComponent<HouseAdCard>(c =>
@@ -151,6 +174,20 @@ internal static class HouseAdArt
         });
         skipButton.Clicked += card.Skip;
         return card;
+    }
+
+    /// <summary>A big play symbol for a game of the games corner; for another product, its install button ("AdInstall").</summary>
+    private static void Symbol(GameObject root, Promotion promotion, Action<Promotion> install, float x, float y)
+    {
+        if (promotion.Package == null)
+        {
+            AddLabel(Child(root, "Play", x, y), PlayGlyph, 72f, Ink, new Vector2(110f, 96f));
+            return;
+        }
+        var button = Child(root, "AdInstall", x, y);
+        AddImage(button, "panel_frame_small", new Vector2(150f, 96f), sliceBorder: 24f);
+        AddLabel(Child(button, "Symbol", 0f, 0f), InstallGlyph, 56f, Ink, new Vector2(110f, 80f));
+        button.AddComponent<Button>(b => b.Size = new Vector2(150f, 96f)).Clicked += () => install(promotion);
     }
 
     /// <summary>A card root whose backdrop covers the whole window and catches every touch.</summary>

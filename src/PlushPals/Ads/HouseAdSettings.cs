@@ -15,11 +15,12 @@ public sealed class HouseAdKind
 
 /// <summary>
 /// Behaviour of the house-ad layer. Tests and the <c>--ads-test</c> option set it per kind, for example
-/// "interstitial=never,video=skip,cooldown=0,loaddelay=0.5".
+/// "interstitial=never,video=skip,cooldown=0,firstdelay=0,loaddelay=0.5".
 /// </summary>
 public sealed class HouseAdSettings
 {
-    public const float DefaultCooldownSeconds = 120f;
+    public const float DefaultCooldownSeconds = 240f;
+    public const float DefaultFirstDelaySeconds = 180f;
 
     public HouseAdKind Banner { get; } = new() { LoadDelaySeconds = 0.5f };
     public HouseAdKind Interstitial { get; } = new() { LoadDelaySeconds = 1f };
@@ -28,6 +29,9 @@ public sealed class HouseAdSettings
     /// <summary>When set, every video that plays to its end reports this instead of finished;
     /// <see cref="ShowResult.Failed"/> makes every show fail at once.</summary>
     public ShowResult? VideoResult { get; set; }
+
+    /// <summary>No advert that interrupts play (the interstitial, the plain video) is ready sooner than this into the run (real seconds).</summary>
+    public float FirstDelaySeconds { get; set; } = DefaultFirstDelaySeconds;
 
     /// <summary>After any advert closes, no advert reports ready for this long (real seconds).</summary>
     public float CooldownSeconds { get; set; } = DefaultCooldownSeconds;
@@ -38,7 +42,7 @@ public sealed class HouseAdSettings
     /// <summary>Every kind fills without delay and there is no cool-down; tests start from here.</summary>
     public static HouseAdSettings Immediate()
     {
-        var s = new HouseAdSettings { CooldownSeconds = 0f };
+        var s = new HouseAdSettings { CooldownSeconds = 0f, FirstDelaySeconds = 0f };
         foreach (var kind in s.Kinds()) kind.LoadDelaySeconds = 0f;
         return s;
     }
@@ -101,6 +105,10 @@ public sealed class HouseAdSettings
             case "cooldown":
                 if (!TrySeconds(value, out var cooldown)) { error = $"cooldown takes seconds, not \"{value}\""; return false; }
                 CooldownSeconds = cooldown;
+                return true;
+            case "firstdelay":
+                if (!TrySeconds(value, out var first)) { error = $"firstdelay takes seconds, not \"{value}\""; return false; }
+                FirstDelaySeconds = first;
                 return true;
             case "closedelay":
                 if (!TrySeconds(value, out var close)) { error = $"closedelay takes seconds, not \"{value}\""; return false; }
@@ -170,6 +178,7 @@ public sealed class HouseAdSettings
         }
         VideoResult = other.VideoResult;
         CooldownSeconds = other.CooldownSeconds;
+        FirstDelaySeconds = other.FirstDelaySeconds;
         CloseButtonDelaySeconds = other.CloseButtonDelaySeconds;
     }
 }

@@ -1,4 +1,6 @@
+using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Engine.Platform;
 
 namespace PlushPals.Ads;
 
@@ -18,6 +20,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private HouseAdCard? _showing;
     private float _pausedTimeScale = 1f;
     private int _nextPromotion;
+    private IReadOnlyList<Promotion>? _promotions;
+    private readonly List<HouseBanner> _banners = new();
     private readonly GameObject _root;
     private readonly GameObject _bannerLayer;
     private readonly GameObject _cardLayer;
@@ -39,6 +43,19 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         _bannerLayer.AddComponent<Canvas>().SortingOrder = BannerSortingOrder;
         _cardLayer = new GameObject("HouseAdCards", _root);
         _cardLayer.AddComponent<Canvas>().SortingOrder = CardSortingOrder;
+        world.BackKeyPressed += OnBackKey;
+    }
+
+    /// <summary>
+    /// A card covers everything: the back key is its own, never the scene's beneath. Once the close button shows
+    /// it closes the card; a video's back is its skip. A grown-up gate open over the card takes the key first.
+    /// </summary>
+    private bool OnBackKey()
+    {
+        if (_showing is not { } card) return false;
+        if (_world.FindObjectOfType<GrownUpGate>() is { IsOpen: true }) return false;
+        card.Back();
+        return true;
     }
 
     public HouseAdSettings Settings { get; }
@@ -48,6 +65,10 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     public int RequestCount { get; private set; }
     public bool IsShowing => _showing != null;
     public bool IsCoolingDown => Now - _lastClosed < Settings.CooldownSeconds;
+    /// <summary>Too early in the run for an advert that interrupts play.</summary>
+    public bool IsTooEarly => Now < Settings.FirstDelaySeconds;
+    /// <summary>A grown-up turned our own adverts off: none shows, every hand-off goes straight on.</summary>
+    public bool IsTurnedOff => !GrownUpSettings.HouseAds(_world);
     private double Now => _world.Time.UnscaledTimeAsDouble;
 
     // Mobile ads.
@@ -58,7 +79,12 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         Log.Debug($"house ads: mobile ads ready for {appId}");
     }
 
-    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new HouseBanner(this, position);
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var banner = new HouseBanner(this, position);
+        _banners.Add(banner);
+        return banner;
+    }
 
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this);
 
@@ -76,8 +102,10 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         foreach (var placement in AdsConfig.Placements) ReloadVideo(placement);
     }
 
+    // The rewarded video is the child's own choice (the coin box); the plain one interrupts play and waits as the interstitial does.
     public bool IsReady(string placementId) =>
-        isInitialized && Settings.Video.Fill == AdFill.Always && !IsShowing && !IsCoolingDown
+        isInitialized && Settings.Video.Fill == AdFill.Always && !IsShowing && !IsCoolingDown && !IsTurnedOff
+        && (placementId == AdsConfig.RewardedVideoPlacement || !IsTooEarly)
         && _videoReadyAt.TryGetValue(placementId, out var at) && Now >= at;
 
     public void Show(string placementId) => Show(placementId, new ShowOptions());
@@ -91,13 +119,25 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
             return;
         }
         var seconds = placementId == AdsConfig.RewardedVideoPlacement ? 5f : 3f;
-        var card = HouseAdArt.BuildVideoCard(_cardLayer, NextPromotion(), placementId == AdsConfig.RewardedVideoPlacement);
+        var card = HouseAdArt.BuildVideoCard(_cardLayer, NextPromotion(), placementId == AdsConfig.RewardedVideoPlacement, Install);
         card.Begin(this, seconds, result =>
         {
             ReloadVideo(placementId);
             options.resultCallback?.Invoke(result);
         });
         BeginShowing(card);
+    }
+
+    /// <summary>An advert's install button: the product's store page, once a grown-up has passed the gate.</summary>
+    internal void Install(Promotion promotion)
+    {
+        if (promotion.Package is not { } package) return;
+        GrownUpGate.Ask(_world, () =>
+        {
+            var link = SceneUI.SiblingApps.StoreLink(package);
+            if (_world.GetService<UrlOpener>() is { } opener) opener.OpenUrl(link);
+            else Log.Warning($"house ads: no link opener installed for {link}");
+        });
     }
 
     private void ReloadVideo(string placementId) => _videoReadyAt[placementId] = Now + Settings.Video.LoadDelaySeconds;
@@ -107,6 +147,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     internal void Tick()
     {
         // Runs every frame: nothing is allocated unless a notification is due.
+        if (IsTurnedOff)
+            foreach (var banner in _banners) banner.Conceal();
         if (_pending.Count == 0) return;
         var now = Now + 1e-9;
         var anyDue = false;
@@ -137,7 +179,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
 
     internal Promotion NextPromotion()
     {
-        var p = Promotion.All[_nextPromotion % Promotion.All.Count];
+        _promotions ??= Promotion.For(_world);
+        var p = _promotions[_nextPromotion % _promotions.Count];
         _nextPromotion++;
         return p;
     }
@@ -182,7 +225,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
                 var promotion = owner.NextPromotion();
                 if (_strip == null) _strip = HouseAdArt.BuildBanner(owner._bannerLayer, position, promotion);
                 else HouseAdArt.ShowPromotion(_strip, promotion);
-                _strip.SetActive(_visible);
+                _strip.SetActive(_visible && !owner.IsTurnedOff);
                 OnAdLoaded?.Invoke();
             });
         }
@@ -190,7 +233,13 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         public void Show()
         {
             _visible = true;
-            if (!_destroyed) _strip?.SetActive(true);
+            if (!_destroyed && !owner.IsTurnedOff) _strip?.SetActive(true);
+        }
+
+        /// <summary>Off the screen while adverts are turned off; a later show brings it back.</summary>
+        public void Conceal()
+        {
+            if (_strip is { ActiveSelf: true }) _strip.SetActive(false);
         }
 
         public void Hide()
@@ -241,7 +290,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
             });
         }
 
-        public bool IsLoaded() => _state == State.Loaded && !owner.IsShowing && !owner.IsCoolingDown;
+        public bool IsLoaded() => _state == State.Loaded && !owner.IsShowing && !owner.IsCoolingDown && !owner.IsTooEarly && !owner.IsTurnedOff;
 
         public void Show()
         {
@@ -251,7 +300,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
                 return;
             }
             _state = State.Showing;
-            _card = HouseAdArt.BuildInterstitialCard(owner._cardLayer, owner.NextPromotion());
+            _card = HouseAdArt.BuildInterstitialCard(owner._cardLayer, owner.NextPromotion(), owner.Install);
             _card.Begin(owner, owner.Settings.CloseButtonDelaySeconds, _ =>
             {
                 _state = State.Done;
@@ -280,16 +329,27 @@ internal sealed class HouseAdLayer : Component
     protected override void Update() => Network?.Tick();
 }
 
-/// <summary>One of the app's own mini-games, as a house advert presents it.</summary>
-public sealed record Promotion(string Sprite, string Title)
+/// <summary>
+/// What a house advert presents: a mini-game of the games menu (played here), or another of our products
+/// (<see cref="Package"/> set: its card offers the store page behind the grown-up gate).
+/// </summary>
+public sealed record Promotion(string Sprite, string Title, string? Package = null)
 {
-    public static IReadOnlyList<Promotion> All { get; } =
-    [
-        new("hub_memory", "Memory Cards"),
-        new("hub_pairs", "Connect the Pairs"),
-        new("hub_breaker", "Brick Breaker"),
-        new("hub_runner", "Zigzag Road"),
-        new("hub_mathquiz", "Math Quiz"),
-        new("hub_jigsaw", "Jigsaw Puzzle"),
-    ];
+    /// <summary>Only what exists: the menu's games that this app has, then our other products, alternating.</summary>
+    public static IReadOnlyList<Promotion> For(World world)
+    {
+        var games = Scenes.GamesScene.Games.Where(g => world.Scenes.IsRegistered(g.Scene))
+            .Select(g => new Promotion(g.Tile, g.Title)).ToList();
+        var running = world.App.PackageIdentifier;
+        var products = ProductInfo.All.Where(p => p.PackageId != running)
+            .Select(p => new Promotion(SceneUI.SiblingApps.All.FirstOrDefault(a => a.Package == p.PackageId).Sprite ?? "coin", p.Title, p.PackageId))
+            .ToList();
+        var all = new List<Promotion>();
+        for (var i = 0; i < Math.Max(games.Count, products.Count); i++)
+        {
+            if (i < games.Count) all.Add(games[i]);
+            if (i < products.Count) all.Add(products[i]);
+        }
+        return all.Count > 0 ? all : [new Promotion("coin", "PlushPals")];
+    }
 }

@@ -1,11 +1,11 @@
 using PlushPals.Engine;
-using PlushPals.Engine.Audio;
 
 namespace PlushPals.App;
 
 /// <summary>
-/// The stored sound switch ("sound": 1 on, 0 off; on by default) is the whole app's output volume. It is applied
-/// whenever a scene loads, so every scene starts with the child's choice, not only the one that changes it.
+/// The stored sound switch ("sound": 1 on, 0 off; on by default): the sound effects, the pet's voice and the
+/// interface's clicks; the music has its own switch ("music"). It is applied whenever a scene loads, so every
+/// scene starts with the child's choice, not only the one that changes it.
 /// </summary>
 public static class AppVolume
 {
@@ -15,8 +15,5 @@ public static class AppVolume
 
     public static void Set(World world, bool on) => world.Prefs.SetInt(Key, on ? 1 : 0);
 
-    public static void Apply(World world)
-    {
-        if (world.GetService<AudioSystem>() is { } audio) audio.Mixer.MasterVolume = IsOn(world) ? 1f : 0f;
-    }
+    public static void Apply(World world) => GrownUpSettings.Apply(world);
 }

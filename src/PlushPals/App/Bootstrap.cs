@@ -103,7 +103,8 @@ public static class Bootstrap
         world.SetService(options);
         InstallProduct(world, options);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
-        world.Scenes.SceneLoaded += _ => AppVolume.Apply(world);
+        world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
+        world.FocusChanged += _ => GrownUpSettings.Apply(world);
         return world;
     }
 
@@ -115,6 +116,19 @@ public static class Bootstrap
             " (build the content first, or point --content-dir at it)";
     }
 
+    /// <summary>The grown-up gate in the game's look, or none with --no-gate.</summary>
+    public static void InstallGrownUps(World world, GameOptions options)
+    {
+        world.SetService(new GateSettings(options.NoGate));
+        world.SetService(new GateLook
+        {
+            FrameSprite = "panel_frame",
+            CloseSprite = "icon_close",
+            Ink = SceneUI.PanelKit.Ink,
+            KeyInk = SceneUI.PanelKit.Ink,
+        });
+    }
+
     public static string StartScene(GameOptions options, World world) =>
         options.StartScene ?? (world.Scenes.IsRegistered(DefaultScene) ? DefaultScene : SampleScene);
 
@@ -124,6 +138,7 @@ public static class Bootstrap
         world.SetService(options);
         world.Resources = new ResourceLoader(Path.GetFullPath(options.ProductContentDir));
         world.App = new PlatformInfo(options.Product.PackageId, world.Paths.DataDirectory);
+        InstallGrownUps(world, options);
     }
 
     private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
@@ -201,8 +216,10 @@ public static class Bootstrap
         world.SetService(audio);
         InstallInterfaceSounds(world, options, audio);
         LoadStartScene(world, start);
+        if (options.Monkey is { } monkeyFrames) return Soak.MonkeyRun.Run(world, host, start, monkeyFrames, options.Seed, Soak.MonkeyRun.Replay(options, start));
         var source = ScriptSource(options, script, waitForLines: true);
-        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds);
+        var runner = source == null ? null : new ScriptRunner(source, world, () => HeadlessHost.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, runner);
         var quit = false;
         void OnQuit() => quit = true;
         world.App.QuitRequested += OnQuit;
@@ -255,7 +272,8 @@ public static class Bootstrap
             InstallInterfaceSounds(world, options, audio);
             LoadStartScene(world, start);
         };
-        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds);
+        if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };
+        using var referee = Soak.MonkeyRun.ScriptReferee(world, host.Script);
         try
         {
             host.Run();
@@ -276,6 +294,7 @@ public static class Bootstrap
     public static void LoadStartScene(World world, string start)
     {
         Ads.AdsScene.AddManager(world);
+        PlayTime.Install(world);
         world.Scenes.LoadSceneNow(start);
     }
 

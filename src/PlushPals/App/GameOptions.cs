@@ -19,8 +19,12 @@ public sealed record GameOptions
     public string? AdsTest { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>No grown-up gate (kiosks, tests): links, sharing and quitting go straight on.</summary>
+    public bool NoGate { get; init; }
     /// <summary>Headless runs stop after this many frames unless a script quits first.</summary>
     public int? Frames { get; init; }
+    /// <summary>Headless only: this many frames of random play, every frame checked (<c>--monkey</c>).</summary>
+    public int? Monkey { get; init; }
     /// <summary>Root of the generated content (one folder per product plus "common").</summary>
     public string ContentRoot { get; init; } = DefaultContentRoot();
 

@@ -165,6 +165,8 @@ public sealed class RepeatStateMachine : Component
 
     private void Idle_StateUpdate()
     {
+        // The microphone was turned off (a grown-up's switch, the window in the background) and is on again.
+        if (Mic is { Enabled: true } mic && HasDevice && !mic.IsRecording(null)) RestartCapture();
         CalAvgVol();
         m_rec_start_pos = Mic?.GetPosition(null) ?? 0;
         if (_AvgVol >= _RecStaThre) currentState = AnimalsStates.Listen;
@@ -199,6 +201,12 @@ public sealed class RepeatStateMachine : Component
 
     private void Listen_StateUpdate()
     {
+        // Turned off mid-phrase: what was heard is dropped, not played back later.
+        if (Mic is { Enabled: false })
+        {
+            currentState = AnimalsStates.Idle;
+            return;
+        }
         CalAvgVol();
         m_rec_end_pos = Mic?.GetPosition(null) ?? 0;
         _Had_Rec_Secs += Time.DeltaTime;

@@ -117,10 +117,10 @@ public sealed class ScreenShotControl : Component
     {
         PlayerSet ??= World.FindObjectOfType<PlayerAniController>();
         if (tempBytes == null || tempPath == null) return;
+        var partial = tempPath + ".partial";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(tempPath)!);
-            var partial = tempPath + ".partial";
             File.WriteAllBytes(partial, tempBytes);
             File.Move(partial, tempPath, overwrite: true);
         }
@@ -129,6 +129,9 @@ public sealed class ScreenShotControl : Component
             // The capture stays in memory: the child can try again, share it, or close the panel.
             Log.Warning($"photo: could not be saved to {tempPath}: {e.Message}");
             if (StatusText != null) StatusText.Text = SaveFailedText;
+            // A full disk leaves the start of the picture behind: it is no photo, and it takes space a retry needs.
+            try { File.Delete(partial); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { Log.Warning($"photo: could not remove {partial}: {cleanup.Message}"); }
             return;
         }
         Log.Info($"photo saved: {tempPath}");
@@ -137,7 +140,10 @@ public sealed class ScreenShotControl : Component
         UpGradePanel?.SetActive(true);
     }
 
-    public void ShareTexture()
+    /// <summary>Shares the photo once a grown-up has passed the gate.</summary>
+    public void ShareTexture() => GrownUpGate.Ask(World, SharePhoto);
+
+    private void SharePhoto()
     {
         Time.TimeScale = 1f;
         if (tempTexture == null) return;

@@ -13,7 +13,7 @@ namespace PlushPals.SceneUI;
 /// panels (more apps, rate and share, exit, information, record), the way to the mini-games, the back key,
 /// and the variant flags and cake fields that the pet reads and writes.
 /// </summary>
-public sealed class UIHUD : Component
+public sealed partial class UIHUD : Component
 {
     public const string AllDoneSprite = "pintu_2";
     public const string PreviousSceneKey = "PreviousScene";
@@ -113,12 +113,14 @@ public sealed class UIHUD : Component
         ShowCoins(PlayerPrefsKey.GetGameCoins());
         // The wardrobe's tiles show what is bought and worn from the start, also while the panel is closed.
         WardrobePanel?.GetComponent<UIWardrobe>()?.Refresh();
+        StartGrownUps();
     }
 
     protected override void OnDestroy()
     {
         PlayerPrefsKey.GameCoinsChanged -= ShowCoins;
         if (_share != null) _share.NoticeRequested -= ShowNotice;
+        StopGrownUps();
         if (instance == this) instance = null;
     }
 
@@ -179,12 +181,12 @@ public sealed class UIHUD : Component
     }
 
     /// <summary>False while a panel covers the scene; the record and puzzle-locked panels do not count.</summary>
-    /// <summary>No panel is open. Asked every frame a finger is down, so it builds no list of the panels.</summary>
-    public bool IsCanTouchMove() =>
-        !IsOpen(MoreAppPanel) && !IsOpen(RatePanel) && !IsOpen(ExitPanel) && !IsOpen(ScreenShot?.ScreenShotPanel)
-        && !IsOpen(InfoPanel) && !IsOpen(VedioPanel) && !IsOpen(WardrobePanel);
-
-    private static bool IsOpen(GameObject? panel) => panel is { ActiveSelf: true };
+    public bool IsCanTouchMove()
+    {
+        // Runs every frame a finger is down: no array, no closure.
+        return !IsActive(MoreAppPanel) && !IsActive(RatePanel) && !IsActive(ExitPanel) && !IsActive(ScreenShot?.ScreenShotPanel)
+            && !IsActive(InfoPanel) && !IsActive(VedioPanel) && !IsActive(WardrobePanel) && !IsActive(GrownUpsPanel) && !IsActive(BreakPanel);
+    }
 
     public static bool AllButtonsDone(PlayerPrefs prefs) => ButtonRows.All(r => prefs.GetInt(r.Key, 0) == 1);
 
@@ -213,7 +215,11 @@ public sealed class UIHUD : Component
     public void CloseRatePanel() => ClosePanel(RatePanel, WaitToCloseRatePanel);
     public void ShowExitPanel() => OpenPanel(ExitPanel, hideBanner: false);
     public void HideExitPanel() => ClosePanel(ExitPanel, WaitToCloseExitPanel);
-    public void ShowInfoPanel() => OpenPanel(InfoPanel, hideBanner: true);
+    public void ShowInfoPanel()
+    {
+        RefreshGrownUps();
+        OpenPanel(InfoPanel, hideBanner: true);
+    }
     public void HideInfoPanel() => ClosePanel(InfoPanel, WaitToCloseInfoPanel);
     public void ShowRecordPanel() => OpenPanel(panelrecord, hideBanner: true);
     public void HideRecordPanel() => ClosePanel(panelrecord, WaitToCloseRecordPanel);
@@ -264,6 +270,9 @@ public sealed class UIHUD : Component
 
     // The panels' buttons.
 
+    // Every way out of the game (a store page, sharing, quitting) waits behind the grown-up gate; a cancelled
+    // gate leaves the panel as it was.
+
     /// <summary>Opens the store page of the app at the index the button's name gives (0 to 12).</summary>
     public void ClickMoreApp(string ButtonName)
     {
@@ -272,22 +281,23 @@ public sealed class UIHUD : Component
             Log.Warning($"more apps: no app at \"{ButtonName}\"");
             return;
         }
-        OpenUrl(moreApp[index]);
+        var url = moreApp[index];
+        GrownUpGate.Ask(World, () => OpenUrl(url));
     }
 
-    public void Share()
+    public void Share() => GrownUpGate.Ask(World, () =>
     {
         CloseRatePanel();
         Log.Info($"share: \"{ShareSubject}\" through \"{ShareChooserTitle}\"");
         if (World.GetService<ShareService>() is { } share) share.ShareText(ShareBody(World.App.PackageIdentifier));
         else Log.Warning("share: no share facility installed");
-    }
+    });
 
-    public void Rate()
+    public void Rate() => GrownUpGate.Ask(World, () =>
     {
         CloseRatePanel();
         OpenUrl(SiblingApps.StoreLink(World.App.PackageIdentifier));
-    }
+    });
 
     private void OpenUrl(string url)
     {
@@ -295,7 +305,7 @@ public sealed class UIHUD : Component
         else Log.Warning($"no link opener installed for {url}");
     }
 
-    public void Exit() => World.App.Quit();
+    public void Exit() => GrownUpGate.Ask(World, World.App.Quit);
 
     public void Photo() => ScreenShot?.CaptureRenderTexture();
 
@@ -349,6 +359,8 @@ public sealed class UIHUD : Component
     /// <summary>The device's back key: the first open panel in this order closes; with none open the exit panel opens.</summary>
     private void BackKey()
     {
+        // A break waits for a grown-up; the back key does not end it or open anything over it.
+        if (IsActive(BreakPanel)) return;
         if (IsActive(WardrobePanel))
         {
             // The purchase question first, then the wardrobe itself.
@@ -360,6 +372,7 @@ public sealed class UIHUD : Component
         else if (IsActive(ExitPanel)) HideExitPanel();
         else if (ScreenShot != null && IsActive(ScreenShot.ScreenShotPanel)) ScreenShot.CloseScreenShot();
         else if (IsActive(panelrecord)) HideRecordPanel();
+        else if (IsActive(GrownUpsPanel)) HideGrownUps();
         else if (IsActive(InfoPanel)) HideInfoPanel();
         else if (IsActive(VedioPanel)) ClosePanel(VedioPanel, () => Completed(VedioPanel, showBanner: true));
         else ShowExitPanel();

@@ -10,7 +10,7 @@ namespace PlushPals.SceneUI;
 /// button opens, the background slides aside), then closes itself 5.5 s later and lets the clock run again.
 /// Everything runs on real time, as the HUD stops the clock when it opens the panel. It stores nothing.
 /// </summary>
-public sealed class UINoPuzzle : Component
+public sealed class UINoPuzzle : Component, IPauseOwner
 {
     public const float InterfaceWidth = 480f;
 
@@ -40,6 +40,9 @@ public sealed class UINoPuzzle : Component
     public GameObject? bg2 { get; set; }
 
     private readonly List<Tween> _steps = new();
+
+    /// <summary>The HUD stops the clock while the panel shows; the panel starts it again when it closes itself.</summary>
+    public bool HoldsPause => GameObject.ActiveInHierarchy;
 
     protected override void OnEnable()
     {

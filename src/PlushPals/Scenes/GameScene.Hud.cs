@@ -80,6 +80,8 @@ public static partial class GameScene
         BuildExitPanel(hudObject, hud);
         BuildInfoPanel(hudObject, hud);
         BuildRecordPanel(hudObject, hud);
+        BuildGrownUpsPanel(hudObject, hud);
+        BuildBreakPanel(hudObject, hud);
         hud.panelnopuzzle = BuildNoPuzzlePanel(hudObject, product, common);
         hud.ScreenShot = BuildScreenShot(hudObject, product);
 
@@ -172,12 +174,13 @@ public static partial class GameScene
 
     private static void BuildInfoPanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "InfoPanel", "About PlushPals", new Vector2(420f, 560f), closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "InfoPanel", "About PlushPals", new Vector2(420f, 640f), closeOnBack: false);
         hud.InfoPanel = modal.GameObject;
-        var body = PanelKit.Text(content, "Text", InfoText, new Vector2(0f, 10f), new Vector2(350f, 380f), 24f);
+        var body = PanelKit.Text(content, "Text", InfoText, new Vector2(0f, -40f), new Vector2(350f, 340f), 24f);
         body.Alignment = TextAnchor.UpperLeft;
-        PanelKit.Text(content, "Version", "Version " + CommandLine.Version.Split('+')[0], new Vector2(0f, 226f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
-        PanelKit.SpriteButton(content, "HideInfoPanel", "icon_close", new Vector2(180f, -250f), 56f, hud.HideInfoPanel);
+        AddGrownUpsEntry(content, hud);
+        PanelKit.Text(content, "Version", "Version " + CommandLine.Version.Split('+')[0], new Vector2(0f, 272f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
+        PanelKit.SpriteButton(content, "HideInfoPanel", "icon_close", new Vector2(180f, -290f), 56f, hud.HideInfoPanel);
     }
 
     private static void BuildRecordPanel(GameObject parent, UIHUD hud)

@@ -81,6 +81,8 @@ public static partial class GameScene
             {
                 b.Layer = WidgetLayer.World;
                 b.Size = size;
+                // The pet answers a touch with its own sounds.
+                b.ClickSound = "";
             });
             spot.Transform.LocalPosition = new Vector3(centre, 0f);
             var region = name;

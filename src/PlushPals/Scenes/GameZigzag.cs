@@ -384,6 +384,8 @@ public static class GameZigzag
         var prompt = GameUi.Label(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
         prompt.Outline = GameUi.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
+        // The start panel hides the play bar, so it carries its own way out (the play bar's is never shown with it).
+        PushButton(start, "ButtonIsExitGame", "icon_back", new Vector2(52f, 52f), 76f, c.ButtonIsExitGame);
         var toggle = PushButton(start, "ToggleSound", "icon_sound_on", new Vector2(w - 60f, 60f), 80f, () => { });
         var sound = toggle.GameObject.AddComponent<ZIRToggleSound>(t => t.soundObject = soundObject);
         toggle.Clicked += sound.ToggleSound;

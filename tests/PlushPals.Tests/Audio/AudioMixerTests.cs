@@ -119,6 +119,32 @@ public class AudioMixerTests
         Assert.False(channel.IsPlaying);
     }
 
+    // Two sounds at 0.8 that meet: a hard clip would cut a third of every wave flat at full scale.
+    [Fact]
+    public void OverlappingLoudSoundsAreTurnedDownNotCutFlatAndTheGainComesBack()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var sine = AudioClip.Create("sine", Rate / 2, 1, Rate);
+        sine.SetData(Enumerable.Range(0, Rate / 2).Select(i => 0.8f * MathF.Sin(2 * MathF.PI * 440 * i / Rate)).ToArray(), 0);
+        var first = mixer.CreateChannel();
+        var second = mixer.CreateChannel();
+        first.PlayOneShot(sine);
+        second.PlayOneShot(sine);
+
+        var loud = new float[Rate / 5 * 2];
+        mixer.Render(loud);
+        Assert.InRange(loud.Max(Math.Abs), 0.8f, 1f);
+        Assert.Equal(0, loud.Count(v => Math.Abs(v) >= 0.999f));
+
+        output.Advance(0.5);
+        var quiet = mixer.CreateChannel();
+        quiet.Clip = Constant(0.5f, 2);
+        quiet.Play();
+        output.Advance(1);
+        Assert.Equal(0.5f, Peak(mixer, 100), 3);
+    }
+
     [Fact]
     public void PauseHoldsThePositionAndPlayResumes()
     {

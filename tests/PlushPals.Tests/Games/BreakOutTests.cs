@@ -73,6 +73,9 @@ internal sealed class BreakOutWorld
     public void HideEveryBlock() { foreach (var b in Blocks) b.GetComponent<MeshRenderer>()!.Enabled = false; }
 
     public string Status => Manager.FeedbackText!.Text;
+
+    /// <summary>The title on the result card (the status line itself lies under the card).</summary>
+    public string? ResultTitle => World.FindObject("Canvas/_objresult/Card/ResultText")?.GetComponent<Label>()?.Text;
 }
 
 [Collection(nameof(BreakOutStatics))]
@@ -221,6 +224,7 @@ public class BreakOutTests
         Assert.True(f.Showing("Canvas/_objresult"));
         Assert.False(f.Showing("Canvas/_objmain"));
         Assert.Equal(GameBreakOutScene.FailedText, f.Status);
+        Assert.Equal(GameBreakOutScene.FailedText, f.ResultTitle);
         Assert.Equal("3", f.Manager.win_you_coin!.Text);
         Assert.Equal("40", f.Manager.win_you_score!.Text);
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins + 3, PlayerPrefsKey.GetGameCoins());
@@ -283,6 +287,7 @@ public class BreakOutTests
             f.Host.Run(3);
         }
         Assert.Equal(GameBreakOutScene.CompletedText, f.Status);
+        Assert.Equal(GameBreakOutScene.CompletedText, f.ResultTitle);
         Assert.True(f.Showing("Canvas/_objresult"));
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins + 5, PlayerPrefsKey.GetGameCoins());
     }

@@ -1,3 +1,4 @@
+using PlushPals.Engine.Audio;
 using PlushPals.Ads;
 using PlushPals.Engine;
 using PlushPals.Games.MathQuiz;
@@ -277,7 +278,7 @@ public class MathQuizTests
     public void TheTickQuickensAsTheBarEmptiesAndIsSilentWithTheSoundOff(bool soundOn)
     {
         var q = QuizWorld.Create(before: w => w.Prefs.SetInt("sound", soundOn ? 1 : 0));
-        Assert.Equal(soundOn ? 1f : 0f, q.Audio.Mixer.MasterVolume);
+        Assert.Equal(soundOn ? 1f : 0f, q.Audio.Mixer.GetBusVolume(AudioBus.Effects));
         var onsets = new List<double>();
         var samples = new float[(int)(q.Audio.Mixer.OutputRate / 30.0) * 2];
         long index = 0, quietSince = 0;
@@ -323,16 +324,16 @@ public class MathQuizTests
         var q = QuizWorld.Create();
         Assert.Equal(SoundController.SoundOnGlyph, q.Text("soundIcon"));
         q.Click("switchSound");
-        Assert.Equal((0, 0f, SoundController.SoundOffGlyph), (q.World.Prefs.GetInt("sound", 1), q.Audio.Mixer.MasterVolume, q.Text("soundIcon")));
+        Assert.Equal((0, 0f, SoundController.SoundOffGlyph), (q.World.Prefs.GetInt("sound", 1), q.Audio.Mixer.GetBusVolume(AudioBus.Effects), q.Text("soundIcon")));
         q.Click("switchSound");
-        Assert.Equal((1, 1f, SoundController.SoundOnGlyph), (q.World.Prefs.GetInt("sound", 1), q.Audio.Mixer.MasterVolume, q.Text("soundIcon")));
+        Assert.Equal((1, 1f, SoundController.SoundOnGlyph), (q.World.Prefs.GetInt("sound", 1), q.Audio.Mixer.GetBusVolume(AudioBus.Effects), q.Text("soundIcon")));
 
         // The choice holds in every scene from its start, not only in the quiz.
         q.Click("switchSound");
-        q.Audio.Mixer.MasterVolume = 1f;
+        q.Audio.Mixer.SetBusVolume(AudioBus.Effects, 1f);
         q.World.Scenes.LoadScene("Games");
         q.Host.Run(2);
-        Assert.Equal(0f, q.Audio.Mixer.MasterVolume);
+        Assert.Equal(0f, q.Audio.Mixer.GetBusVolume(AudioBus.Effects));
     }
 
     // Leaving for the games menu: through the interstitial when one is ready, else the video, else at once; once.

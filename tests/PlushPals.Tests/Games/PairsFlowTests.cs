@@ -59,6 +59,14 @@ public class PairsFlowTests
         // Drawing has stopped.
         pairs.Drag([GameManager.currentLevel!.dotsPairs[0].firstDot.index], lift: false);
         Assert.Null(manager.currentLine);
+
+        // The back key on the time-over panel leaves with the coins, as its back button does.
+        var before = pairs.Coins;
+        pairs.Key(Keys.Escape);
+        Assert.False(pairs.Menu._obj_isexit!.ActiveSelf);
+        Assert.Equal(before + 3, pairs.Coins);
+        pairs.Host.Run(3);
+        Assert.Equal(UIEvents.MenuScene, pairs.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -19,10 +19,12 @@ internal sealed class HudWorld
     public UIHUD Hud { get; }
     public List<string> Loaded { get; } = new();
 
-    public HudWorld(ProductInfo? product = null, bool withAds = true, params (string Key, int Value)[] stored)
+    /// <param name="gate">The grown-up gate in the way of links, sharing and quitting; off (as with --no-gate) unless a test is about it.</param>
+    public HudWorld(ProductInfo? product = null, bool withAds = true, bool gate = false, params (string Key, int Value)[] stored)
     {
         var options = withAds ? new GameOptions { AdsTest = "interstitial=never,video=never" } : null;
         World = PetWorld.Open(product ?? ProductInfo.Standard, seed: 3, options: options);
+        World.SetService(new GateSettings(Disabled: !gate));
         foreach (var (key, value) in stored) World.Prefs.SetInt(key, value);
         Host = new HeadlessHost(World);
         Hud = World.FindObjectOfType<UIHUD>()!;

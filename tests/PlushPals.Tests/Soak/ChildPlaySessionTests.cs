@@ -74,7 +74,8 @@ public sealed class ChildPlaySessionTests
             if (plan.Count == 0 && rng.NextDouble() < 0.03)
             {
                 // Whatever is on top gets the tap: an advert card takes it when one is up.
-                var closer = world.FindObject("AdClose") ?? world.FindObject("AdSkip");
+                // A panel the child opened by chance (the wardrobe sits among the buttons) is closed like a child would.
+                var closer = world.FindObject("AdClose") ?? world.FindObject("AdSkip") ?? world.FindObject("HideWardrobe");
                 switch (closer != null ? -1 : rng.Next(7))
                 {
                     case -1: Press(CentreOf(closer!.Name)); break;

@@ -29,6 +29,19 @@ public sealed class ZigzagGameTests
         Assert.Equal(c.itemDrops.Sum(d => d.dropChance), c.itemDropList.Length);
     }
 
+    // The start panel covers the play bar and its back button: a child leaves from it with its own back button, and
+    // the press does not start the game on the full-screen start button beneath.
+    [Fact]
+    public void TheStartPanelsBackButtonAsksToLeaveWithoutStarting()
+    {
+        var f = ZigzagFixture.Open();
+        f.Click("Canvas/pauseCanvas/ButtonIsExitGame");
+        f.Host.Run(2);
+        Assert.True(f.Showing("Canvas/gameisexitCanvas"));
+        Assert.False(f.Controller.gameStart);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+    }
+
     // The road.
 
     [Fact]

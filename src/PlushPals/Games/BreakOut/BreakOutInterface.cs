@@ -17,6 +17,7 @@ internal sealed class BreakOutInterface
     public required GameObject Result { get; init; }
     public required GameObject Issure { get; init; }
     public required Label FeedbackText { get; init; }
+    public required Label ResultText { get; init; }
     public required Label Score { get; init; }
     public required Label BestScore { get; init; }
     public required Label Coin { get; init; }
@@ -40,13 +41,14 @@ internal sealed class BreakOutInterface
             i.SliceBorder = 30f;
         });
         _ = bar;
-        Caption(main, "ScoreCaption", "Score", 70f, 24f);
-        var score = Number(main, "label_score", 70f, 56f, 30f);
-        Caption(main, "BestCaption", "Best", 180f, 24f);
-        var best = Number(main, "label_best_score", 180f, 56f, 30f);
-        Sprite(main, "CoinIcon", "coin", 272f, 44f, 44f);
-        var coin = Number(main, "label_coin", 330f, 44f, 34f);
-        var exit = RoundButton(main, "ButtonIsExitGame", "icon_exit", 428f, 44f, 64f);
+        // The way out sits top left with the back arrow, where every other game has it.
+        var exit = RoundButton(main, "ButtonIsExitGame", "icon_back", 52f, 44f, 64f);
+        Caption(main, "ScoreCaption", "Score", 160f, 24f);
+        var score = Number(main, "label_score", 160f, 56f, 30f);
+        Caption(main, "BestCaption", "Best", 265f, 24f);
+        var best = Number(main, "label_best_score", 265f, 56f, 30f);
+        Sprite(main, "CoinIcon", "coin", 360f, 44f, 44f);
+        var coin = Number(main, "label_coin", 420f, 44f, 34f);
 
         var feedback = Node(canvas, "FeedbackText", width / 2f, 300f).AddComponent<Label>(l =>
         {
@@ -60,16 +62,24 @@ internal sealed class BreakOutInterface
         var result = Node(canvas, "_objresult", 0f, 0f);
         Dimmer(result, width, height);
         var card = Node(result, "Card", width / 2f, 470f);
-        card.AddComponent<Image>(i => { i.Size = new Vector2(400f, 420f); i.Sprite = "panel_frame"; i.SliceBorder = 60f; });
+        card.AddComponent<Image>(i => { i.Size = new Vector2(400f, 470f); i.Sprite = "panel_frame"; i.SliceBorder = 60f; });
         card.AddComponent<PanelPop>();
-        Caption(card, "ScoreCaption", "Score", -90f, -110f);
-        var winScore = Number(card, "win_you_score", -90f, -62f, 48f);
-        Caption(card, "BestCaption", "Best", 90f, -110f);
-        var winBest = Number(card, "win_best_score", 90f, -62f, 48f);
-        Sprite(card, "CoinIcon", "coin", -40f, 28f, 56f);
-        var winCoin = Number(card, "win_you_coin", 30f, 28f, 44f);
-        var leave = RoundButton(card, "BackTOSelectGameScene", "icon_back", -80f, 130f, 96f);
-        var again = RoundButton(card, "Restart", "icon_replay", 80f, 130f, 96f);
+        // The status line over the field lies under the card while it shows, so the card carries the ending's text.
+        var resultText = Node(card, "ResultText", 0f, -160f).AddComponent<Label>(l =>
+        {
+            l.Size = new Vector2(320f, 80f);
+            l.FontSize = 32f;
+            l.Bold = true;
+            l.Color = Ink;
+        });
+        Caption(card, "ScoreCaption", "Score", -90f, -88f);
+        var winScore = Number(card, "win_you_score", -90f, -40f, 48f);
+        Caption(card, "BestCaption", "Best", 90f, -88f);
+        var winBest = Number(card, "win_best_score", 90f, -40f, 48f);
+        Sprite(card, "CoinIcon", "coin", -40f, 45f, 56f);
+        var winCoin = Number(card, "win_you_coin", 30f, 45f, 44f);
+        var again = RoundButton(card, "Restart", "icon_replay", -80f, 145f, 96f);
+        var leave = RoundButton(card, "BackTOSelectGameScene", "icon_back", 80f, 145f, 96f);
 
         var issure = Node(canvas, "_objissure", 0f, 0f);
         Dimmer(issure, width, height);
@@ -89,7 +99,7 @@ internal sealed class BreakOutInterface
 
         var ui = new BreakOutInterface
         {
-            Main = main, Result = result, Issure = issure, FeedbackText = feedback,
+            Main = main, Result = result, Issure = issure, FeedbackText = feedback, ResultText = resultText,
             Score = score, BestScore = best, Coin = coin, WinScore = winScore, WinCoin = winCoin, WinBestScore = winBest,
         };
         ui._bindings.Add((exit, g => g.ButtonIsExitGame()));

@@ -21,7 +21,7 @@ public enum GameState
 /// cleared or the last ball is lost, keeps the score, the best score and the coins won, credits the coins when the
 /// result shows, and leads back to the games menu. The play-field components reach it through <see cref="instance"/>.
 /// </summary>
-public sealed class GameBreakManager : Component
+public sealed class GameBreakManager : Component, IPauseOwner
 {
     public const string BestScoreKey = "GameBreakBestScore";
     public const string MenuScene = "Games";
@@ -31,6 +31,8 @@ public sealed class GameBreakManager : Component
     public static GameBreakManager? instance { get; private set; }
 
     public Label? FeedbackText { get; set; }
+    /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
+    public Label? ResultText { get; set; }
     public string GameNotStartedText { get; set; } = "";
     public string GameCompletedText { get; set; } = "";
     public string GameFailedText { get; set; } = "";
@@ -59,6 +61,10 @@ public sealed class GameBreakManager : Component
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
     public bool ResultShown { get; private set; }
+
+    /// <summary>The exit question stops the clock; it stays stopped under the result it leads to, or until the next
+    /// tap starts the balls again when the child stays.</summary>
+    public bool HoldsPause => _objissure is { ActiveInHierarchy: true } || _objresult is { ActiveInHierarchy: true } || currentState == GameState.NotStarted;
 
     private AudioSource? _audio;
     private MobileAdsManager? _advertWaitedOn;
@@ -178,6 +184,7 @@ public sealed class GameBreakManager : Component
     private void DisplayText(string text)
     {
         if (FeedbackText != null) FeedbackText.Text = text;
+        if (ResultText != null) ResultText.Text = text;
     }
 
     private void EarnCoin() => PlayerPrefsKey.AddGameCoins(coin);

@@ -113,6 +113,7 @@ public static class GameBreakOutScene
         manager.AddComponent<GameBreakManager>(g =>
         {
             g.FeedbackText = ui.FeedbackText;
+            g.ResultText = ui.ResultText;
             g.GameNotStartedText = NotStartedText;
             g.GameCompletedText = CompletedText;
             g.GameFailedText = FailedText;

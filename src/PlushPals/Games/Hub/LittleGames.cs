@@ -111,6 +111,7 @@ public static class LittleGames
         var music = new GameObject("Music", parent).AddComponent<AudioSource>(a =>
         {
             a.Clip = LoadWav(world, "music", "theme");
+            a.Bus = AudioBus.Music;
             a.Loop = true;
             a.Volume = volume;
             a.PlayOnAwake = true;

@@ -341,7 +341,7 @@ public sealed class GameMathController : Component
         menuWindow?.SetActive(true);
     }
 
-    public void goToUrl(string url) => World.GetService<UrlOpener>()?.OpenUrl(url);
+    public void goToUrl(string url) => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(url));
 
     private void ShowAnswer(Label label, float value)
     {

@@ -154,7 +154,7 @@ public static class GameMemoryScene
         var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
         GameUi.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
         var coins = Text(root, "label_youcoin", "0", new Vector2(70f, -10f), 40f);
-        var restart = IconButton(root, "RestartGame", "icon_ok", new Vector2(-80f, 110f), 110f);
+        var restart = IconButton(root, "RestartGame", "icon_replay", new Vector2(-80f, 110f), 110f);
         var back = IconButton(root, "BackTOSelectGameScene1", "icon_back", new Vector2(90f, 110f), 110f);
         return new ResultPanel(root, score, coins, restart, back);
     }

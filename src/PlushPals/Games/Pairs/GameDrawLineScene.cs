@@ -92,7 +92,7 @@ public static class GameDrawLineScene
         var bestOver = Text(over.Frame, "cup2_over", 76f, -60f, 60f, 48f, 32f, Ink, bold: true);
         Icon(over.Frame, "CoinIcon", "coin", -40f, 20f, 48f);
         var coinOver = Text(over.Frame, "coin_over", 20f, 20f, 70f, 48f, 32f, Ink, bold: true);
-        var retry = IconButton(over.Frame, "LoadGameScene", "icon_refresh", -80f, 120f, 96f);
+        var retry = IconButton(over.Frame, "LoadGameScene", "icon_replay", -80f, 120f, 96f);
         var back1 = IconButton(over.Frame, "BackTOSelectGameScene1", "icon_back", 80f, 120f, 96f);
 
         var cover = new GameObject("Cover");
@@ -325,6 +325,7 @@ public sealed class PairsAudio : Component
         GameObject.DontDestroyOnLoad(o);
         var music = o.AddComponent<AudioSource>(a =>
         {
+            a.Bus = AudioBus.Music;
             a.Loop = true;
             a.Volume = 0.45f;
             var path = Path.Combine(options.CommonContentDir, "music", "theme.wav");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PlushPals.Ads;
+using PlushPals.Games.Hub;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 
@@ -182,7 +182,7 @@ public sealed partial class GameManager
         isRunning = false;
         over_obj?.SetActive(true);
         if (coin_over != null) coin_over.Text = GameDrawLineData.Current_Coin.ToString();
-        if (MobileAdsManager.Instance is { } ads && ads.isVideoAdReady()) ads.ShowVideoAd();
+        LittleGames.ShowVideoIfReady(World);
     }
 
     public void RefreshGrid()

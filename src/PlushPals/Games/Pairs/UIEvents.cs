@@ -1,5 +1,5 @@
-using PlushPals.Ads;
 using PlushPals.Engine;
+using PlushPals.Games.Hub;
 using PlushPals.Pet;
 
 namespace PlushPals.Games.Pairs;
@@ -37,7 +37,9 @@ public sealed class UIEvents : Component
 
     public void ButtonIsExitGame()
     {
-        if (_obj_result is { ActiveSelf: true })
+        // On the result or the time-over panel the game is already over: back leaves, as the panel's back button does,
+        // rather than opening the confirmation unseen beneath it.
+        if (_obj_result is { ActiveSelf: true } || _manager?.over_obj is { ActiveSelf: true })
         {
             ExitLittleGame();
             return;
@@ -72,9 +74,7 @@ public sealed class UIEvents : Component
         PlayerPrefsKey.AddGameCoins(GameDrawLineData.Current_Coin);
         GameDrawLineData.Current_Coin = 0;
         PairsAudio.StopMusic(World);
-        if (MobileAdsManager.Instance is { } ads) ads.ShowInterstitialAds(MenuScene);
-        else if (Scenes.IsRegistered(MenuScene)) Scenes.LoadScene(MenuScene);
-        else Log.Warning($"pairs: no scene {MenuScene} to return to");
+        LittleGames.LeaveFor(World, MenuScene);
     }
 
     public void LoadGameScene() => StartCoroutine(LoadSceneAsync(GameScene));

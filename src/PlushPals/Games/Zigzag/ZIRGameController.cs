@@ -17,7 +17,7 @@ public sealed record RoadTurn(GameObject Piece, Vector3 Centre, float EntryHeadi
 /// best score, coins and speed, drives the pause, exit, result and video-offer panels, runs the game-over sequence
 /// with its adverts and brings a crashed car back after a rewarded video.
 /// </summary>
-public sealed class ZIRGameController : Component
+public sealed class ZIRGameController : Component, IPauseOwner
 {
     public GameObject? cameraObject;
     public GameObject[] playerObjects = [];
@@ -60,6 +60,9 @@ public sealed class ZIRGameController : Component
     public AudioClip? soundGameOver;
     public string soundSourceTag = "GameController";
     public bool isPaused;
+
+    /// <summary>The start panel, the exit question, the result and the offer to drive on all wait with the clock stopped.</summary>
+    public bool HoldsPause => isPaused || gameresultCanvas is { ActiveInHierarchy: true } || adsCanvase is { ActiveInHierarchy: true };
     public bool gameStart;
     public Label? label_score;
     public Label? label_bestscore;

@@ -9,7 +9,7 @@ namespace PlushPals.Games.Zigzag;
 /// <summary>Button targets that change scene or open a link.</summary>
 public sealed class ZIRLoadLevel : Component
 {
-    public void LoadURL(string urlName) => World.GetService<UrlOpener>()?.OpenUrl(urlName);
+    public void LoadURL(string urlName) => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(urlName));
 
     public void LoadLevel(string levelName)
     {

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace PlushPals.Engine;
+
+/// <summary>
+/// Gently swells and shrinks its object on real time while enabled (so it breathes during a pause too) and
+/// puts the scale back when disabled: "press me next", a sleeping pet's snore.
+/// </summary>
+public sealed class Pulse : Component
+{
+    private Vector3 _rest = Vector3.One;
+    private double _startedAt;
+
+    /// <summary>Largest growth, as a share of the resting size.</summary>
+    public float Amount { get; set; } = 0.12f;
+    public float PeriodSeconds { get; set; } = 1.2f;
+
+    protected internal override void OnEnable()
+    {
+        _rest = Transform.LocalScale;
+        _startedAt = Time.UnscaledTimeAsDouble;
+    }
+
+    protected internal override void Update()
+    {
+        var phase = (Time.UnscaledTimeAsDouble - _startedAt) / Math.Max(0.05, PeriodSeconds);
+        var grow = 1f + Amount * 0.5f * (1f - MathF.Cos((float)(phase * 2.0 * Math.PI)));
+        Transform.LocalScale = _rest * grow;
+    }
+
+    protected internal override void OnDisable() => Transform.LocalScale = _rest;
+}
