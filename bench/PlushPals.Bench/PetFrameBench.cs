@@ -52,12 +52,37 @@ internal static class PetFrameBench
             picture.LoadImage(frames[i % frames.Count]);
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
+        // The same frames inflated only, to tell the inflater's share of a decode from the rest.
+        var inflateTimes = new double[steps];
+        var inflater = Inflater.TryCreate();
+        var output = new byte[(480 * 4 + 1) * 800];
+        for (var i = 0; inflater != null && i < steps; i++)
+        {
+            clock.Restart();
+            InflateFrame(inflater, frames[i % frames.Count], output);
+            inflateTimes[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(inflateTimes);
         Array.Sort(times);
         string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         string Mb(long v) => (v / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
         Console.WriteLine($"pet-frame product {product.OptionName} frames {frames.Count} steps {steps}");
         Console.WriteLine($"pet-frame decode mean-ms {Ms(times.Average())} p99-ms {Ms(times[(int)(steps * 0.99)])} max-ms {Ms(times[^1])}");
+        Console.WriteLine($"pet-frame inflate-only mean-ms {Ms(inflateTimes.Average())} p99-ms {Ms(inflateTimes[(int)(steps * 0.99)])}");
         Console.WriteLine($"pet-memory rss-mb {Mb(rss)} frame-files-mb {Mb(frameBytes)} picture-mb {Mb(480 * 800 * 4)}");
         return 0;
+    }
+
+    private static void InflateFrame(Inflater inflater, byte[] png, byte[] output)
+    {
+        inflater.Reset();
+        var written = 0;
+        for (var at = 8; at + 12 <= png.Length;)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            if (png.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8))
+                inflater.Feed(png.AsSpan(at + 8, length), output, ref written, out _);
+            at += 12 + length;
+        }
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Rendering;
 using PlushPals.Pet;
@@ -25,6 +26,11 @@ namespace PlushPals.Bench;
 /// how many full collections it caused.
 ///
 ///   dotnet run -c Release --project bench/PlushPals.Bench -- pet-window [--product P] [--steps N] [--time-scale X]
+///   dotnet run -c Release --project bench/PlushPals.Bench -- pet-window --play SECONDS [--product P] [--seed N]
+///
+/// With --play the pet is played for that long at its own pace by a seeded script of taps on its body, swipes,
+/// held fingers and the action buttons, and every frame's work (the world's steps, then the draw waited for) is
+/// timed: the worst frame, the p99, and how many frames took longer than the 30 frames a second allow.
 ///
 /// The time scale (default 2.5) speeds the game clock so that, at the pet scene's 30 frames a second, every
 /// frame is a pet step; 1 keeps the game's own pace (a step every third frame).
@@ -37,7 +43,8 @@ internal static class PetWindowBench
     {
         var product = ProductInfo.FromOption(Program.Text(args, "--product", "bath")) ?? ProductInfo.Bath;
         var steps = Program.Option(args, "--steps", 1000);
-        var timeScale = float.Parse(Program.Text(args, "--time-scale", "2.5"), CultureInfo.InvariantCulture);
+        var play = Program.Option(args, "--play", 0);
+        var timeScale = play > 0 ? 1f : float.Parse(Program.Text(args, "--time-scale", "2.5"), CultureInfo.InvariantCulture);
         var options = new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() };
         if (Bootstrap.MissingContent(options, Bootstrap.DefaultScene) is { } missing)
         {
@@ -53,8 +60,10 @@ internal static class PetWindowBench
             Atlas = atlas,
             StartHeightShare = 0.9f,
         });
-        var probe = new Probe(host, world, steps, timeScale);
+        var probe = new Probe(host, world, steps, timeScale, play);
         host.Components.Add(probe);
+        if (play > 0)
+            host.Script = new ScriptRunner(AutomationScript.Parse(PlayScript(play, Program.Option(args, "--seed", 1))), world, () => host.FrameSeconds);
         host.Ready += () => Bootstrap.LoadStartScene(world, Bootstrap.DefaultScene);
         host.Run();
         if (probe.Failure != null)
@@ -64,6 +73,41 @@ internal static class PetWindowBench
         }
         probe.Report(product);
         return 0;
+    }
+
+    /// <summary>Random play for about <paramref name="seconds"/>: taps on the head, belly and feet, swipes across the
+    /// pet, a held finger, the action buttons, and pauses between them, after the greeting.</summary>
+    internal static string PlayScript(int seconds, int seed)
+    {
+        var random = new Random(seed);
+        var script = new System.Text.StringBuilder("wait 6\n");
+        var spots = new[] { (240, 420), (240, 565), (175, 662), (305, 662) };
+        for (var t = 6.0; t < seconds;)
+        {
+            var pause = 0.5 + random.NextDouble() * 2.5;
+            switch (random.Next(5))
+            {
+                case 0:
+                case 1:
+                    var (x, y) = spots[random.Next(spots.Length)];
+                    script.Append(CultureInfo.InvariantCulture, $"tap {x} {y}\n");
+                    break;
+                case 2:
+                    script.Append(CultureInfo.InvariantCulture, $"drag {60 + random.Next(80)} 500 {340 + random.Next(80)} 480 0.3\n");
+                    t += 0.3;
+                    break;
+                case 3:
+                    script.Append("hold 240 565 1.2\n");
+                    t += 1.2;
+                    break;
+                default:
+                    script.Append(CultureInfo.InvariantCulture, $"tap {40 + 80 * random.Next(6)} 748\n");
+                    break;
+            }
+            script.Append(CultureInfo.InvariantCulture, $"wait {pause:0.00}\n");
+            t += pause;
+        }
+        return script.Append("quit\n").ToString();
     }
 
     /// <summary>Drawn last in every frame, after the world renderer: times the frame and runs the isolated loop once the lists are built.</summary>
@@ -96,8 +140,14 @@ internal static class PetWindowBench
         private int _gen2AtStart;
         private int _gen2;
 
-        public Probe(WindowHost host, World world, int steps, float timeScale) : base(host)
+        private readonly int _playSeconds;
+        private readonly List<double> _playFrames = new();
+        private double _lastFrameEnd = double.NaN;
+        private readonly List<double> _playIntervals = new();
+
+        public Probe(WindowHost host, World world, int steps, float timeScale, int playSeconds) : base(host)
         {
+            _playSeconds = playSeconds;
             _host = host;
             _world = world;
             _steps = steps;
@@ -115,6 +165,8 @@ internal static class PetWindowBench
         {
             _updateEnd = Now;
             _updateSeconds += _updateEnd - _updateStart;
+            // Playing, every step is a frame of its own; its draw, if any, is added to it.
+            if (_playSeconds > 0 && _world.Time.UnscaledTime >= SettleSeconds) _playFrames.Add(_updateEnd - _updateStart);
             var picture = PlayerAniController.instance?.texture2d;
             if (picture == null) return;
             if (picture.Version != _version) _pictureChanged = true;
@@ -130,6 +182,16 @@ internal static class PetWindowBench
             _updateSeconds = 0;
             _pictureChanged = false;
 
+            if (_playSeconds > 0)
+            {
+                // Every drawn frame counts, from the first one after the greeting's lists are built.
+                if (_playFrames.Count == 0) return;
+                _playFrames[^1] += drawn;
+                var end = Now;
+                if (!double.IsNaN(_lastFrameEnd)) _playIntervals.Add(end - _lastFrameEnd);
+                _lastFrameEnd = end;
+                return;
+            }
             if (!_settled)
             {
                 if (_world.Time.UnscaledTime < SettleSeconds) return;
@@ -198,6 +260,21 @@ internal static class PetWindowBench
         public void Report(ProductInfo product)
         {
             static string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+            if (_playSeconds > 0)
+            {
+                var work = _playFrames.Order().ToArray();
+                if (work.Length == 0)
+                {
+                    Console.WriteLine("pet-play no frames drawn");
+                    return;
+                }
+                var late = work.Count(v => v > 1000.0 / 30.0);
+                Console.WriteLine($"pet-play product {product.OptionName} seconds {_playSeconds} frames-drawn {work.Length}");
+                Console.WriteLine($"pet-play frame-work mean-ms {Ms(work.Average())} p99-ms {Ms(work[(int)(work.Length * 0.99)])} max-ms {Ms(work[^1])} over-33ms {late}");
+                var gaps = _playIntervals.Order().ToArray();
+                if (gaps.Length > 0) Console.WriteLine($"pet-play between-drawn-frames p99-ms {Ms(gaps[(int)(gaps.Length * 0.99)])} max-ms {Ms(gaps[^1])}");
+                return;
+            }
             static string Mb(long v) => (v / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
             static string Stats(IReadOnlyList<double> values)
             {

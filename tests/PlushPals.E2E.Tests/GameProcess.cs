@@ -11,6 +11,9 @@ namespace PlushPals.E2E.Tests;
 internal sealed class GameProcess : IDisposable
 {
     private static readonly Lazy<string> Display = new(FindOrStartDisplay);
+
+    /// <summary>The X display the tests draw on: the one in the environment, else a private Xvfb started for them.</summary>
+    public static string DisplayName => Display.Value;
     private static Process? _xvfb;
 
     public GameProcess()

@@ -17,6 +17,27 @@ public class WindowPetSceneTests
             .GetProperty("currentplayerstate").GetString()!;
     }
 
+    // The idling pet changes its picture ten times a second and nothing else moves: the window draws that often
+    // and no more, and says so in the state with what the process costs.
+    [Fact]
+    public void TheIdlingPetIsDrawnTenTimesASecondAndTheStateSaysSo()
+    {
+        using var game = new GameProcess();
+        Directory.CreateSymbolicLink(game.File("content"), GameProcess.ContentRoot);
+        var (code, output) = game.Run("""
+            # past the greeting, then ten seconds of idling
+            wait 14
+            state out/idle.json
+            quit
+            """, "--scene", "GameScene", "--product", "standard", "--ads", "off");
+        Assert.True(code == 0, output);
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(game.File("out/idle.json")));
+        var draws = state.RootElement.GetProperty("drawsPerSecond").GetDouble();
+        var cpu = state.RootElement.GetProperty("cpuPercent").GetDouble();
+        Assert.InRange(draws, 8.0, 12.5);
+        Assert.InRange(cpu, 0.01, 400.0);
+    }
+
     [Fact]
     public void TheHeadTapPlaysHeadThenThePetIdlesAndTheShotsShowItMoving()
     {

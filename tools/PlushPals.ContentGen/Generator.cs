@@ -316,7 +316,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
     }
 
     public static byte[] RenderFrame(Product product, string state, int frame, int count) =>
-        Png.Render(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
+        Png.RenderTrimmed(480, 800, canvas => PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette));
 
     /// <summary>
     /// "anchors": per state and worn slot, one [x, y, rotation, scaleX, scaleY, alpha] a frame, in the 480 x 800 page

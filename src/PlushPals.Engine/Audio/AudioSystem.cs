@@ -28,10 +28,13 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The sound device and the default microphone, each falling back to silence when absent.</summary>
+    /// <param name="mute">No sound for the whole run: no sound device is opened at all (no stream for the sound
+    /// server to serve, no feeder thread); playback keeps real time in silence.</param>
     public static AudioSystem CreateDevice(bool mute)
     {
         var mixer = new AudioMixer { Muted = mute };
-        return new AudioSystem(mixer, AudioOutput.Open(mixer), Microphone.CreateDefault(), followsGameClock: false);
+        var output = mute ? ManualAudioOutput.RealTime(mixer) : AudioOutput.Open(mixer);
+        return new AudioSystem(mixer, output, Microphone.CreateDefault(), followsGameClock: false);
     }
 
     /// <summary>Keeps output and capture moving; the headless output advances by exactly <paramref name="frameSeconds"/>.</summary>

@@ -29,6 +29,10 @@ public static class StateDump
             json.WriteNumber("frame", world.Time.FrameCount);
             // Script time counts frames; this lets a test line a dump up with sound it recorded outside the game.
             json.WriteNumber("wallClockMs", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            // What the host costs over the last ten seconds: the window's draws, the process's CPU (0 when unknown).
+            var stats = world.GetService<HostStats>();
+            json.WriteNumber("drawsPerSecond", Math.Round(stats?.DrawsPerSecond ?? 0, 2));
+            json.WriteNumber("cpuPercent", Math.Round(stats?.CpuPercent ?? 0, 1));
             WriteSettings(json, settings ?? world.Prefs.Store);
             json.WriteStartArray("objects");
             var places = new ScreenPlaces(world);

@@ -123,7 +123,34 @@ public sealed partial class World
 
     /// <summary>Set when anything that changes what is drawn happened; the window host draws only then.</summary>
     public bool VisualDirty { get; private set; } = true;
-    public void MarkVisualChange() => VisualDirty = true;
+
+    public void MarkVisualChange()
+    {
+        VisualDirty = true;
+        _otherVisualChange = true;
+    }
+
+    private const int ChangedPicturesKept = 8;
+    private readonly List<Picture> _changedPictures = new(ChangedPicturesKept);
+    private bool _otherVisualChange = true;
+
+    /// <summary>
+    /// A picture's pixels changed: a visual change that the window may redraw only where the picture is shown.
+    /// After more than a few pictures in one frame it counts as a change of everything.
+    /// </summary>
+    public void MarkPictureChange(Picture picture)
+    {
+        VisualDirty = true;
+        if (_changedPictures.Contains(picture)) return;
+        if (_changedPictures.Count < ChangedPicturesKept) _changedPictures.Add(picture);
+        else _otherVisualChange = true;
+    }
+
+    /// <summary>Pictures whose pixels changed since the last <see cref="ClearVisualChange"/>.</summary>
+    public IReadOnlyList<Picture> ChangedPictures => _changedPictures;
+
+    /// <summary>Since the last <see cref="ClearVisualChange"/> nothing changed but the pixels of <see cref="ChangedPictures"/>.</summary>
+    public bool OnlyPicturesChanged => !_otherVisualChange;
 
     /// <summary>
     /// Counts changes to what the interface walk sees: objects made, destroyed, moved, (de)activated, components
@@ -134,9 +161,14 @@ public sealed partial class World
     public void MarkStructureChange()
     {
         StructureVersion++;
-        VisualDirty = true;
+        MarkVisualChange();
     }
-    public void ClearVisualChange() => VisualDirty = false;
+    public void ClearVisualChange()
+    {
+        VisualDirty = false;
+        _otherVisualChange = false;
+        _changedPictures.Clear();
+    }
 
     public void MakeCurrent() => CurrentWorld.Value = this;
 

@@ -12,6 +12,7 @@ public sealed class HeadlessHost
     {
         World = world;
         if (world.GetService<IRenderService>() == null) world.SetService<IRenderService>(new NullRenderService());
+        if (world.GetService<HostStats>() == null) world.SetService(new HostStats());
     }
 
     public World World { get; }
@@ -24,6 +25,7 @@ public sealed class HeadlessHost
 
     public void Step(InputSnapshot? input = null)
     {
+        World.GetService<HostStats>()?.Tick();
         BeforeFrame?.Invoke(FrameSeconds);
         World.GetService<Audio.AudioSystem>()?.Pump(FrameSeconds);
         World.Step(FrameSeconds, input ?? NextInput);

@@ -26,8 +26,8 @@ public sealed record WindowHostOptions
 /// The desktop window: the portrait design space scaled to fit a resizable window, the world's screen taking the
 /// window's shape around it (<see cref="World.Screen"/>), F11 for
 /// full screen, Escape passed to the game as the back key (never a quit). Frames are paced at the world's
-/// target frame rate (60 when it sets none) with a fixed frame time, and a frame is drawn only when something
-/// visible changed or the window was resized, uncovered or shown again.
+/// target frame rate (60 when it sets none) with a fixed frame time, the loop asleep in between (input wakes it),
+/// and a frame is drawn only when something visible changed or the window was resized, uncovered or shown again.
 /// </summary>
 public sealed partial class WindowHost : Game
 {
@@ -43,6 +43,9 @@ public sealed partial class WindowHost : Game
     private bool _firstFrameLogged;
     private bool _resizing;
     private int _frameRate;
+    private readonly FramePacer _pacer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly HostStats _stats = new();
 
     public WindowHost(World world, WindowHostOptions options)
     {
@@ -56,7 +59,12 @@ public sealed partial class WindowHost : Game
             PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The pacer sleeps between frames and hands out fixed frame times; MonoGame's own fixed step would
+        // spin out the last milliseconds of every frame.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
+        _pacer = new FramePacer(() => _clock.Elapsed.TotalSeconds, InputWait.Sleep, 1.0 / DefaultFrameRate);
+        world.SetService(_stats);
         ApplyFrameRate();
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
@@ -158,6 +166,7 @@ public sealed partial class WindowHost : Game
         // Rounded up: truncated, 24 frames at 30 per second come to 0.7999992 s, and a 0.8 s countdown of
         // whole frames would need a 25th.
         TargetElapsedTime = TimeSpan.FromTicks((TimeSpan.TicksPerSecond + rate - 1) / rate);
+        _pacer.FrameSeconds = TargetElapsedTime.TotalSeconds;
     }
 
     private Letterbox CurrentLetterbox()
@@ -168,8 +177,20 @@ public sealed partial class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // Asleep until the next frame is due (or input comes); after a late wake the missed frames are stepped.
+        var due = _pacer.WaitForFrame();
+        _stats.Tick();
         FrameworkDispatcher.Update();
-        var seconds = gameTime.ElapsedGameTime.TotalSeconds;
+        for (var i = 0; i < due; i++)
+            if (!StepFrame()) return;
+        if (ExposeWatch.TakePending()) _redraw = true;
+        if (!World.VisualDirty && !_redraw) SuppressDraw();
+    }
+
+    /// <summary>One fixed frame of the world; false when the run ends.</summary>
+    private bool StepFrame()
+    {
+        var seconds = TargetElapsedTime.TotalSeconds;
         BeforeFrame?.Invoke(seconds);
         WatchWindow();
         World.GetService<Audio.AudioSystem>()?.Pump(seconds);
@@ -184,7 +205,7 @@ public sealed partial class WindowHost : Game
                 if (script.QuitRequested || script.Error != null)
                 {
                     Exit();
-                    return;
+                    return false;
                 }
             }
             input = scripted ?? input;
@@ -197,8 +218,7 @@ public sealed partial class WindowHost : Game
         World.SetScreenPixels(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight);
         World.Step(seconds, input);
         ApplyFrameRate();
-        if (ExposeWatch.TakePending()) _redraw = true;
-        if (!World.VisualDirty && !_redraw) SuppressDraw();
+        return true;
     }
 
     private InputSnapshot ReadDevices()
@@ -272,6 +292,7 @@ public sealed partial class WindowHost : Game
         if (_renderer == null) return;
         GraphicsDevice.SetRenderTarget(null);
         _renderer.Draw(World, CurrentLetterbox());
+        _stats.CountDraw();
         World.ClearVisualChange();
         _redraw = false;
         base.Draw(gameTime);

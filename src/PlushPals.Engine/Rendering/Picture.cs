@@ -1,8 +1,26 @@
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace PlushPals.Engine;
+
+/// <summary>A rectangle of a picture in its pixels (origin top-left).</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public int Right => X + Width;
+    public int Bottom => Y + Height;
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public PixelRect Union(PixelRect other)
+    {
+        if (IsEmpty) return other;
+        if (other.IsEmpty) return this;
+        int x = Math.Min(X, other.X), y = Math.Min(Y, other.Y);
+        return new PixelRect(x, y, Math.Max(Right, other.Right) - x, Math.Max(Bottom, other.Bottom) - y);
+    }
+}
 
 /// <summary>
 /// An RGBA picture held in memory (straight alpha, rows top to bottom). The window host uploads it to the
@@ -10,12 +28,21 @@ namespace PlushPals.Engine;
 /// </summary>
 public sealed class Picture
 {
+    internal const int AheadIdle = 0, AheadPending = 1, AheadReady = 2, AheadFailed = 3;
+
+    // Decoding ahead: the worker decodes the expected next image into a spare picture of the same kind, which
+    // LoadImage of the same bytes swaps in. The state is read and written under the worker's gate.
+    private Picture? _spare;
+    private byte[]? _aheadSource;
+    private int _aheadState;
+
     public Picture(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
         Width = width;
         Height = height;
         Pixels = new byte[width * height * 4];
+        Content = new PixelRect(0, 0, width, height);
     }
 
     public int Width { get; private set; }
@@ -25,10 +52,24 @@ public sealed class Picture
     public long Version { get; private set; }
     public string? Name { get; set; }
 
+    /// <summary>
+    /// The part of the picture that may hold anything visible; every pixel outside it is fully transparent.
+    /// The whole picture, except after decoding a trimmed image (one that carries its offset on a larger page),
+    /// where it is the trimmed piece: drawing and uploading can then skip the rest.
+    /// </summary>
+    public PixelRect Content { get; private set; }
+
+    /// <summary>Call after changing <see cref="Pixels"/> directly: the whole picture counts as changed content.</summary>
     public void MarkChanged()
     {
+        Content = new PixelRect(0, 0, Width, Height);
+        MarkDecoded();
+    }
+
+    private void MarkDecoded()
+    {
         Version++;
-        World.Current?.MarkVisualChange();
+        World.Current?.MarkPictureChange(this);
     }
 
     /// <summary>Decodes a PNG or JPEG; null when the bytes are not a picture it can read.</summary>
@@ -50,9 +91,61 @@ public sealed class Picture
     /// <remarks>
     /// The pet decodes a full-screen frame ten times a second into the same picture, so nothing here lands on
     /// the managed heap: the encoded bytes are read where they lie and the decoder's native result is copied
-    /// straight into <see cref="Pixels"/>, which is kept while the size stays the same.
+    /// straight into <see cref="Pixels"/>, which is kept while the size stays the same. Bytes handed to
+    /// <see cref="DecodeAhead"/> before are not decoded again: the worker's result is swapped in.
     /// </remarks>
-    public unsafe bool LoadImage(ReadOnlySpan<byte> encoded)
+    public bool LoadImage(ReadOnlySpan<byte> encoded)
+    {
+        if (_aheadSource is { } ahead && encoded.Length == ahead.Length
+            && Unsafe.AreSame(ref MemoryMarshal.GetReference(encoded), ref MemoryMarshal.GetArrayDataReference(ahead)))
+        {
+            var state = PictureDecodeWorker.AwaitAhead(this);
+            _aheadSource = null;
+            if (state == AheadReady)
+            {
+                SwapWith(_spare!);
+                MarkDecoded();
+                return true;
+            }
+            if (state == AheadFailed) return false;
+        }
+        if (!DecodeInto(encoded)) return false;
+        MarkDecoded();
+        return true;
+    }
+
+    /// <summary>
+    /// Starts decoding, on a worker thread, the image this picture is expected to show next; a later
+    /// <see cref="LoadImage"/> of the same array takes the result at the cost of a swap. The array must not be
+    /// changed meanwhile. Only the latest guess is kept; a wrong guess costs the worker's time and nothing else.
+    /// </summary>
+    public void DecodeAhead(byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        if (ReferenceEquals(_aheadSource, encoded)) return;
+        // A guess still being decoded finishes first: the spare has one writer at a time.
+        PictureDecodeWorker.AwaitAhead(this);
+        _spare ??= new Picture(1, 1);
+        _aheadSource = encoded;
+        PictureDecodeWorker.Queue(this, encoded);
+    }
+
+    /// <summary>The decode-ahead job's state; read and written under the worker's gate only.</summary>
+    internal int AheadState { get => _aheadState; set => _aheadState = value; }
+
+    /// <summary>Runs on the worker: decodes into the spare.</summary>
+    internal int DecodeSpare(byte[] encoded) => _spare!.DecodeInto(encoded) ? AheadReady : AheadFailed;
+
+    private void SwapWith(Picture other)
+    {
+        (Pixels, other.Pixels) = (other.Pixels, Pixels);
+        (Width, other.Width) = (other.Width, Width);
+        (Height, other.Height) = (other.Height, Height);
+        (Content, other.Content) = (other.Content, Content);
+    }
+
+    /// <summary>The decode without the change notice (the worker decodes with it, off the world's thread).</summary>
+    private unsafe bool DecodeInto(ReadOnlySpan<byte> encoded)
     {
         if (encoded.Length < 8) return false;
         if (PngDecoder.LooksLikePng(encoded) && PngDecoder.ForThread is { } png)
@@ -60,7 +153,6 @@ public sealed class Picture
             switch (png.Decode(encoded, this))
             {
                 case PngDecoder.Result.Decoded:
-                    MarkChanged();
                     return true;
                 case PngDecoder.Result.Corrupt:
                     return false;
@@ -92,21 +184,22 @@ public sealed class Picture
                 Height = height;
             }
             new ReadOnlySpan<byte>(decoded, (int)length).CopyTo(Pixels);
+            Content = new PixelRect(0, 0, width, height);
         }
         finally
         {
             // The decoder allocates its result with Marshal.AllocHGlobal; this is its own release.
             Marshal.FreeHGlobal((IntPtr)decoded);
         }
-        MarkChanged();
         return true;
     }
 
     /// <summary>
-    /// Takes the picture's pixels from unfiltered rows of grey, grey and alpha, RGB or RGBA bytes, each row after
-    /// one leading byte; the pixel array is kept while the size stays the same.
+    /// Readies the pixels for new content of <paramref name="width"/> x <paramref name="height"/> inside
+    /// <paramref name="content"/>, which the caller then fills: the array is kept while the size stays the same,
+    /// and what the old content covered outside the new is cleared to transparent.
     /// </summary>
-    internal void SetPixelsFromRows(int width, int height, ReadOnlySpan<byte> rows, int stride, int channels)
+    internal byte[] PrepareForContent(int width, int height, PixelRect content)
     {
         var length = width * height * 4;
         if (Width != width || Height != height || Pixels.Length != length)
@@ -115,42 +208,24 @@ public sealed class Picture
             Width = width;
             Height = height;
         }
-        var pixels = Pixels.AsSpan();
-        for (var y = 0; y < height; y++)
+        else ClearOutside(Content, content);
+        Content = content;
+        return Pixels;
+    }
+
+    private void ClearOutside(PixelRect old, PixelRect kept)
+    {
+        var stride = Width * 4;
+        for (var y = old.Y; y < old.Bottom; y++)
         {
-            var row = rows.Slice(y * (stride + 1) + 1, stride);
-            var target = pixels.Slice(y * width * 4, width * 4);
-            switch (channels)
+            var row = Pixels.AsSpan(y * stride, stride);
+            if (y < kept.Y || y >= kept.Bottom)
             {
-                case 4:
-                    row.CopyTo(target);
-                    break;
-                case 3:
-                    for (int x = 0, i = 0; x < width; x++, i += 3)
-                    {
-                        target[x * 4] = row[i];
-                        target[x * 4 + 1] = row[i + 1];
-                        target[x * 4 + 2] = row[i + 2];
-                        target[x * 4 + 3] = 255;
-                    }
-                    break;
-                case 2:
-                    for (var x = 0; x < width; x++)
-                    {
-                        var grey = row[x * 2];
-                        target[x * 4] = target[x * 4 + 1] = target[x * 4 + 2] = grey;
-                        target[x * 4 + 3] = row[x * 2 + 1];
-                    }
-                    break;
-                default:
-                    for (var x = 0; x < width; x++)
-                    {
-                        var grey = row[x];
-                        target[x * 4] = target[x * 4 + 1] = target[x * 4 + 2] = grey;
-                        target[x * 4 + 3] = 255;
-                    }
-                    break;
+                row.Slice(old.X * 4, old.Width * 4).Clear();
+                continue;
             }
+            if (old.X < kept.X) row[(old.X * 4)..(Math.Min(old.Right, kept.X) * 4)].Clear();
+            if (old.Right > kept.Right) row[(Math.Max(old.X, kept.Right) * 4)..(old.Right * 4)].Clear();
         }
     }
 
@@ -180,7 +255,7 @@ public sealed class Picture
 
     public Picture Clone()
     {
-        var p = new Picture(Width, Height) { Name = Name };
+        var p = new Picture(Width, Height) { Name = Name, Content = Content };
         Buffer.BlockCopy(Pixels, 0, p.Pixels, 0, Pixels.Length);
         return p;
     }

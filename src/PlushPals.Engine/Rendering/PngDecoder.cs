@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace PlushPals.Engine;
 
@@ -6,7 +9,9 @@ namespace PlushPals.Engine;
 /// Decodes the common PNGs (8 bits a channel, grey, grey and alpha, RGB or RGBA, not interlaced) into a
 /// <see cref="Picture"/> with no managed allocation once its scanline buffer has grown to the picture's size:
 /// the pet shows a full-screen frame ten times a second. Anything else is left to the general decoder.
-/// One decoder a thread; it keeps its buffer and its inflater.
+/// A trimmed picture (an <c>oFFs</c> offset in pixels and a <c>vpAg</c> page size, as image tools write them)
+/// is placed at its offset on a transparent page of that size. One decoder a thread; it keeps its buffer and
+/// its inflater.
 /// </summary>
 internal sealed class PngDecoder
 {
@@ -37,6 +42,8 @@ internal sealed class PngDecoder
 
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
+    /// <summary>Decodes into <paramref name="target"/>; on any result but <see cref="Result.Decoded"/> the target is untouched.
+    /// The target's version is not moved: the caller marks the change.</summary>
     public Result Decode(ReadOnlySpan<byte> png, Picture target)
     {
         if (!LooksLikePng(png)) return Result.NotHandled;
@@ -44,6 +51,9 @@ internal sealed class PngDecoder
         int width = 0, height = 0, channels = 0, stride = 0, written = 0;
         var finished = false;
         var started = false;
+        // Placement of a trimmed picture: offset (oFFs, pixels) on a page (vpAg, pixels).
+        long offsetX = 0, offsetY = 0, pageWidth = 0, pageHeight = 0;
+        bool hasOffset = false, hasPage = false;
         while (at + 12 <= png.Length)
         {
             var length = BinaryPrimitives.ReadUInt32BigEndian(png[at..]);
@@ -65,7 +75,7 @@ internal sealed class PngDecoder
                 stride = width * channels;
                 var size = (long)(stride + 1) * height;
                 if (size > Array.MaxLength) return Result.NotHandled;
-                if (_scanlines.Length != size) _scanlines = new byte[size];
+                if (_scanlines.Length < size) _scanlines = new byte[size];
                 if (!_inflater.Reset()) return Result.NotHandled;
                 started = true;
             }
@@ -73,19 +83,183 @@ internal sealed class PngDecoder
             {
                 if (!started) return Result.Corrupt;
                 if (finished) continue;
-                if (!_inflater.Feed(data, _scanlines, ref written, out finished)) return Result.Corrupt;
+                var rows = _scanlines.AsSpan(0, (stride + 1) * height);
+                if (!_inflater.Feed(data, rows, ref written, out finished)) return Result.Corrupt;
+            }
+            else if (type.SequenceEqual("oFFs"u8))
+            {
+                if (data.Length == 9 && data[8] == 0)
+                {
+                    offsetX = BinaryPrimitives.ReadInt32BigEndian(data);
+                    offsetY = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                    hasOffset = true;
+                }
+            }
+            else if (type.SequenceEqual("vpAg"u8))
+            {
+                if (data.Length == 9 && data[8] == 0)
+                {
+                    pageWidth = BinaryPrimitives.ReadUInt32BigEndian(data);
+                    pageHeight = BinaryPrimitives.ReadUInt32BigEndian(data[4..]);
+                    hasPage = true;
+                }
             }
             else if (type.SequenceEqual("IEND"u8)) break;
             else if (type.SequenceEqual("PLTE"u8) && !started) return Result.Corrupt;
         }
-        if (!started || written != _scanlines.Length) return Result.Corrupt;
-        if (!Unfilter(_scanlines, height, stride, channels)) return Result.Corrupt;
-        target.SetPixelsFromRows(width, height, _scanlines, stride, channels);
+        if (!started || written != (stride + 1) * height) return Result.Corrupt;
+        for (var y = 0; y < height; y++)
+            if (_scanlines[y * (stride + 1)] > 4) return Result.Corrupt;
+
+        // A placement that does not fit its page, or half of one, is ignored: the picture shows as it is.
+        var placed = hasOffset && hasPage && offsetX >= 0 && offsetY >= 0 && pageWidth <= 16384 && pageHeight <= 16384
+            && offsetX + width <= pageWidth && offsetY + height <= pageHeight;
+        var page = placed ? ((int)pageWidth, (int)pageHeight) : (width, height);
+        var content = placed ? new PixelRect((int)offsetX, (int)offsetY, width, height) : new PixelRect(0, 0, width, height);
+        var pixels = target.PrepareForContent(page.Item1, page.Item2, content);
+        var pageStride = page.Item1 * 4;
+        var rows4 = _scanlines.AsSpan();
+        if (channels == 4)
+        {
+            // Unfiltered straight into the picture's rows: no copy of the whole image afterwards.
+            for (var y = 0; y < height; y++)
+            {
+                var raw = rows4.Slice(y * (stride + 1), stride + 1);
+                var row = pixels.AsSpan((content.Y + y) * pageStride + content.X * 4, stride);
+                var above = y == 0 ? default : pixels.AsSpan((content.Y + y - 1) * pageStride + content.X * 4, stride);
+                UnfilterRgba(raw[0], raw[1..], row, above);
+            }
+            return Result.Decoded;
+        }
+        UnfilterInPlace(_scanlines, height, stride, channels);
+        for (var y = 0; y < height; y++)
+        {
+            var row = rows4.Slice(y * (stride + 1) + 1, stride);
+            Expand(row, pixels.AsSpan((content.Y + y) * pageStride + content.X * 4, width * 4), channels);
+        }
         return Result.Decoded;
     }
 
-    /// <summary>Undoes the per-row filters in place; each row keeps its leading filter byte.</summary>
-    private static bool Unfilter(byte[] rows, int height, int stride, int bpp)
+    /// <summary>
+    /// One RGBA row, out of place: <paramref name="raw"/> holds the filtered bytes, <paramref name="row"/> receives
+    /// the pixels, <paramref name="above"/> is the row above (empty on the first row). A pixel at a time as one word
+    /// where the filter depends on the pixel to the left; the "up" filter a vector at a time.
+    /// </summary>
+    private static void UnfilterRgba(byte filter, ReadOnlySpan<byte> raw, Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        var first = above.IsEmpty;
+        switch (filter)
+        {
+            case 0:
+                raw.CopyTo(row);
+                return;
+            case 1:
+                SubRgba(raw, row);
+                return;
+            case 2:
+                if (first) raw.CopyTo(row);
+                else UpRgba(raw, row, above);
+                return;
+            case 3:
+                if (first) AverageFirstRgba(raw, row);
+                else AverageRgba(raw, row, above);
+                return;
+            default:
+                // With no row above, Paeth picks the left neighbour.
+                if (first) SubRgba(raw, row);
+                else PaethRgba(raw, row, above);
+                return;
+        }
+    }
+
+    private const uint Low7 = 0x7F7F7F7Fu;
+    private const uint High = 0x80808080u;
+
+    /// <summary>Four byte-wise additions modulo 256 in one word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint AddBytes(uint x, uint y) => ((x & Low7) + (y & Low7)) ^ ((x ^ y) & High);
+
+    /// <summary>Four byte-wise floor averages in one word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint AverageBytes(uint x, uint y) => (x & y) + (((x ^ y) & 0xFEFEFEFEu) >> 1);
+
+    private static void SubRgba(ReadOnlySpan<byte> raw, Span<byte> row)
+    {
+        var from = MemoryMarshal.Cast<byte, uint>(raw);
+        var to = MemoryMarshal.Cast<byte, uint>(row);
+        var left = 0u;
+        for (var i = 0; i < from.Length; i++) to[i] = left = AddBytes(from[i], left);
+    }
+
+    private static void UpRgba(ReadOnlySpan<byte> raw, Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            for (; i + 16 <= raw.Length; i += 16)
+                (Vector128.Create(raw.Slice(i, 16)) + Vector128.Create(above.Slice(i, 16))).CopyTo(row.Slice(i, 16));
+        }
+        for (; i < raw.Length; i++) row[i] = (byte)(raw[i] + above[i]);
+    }
+
+    private static void AverageFirstRgba(ReadOnlySpan<byte> raw, Span<byte> row)
+    {
+        var from = MemoryMarshal.Cast<byte, uint>(raw);
+        var to = MemoryMarshal.Cast<byte, uint>(row);
+        var left = 0u;
+        for (var i = 0; i < from.Length; i++) to[i] = left = AddBytes(from[i], (left >> 1) & Low7);
+    }
+
+    private static void AverageRgba(ReadOnlySpan<byte> raw, Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        var from = MemoryMarshal.Cast<byte, uint>(raw);
+        var up = MemoryMarshal.Cast<byte, uint>(above);
+        var to = MemoryMarshal.Cast<byte, uint>(row);
+        var left = 0u;
+        for (var i = 0; i < from.Length; i++) to[i] = left = AddBytes(from[i], AverageBytes(left, up[i]));
+    }
+
+    /// <summary>Paeth on the four channels of a pixel at once, in 16-bit lanes.</summary>
+    private static void PaethRgba(ReadOnlySpan<byte> raw, Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        var from = MemoryMarshal.Cast<byte, uint>(raw);
+        var up = MemoryMarshal.Cast<byte, uint>(above);
+        var to = MemoryMarshal.Cast<byte, uint>(row);
+        if (!Vector128.IsHardwareAccelerated)
+        {
+            PaethScalar(raw, row, above, 4);
+            return;
+        }
+        var a = Vector128<short>.Zero;
+        var c = Vector128<short>.Zero;
+        for (var i = 0; i < from.Length; i++)
+        {
+            var b = Widen(up[i]);
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(b - c + a - c);
+            var pickA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            var predicted = Vector128.ConditionalSelect(pickA, a, Vector128.ConditionalSelect(Vector128.LessThanOrEqual(pb, pc), b, c));
+            var value = predicted + Widen(from[i]);
+            var bytes = Vector128.Narrow(value.AsUInt16() & Vector128.Create((ushort)0xFF), Vector128<ushort>.Zero);
+            var pixel = bytes.AsUInt32().ToScalar();
+            to[i] = pixel;
+            a = Widen(pixel);
+            c = b;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<short> Widen(uint pixel) => Vector128.WidenLower(Vector128.CreateScalarUnsafe(pixel).AsByte()).AsInt16();
+
+    private static void PaethScalar(ReadOnlySpan<byte> raw, Span<byte> row, ReadOnlySpan<byte> above, int bpp)
+    {
+        for (var i = 0; i < bpp; i++) row[i] = (byte)(raw[i] + above[i]);
+        for (var i = bpp; i < raw.Length; i++) row[i] = (byte)(raw[i] + Paeth(row[i - bpp], above[i], above[i - bpp]));
+    }
+
+    /// <summary>Undoes the per-row filters in place; each row keeps its leading filter byte (checked before).</summary>
+    private static void UnfilterInPlace(byte[] rows, int height, int stride, int bpp)
     {
         var span = rows.AsSpan();
         for (var y = 0; y < height; y++)
@@ -114,21 +288,51 @@ internal sealed class PngDecoder
                     for (var i = 0; i < bpp; i++) row[i] += (byte)(previous[i] >> 1);
                     for (var i = bpp; i < stride; i++) row[i] += (byte)((row[i - bpp] + previous[i]) >> 1);
                     break;
-                case 4:
+                default:
                     if (y == 0)
                     {
-                        // With no row above, Paeth picks the left neighbour.
                         for (var i = bpp; i < stride; i++) row[i] += row[i - bpp];
                         break;
                     }
                     for (var i = 0; i < bpp; i++) row[i] += previous[i];
                     for (var i = bpp; i < stride; i++) row[i] += Paeth(row[i - bpp], previous[i], previous[i - bpp]);
                     break;
-                default:
-                    return false;
             }
         }
-        return true;
+    }
+
+    /// <summary>Grey, grey and alpha or RGB bytes to RGBA.</summary>
+    private static void Expand(ReadOnlySpan<byte> row, Span<byte> target, int channels)
+    {
+        var width = target.Length / 4;
+        switch (channels)
+        {
+            case 3:
+                for (int x = 0, i = 0; x < width; x++, i += 3)
+                {
+                    target[x * 4] = row[i];
+                    target[x * 4 + 1] = row[i + 1];
+                    target[x * 4 + 2] = row[i + 2];
+                    target[x * 4 + 3] = 255;
+                }
+                break;
+            case 2:
+                for (var x = 0; x < width; x++)
+                {
+                    var grey = row[x * 2];
+                    target[x * 4] = target[x * 4 + 1] = target[x * 4 + 2] = grey;
+                    target[x * 4 + 3] = row[x * 2 + 1];
+                }
+                break;
+            default:
+                for (var x = 0; x < width; x++)
+                {
+                    var grey = row[x];
+                    target[x * 4] = target[x * 4 + 1] = target[x * 4 + 2] = grey;
+                    target[x * 4 + 3] = 255;
+                }
+                break;
+        }
     }
 
     private static byte Paeth(byte a, byte b, byte c)

@@ -386,8 +386,19 @@ public sealed partial class PlayerAniController : Component
         World.Resources.UnloadUnusedAssets();
         PlayerActionSound();
         currentanimationtag += 1;
-        if (currentanimationtag < GetPlayerAniamtionMaxLength()) return;
-        EndOfSequence();
+        if (currentanimationtag >= GetPlayerAniamtionMaxLength()) EndOfSequence();
+        DecodeNextFrameAhead();
+    }
+
+    /// <summary>The frame the next step will show starts decoding on the worker, so the step itself only swaps it in.</summary>
+    private void DecodeNextFrameAhead()
+    {
+        if (texture2d == null) return;
+        var length = GetPlayerAniamtionMaxLength();
+        var list = PlayerPrefsKey.GetPlayerTextAsset(currentplayerstate);
+        var index = FrameIndex(length);
+        if (list == null || index < 0 || index >= list.Count || list[index] is not { } next) return;
+        texture2d.DecodeAhead(next);
     }
 
     private int FrameIndex(int length)
@@ -443,6 +454,7 @@ public sealed partial class PlayerAniController : Component
         currentanimationtag = 0;
         currentplayerstate = ChooseState(leaving, _playerstate);
         MoveComplete?.Invoke(this, currentplayerstate);
+        DecodeNextFrameAhead();
     }
 
     private void SendUnlockNotices(PlayerState leaving)

@@ -31,7 +31,7 @@ public class RenderingDataTests
     {
         byte[] straight = [255, 128, 0, 255, 255, 128, 0, 128, 200, 100, 50, 0];
         var pre = new byte[straight.Length];
-        PictureTextures.Premultiply(straight, pre, pre.Length);
+        PictureTextures.Premultiply(straight, pre);
         Assert.Equal([255, 128, 0, 255, 128, 64, 0, 128, 0, 0, 0, 0], pre);
         WindowRenderService.Unpremultiply(pre, opaque: false);
         Assert.Equal([255, 128, 0, 255, 255, 128, 0, 128, 0, 0, 0, 0], pre);
@@ -47,7 +47,7 @@ public class RenderingDataTests
     public void PremultiplyScalesEveryColourChannelByAlpha(byte[] straight, byte[] expected)
     {
         var pre = new byte[straight.Length];
-        PictureTextures.Premultiply(straight, pre, pre.Length);
+        PictureTextures.Premultiply(straight, pre);
         Assert.Equal(expected, pre);
     }
 

@@ -27,13 +27,124 @@ public class PngDecoderTests
     }
 
     [Fact]
-    public void AGeneratedPetFrameDecodesAsTheGeneralDecoderDoes()
+    public void AGeneratedPetFrameIsTrimmedAndLandsOnItsPageAsTheGeneralDecoderDrawsIt()
     {
         var file = Directory.EnumerateFiles(Path.Combine(ContentTests.ContentRoot, "standard", "idle1"), "*.png").First();
         var bytes = File.ReadAllBytes(file);
         var picture = new Picture(1, 1);
         Assert.True(picture.LoadImage(bytes));
-        Assert.Equal(ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data, picture.Pixels);
+
+        var piece = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((480, 800), (picture.Width, picture.Height));
+        Assert.True(piece.Width * piece.Height < 480 * 800 / 2, $"the frame is not trimmed: {piece.Width}x{piece.Height}");
+        Assert.Equal((piece.Width, piece.Height), (picture.Content.Width, picture.Content.Height));
+        Assert.Equal(OnPage(piece.Data, piece.Width, piece.Height, picture.Content.X, picture.Content.Y, 480, 800), picture.Pixels);
+    }
+
+    // A trimmed picture (oFFs offset, vpAg page) lands at its offset on a transparent page; the content
+    // rectangle says where. Decoded after another picture into the same object, nothing of the first remains.
+    [Theory]
+    [InlineData(6, 4, 3, 5, 2, 1)]   // RGBA, then a box further left and up
+    [InlineData(6, 4, 0, 0, 9, 7)]   // RGBA at the page's corner, then one inside
+    [InlineData(2, 3, 3, 5, 2, 1)]   // RGB, expanded on the page
+    [InlineData(4, 2, 1, 2, 8, 9)]   // grey and alpha
+    public void ATrimmedPictureLandsAtItsOffsetAndClearsWhatThePreviousOneLeft(byte colourType, int channels, int x1, int y1, int x2, int y2)
+    {
+        const int pageWidth = 24, pageHeight = 20;
+        var first = Placed(Encode(11, 9, colourType, channels, seed: 3), x1, y1, pageWidth, pageHeight);
+        var second = Placed(Encode(13, 6, colourType, channels, seed: 4), x2, y2, pageWidth, pageHeight);
+        var picture = new Picture(pageWidth, pageHeight);
+        picture.Pixels.AsSpan().Fill(200);
+
+        Assert.True(picture.LoadImage(first));
+        Assert.Equal(new PixelRect(x1, y1, 11, 9), picture.Content);
+        Assert.True(picture.LoadImage(second));
+        Assert.Equal(new PixelRect(x2, y2, 13, 6), picture.Content);
+
+        var reference = ImageResult.FromMemory(second, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(OnPage(reference.Data, 13, 6, x2, y2, pageWidth, pageHeight), picture.Pixels);
+        Assert.Equal(picture.Pixels, Picture.Decode(second)!.Pixels);
+    }
+
+    // A placement that cannot be honoured is ignored: the picture shows at its own size.
+    [Theory]
+    [InlineData("past-the-page")]
+    [InlineData("negative")]
+    [InlineData("offset-only")]
+    public void APlacementThatDoesNotFitIsIgnored(string fault)
+    {
+        var png = Encode(10, 8, 6, 4, seed: 2);
+        png = fault switch
+        {
+            "past-the-page" => Placed(png, 5, 0, 12, 8),
+            "negative" => Placed(png, -1, 0, 20, 20),
+            _ => Placed(png, 2, 2, null, null),
+        };
+        var picture = Picture.Decode(png)!;
+        Assert.Equal((10, 8), (picture.Width, picture.Height));
+        Assert.Equal(new PixelRect(0, 0, 10, 8), picture.Content);
+    }
+
+    // Decoding ahead: the guessed bytes are swapped in when asked for; a wrong guess decodes what is asked;
+    // a guess that fails to decode fails the load and keeps the picture.
+    [Fact]
+    public void APictureDecodedAheadIsTheOneTheLoadGives()
+    {
+        var a = Placed(Encode(11, 9, 6, 4, seed: 7), 4, 3, 24, 20);
+        var b = Placed(Encode(7, 12, 6, 4, seed: 8), 10, 2, 24, 20);
+        var picture = new Picture(24, 20);
+
+        picture.DecodeAhead(a);
+        var version = picture.Version;
+        Assert.True(picture.LoadImage(a));
+        Assert.Equal(version + 1, picture.Version);
+        Assert.Equal(Picture.Decode(a)!.Pixels, picture.Pixels);
+
+        picture.DecodeAhead(a);
+        Assert.True(picture.LoadImage(b));
+        Assert.Equal(Picture.Decode(b)!.Pixels, picture.Pixels);
+        Assert.Equal(new PixelRect(10, 2, 7, 12), picture.Content);
+
+        // After the swap the spare holds an older picture: the next guess must not show any of it.
+        picture.DecodeAhead(b);
+        Assert.True(picture.LoadImage(b));
+        picture.DecodeAhead(a);
+        Assert.True(picture.LoadImage(a));
+        Assert.Equal(Picture.Decode(a)!.Pixels, picture.Pixels);
+
+        var broken = a[..(a.Length / 2)];
+        picture.DecodeAhead(broken);
+        var kept = (byte[])picture.Pixels.Clone();
+        Assert.False(picture.LoadImage(broken));
+        Assert.Equal(kept, picture.Pixels);
+    }
+
+    private static byte[] OnPage(byte[] piece, int width, int height, int x, int y, int pageWidth, int pageHeight)
+    {
+        var page = new byte[pageWidth * pageHeight * 4];
+        for (var row = 0; row < height; row++)
+            piece.AsSpan(row * width * 4, width * 4).CopyTo(page.AsSpan(((y + row) * pageWidth + x) * 4));
+        return page;
+    }
+
+    /// <summary>The PNG with an oFFs offset and, when given, a vpAg page after its header.</summary>
+    private static byte[] Placed(byte[] png, int x, int y, int? pageWidth, int? pageHeight)
+    {
+        using var output = new MemoryStream();
+        output.Write(png, 0, 33);
+        var offset = new byte[9];
+        BinaryPrimitives.WriteInt32BigEndian(offset, x);
+        BinaryPrimitives.WriteInt32BigEndian(offset.AsSpan(4), y);
+        Chunk(output, "oFFs", offset);
+        if (pageWidth is { } w && pageHeight is { } h)
+        {
+            var page = new byte[9];
+            BinaryPrimitives.WriteUInt32BigEndian(page, (uint)w);
+            BinaryPrimitives.WriteUInt32BigEndian(page.AsSpan(4), (uint)h);
+            Chunk(output, "vpAg", page);
+        }
+        output.Write(png, 33, png.Length - 33);
+        return output.ToArray();
     }
 
     // Damage that must leave the picture as it was: a cut stream, a bad filter byte, a chunk running past the end.

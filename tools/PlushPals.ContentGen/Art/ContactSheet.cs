@@ -64,10 +64,15 @@ public static class ContactSheet
         var design = new SKRect(RoomPainter.MarginX, RoomPainter.MarginY, RoomPainter.MarginX + 480, RoomPainter.MarginY + 800);
         canvas.DrawBitmap(room, room.Width > 480 ? design : new SKRect(0, 0, room.Width, room.Height), dest);
         var path = Path.Combine(folder, PetStates.FramePath(PetStates.IndexOf(state), frame, product.BathTable) + ".png");
-        using var pet = SKBitmap.Decode(path);
+        var bytes = File.ReadAllBytes(path);
+        using var pet = SKBitmap.Decode(bytes);
         if (pet != null)
         {
-            canvas.DrawBitmap(pet, dest);
+            // A trimmed frame sits at its offset on the 480 x 800 page.
+            var (offset, page) = Png.ReadPlacement(bytes) ?? (new SKPointI(0, 0), new SKSizeI(pet.Width, pet.Height));
+            var sx = dest.Width / page.Width;
+            var sy = dest.Height / page.Height;
+            canvas.DrawBitmap(pet, SKRect.Create(dest.Left + offset.X * sx, dest.Top + offset.Y * sy, pet.Width * sx, pet.Height * sy));
         }
         using var edge = Paints.Stroke(new SKColor(0xC0, 0xB0, 0xA0), 1);
         canvas.DrawRect(dest, edge);

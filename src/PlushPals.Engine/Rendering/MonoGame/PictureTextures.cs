@@ -12,12 +12,16 @@ namespace PlushPals.Engine.Rendering;
 internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
 {
     private const int EvictAfterFrames = 300;
+    /// <summary>A 480 x 800 picture goes up in one band.</summary>
+    private const int BandBytes = 480 * 800 * 4;
 
     private sealed class Entry
     {
         public required Texture2D Texture;
         public long Version;
         public long LastUsed;
+        /// <summary>What the texture holds beyond transparency: the picture's content when it was last uploaded.</summary>
+        public PixelRect Uploaded;
     }
 
     private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -32,20 +36,25 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
         {
             e.LastUsed = _frame;
             if (e.Version == picture.Version) return e.Texture;
+            var region = Whole(picture);
             if (e.Texture.Width != picture.Width || e.Texture.Height != picture.Height)
             {
                 e.Texture.Dispose();
                 e.Texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color);
             }
-            Upload(e.Texture, picture);
+            else region = e.Uploaded.Union(picture.Content);
+            Upload(e.Texture, picture, region);
             e.Version = picture.Version;
+            e.Uploaded = picture.Content;
             return e.Texture;
         }
         var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color);
-        Upload(texture, picture);
-        _entries[picture] = new Entry { Texture = texture, Version = picture.Version, LastUsed = _frame };
+        Upload(texture, picture, Whole(picture));
+        _entries[picture] = new Entry { Texture = texture, Version = picture.Version, LastUsed = _frame, Uploaded = picture.Content };
         return texture;
     }
+
+    private static PixelRect Whole(Picture picture) => new(0, 0, picture.Width, picture.Height);
 
     /// <summary>Called once per drawn frame: releases textures no longer drawn.</summary>
     public void EndFrame()
@@ -63,20 +72,36 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
         }
     }
 
-    private void Upload(Texture2D texture, Picture picture)
+    /// <summary>
+    /// Uploads one region: the union of what the texture held and the picture's new content, so whatever the
+    /// old content left outside the new becomes transparent on the GPU too. A new texture takes the whole picture.
+    /// Rows go up in bands of at most <see cref="BandBytes"/>, so a large atlas does not leave a scratch copy of
+    /// itself behind.
+    /// </summary>
+    private void Upload(Texture2D texture, Picture picture, PixelRect region)
     {
-        var length = picture.Pixels.Length;
-        if (_scratch.Length < length) _scratch = new byte[length];
-        Premultiply(picture.Pixels, _scratch, length);
-        texture.SetData(_scratch, 0, length);
+        var rowBytes = region.Width * 4;
+        var band = Math.Clamp(BandBytes / rowBytes, 1, region.Height);
+        if (_scratch.Length < band * rowBytes) _scratch = new byte[band * rowBytes];
+        for (var top = 0; top < region.Height; top += band)
+        {
+            var rows = Math.Min(band, region.Height - top);
+            for (var y = 0; y < rows; y++)
+            {
+                var from = ((region.Y + top + y) * picture.Width + region.X) * 4;
+                Premultiply(picture.Pixels.AsSpan(from, rowBytes), _scratch.AsSpan(y * rowBytes, rowBytes));
+            }
+            var area = new Microsoft.Xna.Framework.Rectangle(region.X, region.Y + top, region.Width, rows);
+            texture.SetData(0, area, _scratch, 0, rows * rowBytes);
+        }
     }
 
     /// <summary>Straight to premultiplied alpha, a pixel at a time as one little-endian word (R in the low byte).
     /// Opaque and fully clear pixels, most of a frame, take no arithmetic.</summary>
-    internal static void Premultiply(byte[] src, byte[] dst, int length)
+    internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
     {
-        var from = MemoryMarshal.Cast<byte, uint>(src.AsSpan(0, length));
-        var to = MemoryMarshal.Cast<byte, uint>(dst.AsSpan(0, length));
+        var from = MemoryMarshal.Cast<byte, uint>(src);
+        var to = MemoryMarshal.Cast<byte, uint>(dst);
         for (var i = 0; i < from.Length; i++)
         {
             var p = from[i];

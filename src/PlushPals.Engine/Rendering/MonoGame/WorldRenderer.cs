@@ -138,17 +138,40 @@ public sealed partial class WorldRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Draws the world into the current render target.</summary>
+    /// <summary>
+    /// Draws the world into the current render target. Into the window itself (no target set) the frame is kept
+    /// between draws, and a frame in which only pictures changed redraws only where they are shown.
+    /// </summary>
     public void Draw(World world, Letterbox box)
     {
-        _device.Clear(XColor.Black);
+        if (_device.RenderTargetCount == 0) DrawWindow(world, box);
+        else DrawScene(world, box, null);
+    }
+
+    /// <param name="only">Where to draw, in pixels of the target; null for all of it.</param>
+    private void DrawScene(World world, Letterbox box, XRectangle? only)
+    {
         var design = DesignArea(world, box);
         var screen = ScreenArea(world, box);
-        _device.ScissorRectangle = screen;
+        if (only is { } part)
+        {
+            design = XRectangle.Intersect(design, part);
+            screen = XRectangle.Intersect(screen, part);
+            _device.ScissorRectangle = screen;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+            _batch.Draw(_white, screen, XColor.Black);
+            _batch.End();
+        }
+        else
+        {
+            _device.Clear(XColor.Black);
+            _device.ScissorRectangle = screen;
+        }
         DrawCameras(world, box, design, screen);
         _device.ScissorRectangle = screen;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
-        foreach (var w in world.Events.WidgetsInDrawOrder()) DrawWidget(w, box);
+        var widgets = world.Events.WidgetsInDrawOrder();
+        for (var i = 0; i < widgets.Count; i++) DrawWidget(widgets[i], box);
         _batch.End();
         _textures.EndFrame();
     }
@@ -289,12 +312,14 @@ public sealed partial class WorldRenderer : IDisposable
         var rect = image.ScreenRect;
         if (image.PreserveAspect && texture != _white) rect = FitAspect(rect, source.Width / (float)source.Height);
         if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) (rect, source) = Filled(rect, source, image.FillMethod, image.FillAmount);
-        if (rect.Width <= 0 || rect.Height <= 0 || source.Width <= 0 || source.Height <= 0) return;
 
         var m = image.Transform.LocalToWorldMatrix;
         var rotation = MathF.Atan2(m.M12, m.M11);
         var scale = image.Transform.LossyScale;
         var effects = (scale.X < 0 ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        // A trimmed picture draws only its content: the same pixels land where they would, with less to fill.
+        if (image.Picture is { } picture && effects == SpriteEffects.None && image.SliceBorder <= 0f) (rect, source) = Cropped(rect, source, picture.Content);
+        if (rect.Width <= 0 || rect.Height <= 0 || source.Width <= 0 || source.Height <= 0) return;
 
         if (image.SliceBorder > 0f && texture != _white && MathF.Abs(rotation) < 1e-4f)
         {
@@ -333,6 +358,22 @@ public sealed partial class WorldRenderer : IDisposable
         texture = _white;
         source = new XRectangle(0, 0, 1, 1);
         return true;
+    }
+
+    /// <summary>The part of <paramref name="source"/> inside <paramref name="content"/>, and where it lands in <paramref name="rect"/>.</summary>
+    internal static (RectangleF, XRectangle) Cropped(RectangleF rect, XRectangle source, PixelRect content)
+    {
+        if (source.Width <= 0 || source.Height <= 0) return (rect, source);
+        var x0 = Math.Max(source.X, content.X);
+        var y0 = Math.Max(source.Y, content.Y);
+        var x1 = Math.Min(source.Right, content.Right);
+        var y1 = Math.Min(source.Bottom, content.Bottom);
+        if (x0 == source.X && y0 == source.Y && x1 == source.Right && y1 == source.Bottom) return (rect, source);
+        if (x1 <= x0 || y1 <= y0) return (rect with { Width = 0f }, default);
+        var sx = rect.Width / source.Width;
+        var sy = rect.Height / source.Height;
+        var placed = new RectangleF(rect.X + (x0 - source.X) * sx, rect.Y + (y0 - source.Y) * sy, (x1 - x0) * sx, (y1 - y0) * sy);
+        return (placed, new XRectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     private static RectangleF FitAspect(RectangleF rect, float aspect)
@@ -480,6 +521,7 @@ public sealed partial class WorldRenderer : IDisposable
         _effect.Dispose();
         _white.Dispose();
         _dot.Dispose();
+        _kept?.Dispose();
         _regular?.Dispose();
         if (_bold != _regular) _bold?.Dispose();
         _clipped.Dispose();

@@ -1,0 +1,126 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace PlushPals.Engine.Rendering;
+
+/// <summary>
+/// The window's frame, kept in a render target between draws. When nothing changed since the last draw but the
+/// pixels of pictures shown by interface images (the pet's flip-book), only the places those images covered
+/// before and cover now are drawn again, clipped; then the whole kept frame is copied to the window, whose own
+/// back buffer holds nothing reliable after a swap. Anything else redraws the whole frame.
+/// </summary>
+public sealed partial class WorldRenderer
+{
+    /// <summary>Pixels added around a redrawn place, for filtering at its edges.</summary>
+    private const int RedrawMargin = 2;
+
+    private RenderTarget2D? _kept;
+    // What each picture-showing image covered at the last draw of the kept frame, and which version it showed.
+    private readonly Dictionary<Image, (Picture Picture, long Version, XRectangle Covered)> _shown = new(ReferenceEqualityComparer.Instance);
+    private long _shownStructure = -1;
+
+    /// <summary>How many window draws redrew only the changed places, and how many the whole frame.</summary>
+    public long PartialDraws { get; private set; }
+    public long FullDraws { get; private set; }
+
+    private void DrawWindow(World world, Letterbox box)
+    {
+        var fresh = _kept == null || _kept.Width != box.Width || _kept.Height != box.Height;
+        if (fresh)
+        {
+            _kept?.Dispose();
+            _kept = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
+                DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_kept);
+        if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
+        {
+            if (area.Width > 0 && area.Height > 0) DrawScene(world, box, area);
+            PartialDraws++;
+        }
+        else
+        {
+            DrawScene(world, box, null);
+            FullDraws++;
+        }
+        RememberShown(world, box);
+        _device.SetRenderTarget(null);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_kept, Vector2.Zero, XColor.White);
+        _batch.End();
+    }
+
+    /// <summary>Where pictures whose version moved were and are shown; null when that cannot be told (draw everything).</summary>
+    private XRectangle? ChangedArea(World world, Letterbox box)
+    {
+        // A changed picture shown some other way (a sprite, a mesh's texture) or not seen before: all of it.
+        var changed = world.ChangedPictures;
+        for (var p = 0; p < changed.Count; p++)
+        {
+            var shown = false;
+            foreach (var (_, before) in _shown)
+            {
+                if (!ReferenceEquals(before.Picture, changed[p])) continue;
+                shown = true;
+                break;
+            }
+            if (!shown) return null;
+        }
+        var area = XRectangle.Empty;
+        // An image that shows a picture it did not show at the last draw: it was never drawn where it is now.
+        var widgets = world.Events.WidgetsInDrawOrder();
+        for (var i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Image { Picture: not null } image && !_shown.ContainsKey(image)) return null;
+        foreach (var (image, before) in _shown)
+        {
+            if (ReferenceEquals(image.Picture, before.Picture) && before.Picture.Version == before.Version) continue;
+            area = Union(area, before.Covered);
+            if (image.Picture == null) continue;
+            if (Covered(image, box) is not { } now) return null;
+            area = Union(area, now);
+        }
+        return area;
+    }
+
+    private void RememberShown(World world, Letterbox box)
+    {
+        if (_shownStructure != world.StructureVersion)
+        {
+            _shown.Clear();
+            _shownStructure = world.StructureVersion;
+        }
+        var widgets = world.Events.WidgetsInDrawOrder();
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is not Image { Picture: { } picture } image) continue;
+            // An image drawn in a way the covered area does not describe is left out: its change redraws everything.
+            if (Covered(image, box) is { } covered) _shown[image] = (picture, picture.Version, covered);
+            else _shown.Remove(image);
+        }
+    }
+
+    /// <summary>The pixels an image's picture covers, or null for one rotated, mirrored or sliced.</summary>
+    private XRectangle? Covered(Image image, Letterbox box)
+    {
+        if (image.Picture is not { } picture || image.SliceBorder > 0f) return null;
+        var m = image.Transform.LocalToWorldMatrix;
+        var scale = image.Transform.LossyScale;
+        if (MathF.Abs(m.M12) > 1e-6f || scale.X < 0 || scale.Y < 0) return null;
+        var rect = image.ScreenRect;
+        var source = new XRectangle(0, 0, picture.Width, picture.Height);
+        if (image.PreserveAspect) rect = FitAspect(rect, source.Width / (float)source.Height);
+        if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) (rect, source) = Filled(rect, source, image.FillMethod, image.FillAmount);
+        (rect, _) = Cropped(rect, source, picture.Content);
+        if (rect.Width <= 0 || rect.Height <= 0) return XRectangle.Empty;
+        var x0 = (int)MathF.Floor(box.OffsetX + rect.X * box.Scale) - RedrawMargin;
+        var y0 = (int)MathF.Floor(box.OffsetY + rect.Y * box.Scale) - RedrawMargin;
+        var x1 = (int)MathF.Ceiling(box.OffsetX + rect.XMax * box.Scale) + RedrawMargin;
+        var y1 = (int)MathF.Ceiling(box.OffsetY + rect.YMax * box.Scale) + RedrawMargin;
+        return new XRectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static XRectangle Union(XRectangle a, XRectangle b) =>
+        a.Width <= 0 || a.Height <= 0 ? b : b.Width <= 0 || b.Height <= 0 ? a : XRectangle.Union(a, b);
+}
