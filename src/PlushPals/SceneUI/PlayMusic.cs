@@ -17,6 +17,8 @@ public sealed class PlayMusic : Component
     {
         _localAudio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         _localAudio.Loop = true;
+        // On the music bus, so the grown-ups' music switch silences it.
+        _localAudio.Bus = AudioBus.Music;
         _localAudio.Clip = BackgroundMusic;
         _localAudio.Play();
     }
@@ -36,7 +38,7 @@ public sealed class PlayMusic : Component
             return null;
         }
         var go = new GameObject("Music");
-        go.AddComponent<AudioSource>(a => a.Volume = volume);
+        go.AddComponent<AudioSource>(a => { a.Volume = volume; a.Bus = AudioBus.Music; });
         return go.AddComponent<PlayMusic>(m => m.BackgroundMusic = clip);
     }
 }

@@ -57,7 +57,8 @@ public sealed class UIMoreGames : Component
     }
 
     /// <summary>Opens the shown game's store page; the panel stays open.</summary>
-    public void ClickDownLoad() => World.GetService<UrlOpener>()?.OpenUrl(StorePrefix + ShownGame);
+    // A store link leaves the game: a grown-up passes the gate first.
+    public void ClickDownLoad() => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(StorePrefix + ShownGame));
 
     public void CloseMore()
     {

@@ -229,9 +229,21 @@ public class StartupTests
         f.Settle(2);
         Assert.False(f.RequireManager.showBannerDown);
         f.Click("ClickButton");
+        // A store link leaves the game: nothing opens until a grown-up answers the gate.
+        Assert.Empty(opened);
+        f.Host.RunSeconds(1);
+        var gate = f.World.FindObjectOfType<GrownUpGate>()!;
+        foreach (var digit in gate.Answer)
+        {
+            f.Click(GrownUpGate.DigitPrefix + digit);
+            f.Settle();
+        }
+        Assert.False(gate.IsOpen, $"gate still open, locked {gate.IsLocked}, answer {gate.Answer}, tries {gate.TriesLeft}");
         Assert.Single(opened);
         Assert.Contains("market://details?id=" + UIMoreGames.Promoted[0], string.Join(" ", opened[0].ArgumentList) + opened[0].FileName + opened[0].Arguments);
         Assert.NotNull(f.Find("UIMoreGames/ClickButton"));
+        // The gate's own panel closes on real time before the more-games panel takes touches again.
+        f.Host.RunSeconds(1);
         f.Click("CloseButton");
         Assert.Null(f.Find("UIMoreGames"));
         Assert.False(PlayerPrefsKey.IsShowNativeMore);
