@@ -32,6 +32,8 @@ public sealed class AdsVideo : Component, IPointerClickHandler
 
     protected override void Start()
     {
+        // The purse can change while the box shows (a game's credit, a wardrobe purchase): its count follows.
+        PlayerPrefsKey.GameCoinsChanged += OnPurseChanged;
         if (!VideoAds.isInitialized) VideoAds.Initialize(VideoAds.gameId);
         if (IsLoad)
         {
@@ -105,6 +107,15 @@ public sealed class AdsVideo : Component, IPointerClickHandler
                 ShowCoins();
                 break;
         }
+    }
+
+    protected override void OnDestroy() => PlayerPrefsKey.GameCoinsChanged -= OnPurseChanged;
+
+    private void OnPurseChanged(int purse)
+    {
+        // Another world's purse (a second world in the same process) is not this box's.
+        if (World.Current != GameObject.World || CoinText is not { IsDestroyed: false }) return;
+        CoinText.Text = purse.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowCoins()

@@ -1,3 +1,4 @@
+using PlushPals.Pet;
 using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.Engine;
@@ -15,6 +16,18 @@ public class AdsVideoTests
         AdsVideo? box = null;
         var f = AdsFixture.Create(configure, withManager: false, start: (_, _) => box = AdsScene.AddCoinBox(null, BoxAt));
         return (f, box!);
+    }
+
+    [Fact]
+    public void TheBoxsCountFollowsThePurseWhenCoinsAreSpentOrEarnedElsewhere()
+    {
+        var (f, box) = CoinBox();
+        f.Host.RunSeconds(1.1);
+        Assert.Equal("200", box.CoinText!.Text);
+        Assert.True(PlayerPrefsKey.SpendGameCoins(30, "wardrobe.test"));
+        Assert.Equal("170", box.CoinText.Text);
+        PlayerPrefsKey.AddGameCoins(12);
+        Assert.Equal("182", box.CoinText.Text);
     }
 
     [Fact]
