@@ -11,7 +11,7 @@ public sealed record LevelReport(bool Sound, IReadOnlyList<string> Lines)
         for (var m = 0; m < missions.Count; m++)
         {
             var mission = missions[m];
-            var spec = MissionPlan.Missions.FirstOrDefault(s => $"Mission-{s.Number}" == mission.Name);
+            var plan = MissionPlan.Missions.FirstOrDefault(s => $"Mission-{s.Number}" == mission.Name);
             var slowest = 0.0;
             for (var l = 0; l < mission.Levels.Count; l++)
             {
@@ -28,11 +28,11 @@ public sealed record LevelReport(bool Sound, IReadOnlyList<string> Lines)
                 else
                 {
                     problems.AddRange(LevelCheck.SolutionProblems(level, solved.Paths!).Select(p => "solver: " + p));
-                    if (spec != null)
+                    if (plan != null)
                     {
-                        var seconds = spec.Player.Seconds(solved.Paths!);
+                        var seconds = plan.Player.Seconds(solved.Paths!);
                         slowest = Math.Max(slowest, seconds);
-                        if (seconds > MissionPlan.Budget) problems.Add($"{seconds:0.0} s for {spec.Player.Who}, over {MissionPlan.Budget} s");
+                        if (seconds > MissionPlan.Budget) problems.Add($"{seconds:0.0} s for {plan.Player.Who}, over {MissionPlan.Budget} s");
                     }
                 }
                 foreach (var p in problems) lines.Add($"{where}: {p}");
