@@ -16,6 +16,9 @@ public sealed record WindowHostOptions
     /// <summary>Folder with the interface fonts (Andika and the icon font).</summary>
     public required string FontDirectory { get; init; }
     public SpriteAtlas? Atlas { get; init; }
+    /// <summary>Where the atlas comes from when <see cref="Atlas"/> is not given: asked once, when the graphics
+    /// device is up, so a caller can load it meanwhile.</summary>
+    public Func<SpriteAtlas?>? AtlasSource { get; init; }
     public bool Fullscreen { get; init; }
     public string Title { get; init; } = "Game";
     /// <summary>Window height as a share of the display's height at start.</summary>
@@ -114,6 +117,7 @@ public sealed partial class WindowHost : Game
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("initialize");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (width, height) = StartSize(display);
         _graphics.PreferredBackBufferWidth = width;
@@ -122,12 +126,15 @@ public sealed partial class WindowHost : Game
         _graphics.HardwareModeSwitch = false;
         _graphics.ApplyChanges();
         RestorePlacement(display);
+        StartupTrace.Mark("device");
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas);
+        StartupTrace.Mark("loadcontent");
+        _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas ?? _options.AtlasSource?.Invoke());
+        StartupTrace.Mark("renderer");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -178,6 +185,7 @@ public sealed partial class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         // Asleep until the next frame is due (or input comes); after a late wake the missed frames are stepped.
+        if (!_firstFrameLogged) StartupTrace.Mark("update");
         var due = _pacer.WaitForFrame();
         _stats.Tick();
         FrameworkDispatcher.Update();
@@ -290,6 +298,7 @@ public sealed partial class WindowHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        if (!_firstFrameLogged) StartupTrace.Mark("draw");
         GraphicsDevice.SetRenderTarget(null);
         _renderer.Draw(World, CurrentLetterbox());
         _stats.CountDraw();
@@ -300,8 +309,10 @@ public sealed partial class WindowHost : Game
 
     protected override void EndDraw()
     {
+        if (!_firstFrameLogged) StartupTrace.Mark("present");
         base.EndDraw();
         if (_firstFrameLogged) return;
+        StartupTrace.Mark("presented");
         _firstFrameLogged = true;
         var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";
         // On standard output as well, where start-up measurements look for it.

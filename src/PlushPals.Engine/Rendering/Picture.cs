@@ -36,18 +36,89 @@ public sealed class Picture
     private byte[]? _aheadSource;
     private int _aheadState;
 
+    // The pixels, or null while they are released: a picture read from a file and never written since can give
+    // its pixels back once they are on the GPU, and reads them from the file again when they are next wanted.
+    private byte[]? _pixels;
+    private string? _sourceFile;
+    private bool _reloadReported;
+
     public Picture(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
         Content = new PixelRect(0, 0, width, height);
     }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public byte[] Pixels { get; private set; }
+
+    /// <summary>
+    /// The RGBA bytes, row by row. Whoever takes the array may write into it, so from then on the picture keeps its
+    /// pixels in memory for good (<see cref="ReleasePixels"/> does nothing).
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            var pixels = Resident;
+            _sourceFile = null;
+            return pixels;
+        }
+        private set
+        {
+            _pixels = value;
+            _sourceFile = null;
+        }
+    }
+
+    /// <summary>The pixels for reading, brought back from the file first if they were released.</summary>
+    internal byte[] Resident => _pixels ??= Reload();
+
+    /// <summary>True while the pixels are given back (see <see cref="ReleasePixels"/>).</summary>
+    public bool PixelsReleased => _pixels == null;
+
+    /// <summary>
+    /// Gives the pixels back to the memory when they can be read again from the file the picture was loaded from:
+    /// nothing has written into them, and no decode ahead is waiting on them. The GPU keeps its copy; the next
+    /// read of the pixels (a texture made again, a pixel asked for) decodes the file once more. False, with the
+    /// pixels kept, when the picture cannot be read again.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_sourceFile == null || _spare != null || _aheadSource != null) return false;
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>The file's pixels again, at the size the picture has; a file gone or changed gives clear pixels, said once.</summary>
+    private byte[] Reload()
+    {
+        var file = _sourceFile;
+        var pixels = new byte[Width * Height * 4];
+        Picture? again = null;
+        try
+        {
+            // Decoded quietly: the same pixels coming back are no change anybody has to see.
+            again = new Picture(1, 1);
+            if (file == null || !again.DecodeInto(File.ReadAllBytes(file))) again = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        if (again != null && again.Width == Width && again.Height == Height && again.Content == Content)
+        {
+            again.Resident.CopyTo(pixels, 0);
+            return pixels;
+        }
+        if (!_reloadReported)
+        {
+            _reloadReported = true;
+            Log.Warning($"picture {Name ?? file}: its file {file} cannot be read again as it was; it shows clear");
+        }
+        return pixels;
+    }
     /// <summary>Changes whenever the pixels or the size change.</summary>
     public long Version { get; private set; }
     public string? Name { get; set; }
@@ -79,9 +150,16 @@ public sealed class Picture
         return p.LoadImage(encoded) ? p : null;
     }
 
+    /// <summary>Reads a PNG or JPEG file; null when it cannot be read or is not a picture. Its pixels can be
+    /// released once uploaded (<see cref="ReleasePixels"/>) and are read from the file again when wanted.</summary>
     public static Picture? Load(string path)
     {
-        try { return Decode(File.ReadAllBytes(path)); }
+        try
+        {
+            var picture = Decode(File.ReadAllBytes(path));
+            if (picture != null) picture._sourceFile = Path.GetFullPath(path);
+            return picture;
+        }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
@@ -138,7 +216,7 @@ public sealed class Picture
 
     private void SwapWith(Picture other)
     {
-        (Pixels, other.Pixels) = (other.Pixels, Pixels);
+        (Pixels, other.Pixels) = (other.Resident, Resident);
         (Width, other.Width) = (other.Width, Width);
         (Height, other.Height) = (other.Height, Height);
         (Content, other.Content) = (other.Content, Content);
@@ -177,7 +255,7 @@ public sealed class Picture
         {
             var length = (long)width * height * 4;
             if (width <= 0 || height <= 0 || length > Array.MaxLength) return false;
-            if (Width != width || Height != height || Pixels.Length != length)
+            if (Width != width || Height != height || _pixels == null || _pixels.Length != length)
             {
                 Pixels = new byte[length];
                 Width = width;
@@ -202,7 +280,7 @@ public sealed class Picture
     internal byte[] PrepareForContent(int width, int height, PixelRect content)
     {
         var length = width * height * 4;
-        if (Width != width || Height != height || Pixels.Length != length)
+        if (Width != width || Height != height || _pixels == null || _pixels.Length != length)
         {
             Pixels = new byte[length];
             Width = width;
@@ -232,7 +310,8 @@ public sealed class Picture
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var pixels = Resident;
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
     }
 
     public void SetPixel(int x, int y, Color c)
@@ -251,12 +330,13 @@ public sealed class Picture
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Encodes as an 8-bit RGBA PNG.</summary>
-    public byte[] EncodeToPNG() => Png.Encode(Pixels, Width, Height);
+    public byte[] EncodeToPNG() => Png.Encode(Resident, Width, Height);
 
     public Picture Clone()
     {
         var p = new Picture(Width, Height) { Name = Name, Content = Content };
-        Buffer.BlockCopy(Pixels, 0, p.Pixels, 0, Pixels.Length);
+        var pixels = Resident;
+        Buffer.BlockCopy(pixels, 0, p._pixels!, 0, pixels.Length);
         return p;
     }
 }

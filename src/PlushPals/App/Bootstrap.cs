@@ -25,7 +25,9 @@ public static class Bootstrap
     public static int Run(GameOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
+        StartupTrace.Mark("parsed");
         var world = CreateWorld(options, out var sceneNames);
+        StartupTrace.Mark("world");
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
@@ -63,16 +65,25 @@ public static class Bootstrap
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
         using var logs = StartLogs(paths, error, toFile: unusable is null);
+        StartupTrace.Mark("logs");
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
+        // The interface atlas and the pet's settings and sounds are read on workers while the settings open and the
+        // window comes up; each is waited for where it is first needed.
+        var atlas = Task.Run(() => LoadAtlas(options));
+        var pet = SceneCatalog.Find(start) is not { NeedsProductContent: false }
+            ? Task.Run(() => PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe))
+            : null;
         var settings = OpenSettings(paths, unusable);
         using var closeSettings = settings as IDisposable;
+        StartupTrace.Mark("settings");
         InstallServices(world, options, settings);
+        StartupTrace.Mark("services");
 
         try
         {
-            if (SceneCatalog.Find(start) is not { NeedsProductContent: false })
-                world.SetService(PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe));
-            return options.Headless ? RunHeadless(world, options, start, script) : RunWindow(world, options, start, script);
+            if (pet != null) world.SetService(pet.GetAwaiter().GetResult());
+            StartupTrace.Mark("petcontent");
+            return options.Headless ? RunHeadless(world, options, start, script, atlas) : RunWindow(world, options, start, script, atlas);
         }
         catch (ContentException e)
         {
@@ -147,11 +158,23 @@ public static class Bootstrap
         world.Prefs = new PlayerPrefs(settings);
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
+        world.SetService(new UrlOpener());
+    }
+
+    private static SpriteAtlas LoadAtlas(GameOptions options)
+    {
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
+        return atlas;
+    }
+
+    /// <summary>The atlas from its worker, installed as the world's; the renderer and the scenes take it from there.</summary>
+    private static SpriteAtlas InstallAtlas(World world, Task<SpriteAtlas> loading)
+    {
+        var atlas = loading.GetAwaiter().GetResult();
         world.SetService(atlas);
-        world.SetService(new UrlOpener());
+        return atlas;
     }
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
@@ -208,8 +231,9 @@ public static class Bootstrap
     private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
         world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
 
-    private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script)
+    private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script, Task<SpriteAtlas> atlas)
     {
+        InstallAtlas(world, atlas);
         var host = new HeadlessHost(world);
         InstallSharing(world, new MemoryClipboard());
         using var audio = AudioSystem.CreateHeadless();
@@ -249,12 +273,13 @@ public static class Bootstrap
         }
     }
 
-    private static int RunWindow(World world, GameOptions options, string start, AutomationScript? script)
+    private static int RunWindow(World world, GameOptions options, string start, AutomationScript? script, Task<SpriteAtlas> atlas)
     {
         using var host = new WindowHost(world, new WindowHostOptions
         {
             FontDirectory = Path.Combine(AppContext.BaseDirectory, "fonts"),
-            Atlas = world.GetService<SpriteAtlas>(),
+            // Asked for once the window is up, so the atlas decodes while SDL and the graphics device start.
+            AtlasSource = () => InstallAtlas(world, atlas),
             Fullscreen = options.Fullscreen,
             Title = options.Product.Title,
         });
@@ -263,15 +288,20 @@ public static class Bootstrap
             Log.Error($"plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); {NoWindowAdvice}");
             return 1;
         }
+        StartupTrace.Mark("host");
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;
         // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
         host.Ready += () =>
         {
+            StartupTrace.Mark("ready");
             audio = AudioSystem.CreateDevice(options.Mute);
+            StartupTrace.Mark("audio");
             world.SetService(audio);
             InstallInterfaceSounds(world, options, audio);
+            StartupTrace.Mark("sounds");
             LoadStartScene(world, start);
+            StartupTrace.Mark("scene");
         };
         if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };
         using var referee = Soak.MonkeyRun.ScriptReferee(world, host.Script);

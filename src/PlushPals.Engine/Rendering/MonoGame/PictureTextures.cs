@@ -80,6 +80,7 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
     /// </summary>
     private void Upload(Texture2D texture, Picture picture, PixelRect region)
     {
+        var pixels = picture.Resident;
         var rowBytes = region.Width * 4;
         var band = Math.Clamp(BandBytes / rowBytes, 1, region.Height);
         if (_scratch.Length < band * rowBytes) _scratch = new byte[band * rowBytes];
@@ -89,11 +90,13 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
             for (var y = 0; y < rows; y++)
             {
                 var from = ((region.Y + top + y) * picture.Width + region.X) * 4;
-                Premultiply(picture.Pixels.AsSpan(from, rowBytes), _scratch.AsSpan(y * rowBytes, rowBytes));
+                Premultiply(pixels.AsSpan(from, rowBytes), _scratch.AsSpan(y * rowBytes, rowBytes));
             }
             var area = new Microsoft.Xna.Framework.Rectangle(region.X, region.Y + top, region.Width, rows);
             texture.SetData(0, area, _scratch, 0, rows * rowBytes);
         }
+        // A picture read from a file keeps only the GPU's copy; a texture made again reads the file again.
+        picture.ReleasePixels();
     }
 
     /// <summary>Straight to premultiplied alpha, a pixel at a time as one little-endian word (R in the low byte).
