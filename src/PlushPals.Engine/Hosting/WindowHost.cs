@@ -117,7 +117,6 @@ public sealed partial class WindowHost : Game
 
     protected override void Initialize()
     {
-        StartupTrace.Mark("initialize");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (width, height) = StartSize(display);
         _graphics.PreferredBackBufferWidth = width;
@@ -126,15 +125,12 @@ public sealed partial class WindowHost : Game
         _graphics.HardwareModeSwitch = false;
         _graphics.ApplyChanges();
         RestorePlacement(display);
-        StartupTrace.Mark("device");
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        StartupTrace.Mark("loadcontent");
         _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas ?? _options.AtlasSource?.Invoke());
-        StartupTrace.Mark("renderer");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -185,7 +181,6 @@ public sealed partial class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         // Asleep until the next frame is due (or input comes); after a late wake the missed frames are stepped.
-        if (!_firstFrameLogged) StartupTrace.Mark("update");
         var due = _pacer.WaitForFrame();
         _stats.Tick();
         FrameworkDispatcher.Update();
@@ -298,7 +293,6 @@ public sealed partial class WindowHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
-        if (!_firstFrameLogged) StartupTrace.Mark("draw");
         GraphicsDevice.SetRenderTarget(null);
         _renderer.Draw(World, CurrentLetterbox());
         _stats.CountDraw();
@@ -309,10 +303,8 @@ public sealed partial class WindowHost : Game
 
     protected override void EndDraw()
     {
-        if (!_firstFrameLogged) StartupTrace.Mark("present");
         base.EndDraw();
         if (_firstFrameLogged) return;
-        StartupTrace.Mark("presented");
         _firstFrameLogged = true;
         var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";
         // On standard output as well, where start-up measurements look for it.

@@ -25,9 +25,7 @@ public static class Bootstrap
     public static int Run(GameOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
-        StartupTrace.Mark("parsed");
         var world = CreateWorld(options, out var sceneNames);
-        StartupTrace.Mark("world");
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
@@ -65,25 +63,12 @@ public static class Bootstrap
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
         using var logs = StartLogs(paths, error, toFile: unusable is null);
-        StartupTrace.Mark("logs");
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
-        // The interface atlas and the pet's settings and sounds are read on workers while the settings open and the
-        // window comes up; each is waited for where it is first needed.
-        var atlas = Task.Run(() => LoadAtlas(options));
-        var pet = SceneCatalog.Find(start) is not { NeedsProductContent: false }
-            ? Task.Run(() => PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe))
-            : null;
-        var settings = OpenSettings(paths, unusable);
-        using var closeSettings = settings as IDisposable;
-        StartupTrace.Mark("settings");
-        InstallServices(world, options, settings);
-        StartupTrace.Mark("services");
+        using var loads = new StartLoads(world, options, paths, unusable, SceneCatalog.Find(start) is not { NeedsProductContent: false });
 
         try
         {
-            if (pet != null) world.SetService(pet.GetAwaiter().GetResult());
-            StartupTrace.Mark("petcontent");
-            return options.Headless ? RunHeadless(world, options, start, script, atlas) : RunWindow(world, options, start, script, atlas);
+            return options.Headless ? RunHeadless(world, options, start, script, loads) : RunWindow(world, options, start, script, loads);
         }
         catch (ContentException e)
         {
@@ -106,6 +91,52 @@ public static class Bootstrap
         }
         Log.Error($"the data directory {paths.DataDirectory} cannot be used ({unusable}): nothing will be kept, settings stay in memory for this run and the log goes to standard error only");
         return new MemorySettingsStore();
+    }
+
+    /// <summary>
+    /// What a run reads before its first frame, started on workers at once so that it loads while SDL and the
+    /// graphics device come up: the settings store, the interface atlas and the pet's settings and sounds. Each is
+    /// installed into the world where it is first needed; a failure comes out there as it would have at once.
+    /// </summary>
+    private sealed class StartLoads : IDisposable
+    {
+        private readonly World _world;
+        private readonly GameOptions _options;
+        private readonly Task<ISettingsStore> _settings;
+        private readonly Task<SpriteAtlas> _atlas;
+        private readonly Task<PetContent>? _pet;
+
+        public StartLoads(World world, GameOptions options, DataPaths paths, string? unusable, bool withPet)
+        {
+            _world = world;
+            _options = options;
+            _settings = Task.Run(() => OpenSettings(paths, unusable));
+            _atlas = Task.Run(() => LoadAtlas(options));
+            _pet = withPet ? Task.Run(() => PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe)) : null;
+        }
+
+        /// <summary>The stored settings and the services that need nothing else.</summary>
+        public void InstallServices() => Bootstrap.InstallServices(_world, _options, _settings.GetAwaiter().GetResult());
+
+        public SpriteAtlas InstallAtlas()
+        {
+            var atlas = _atlas.GetAwaiter().GetResult();
+            _world.SetService(atlas);
+            return atlas;
+        }
+
+        /// <summary>The pet's settings, before the start scene is built; a damaged pet.json throws its <see cref="ContentException"/> here.</summary>
+        public void InstallPet()
+        {
+            if (_pet != null) _world.SetService(_pet.GetAwaiter().GetResult());
+        }
+
+        /// <summary>Closes the settings store once it has opened; a run that ends early still waits for it.</summary>
+        public void Dispose()
+        {
+            ((IAsyncResult)_settings).AsyncWaitHandle.WaitOne();
+            if (_settings.IsCompletedSuccessfully) (_settings.Result as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>A world with the options installed and every scene registered.</summary>
@@ -169,13 +200,7 @@ public static class Bootstrap
         return atlas;
     }
 
-    /// <summary>The atlas from its worker, installed as the world's; the renderer and the scenes take it from there.</summary>
-    private static SpriteAtlas InstallAtlas(World world, Task<SpriteAtlas> loading)
-    {
-        var atlas = loading.GetAwaiter().GetResult();
-        world.SetService(atlas);
-        return atlas;
-    }
+
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
     private static IDisposable StartLogs(DataPaths paths, TextWriter error, bool toFile)
@@ -231,9 +256,11 @@ public static class Bootstrap
     private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>
         world.SetService<IInterfaceSounds>(new InterfaceSounds(audio.Mixer, Path.Combine(options.CommonContentDir, "sounds")));
 
-    private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script, Task<SpriteAtlas> atlas)
+    private static int RunHeadless(World world, GameOptions options, string start, AutomationScript? script, StartLoads loads)
     {
-        InstallAtlas(world, atlas);
+        loads.InstallServices();
+        loads.InstallAtlas();
+        loads.InstallPet();
         var host = new HeadlessHost(world);
         InstallSharing(world, new MemoryClipboard());
         using var audio = AudioSystem.CreateHeadless();
@@ -273,13 +300,13 @@ public static class Bootstrap
         }
     }
 
-    private static int RunWindow(World world, GameOptions options, string start, AutomationScript? script, Task<SpriteAtlas> atlas)
+    private static int RunWindow(World world, GameOptions options, string start, AutomationScript? script, StartLoads loads)
     {
         using var host = new WindowHost(world, new WindowHostOptions
         {
             FontDirectory = Path.Combine(AppContext.BaseDirectory, "fonts"),
             // Asked for once the window is up, so the atlas decodes while SDL and the graphics device start.
-            AtlasSource = () => InstallAtlas(world, atlas),
+            AtlasSource = loads.InstallAtlas,
             Fullscreen = options.Fullscreen,
             Title = options.Product.Title,
         });
@@ -288,20 +315,18 @@ public static class Bootstrap
             Log.Error($"plushpals: there is no display to open the window on (DISPLAY is not set or cannot be reached); {NoWindowAdvice}");
             return 1;
         }
-        StartupTrace.Mark("host");
+        // The stored settings opened while SDL started; the window's placement reads them.
+        loads.InstallServices();
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;
         // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
         host.Ready += () =>
         {
-            StartupTrace.Mark("ready");
             audio = AudioSystem.CreateDevice(options.Mute);
-            StartupTrace.Mark("audio");
             world.SetService(audio);
             InstallInterfaceSounds(world, options, audio);
-            StartupTrace.Mark("sounds");
+            loads.InstallPet();
             LoadStartScene(world, start);
-            StartupTrace.Mark("scene");
         };
         if (ScriptSource(options, script, waitForLines: false) is { } source) host.Script = new ScriptRunner(source, world, () => host.FrameSeconds) { MonkeySeed = options.Seed };
         using var referee = Soak.MonkeyRun.ScriptReferee(world, host.Script);

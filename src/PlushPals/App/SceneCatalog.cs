@@ -42,12 +42,11 @@ public static class SceneCatalog
         return (progress, cancel) => World.Current is { } world ? run(world, progress, cancel) : Task.CompletedTask;
     }
 
-    public static IEnumerable<(Type Builder, SceneDefinitionAttribute Definition)> Definitions()
-    {
-        foreach (var type in typeof(SceneCatalog).Assembly.GetTypes())
-            foreach (var def in type.GetCustomAttributes<SceneDefinitionAttribute>())
-                yield return (type, def);
-    }
+    /// <summary>Every builder and its definition, found once: walking the assembly's types is a start-up cost.</summary>
+    public static IEnumerable<(Type Builder, SceneDefinitionAttribute Definition)> Definitions() => AllDefinitions.Value;
+
+    private static readonly Lazy<(Type Builder, SceneDefinitionAttribute Definition)[]> AllDefinitions = new(() =>
+        [.. typeof(SceneCatalog).Assembly.GetTypes().SelectMany(type => type.GetCustomAttributes<SceneDefinitionAttribute>().Select(def => (type, def)))]);
 
     public static SceneDefinitionAttribute? Find(string name) =>
         Definitions().Select(d => d.Definition).FirstOrDefault(d => d.Name == name);

@@ -51,7 +51,6 @@ public static partial class GameScene
         room.Picture = Picture.Load(Path.Combine(productDir, RoomFile));
         if (room.Picture == null) Log.Warning($"room picture missing: {Path.Combine(productDir, RoomFile)}");
 
-        StartupTrace.Mark("pre-room");
         var roomThings = BuildRoomThings();
 
         var playerObject = new GameObject("Player");
@@ -74,7 +73,6 @@ public static partial class GameScene
             p.AudioSet = audio;
             p.repeatSet = repeat;
         });
-        StartupTrace.Mark("pre-player");
         var touch = playerObject.AddComponent<PLayerTouch>(t => t.playeranimation = player);
 
         foreach (var (name, centre, size) in HotSpots)
@@ -91,19 +89,14 @@ public static partial class GameScene
             spot.Clicked += () => touch.ButtonPlayerTouch(region);
         }
 
-        StartupTrace.Mark("pre-worn");
         var worn = BuildWorn(player, content, productDir, roomThings);
-        StartupTrace.Mark("pre-props");
         BuildProps(product.Kind, productDir, player);
 
         var hudObject = new GameObject("HUD");
-        StartupTrace.Mark("pre-hud");
         var hud = BuildHud(world, hudObject, product, options, productDir);
-        StartupTrace.Mark("pre-wardrobe");
         BuildWardrobePanel(hudObject, hud, worn, options.CommonContentDir);
         hud.playeranicontroller = player;
 
-        StartupTrace.Mark("pre-startup");
         AddStartupPieces(world, room, hudObject, options);
     }
 }
