@@ -148,8 +148,9 @@ public static class Bootstrap
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
-        // The bathing product has its own button pictures, drawn under "bath_" names.
+        // The bathing and cake products have their own button pictures, drawn under "bath_" and "cake_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
+        else if (options.Product.IsQuillo) atlas.SkinPrefix = "cake_";
         world.SetService(atlas);
         world.SetService(new UrlOpener());
     }
