@@ -15,6 +15,7 @@ public sealed class SparkleBurst : Component
     private Tween?[] _tweens = [];
     private float[] _turns = [];
     private int _next;
+    private const float GoldenAngle = 2.3999632f;
 
     /// <summary>Atlas sprite of one star, drawn white so that <see cref="Colors"/> tint it.</summary>
     public string? Sprite { get; set; }
@@ -84,9 +85,11 @@ public sealed class SparkleBurst : Component
         var burst = _bursts[b];
         var origin = Transform.Position;
         burst.Transform.LocalPosition = new Vector3(designPoint.X - origin.X, designPoint.Y - origin.Y, 0f);
-        _turns[b] = (float)(World.Random.NextDouble() * Math.PI * 2.0);
+        // Each burst turns its ring by the golden angle and starts one colour on, so no two in a row look alike.
+        // The world's random source is left alone: a sparkle must not change what the game draws next.
+        _turns[b] = PlayCount * GoldenAngle;
         var colors = Colors;
-        var first = colors.Length == 0 ? 0 : World.Random.Next(colors.Length);
+        var first = colors.Length == 0 ? 0 : PlayCount % colors.Length;
         var stars = _stars[b];
         for (var i = 0; i < stars.Length; i++)
             stars[i].Color = colors.Length == 0 ? Color.White : colors[(first + i) % colors.Length];
@@ -110,12 +113,12 @@ public sealed class SparkleBurst : Component
         Place(stars[0], Vector2.Zero, Math.Max(0f, pop), 45f * k, 1f - Tween.Evaluate(Ease.InQuad, Math.Max(0f, (k - 0.5f) / 0.5f)));
         var rays = stars.Length - 1;
         if (rays == 0) return;
-        var out_ = Tween.Evaluate(Ease.OutCubic, k);
+        var flight = Tween.Evaluate(Ease.OutCubic, k);
         var grow = MathF.Sin(MathF.PI * Math.Min(1f, k * 1.15f));
         for (var i = 0; i < rays; i++)
         {
             var angle = _turns[b] + i * MathF.PI * 2f / rays;
-            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (Reach * (0.35f + 0.65f * out_));
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (Reach * (0.35f + 0.65f * flight));
             Place(stars[i + 1], at, Math.Max(0f, grow), 180f * k, 1f - k * k);
         }
     }
