@@ -199,13 +199,7 @@ public static partial class UiAtlas
         {
             c.DrawCircle(0, 0, 30, glow);
         }
-        using var star = new SKPath();
-        star.MoveTo(0, -27);
-        star.QuadTo(5, -5, 27, 0);
-        star.QuadTo(5, 5, 0, 27);
-        star.QuadTo(-5, 5, -27, 0);
-        star.QuadTo(-5, -5, 0, -27);
-        star.Close();
+        using var star = EffectPainter.StarPath(27, 5);
         using (var fill = Paints.Fill(SKColors.White))
         {
             c.DrawPath(star, fill);
