@@ -192,15 +192,14 @@ public static class Bootstrap
         world.SetService(new UrlOpener());
     }
 
-    private static SpriteAtlas LoadAtlas(GameOptions options)
+    /// <summary>The interface sprites in the product's looks: the bathing and cake products have button pictures of their own, drawn under "bath_" and "cake_" names.</summary>
+    internal static SpriteAtlas LoadAtlas(GameOptions options)
     {
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
-        // The bathing product has its own button pictures, drawn under "bath_" names.
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
+        else if (options.Product.IsQuillo) atlas.SkinPrefix = "cake_";
         return atlas;
     }
-
-
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>
     private static IDisposable StartLogs(DataPaths paths, TextWriter error, bool toFile)
