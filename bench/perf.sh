@@ -8,6 +8,10 @@
 #   --play S  seconds of automated play for the worst-frame bar (default 600)
 #   --runs N  measured runs of each side-by-side program (default 3; the figure is their median)
 #
+# The game measured is what a parent installs: the self-contained, ready-to-run linux-x64 build that
+# scripts/package.sh publishes into the package, run from its own folder with the generated content beside the
+# source tree. The first-frame row also shows the Release build started with `dotnet` (a developer's run).
+#
 # Needs root on Debian for the packages it installs (Xvfb, PulseAudio, xdotool, ImageMagick, GCompris).
 set -u -o pipefail
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
@@ -19,6 +23,7 @@ while (($#)); do
         --quick) RUNS=1; PLAY=120; shift ;;
         --play) PLAY=$2; shift 2 ;;
         --runs) RUNS=$2; shift 2 ;;
+        -h|--help) sed -n '2,/^set -u/p' "$0" | sed -e '$d' -e 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "perf.sh: unknown option $1" >&2; exit 2 ;;
     esac
 done
@@ -36,6 +41,10 @@ fi
 
 (cd "$HARNESS/floor" && dotnet build -c Release -nologo -v q) >"$OUT/floor-build.log" 2>&1 || { echo "floor build failed"; exit 1; }
 (cd "$ROOT" && dotnet build PlushPals.slnx -c Release -nologo -v q) >"$OUT/build.log" 2>&1 || { echo "build failed (see $OUT/build.log)"; exit 1; }
+# Published as scripts/package.sh publishes it (without copying the content in: it is pointed at below).
+dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+    -p:DebugType=none -p:DebugSymbols=false -o "$OUT/publish" -nologo -v q >"$OUT/publish.log" 2>&1 \
+    || { echo "publish failed (see $OUT/publish.log)"; exit 1; }
 GAME="$ROOT/src/PlushPals/bin/Release/net10.0/PlushPals.dll"
 FLOOR="$HARNESS/floor/bin/Release/net10.0/Floor"
 CONTENT="$ROOT/artifacts/content"
@@ -68,9 +77,10 @@ frame_bytes() {
         | awk '{ n = split($1, d, "/"); if (d[n] !~ /^(props|icons|memory|sounds|wardrobe)$/) s += $2 } END { print s + 0 }'
 }
 
-game=(dotnet "$GAME" --content-dir "$CONTENT" --ads off --data-dir "$OUT/data")
+game=("$OUT/publish/PlushPals" --content-dir "$CONTENT" --ads off --data-dir "$OUT/data")
 measure floor --runs "$RUNS" -- "$FLOOR"
 measure pet --runs "$RUNS" -- "${game[@]}" --scene GameScene
+measure pet-dotnet --runs "$RUNS" --idle 2 -- dotnet "$GAME" --content-dir "$CONTENT" --ads off --data-dir "$OUT/data" --scene GameScene
 measure still --runs "$RUNS" -- "${game[@]}" --scene EngineSampleStill --mute
 measure gcompris --runs "$RUNS" --home-template "$HARNESS/peers/gcompris-home" -- /usr/games/gcompris-qt -w
 for product in standard cake bath toy; do
@@ -110,7 +120,8 @@ bar "voice repeat latency, mean of 10 phrases (ms)" "$mean" "<" 33 ""
 bar "voice repeat latency, worst (ms)" "$worst_voice" "<" 50 ""
 floor_first=$(metric floor first-frame-ms)
 first_limit=$( [[ $floor_first == na ]] && echo na || echo "scale=0; $floor_first * 1.5 / 1" | bc -l)
-bar "first frame after start (ms) <= 1.5 x floor" "$(metric pet first-frame-ms)" "<=" "$first_limit" "(floor $floor_first)"
+bar "first frame after start (ms) <= 1.5 x floor" "$(metric pet first-frame-ms)" "<=" "$first_limit" \
+    "(floor $floor_first; the Release build under dotnet $(metric pet-dotnet first-frame-ms))"
 
 missed=0
 for v in "${verdicts[@]}"; do [[ $v == miss ]] && missed=$((missed + 1)); done
