@@ -51,6 +51,16 @@ public sealed class Picture
         Content = new PixelRect(0, 0, width, height);
     }
 
+    /// <summary>A plain PNG file's picture, its pixels not read yet: they are decoded when first wanted.</summary>
+    private Picture(int width, int height, string sourceFile)
+    {
+        Width = width;
+        Height = height;
+        Content = new PixelRect(0, 0, width, height);
+        _sourceFile = sourceFile;
+        Version = 1;
+    }
+
     public int Width { get; private set; }
     public int Height { get; private set; }
 
@@ -150,14 +160,26 @@ public sealed class Picture
         return p.LoadImage(encoded) ? p : null;
     }
 
-    /// <summary>Reads a PNG or JPEG file; null when it cannot be read or is not a picture. Its pixels can be
-    /// released once uploaded (<see cref="ReleasePixels"/>) and are read from the file again when wanted.</summary>
+    /// <summary>
+    /// Reads a PNG or JPEG file; null when it cannot be read or is not a picture. A plain PNG (whole, not placed on a
+    /// larger page) is decoded only when its pixels are first wanted, so a picture never shown costs its header;
+    /// one whose data then turns out damaged shows clear, said once. The pixels can be released once uploaded
+    /// (<see cref="ReleasePixels"/>) and are read from the file again when wanted.
+    /// </summary>
     public static Picture? Load(string path)
     {
         try
         {
-            var picture = Decode(File.ReadAllBytes(path));
-            if (picture != null) picture._sourceFile = Path.GetFullPath(path);
+            var bytes = File.ReadAllBytes(path);
+            var full = Path.GetFullPath(path);
+            if (PngDecoder.TryReadPlainSize(bytes, out var width, out var height))
+            {
+                var later = new Picture(width, height, full);
+                World.Current?.MarkPictureChange(later);
+                return later;
+            }
+            var picture = Decode(bytes);
+            if (picture != null) picture._sourceFile = full;
             return picture;
         }
         catch (IOException) { return null; }

@@ -42,6 +42,43 @@ internal sealed class PngDecoder
 
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
+    /// <summary>
+    /// The size of a PNG this decoder reads, from its header alone, when the picture is plain: no placement on a
+    /// larger page (oFFs, vpAg) and whole from the header to its end (every chunk where its length says, an IEND).
+    /// False for anything else, which is decoded at once.
+    /// </summary>
+    public static bool TryReadPlainSize(ReadOnlySpan<byte> png, out int width, out int height)
+    {
+        width = height = 0;
+        if (!LooksLikePng(png)) return false;
+        var at = 8;
+        var first = true;
+        var data = false;
+        while (at + 12 <= png.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(png[at..]);
+            if (length > int.MaxValue || at + 12L + length > png.Length) return false;
+            var type = png.Slice(at + 4, 4);
+            var body = png.Slice(at + 8, (int)length);
+            at += 12 + (int)length;
+            if (first)
+            {
+                if (!type.SequenceEqual("IHDR"u8) || body.Length < 13) return false;
+                var w = BinaryPrimitives.ReadUInt32BigEndian(body);
+                var h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+                var channels = body[9] switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => 0 };
+                if (body[8] != 8 || channels == 0 || body[10] != 0 || body[11] != 0 || body[12] != 0) return false;
+                if (w == 0 || h == 0 || w > 16384 || h > 16384) return false;
+                (width, height) = ((int)w, (int)h);
+                first = false;
+            }
+            else if (type.SequenceEqual("IDAT"u8)) data = true;
+            else if (type.SequenceEqual("oFFs"u8) || type.SequenceEqual("vpAg"u8) || type.SequenceEqual("PLTE"u8)) return false;
+            else if (type.SequenceEqual("IEND"u8)) return data;
+        }
+        return false;
+    }
+
     /// <summary>Decodes into <paramref name="target"/>; on any result but <see cref="Result.Decoded"/> the target is untouched.
     /// The target's version is not moved: the caller marks the change.</summary>
     public Result Decode(ReadOnlySpan<byte> png, Picture target)

@@ -116,4 +116,48 @@ public class ReleasedPixelsTests
         Assert.All(pixels, b => Assert.Equal(0, b));
         Assert.True(log.Lines.Any(l => l.Contains("room") && l.Contains("cannot be read again")), what);
     }
+
+    [Fact]
+    public void APlainPngIsDecodedOnlyWhenItsPixelsAreWanted()
+    {
+        var (dir, file, rgba) = PictureFile();
+        using var _ = dir;
+        var picture = Picture.Load(file)!;
+        Assert.True(picture.PixelsReleased);
+        Assert.Equal((23, 17), (picture.Width, picture.Height));
+        Assert.Equal(new PixelRect(0, 0, 23, 17), picture.Content);
+        Assert.Equal(rgba, picture.Resident);
+    }
+
+    [Fact]
+    public void AFramePlacedOnALargerPageIsDecodedAtOnceOnItsPage()
+    {
+        var frame = Directory.EnumerateFiles(Path.Combine(ContentTests.ContentRoot, "standard", "idle1"), "*.png").First();
+        var picture = Picture.Load(frame)!;
+        Assert.False(picture.PixelsReleased);
+        Assert.Equal((480, 800), (picture.Width, picture.Height));
+        Assert.True(picture.Content.Width < 480);
+        Assert.Equal(Picture.Decode(File.ReadAllBytes(frame))!.Pixels, picture.Resident);
+    }
+
+    [Fact]
+    public void APngWhoseDataIsDamagedBehindAGoodHeaderShowsClearAndSaysSo()
+    {
+        using var dir = new TempDirectory();
+        var png = Png.Encode(Pattern(23, 17, 5), 23, 17);
+        // Flip bytes inside the compressed data, past the header: the chunks still stand where their lengths say.
+        for (var i = 60; i < png.Length - 20; i += 7) png[i] ^= 0x5A;
+        var file = dir.File("damaged.png");
+        File.WriteAllBytes(file, png);
+        using var log = Log.Capture();
+        var picture = Picture.Load(file);
+        Assert.NotNull(picture);
+        Assert.All(picture.Resident, b => Assert.Equal(0, b));
+        Assert.Contains(log.Lines, l => l.Contains("damaged.png"));
+
+        File.WriteAllBytes(file, png[..40]);
+        Assert.Null(Picture.Load(file));
+        File.WriteAllBytes(file, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]);
+        Assert.Null(Picture.Load(file));
+    }
 }
