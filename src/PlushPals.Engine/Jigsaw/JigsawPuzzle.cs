@@ -166,6 +166,8 @@ public class JigsawPuzzle : Component
         var cut = JigsawCut.Create(size.Columns, size.Rows, picture.Width, picture.Height, TopLeftPiece);
         SnapDistance = SnapFraction * MathF.Min(cut.CellWidth, cut.CellHeight) * unitsPerPixel;
         var arts = new PieceArt[cut.Count];
+        // The painting's pixels are read once here: a picture decoded only when first wanted must not be read by every worker at once.
+        _ = picture.Pixels;
         Parallel.For(0, cut.Count, i => arts[i] = PieceArt.Build(picture, cut, i % cut.Columns, i / cut.Columns, 1f / unitsPerPixel));
 
         _container ??= new GameObject("Pieces", GameObject);
