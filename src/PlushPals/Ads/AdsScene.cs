@@ -22,7 +22,8 @@ public static class AdsScene
     /// Builds a rewarded coin box at <paramref name="position"/> (design units, y down): hidden until a
     /// rewarded video is ready, then a coin with the purse shown beneath it.
     /// </summary>
-    public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position)
+    /// <remarks>The coins of a finished video fly into <paramref name="purse"/> when it is on screen.</remarks>
+    public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position, CoinCounter? purse = null)
     {
         var root = new GameObject("CoinBox", parent);
         root.Transform.LocalPosition = position;
@@ -63,8 +64,9 @@ public static class AdsScene
             v.IsShowImmediately = false;
             v.ChildBox = box;
             v.CoinText = text;
+            v.PurseFigure = purse;
         });
     }
 
-    public static AdsVideo AddCoinBox(GameObject? parent, Vector2 position) => AddCoinBox(parent, new Vector3(position, 0f));
+    public static AdsVideo AddCoinBox(GameObject? parent, Vector2 position, CoinCounter? purse = null) => AddCoinBox(parent, new Vector3(position, 0f), purse);
 }
