@@ -49,8 +49,22 @@ public sealed class CoinCounter : Component
         Write();
     }
 
-    /// <summary>Where coins land: the middle of the label, in design units.</summary>
-    public Vector2 LandingPoint => Label is { } label ? label.ScreenRect.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
+    /// <summary>Where coins land, in design units: on the digits, which sit to the side the label's text is aligned to.</summary>
+    public Vector2 LandingPoint
+    {
+        get
+        {
+            if (Label is not { } label) return new Vector2(Transform.Position.X, Transform.Position.Y);
+            var rect = label.ScreenRect;
+            var across = label.Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0.25f,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 0.75f,
+                _ => 0.5f,
+            };
+            return new Vector2(rect.X + rect.Width * across, rect.Center.Y);
+        }
+    }
 
     /// <summary>Whether a child would see coins land here now.</summary>
     public bool IsOnScreen => !IsDestroyed && GameObject.ActiveInHierarchy;

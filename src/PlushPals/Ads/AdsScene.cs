@@ -37,15 +37,9 @@ public static class AdsScene
         var badge = new GameObject("Video", box);
         badge.Transform.LocalPosition = new Vector3(34f, -34f, 0f);
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Sprite = "panel_frame_small";
-        badgeImage.Size = new Vector2(46f, 46f);
-        badgeImage.SliceBorder = 16f;
+        badgeImage.Sprite = "badge_play";
+        badgeImage.Size = new Vector2(48f, 48f);
         badgeImage.RaycastTarget = false;
-        var play = new GameObject("Play", badge).AddComponent<Label>();
-        play.Text = "\uF04B";
-        play.FontSize = 24f;
-        play.Size = new Vector2(40f, 40f);
-        play.Color = Color.FromRgb(0x4A2C7A);
 
         var textObject = new GameObject("CoinText", box);
         textObject.Transform.LocalPosition = new Vector3(0f, 68f, 0f);
