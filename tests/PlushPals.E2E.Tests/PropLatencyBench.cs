@@ -54,12 +54,12 @@ public class PropLatencyBench(ITestOutputHelper output)
         {
             using var game = new GameProcess { ContentDir = null };
             game.ContentDir = SilentClickContent(game);
-            var names = Enumerable.Range(1, buttons).Select(i => "HUD/" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+            var names = Enumerable.Range(1, buttons).Select(i => "HUD/ActionButton" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
             Measure(game, product, names, (button, heard, state) =>
             {
                 var latency = heard is { } h ? h - median : double.NaN;
                 if (heard != null) worst = Math.Max(worst, latency);
-                Say($"prop {product} button {button[4..]} state {state} first-sound-ms {(heard == null ? "none" : Ms(latency))}");
+                Say($"prop {product} button {button["HUD/ActionButton".Length..]} state {state} first-sound-ms {(heard == null ? "none" : Ms(latency))}");
             });
         }
         Say($"prop-latency worst-ms {Ms(worst)}");
