@@ -27,6 +27,7 @@ public class PropLatencyBench(ITestOutputHelper output)
     private const float Threshold = 0.02f;
     private const double Listen = 2.0;
     private const int PipelinePresses = 8;
+    private const string BeforeVariable = "PLUSHPALS_PROP_BENCH_BEFORE";
 
     private static readonly (string Product, int Buttons)[] Products = [("standard", 6), ("cake", 7), ("bath", 6), ("toy", 6)];
 
@@ -49,20 +50,28 @@ public class PropLatencyBench(ITestOutputHelper output)
         var median = pipeline[pipeline.Count / 2];
         Say($"pipeline clicks {pipeline.Count} median-ms {Ms(median)} best-ms {Ms(pipeline[0])} worst-ms {Ms(pipeline[^1])}");
 
-        var worst = 0.0;
+        // With PLUSHPALS_PROP_BENCH_BEFORE naming a folder of other pet.json files (one folder per product), each
+        // product runs with those first and then with the generated ones, so a change is measured in one run.
+        var before = Environment.GetEnvironmentVariable(BeforeVariable);
+        var kinds = string.IsNullOrEmpty(before) ? new[] { (string?)null } : [before, null];
+        var worst = new Dictionary<string, double>();
         foreach (var (product, buttons) in Products)
         {
-            using var game = new GameProcess { ContentDir = null };
-            game.ContentDir = SilentClickContent(game);
-            var names = Enumerable.Range(1, buttons).Select(i => "HUD/ActionButton" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
-            Measure(game, product, names, (button, heard, state) =>
+            foreach (var petFrom in kinds)
             {
-                var latency = heard is { } h ? h - median : double.NaN;
-                if (heard != null) worst = Math.Max(worst, latency);
-                Say($"prop {product} button {button["HUD/ActionButton".Length..]} state {state} first-sound-ms {(heard == null ? "none" : Ms(latency))}");
-            });
+                var kind = petFrom == null ? "after" : "before";
+                using var game = new GameProcess { ContentDir = null };
+                game.ContentDir = SilentClickContent(game, product, petFrom);
+                var names = Enumerable.Range(1, buttons).Select(i => "HUD/ActionButton" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+                Measure(game, product, names, (button, heard, state) =>
+                {
+                    var latency = heard is { } h ? h - median : double.NaN;
+                    if (heard != null) worst[kind] = Math.Max(worst.GetValueOrDefault(kind), latency);
+                    Say($"prop {kind} {product} button {button["HUD/ActionButton".Length..]} state {state} first-sound-ms {(heard == null ? "none" : Ms(latency))}");
+                });
+            }
         }
-        Say($"prop-latency worst-ms {Ms(worst)}");
+        foreach (var (kind, ms) in worst) Say($"prop-latency {kind} worst-ms {Ms(ms)}");
         var file = Environment.GetEnvironmentVariable("PLUSHPALS_PROP_BENCH_OUT");
         if (!string.IsNullOrEmpty(file)) File.AppendAllLines(file, lines);
     }
@@ -117,8 +126,11 @@ public class PropLatencyBench(ITestOutputHelper output)
         return "?";
     }
 
-    /// <summary>The generated content behind links, with the press click replaced by silence of the same length.</summary>
-    private static string SilentClickContent(GameProcess game)
+    /// <summary>
+    /// The generated content behind links, with the press click replaced by silence of the same length and, when
+    /// <paramref name="petFrom"/> is given, the product's pet.json taken from its folder there.
+    /// </summary>
+    private static string SilentClickContent(GameProcess game, string product, string? petFrom)
     {
         var root = game.File("silent-click");
         Directory.CreateDirectory(root);
@@ -126,7 +138,20 @@ public class PropLatencyBench(ITestOutputHelper output)
         {
             var name = Path.GetFileName(dir);
             if (name == "common") continue;
-            Directory.CreateSymbolicLink(Path.Combine(root, name), dir);
+            if (petFrom == null || name != product)
+            {
+                Directory.CreateSymbolicLink(Path.Combine(root, name), dir);
+                continue;
+            }
+            var copy = Path.Combine(root, name);
+            Directory.CreateDirectory(copy);
+            foreach (var entry in Directory.GetFileSystemEntries(dir))
+            {
+                var target = Path.Combine(copy, Path.GetFileName(entry));
+                if (Path.GetFileName(entry) == "pet.json") File.Copy(Path.Combine(petFrom, name, "pet.json"), target);
+                else if (Directory.Exists(entry)) Directory.CreateSymbolicLink(target, entry);
+                else File.CreateSymbolicLink(target, entry);
+            }
         }
         var common = Path.Combine(root, "common");
         Directory.CreateDirectory(common);
