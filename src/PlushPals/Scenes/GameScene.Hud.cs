@@ -17,10 +17,7 @@ public static partial class GameScene
     private const float RightColumnX = 440f;
     private const float ActionButtonSize = 70f;
     private static readonly float[] ActionRowsY = [440f, 530f, 620f];
-    // A column of four (the cake's left one) sits closer, between the wardrobe button and the banner: from 350 it lay
-    // under the wardrobe button, which took every press of the first action.
-    private const float ColumnTopY = 428f;
-    private const float ColumnStepY = 78f;
+    private const float ColumnTopY = 350f;
 
     private static readonly Vector2 GamesButtonAt = new(62f, 168f);
     private static readonly Vector2 PuzzleButtonAt = new(418f, 168f);
@@ -141,7 +138,8 @@ public static partial class GameScene
             var onLeft = i < left;
             var row = onLeft ? i : i - left;
             var rows = onLeft ? left : count - left;
-            var y = rows > ActionRowsY.Length ? ColumnTopY + row * ColumnStepY : ActionRowsY[row];
+            // A column of four starts higher so the last button stays clear of the banner.
+            var y = rows > ActionRowsY.Length ? ColumnTopY + row * 90f : ActionRowsY[row];
             var button = PanelKit.SpriteButton(parent, "ActionButton" + label, sprites?[i] ?? "action" + label,
                 new Vector2(onLeft ? LeftColumnX : RightColumnX, y), ActionButtonSize, () => hud.ClickPlayerAni(label));
             buttons[i] = button;

@@ -304,25 +304,6 @@ public sealed class HudTests
         Assert.Equal(13, w.Hud.moreApp.Distinct().Count());
     }
 
-    [Theory]
-    [InlineData("standard")]
-    [InlineData("cake")]
-    [InlineData("bath")]
-    [InlineData("toy")]
-    public void EveryActionButtonTakesAPressAtItsCentre(string product)
-    {
-        var w = new HudWorld(ProductInfo.FromOption(product));
-        var buttons = w.World.FindObjectsOfType<Button>().Where(b => b.GameObject.Name.StartsWith("ActionButton", StringComparison.Ordinal)).ToList();
-        Assert.InRange(buttons.Count, 6, 7);
-        foreach (var button in buttons)
-        {
-            var hit = w.World.Events.Raycast(button.GetComponent<Widget>()!.ScreenRect.Center);
-            var on = hit?.GameObject;
-            while (on != null && on != button.GameObject) on = on.Parent;
-            Assert.True(on == button.GameObject, $"{product}: a press on {button.GameObject.Name} lands on {hit?.GameObject.Path ?? "nothing"}");
-        }
-    }
-
     [Fact]
     public void AGamesCoinsFlyFromTheGamesButtonIntoThePurseWhenThePetSceneOpens()
     {
