@@ -261,6 +261,14 @@ public sealed partial class WorldRenderer : IDisposable
             _batch.Draw(_white, clearArea, Premultiplied(camera.BackgroundColor with { A = 1f }, 1f));
             _batch.End();
         }
+        GatherScene(world);
+        // Depth matters to meshes alone; clearing it costs a pass over the whole target, so a camera with none
+        // (the pet's, which draws only flat things) skips it.
+        if (!HasMeshToDraw())
+        {
+            DrawFlat(world, camera, area);
+            return;
+        }
         _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
         _device.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
         _device.BlendState = BlendState.AlphaBlend;
@@ -269,7 +277,6 @@ public sealed partial class WorldRenderer : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.View = ToXna(camera.ViewMatrix);
         _effect.Projection = ToXna(camera.ProjectionMatrix(area.Width / (float)area.Height));
-        GatherScene(world);
         foreach (var mesh in _meshList)
         {
             if (!mesh.Enabled || mesh.IsDestroyed || mesh.Materials.Length == 0) continue;
@@ -287,6 +294,13 @@ public sealed partial class WorldRenderer : IDisposable
         }
         _device.Viewport = full;
         DrawFlat(world, camera, area);
+    }
+
+    private bool HasMeshToDraw()
+    {
+        foreach (var mesh in _meshList)
+            if (mesh.Enabled && !mesh.IsDestroyed && mesh.Materials.Length > 0) return true;
+        return false;
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
