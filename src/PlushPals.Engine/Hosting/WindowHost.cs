@@ -131,10 +131,7 @@ public sealed partial class WindowHost : Game
     protected override void LoadContent()
     {
         _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas);
-        // Where the window can be presented a rectangle at a time, a frame that redrew only the pet's place
-        // sends only that place to the screen.
-        _renderer.PresentsChangedAreaOnly = SubBufferPresent.IsAvailable();
-        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_renderer.PresentsChangedAreaOnly ? "changed areas alone" : "whole frames")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable)}");
+        Log.Info($"window: {GraphicsDevice.Adapter.Description}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -307,9 +304,7 @@ public sealed partial class WindowHost : Game
 
     protected override void EndDraw()
     {
-        if (_renderer?.PresentArea is { } area)
-            SubBufferPresent.Present(area.X, area.Y, area.Width, area.Height, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        else base.EndDraw();
+        base.EndDraw();
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;
         var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";

@@ -8,10 +8,8 @@ namespace PlushPals.Engine.Rendering;
 /// <summary>
 /// The window's frame, kept in a render target between draws. When nothing changed since the last draw but the
 /// pixels of pictures shown by interface images (the pet's flip-book), only the places those images covered
-/// before and cover now are drawn again, clipped; then the kept frame is copied to the window's back buffer, which
-/// holds nothing reliable after a swap. Anything else redraws the whole frame. When the host can present a part of
-/// the window (<see cref="PresentsChangedAreaOnly"/>), a partial redraw copies only its place and the host presents
-/// only <see cref="PresentArea"/>: the rest of the window still shows the kept frame.
+/// before and cover now are drawn again, clipped; then the whole kept frame is copied to the window, whose own
+/// back buffer holds nothing reliable after a swap. Anything else redraws the whole frame.
 /// </summary>
 public sealed partial class WorldRenderer
 {
@@ -27,30 +25,19 @@ public sealed partial class WorldRenderer
     public long PartialDraws { get; private set; }
     public long FullDraws { get; private set; }
 
-    /// <summary>Set by a host that presents <see cref="PresentArea"/> alone after a partial redraw.</summary>
-    public bool PresentsChangedAreaOnly { get; set; }
-
-    /// <summary>What the last window draw changed in the back buffer, to be presented: null for the whole window.</summary>
-    public XRectangle? PresentArea { get; private set; }
-
     private void DrawWindow(World world, Letterbox box)
     {
-        var kept = _kept;
-        var fresh = kept == null || kept.Width != box.Width || kept.Height != box.Height;
-        if (fresh || kept == null)
+        var fresh = _kept == null || _kept.Width != box.Width || _kept.Height != box.Height;
+        if (fresh)
         {
-            kept?.Dispose();
-            _kept = kept = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
+            _kept?.Dispose();
+            _kept = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
                 DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
         }
-        _device.SetRenderTarget(kept);
-        XRectangle? changed = null;
+        _device.SetRenderTarget(_kept);
         if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
         {
-            area = XRectangle.Intersect(area, new XRectangle(0, 0, kept.Width, kept.Height));
             if (area.Width > 0 && area.Height > 0) DrawScene(world, box, area);
-            else area = XRectangle.Empty;
-            changed = area;
             PartialDraws++;
         }
         else
@@ -60,11 +47,8 @@ public sealed partial class WorldRenderer
         }
         RememberShown(world, box);
         _device.SetRenderTarget(null);
-        PresentArea = PresentsChangedAreaOnly ? changed : null;
-        var copied = PresentArea ?? new XRectangle(0, 0, kept.Width, kept.Height);
-        if (copied.Width <= 0 || copied.Height <= 0) return;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(kept, copied, copied, XColor.White);
+        _batch.Draw(_kept, Vector2.Zero, XColor.White);
         _batch.End();
     }
 
