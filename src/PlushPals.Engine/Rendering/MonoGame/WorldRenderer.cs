@@ -149,7 +149,8 @@ public sealed partial class WorldRenderer : IDisposable
     }
 
     /// <param name="only">Where to draw, in pixels of the target; null for all of it.</param>
-    private void DrawScene(World world, Letterbox box, XRectangle? only)
+    /// <param name="endWidget">Widgets from this one in draw order on are left out (an underlay of what is below them).</param>
+    private void DrawScene(World world, Letterbox box, XRectangle? only, int endWidget = int.MaxValue)
     {
         var design = DesignArea(world, box);
         var screen = ScreenArea(world, box);
@@ -171,9 +172,10 @@ public sealed partial class WorldRenderer : IDisposable
         _device.ScissorRectangle = screen;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
         var widgets = world.Events.WidgetsInDrawOrder();
-        for (var i = 0; i < widgets.Count; i++) DrawWidget(widgets[i], box);
+        var end = Math.Min(endWidget, widgets.Count);
+        for (var i = 0; i < end; i++) DrawWidget(widgets[i], box);
         _batch.End();
-        _textures.EndFrame();
+        if (endWidget == int.MaxValue) _textures.EndFrame();
     }
 
     private void DrawWidget(Widget w, Letterbox box)
@@ -536,6 +538,7 @@ public sealed partial class WorldRenderer : IDisposable
         _white.Dispose();
         _dot.Dispose();
         _kept?.Dispose();
+        _underlay?.Dispose();
         _regular?.Dispose();
         if (_bold != _regular) _bold?.Dispose();
         _clipped.Dispose();
