@@ -10,15 +10,21 @@ public class AudioOutputTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
-    [Fact]
-    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay()
+    /// <summary>The SDL device the game plays through, and the OpenAL one it falls back to.</summary>
+    [Theory]
+    [InlineData("sdl")]
+    [InlineData("openal")]
+    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay(string backend)
     {
         AudioEnvironment.Require();
         var mixer = new AudioMixer();
-        using var device = MonoGameAudioOutput.TryOpen(mixer);
-        Assert.NotNull(device);
+        IAudioOutput? opened = backend == "sdl" ? SdlAudioOutput.TryOpen(mixer) : MonoGameAudioOutput.TryOpen(mixer);
+        Assert.NotNull(opened);
+        using var device = opened;
         // Fed by the frame loop instead, every sound would start a frame and more later.
-        Assert.True(device.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
+        if (device is MonoGameAudioOutput openal)
+            Assert.True(openal.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
+        if (device is SdlAudioOutput sdl) output.WriteLine($"SDL device buffer {sdl.DeviceBufferFrames} frames");
 
         var clip = AudioClip.Create("tone", 10000, 1, 10000);
         var tone = new float[10000];
@@ -44,6 +50,7 @@ public class AudioOutputTests(ITestOutputHelper output)
         var bytes = captured.ToArray();
         var samples = new float[bytes.Length / 4];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        if (Environment.GetEnvironmentVariable("VF_DUMP") is { } dump) File.WriteAllBytes(dump + backend, bytes);
         var (start, length) = Signal.LoudRegion(samples, 0.1f, 40);
         Assert.InRange(length / (double)Rate, 2.0 / 3 * 0.9, 2.0 / 3 * 1.1);
         var middle = samples.AsSpan(start + Rate / 20, length - Rate / 10);

@@ -12,12 +12,13 @@ public interface IAudioOutput : IDisposable
 public static class AudioOutput
 {
     /// <summary>
-    /// The sound device through MonoGame, or, when there is none, silence that advances
-    /// with real time so playback positions still move. Never throws.
+    /// The sound device through SDL, else through MonoGame (OpenAL), or, when there is none, silence that
+    /// advances with real time so playback positions still move. Never throws.
     /// </summary>
     public static IAudioOutput Open(AudioMixer mixer)
     {
-        var device = MonoGameAudioOutput.TryOpen(mixer);
+        IAudioOutput? device = SdlAudioOutput.TryOpen(mixer);
+        device ??= MonoGameAudioOutput.TryOpen(mixer);
         if (device is not null) return device;
         return ManualAudioOutput.RealTime(mixer);
     }
