@@ -238,8 +238,10 @@ public sealed class RepeatStateMachine : Component
 
     private void Listen_StateUpdate()
     {
-        // Turned off mid-phrase: what was heard is dropped, not played back later.
-        if (Mic is { Enabled: false })
+        // Turned off mid-phrase: what was heard is dropped, not played back later (and the playback, if the
+        // quiet ended just before, is stopped).
+        var mic = Mic;
+        if (mic is { Enabled: false })
         {
             currentState = AnimalsStates.Idle;
             return;
@@ -247,6 +249,15 @@ public sealed class RepeatStateMachine : Component
         if (_quietEnd.Fired)
         {
             TakeQuietEnd();
+            return;
+        }
+        // The recording stopped under the machine: turned off and on again within a frame, or the device went
+        // away. The ring holds a phrase cut short and sound from before it; that is dropped too.
+        if (mic != null && !mic.IsRecording(null))
+        {
+            mic.Watch(null);
+            if (_quietEnd.Fired) TakeQuietEnd();
+            else currentState = AnimalsStates.Idle;
             return;
         }
         CalAvgVol();
