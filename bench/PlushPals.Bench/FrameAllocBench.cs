@@ -14,6 +14,8 @@ namespace PlushPals.Bench;
 /// </summary>
 internal static class FrameAllocBench
 {
+    private const string PetScene = "GameScene";
+
     public static int Run(string[] args)
     {
         var product = ProductInfo.FromOption(Program.Text(args, "--product", "standard")) ?? ProductInfo.Standard;
@@ -27,8 +29,22 @@ internal static class FrameAllocBench
         var world = Bootstrap.CreateWorld(options, out _);
         Bootstrap.LoadStartScene(world, Bootstrap.DefaultScene);
         var host = new HeadlessHost(world);
-        // The greeting plays out and every idle's frame list gets built.
+        // Through the start-up screens into the pet scene. The loading screen waits for its background load, which
+        // takes real time while headless frames take almost none: a fixed number of frames had left the measurement
+        // on the loading screen and its music. Then the greeting plays out and every idle's frame list gets built.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (world.Scenes.ActiveScene.Name != PetScene)
+        {
+            if (clock.Elapsed.TotalSeconds > 300)
+            {
+                Console.Error.WriteLine($"alloc: still in {world.Scenes.ActiveScene.Name} after 300 s");
+                return 1;
+            }
+            host.Step();
+            Thread.Sleep(2);
+        }
         host.RunSeconds(20);
+        Console.WriteLine($"alloc scene {world.Scenes.ActiveScene.Name} product {product.OptionName}");
 
         Measure("idle", host, frames, null);
         MeasureDecode(options, frames);

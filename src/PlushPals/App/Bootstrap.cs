@@ -147,11 +147,17 @@ public static class Bootstrap
         world.Prefs = new PlayerPrefs(settings);
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
-        var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
-        // The bathing product has its own button pictures, drawn under "bath_" names.
-        if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
-        world.SetService(atlas);
+        world.SetService(LoadAtlas(options));
         world.SetService(new UrlOpener());
+    }
+
+    /// <summary>The interface sprites in the product's looks: the bathing and cake products have button pictures of their own, drawn under "bath_" and "cake_" names.</summary>
+    internal static SpriteAtlas LoadAtlas(GameOptions options)
+    {
+        var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
+        if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
+        else if (options.Product.IsQuillo) atlas.SkinPrefix = "cake_";
+        return atlas;
     }
 
     /// <summary>Log lines go to standard error and to logs/plushpals.log (the previous run's log is kept as plushpals.1.log).</summary>

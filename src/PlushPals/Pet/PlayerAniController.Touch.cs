@@ -65,12 +65,18 @@ public sealed partial class PlayerAniController
 
     internal void ChangePlayerToTouchAnimation(string _name)
     {
-        if (currentplayerstate is PlayerState.prologue
-            or >= PlayerState.action1 and <= PlayerState.action6
-            or PlayerState.action7
-            or >= PlayerState.action5_1 and <= PlayerState.action4_right) return;
+        if (RefusesTouches(currentplayerstate)) return;
         if (TouchStateOf(_name) is { } state) ChangeAniamtion(state);
     }
+
+    /// <summary>The greeting and the actions are not interrupted by touches.</summary>
+    internal static bool RefusesTouches(PlayerState state) => state is PlayerState.prologue
+        or >= PlayerState.action1 and <= PlayerState.action6
+        or PlayerState.action7
+        or >= PlayerState.action5_1 and <= PlayerState.action4_right;
+
+    /// <summary>Whether a tap on the pet's body would be taken now: not in the greeting or an action, nor just after a swipe.</summary>
+    public bool CanTakeTouch => Is_CanTouchAniamtion && !RefusesTouches(currentplayerstate);
 
     internal bool CheckCanTouch() => (Hud?.IsCanTouchMove() ?? true) && !PlayerPrefsKey.IsMouseOverUI;
 

@@ -38,7 +38,8 @@ public sealed partial class UIHUD : Component
         (6, PlayerPrefsKey.button6name, "action6_2", "4"),
     ];
 
-    private static readonly (string Usable, string NotUsable)[] CakeSprites =
+    /// <summary>The looks of the recipe's buttons (actions 3 to 6) while a cake can be made, and while it cannot.</summary>
+    internal static readonly (string Usable, string NotUsable)[] CakeSprites =
     [
         ("action3", "action3_01"),
         ("action2", "action2_01"),

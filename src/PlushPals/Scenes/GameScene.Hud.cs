@@ -50,11 +50,15 @@ public static partial class GameScene
             h.buttonOkclip = Sound(common, "levelup");
         });
 
-        var buttons = AddPropButtons(hudObject, hud, product.IsQuillo ? 7 : 6);
+        var buttons = AddPropButtons(hudObject, hud, product.IsQuillo ? CakeButtonSprites : null);
         hud.button3 = buttons[2];
         hud.button4 = buttons[3];
         hud.button5 = buttons[4];
         hud.button6 = buttons[5];
+        if (product.IsQuillo)
+        {
+            hudObject.AddComponent<CakeRecipeHint>(h => h.Buttons = buttons);
+        }
 
         hud.buttonplay = PuzzleButton(hudObject, "ButtonPlay", PuzzleButtonAt, 110f, hud.ButtonPlay);
         PanelKit.SpriteButton(hudObject, "SmallGames", "icon_games", GamesButtonAt, 104f, hud.SmallGames);
@@ -102,9 +106,24 @@ public static partial class GameScene
         return clip;
     }
 
-    /// <summary>The prop buttons "1" to N (their names are the pet's action numbers), half on each side of the pet.</summary>
-    private static Button[] AddPropButtons(GameObject parent, UIHUD hud, int count)
+    /// <summary>
+    /// The cake product's buttons at the start: its two snacks, the recipe's four steps resting until the baking
+    /// has begun (the chef's hat), then the hat. Each recipe step has a picture of its own (the "cake_" looks).
+    /// </summary>
+    private static readonly string[] CakeButtonSprites =
+    [
+        "treat_bread", "treat_strawberry",
+        UIHUD.CakeSprites[0].NotUsable, UIHUD.CakeSprites[1].NotUsable, UIHUD.CakeSprites[2].NotUsable, UIHUD.CakeSprites[3].NotUsable,
+        "action7",
+    ];
+
+    /// <summary>
+    /// The prop buttons "1" to N (their names are the pet's action numbers), half on each side of the pet: six
+    /// showing "action1" to "action6", or one for each of the given sprites.
+    /// </summary>
+    private static Button[] AddPropButtons(GameObject parent, UIHUD hud, string[]? sprites)
     {
+        var count = sprites?.Length ?? 6;
         var buttons = new Button[count];
         var left = (count + 1) / 2;
         for (var i = 0; i < count; i++)
@@ -115,7 +134,7 @@ public static partial class GameScene
             var rows = onLeft ? left : count - left;
             // A column of four starts higher so the last button stays clear of the banner.
             var y = rows > ActionRowsY.Length ? ColumnTopY + row * 90f : ActionRowsY[row];
-            var button = PanelKit.SpriteButton(parent, "ActionButton" + label, "action" + label,
+            var button = PanelKit.SpriteButton(parent, "ActionButton" + label, sprites?[i] ?? "action" + label,
                 new Vector2(onLeft ? LeftColumnX : RightColumnX, y), ActionButtonSize, () => hud.ClickPlayerAni(label));
             buttons[i] = button;
         }

@@ -11,7 +11,9 @@ namespace PlushPals.Scenes;
 // The wardrobe: the things in the room and on the pet, and the panel where coins buy them.
 public static partial class GameScene
 {
-    private static readonly Vector2 WardrobeButtonAt = new(50f, 352f);
+    // Beside the purse in the top bar: the coins and what they buy sit together, and the side columns stay
+    // free for the products' action buttons (the cake product fills four slots a side).
+    private static readonly Vector2 WardrobeButtonAt = new(172f, 40f);
     private static readonly Vector2 WardrobePanelSize = new(464f, 730f);
     private const int WardrobeColumns = 5;
     private const float WardrobeCell = 88f;
@@ -61,7 +63,7 @@ public static partial class GameScene
 
     private static void BuildWardrobePanel(GameObject parent, UIHUD hud, PetWardrobe? wardrobe, string commonDir)
     {
-        PanelKit.SpriteButton(parent, "ShowWardrobe", "icon_wardrobe", WardrobeButtonAt, 76f, hud.ShowWardrobe);
+        PanelKit.SpriteButton(parent, "ShowWardrobe", "icon_wardrobe", WardrobeButtonAt, 60f, hud.ShowWardrobe);
 
         var (modal, content) = PanelKit.Panel(parent, "WardrobePanel", "Wardrobe", WardrobePanelSize, closeOnBack: false);
         hud.WardrobePanel = modal.GameObject;

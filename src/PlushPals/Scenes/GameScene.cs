@@ -13,6 +13,8 @@ namespace PlushPals.Scenes;
 public static partial class GameScene
 {
     public const string RoomFile = "room.png";
+    public const string SparkleSprite = "sparkle";
+    public const string SparkleSound = "sparkle";
 
     /// <summary>Hot spots over the pet's body in design units (centre and size), named as the pet understands them.</summary>
     private static readonly (string Name, Vector2 Centre, Vector2 Size)[] HotSpots =
@@ -91,6 +93,18 @@ public static partial class GameScene
 
         var worn = BuildWorn(player, content, productDir, roomThings);
         BuildProps(product.Kind, productDir, player);
+
+        // Over the pet and its props, under the HUD: the answer to a tap the pet cannot take now.
+        var sparkle = new GameObject("Sparkle").AddComponent<SparkleBurst>(s =>
+        {
+            s.Sprite = SparkleSprite;
+            s.Sound = SparkleSound;
+        });
+        playerObject.AddComponent<TouchSparkle>(t =>
+        {
+            t.player = player;
+            t.Sparkle = sparkle;
+        });
 
         var hudObject = new GameObject("HUD");
         var hud = BuildHud(world, hudObject, product, options, productDir);

@@ -34,15 +34,22 @@ public static class EffectPainter
         canvas.Restore();
     }
 
+    /// <summary>A four-pointed star about the origin: points at <paramref name="radius"/>, sides drawn in towards <paramref name="waist"/>.</summary>
+    public static SKPath StarPath(float radius, float waist)
+    {
+        var path = new SKPath();
+        path.MoveTo(0, -radius);
+        path.QuadTo(waist, -waist, radius, 0);
+        path.QuadTo(waist, waist, 0, radius);
+        path.QuadTo(-waist, waist, -radius, 0);
+        path.QuadTo(-waist, -waist, 0, -radius);
+        path.Close();
+        return path;
+    }
+
     private static void Sparkle(SKCanvas canvas, SKColor color, SKColor? rim = null)
     {
-        using var path = new SKPath();
-        path.MoveTo(0, -18);
-        path.QuadTo(3, -3, 18, 0);
-        path.QuadTo(3, 3, 0, 18);
-        path.QuadTo(-3, 3, -18, 0);
-        path.QuadTo(-3, -3, 0, -18);
-        path.Close();
+        using var path = StarPath(18, 3);
         using var fill = Paints.Fill(color);
         canvas.DrawPath(path, fill);
         if (rim is { } edge)

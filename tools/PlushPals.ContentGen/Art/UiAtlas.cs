@@ -32,6 +32,13 @@ public static partial class UiAtlas
             ("bath_action4", new SKColor(0xFF, 0xB8, 0xD0), c => { c.Scale(1.05f); ItemPainter.Towel(c); }),
             ("bath_action5", new SKColor(0x9A, 0xD8, 0xFF), c => { c.Translate(0, 2); c.Scale(0.85f); ItemPainter.Bucket(c, 0); }),
             ("bath_action6", new SKColor(0xB8, 0x9C, 0xFF), c => { c.Translate(0, 4); c.Scale(1.1f); ItemPainter.Shampoo(c); }),
+            // The cake product's recipe: a sponge layer, a strawberry on cream, the piping bag (shared) and the finished
+            // cake, so each step has its own picture; its snacks keep the standard bread and strawberry under names of their own.
+            ("cake_action1", new SKColor(0xFF, 0xC0, 0x6A), c => { c.Translate(0, 2); c.Scale(0.56f); ItemPainter.CakeLayer(c, 0, false); }),
+            ("cake_action2", new SKColor(0xFF, 0x8A, 0xB0), CreamStrawberry),
+            ("cake_action3", new SKColor(0xC8, 0xA8, 0xFF), c => { c.Translate(0, 4); c.Scale(0.46f); ItemPainter.CakePlate(c, 2, 1); }),
+            ("treat_bread", new SKColor(0xFF, 0xB0, 0x4A), c => { c.Translate(0, 4); c.Scale(0.78f); ItemPainter.Bread(c); }),
+            ("treat_strawberry", new SKColor(0xFF, 0x7A, 0x8E), c => { c.Scale(1.2f); ItemPainter.Strawberry(c); }),
         };
         foreach (var (name, color, icon) in actionIcons)
         {
@@ -44,11 +51,13 @@ public static partial class UiAtlas
             {
                 yield return RoundButton(name + "_2", 120, color, icon, true, false);
             }
-            if (name is "action1" or "action2" or "action2_2" or "action3")
+            if (name.Replace("cake_", "") is "action1" or "action2" or "action2_2" or "action3")
             {
                 yield return RoundButton(name + "_01", 120, color, icon, false, true);
             }
         }
+
+        yield return new Sprite("sparkle", 64, 64, SparkleStar);
 
         yield return RoundButton("pintu", 130, new SKColor(0xB8, 0xB0, 0xC8), c => PuzzleIcon(c, false), false, false);
         yield return RoundButton("pintu_2", 130, new SKColor(0xFF, 0x8A, 0x5A), c => PuzzleIcon(c, true), true, false);
@@ -180,6 +189,45 @@ public static partial class UiAtlas
         }
         json.WriteEndObject();
         json.WriteEndObject();
+    }
+
+    /// <summary>A soft white four-pointed star in a glow; the game tints it, so it stays white to take any colour.</summary>
+    private static void SparkleStar(SKCanvas c)
+    {
+        c.Translate(32, 32);
+        using (var glow = Paints.Radial(new SKPoint(0, 0), 30, SKColors.White.WithAlpha(0xA0), SKColors.White.WithAlpha(0x30), SKColors.White.WithAlpha(0)))
+        {
+            c.DrawCircle(0, 0, 30, glow);
+        }
+        using var star = EffectPainter.StarPath(27, 5);
+        using (var fill = Paints.Fill(SKColors.White))
+        {
+            c.DrawPath(star, fill);
+        }
+        using (var rim = Paints.Stroke(SKColors.White.WithAlpha(0xC0), 3))
+        {
+            c.DrawPath(star, rim);
+        }
+    }
+
+    /// <summary>A swirl of cream with a strawberry on top: the topping step of the cake.</summary>
+    private static void CreamStrawberry(SKCanvas c)
+    {
+        using (var cream = Paints.Fill(new SKColor(0xFF, 0xF4, 0xF8)))
+        using (var edge = Paints.Stroke(new SKColor(0xD8, 0xA8, 0xC0), 2.5f))
+        {
+            (float Y, float W, float H)[] tiers = [(26, 40, 12), (14, 31, 11), (3, 21, 10)];
+            foreach (var (y, w, h) in tiers)
+            {
+                c.DrawOval(new SKPoint(0, y), new SKSize(w, h), cream);
+                c.DrawOval(new SKPoint(0, y), new SKSize(w, h), edge);
+            }
+        }
+        c.Save();
+        c.Translate(0, -16);
+        c.Scale(0.72f);
+        ItemPainter.Strawberry(c);
+        c.Restore();
     }
 
     private static Sprite RoundButton(string name, int size, SKColor color, Action<SKCanvas> icon, bool done, bool disabled) =>

@@ -38,7 +38,9 @@ public static class SoundBank
         ["ooh"] = () => Voice("ooh", 1.0f),
         ["yum"] = () => Voice("yum", 1.0f),
         ["yay"] = () => Voice("yay", 1.0f),
-        ["nono"] = () => Voice("nono", 1.0f),
+        // A sing-song "uh-uh": two bouncy notes, the second lower, a tease rather than a scold.
+        ["uhuh"] = () => new Synth(0.5f).Tone(0, 0.16f, 620, 700, 0.7f, Wave.Triangle, 0.01f, 0.05f, 10)
+            .Tone(0.2f, 0.24f, 520, 470, 0.7f, Wave.Triangle, 0.01f, 0.1f, 10).Render(0.6f),
     };
 
     public static readonly IReadOnlyDictionary<string, Func<float[]>> Interface = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
@@ -49,6 +51,8 @@ public static class SoundBank
         ["snap"] = () => Snap(),
         ["right"] = () => new Synth(0.45f).Fm(0, 0.18f, 784, 3, 1.4f, 0.7f, 0.002f, 5).Fm(0.12f, 0.32f, 1175, 3, 1.4f, 0.7f, 0.002f, 5).Render(0.7f),
         ["wrong"] = () => new Synth(0.45f).Tone(0, 0.18f, 311, 294, 0.6f, Wave.Triangle, 0.005f, 0.05f).Tone(0.2f, 0.24f, 262, 233, 0.6f, Wave.Triangle, 0.005f, 0.1f).Render(0.6f),
+        // A tap the pet cannot take yet: a faint high glint, softer than a press.
+        ["sparkle"] = () => new Synth(0.4f).Fm(0, 0.2f, 2093, 3.5f, 0.9f, 0.35f, 0.002f, 9).Fm(0.05f, 0.3f, 2637, 3.5f, 0.9f, 0.3f, 0.002f, 8).Render(0.3f),
         ["tick"] = () => new Synth(0.07f).Tone(0, 0.04f, 2100, 1500, 0.6f, Wave.Sine, 0.001f, 0.025f).Noise(0, 0.012f, 5000, 2500, 0.18f).Render(0.4f),
         ["levelup"] = () => Arpeggio([523, 659, 784, 1047, 1319], 0.09f, 0.5f),
         ["bubble"] = () => new Synth(0.12f).Tone(0, 0.09f, 420, 980, 0.7f, Wave.Sine, 0.002f, 0.05f).Tone(0.01f, 0.06f, 1300, 1900, 0.15f, Wave.Sine, 0.002f, 0.03f).Render(0.55f),

@@ -98,7 +98,7 @@ public sealed class Product
             Add("action6", 24, ("whoosh", 0.08f), ("plop", 0.7f), ("twinkle", 0.72f));
             Add("action7", 36, ("whoosh", 0.02f), ("boing", 0.22f), ("stir", 0.35f), ("stir", 0.62f));
             Add("mianbao", 24, ("whoosh", 0.08f), ("plop", 0.7f), ("twinkle", 0.72f));
-            Add("sayno", 18, ("nono", 0.05f));
+            Add("sayno", 18, ("uhuh", 0.05f));
             Add("cake50", 30, ("munch", 0.3f), ("munch", 0.8f), ("yum", 0.9f));
             Add("cake80", 36, ("munch", 0.2f), ("munch", 0.55f), ("munch", 0.85f), ("yum", 0.9f));
             Add("cake100", 44, ("munch", 0.15f), ("munch", 0.4f), ("munch", 0.65f), ("munch", 0.83f), ("burp", 0.9f));

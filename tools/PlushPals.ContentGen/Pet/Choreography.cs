@@ -679,19 +679,26 @@ public static class Choreography
         return p;
     }
 
+    /// <summary>"Not that one yet!": a cheeky head shake with a grin and a wagging paw, never a sad face.</summary>
     private static Pose SayNo(float t)
     {
         var p = new Pose();
         var shake = Hold(t, 0, 0.1f, 0.8f, 0.95f);
-        p.Yaw = 28 * MathF.Sin(t * 3 * Tau) * shake;
-        p.Eyes = EyeLook.Closed;
-        p.Mouth = MouthLook.Frown;
-        p.ArmR = Lerp(10, 120, shake);
-        p.ArmL = Lerp(10, -30, shake);
-        p.EarL = p.EarR = -25 * shake;
-        p.Tilt = 3 * MathF.Sin(t * 3 * Tau) * shake;
-        p.Blush = 0.25f;
-        p.With(new Effect(EffectKind.Sweat, 360, 330 + 20 * t, 1, shake));
+        var swing = MathF.Sin(t * 3 * Tau);
+        p.Yaw = 26 * swing * shake;
+        p.Tilt = 5 * swing * shake;
+        p.Eyes = EyeLook.Happy;
+        p.Mouth = MouthLook.Grin;
+        p.MouthOpen = 0.35f;
+        p.ArmR = Lerp(10, 125, shake) + 16 * MathF.Sin(t * 6 * Tau) * shake;
+        p.ArmL = Lerp(10, 25, shake);
+        // The ears flop the other way from the head, as a plush's would.
+        p.EarL = 14 * swing * shake;
+        p.EarR = -14 * swing * shake;
+        p.Squash = 1 + 0.04f * MathF.Abs(swing) * shake;
+        p.Blush = 0.75f;
+        var side = swing >= 0 ? 1 : -1;
+        p.With(new Effect(EffectKind.Swish, 240 - side * 150, 380, 1, MathF.Abs(swing) * shake, side > 0 ? 180 : 0));
         return p;
     }
 
