@@ -4,8 +4,7 @@
 # stop_all is installed as the EXIT trap and ends only what these functions started.
 #
 # Audio routing once start_audio has run:
-#   play into the sink "micfeed"      -> micfeed.monitor -> the default source "microphone": the game's microphone
-#   (a source of its own over the monitor: sound libraries such as SDL list no monitors as microphones)
+#   play into the sink "micfeed"      -> the default source (micfeed.monitor): the game's microphone
 #   record from "speakers.monitor"    <- the default sink "speakers": what the game plays
 
 TEST_ENV_PIDS=()
@@ -77,8 +76,7 @@ load-module module-native-protocol-unix socket=$dir/runtime/native auth-anonymou
 load-module module-null-sink sink_name=speakers sink_properties=device.description=speakers
 load-module module-null-sink sink_name=micfeed channels=1 rate=44100 sink_properties=device.description=micfeed
 set-default-sink speakers
-load-module module-remap-source source_name=microphone master=micfeed.monitor source_properties=device.description=microphone
-set-default-source microphone
+set-default-source micfeed.monitor
 PA
     echo "autospawn = no" >"$dir/client.conf"
     export XDG_RUNTIME_DIR="$dir/runtime"
@@ -95,7 +93,7 @@ PA
         _test_env_log "PulseAudio did not start (see $dir/pulseaudio.log)"
         return 1
     fi
-    _test_env_log "audio $PULSE_SERVER (sink speakers, microphone: the source microphone over micfeed.monitor)"
+    _test_env_log "audio $PULSE_SERVER (sink speakers, microphone micfeed.monitor)"
 }
 
 stop_all() {

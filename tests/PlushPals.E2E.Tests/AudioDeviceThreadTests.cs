@@ -4,13 +4,13 @@ using PlushPals.Engine.Audio;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The sound device and the microphone each run on a thread of SDL's that waits on the device. Closing them must end
-/// that thread: a thread left behind would keep waking for a device nobody uses.
+/// What keeps sound moving must stop when it is closed: a microphone's capture thread ends with its recording, and
+/// the output OpenAL calls back is called no more once disposed. Something left running would keep waking for a
+/// device nobody uses.
 /// </summary>
 [Trait("Category", "E2E")]
 public class AudioDeviceThreadTests
 {
-    /// <summary>Names of this process's threads (SDL names its device threads "SDLAudioP…" and "SDLAudioC…").</summary>
     private static List<string> ThreadNames() => Directory.GetDirectories("/proc/self/task")
         .Select(t =>
         {
@@ -25,7 +25,7 @@ public class AudioDeviceThreadTests
         })
         .ToList();
 
-    private static int Count(string prefix) => ThreadNames().Count(n => n.StartsWith(prefix, StringComparison.Ordinal));
+    private static int Count(string name) => ThreadNames().Count(n => n == name);
 
     private static bool Within(double seconds, Func<bool> condition)
     {
@@ -39,36 +39,38 @@ public class AudioDeviceThreadTests
     }
 
     [Fact]
-    public void ClosingTheOutputEndsItsDeviceThread()
-    {
-        AudioEnvironment.Require();
-        var before = Count("SDLAudioP");
-        var output = SdlAudioOutput.TryOpen(new AudioMixer());
-        Assert.NotNull(output);
-        Assert.True(Within(2, () => Count("SDLAudioP") == before + 1), string.Join(", ", ThreadNames()));
-        output.Dispose();
-        Assert.Equal(before, Count("SDLAudioP"));
-        output.Dispose();
-    }
-
-    [Fact]
-    public void EndingARecordingEndsTheCaptureThreadAndARestartRecordsAgain()
+    public void EndingARecordingEndsItsCaptureThreadAndARestartRecordsAgain()
     {
         AudioEnvironment.Require();
         var mic = Microphone.CreateDefault();
-        Assert.IsType<SdlMicrophoneBackend>(mic);
-        var before = Count("SDLAudioC");
+        Assert.IsType<MonoGameMicrophoneBackend>(mic);
+        var before = Count("microphone");
         for (var round = 0; round < 3; round++)
         {
             var clip = mic.Start(null, true, 2, 10000);
             Assert.NotNull(clip);
-            Assert.True(Within(2, () => Count("SDLAudioC") == before + 1), string.Join(", ", ThreadNames()));
-            Assert.True(Within(5, () => mic.GetPosition(null) > 0), "the microphone delivered nothing");
+            Assert.Equal(before + 1, Count("microphone"));
+            Assert.True(Within(10, () => mic.GetPosition(null) > 0), "the microphone delivered nothing");
             mic.End(null);
             Assert.False(mic.IsRecording(null));
             Assert.Equal(0, mic.GetPosition(null));
-            // The device is closed off the caller's thread; its thread ends within moments.
-            Assert.True(Within(3, () => Count("SDLAudioC") == before), string.Join(", ", ThreadNames()));
+            Assert.True(Within(1, () => Count("microphone") == before), string.Join(", ", ThreadNames()));
         }
+    }
+
+    [Fact]
+    public void ADisposedCallbackOutputIsCalledNoMore()
+    {
+        AudioEnvironment.Require();
+        using var log = PlushPals.Engine.Log.Capture();
+        var output = OpenALCallbackOutput.TryOpen(new AudioMixer());
+        Assert.True(output != null, string.Join("\n", log.Lines));
+        Assert.True(Within(2, () => output.FramesRendered > 44100 / 10), "OpenAL never asked for samples");
+        Assert.True(output.IsPlaying);
+        output.Dispose();
+        var after = output.FramesRendered;
+        Thread.Sleep(200);
+        Assert.Equal(after, output.FramesRendered);
+        output.Dispose();
     }
 }

@@ -10,21 +10,20 @@ public class AudioOutputTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
-    /// <summary>The SDL device the game plays through, and the OpenAL one it falls back to.</summary>
+    /// <summary>The output OpenAL asks for samples as it mixes, and the queued one it falls back to.</summary>
     [Theory]
-    [InlineData("sdl")]
-    [InlineData("openal")]
-    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay(string backend)
+    [InlineData("callback")]
+    [InlineData("queued")]
+    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay(string kind)
     {
         AudioEnvironment.Require();
         var mixer = new AudioMixer();
-        IAudioOutput? opened = backend == "sdl" ? SdlAudioOutput.TryOpen(mixer) : MonoGameAudioOutput.TryOpen(mixer);
+        IAudioOutput? opened = kind == "callback" ? OpenALCallbackOutput.TryOpen(mixer) : MonoGameAudioOutput.TryOpen(mixer);
         Assert.NotNull(opened);
         using var device = opened;
         // Fed by the frame loop instead, every sound would start a frame and more later.
-        if (device is MonoGameAudioOutput openal)
-            Assert.True(openal.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
-        if (device is SdlAudioOutput sdl) output.WriteLine($"SDL device buffer {sdl.DeviceBufferFrames} frames");
+        if (device is MonoGameAudioOutput queued)
+            Assert.True(queued.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
 
         var clip = AudioClip.Create("tone", 10000, 1, 10000);
         var tone = new float[10000];
@@ -50,7 +49,6 @@ public class AudioOutputTests(ITestOutputHelper output)
         var bytes = captured.ToArray();
         var samples = new float[bytes.Length / 4];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
-        if (Environment.GetEnvironmentVariable("VF_DUMP") is { } dump) File.WriteAllBytes(dump + backend, bytes);
         var (start, length) = Signal.LoudRegion(samples, 0.1f, 40);
         Assert.InRange(length / (double)Rate, 2.0 / 3 * 0.9, 2.0 / 3 * 1.1);
         var middle = samples.AsSpan(start + Rate / 20, length - Rate / 10);

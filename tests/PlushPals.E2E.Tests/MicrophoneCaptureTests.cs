@@ -15,10 +15,10 @@ public class MicrophoneCaptureTests(ITestOutputHelper output)
     {
         AudioEnvironment.Require();
         var mic = Microphone.CreateDefault();
-        Assert.IsType<SdlMicrophoneBackend>(mic);
-        Assert.Equal("microphone", mic.Devices.FirstOrDefault());
+        Assert.IsType<MonoGameMicrophoneBackend>(mic);
+        Assert.Contains("Monitor of micfeed", mic.Devices);
 
-        var clip = mic.Start("microphone", true, 15, Rate);
+        var clip = mic.Start("Monitor of micfeed", true, 15, Rate);
         Assert.NotNull(clip);
         // The first capture of a process takes a moment to deliver; feed the tone once it flows.
         AudioEnvironment.PumpUntil(mic.Pump, () => mic.GetPosition(null) > 0, 10);

@@ -40,8 +40,7 @@ public abstract class Microphone
     public abstract string[] Devices { get; }
 
     /// <summary>The default microphone of this machine, or one with no devices. Never throws.</summary>
-    public static Microphone CreateDefault() =>
-        (Microphone?)SdlMicrophoneBackend.TryCreate() ?? (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
+    public static Microphone CreateDefault() => (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
 
     /// <summary>
     /// Starts recording into a new clip of <paramref name="lengthSec"/> × <paramref name="frequency"/>
