@@ -39,6 +39,9 @@ public abstract class Microphone
     /// <summary>Names of the capture devices; empty when there is none.</summary>
     public abstract string[] Devices { get; }
 
+    /// <summary>Whether there is a capture device at all; unlike <see cref="Devices"/>, it copies nothing (a frame's check).</summary>
+    public virtual bool HasDevices => Devices.Length > 0;
+
     /// <summary>The default microphone of this machine, or one with no devices. Never throws.</summary>
     public static Microphone CreateDefault() => (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
 

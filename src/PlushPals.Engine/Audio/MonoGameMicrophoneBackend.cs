@@ -47,26 +47,27 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     }
 
     /// <summary>Re-read from the system at most every few seconds.</summary>
-    public override string[] Devices
+    public override string[] Devices => (string[])CurrentDevices().Clone();
+
+    public override bool HasDevices => CurrentDevices().Length > 0;
+
+    private string[] CurrentDevices()
     {
-        get
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now - _devicesReadAt >= DeviceListRefreshSeconds)
         {
-            var now = _clock.Elapsed.TotalSeconds;
-            if (now - _devicesReadAt >= DeviceListRefreshSeconds)
+            _devicesReadAt = now;
+            try
             {
-                _devicesReadAt = now;
-                try
-                {
-                    _devices = XnaMicrophone.All.Select(m => m.Name).ToArray();
-                }
-                catch (Exception e)
-                {
-                    Log.Warning($"microphone: cannot list devices ({e.GetType().Name}: {e.Message})");
-                    _devices = [];
-                }
+                _devices = XnaMicrophone.All.Select(m => m.Name).ToArray();
             }
-            return (string[])_devices.Clone();
+            catch (Exception e)
+            {
+                Log.Warning($"microphone: cannot list devices ({e.GetType().Name}: {e.Message})");
+                _devices = [];
+            }
         }
+        return _devices;
     }
 
     /// <summary>Checks for a device that stopped delivering; the capture thread does the rest.</summary>

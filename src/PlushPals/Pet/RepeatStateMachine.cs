@@ -71,7 +71,7 @@ public sealed class RepeatStateMachine : Component
     }
 
     private Microphone? Mic => GameObject.World?.GetService<AudioSystem>()?.Microphone;
-    private bool HasDevice => Mic is { } m && m.Devices.Length > 0;
+    private bool HasDevice => Mic is { HasDevices: true };
 
     protected override void Start()
     {
