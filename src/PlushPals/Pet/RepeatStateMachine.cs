@@ -52,6 +52,7 @@ public sealed class RepeatStateMachine : Component
     public int m_rec_end_pos;
     private bool _reportedNoMicrophone;
     private readonly QuietEnd _quietEnd = new();
+    private bool _recordingSinceListen;
 
     /// <summary>Writing runs the old state's exit, installs the new state's handlers, then runs its entry — on every write.</summary>
     public AnimalsStates? currentState
@@ -209,6 +210,7 @@ public sealed class RepeatStateMachine : Component
             m_rec_start_pos = 0;
             m_rec_end_pos = 0;
         }
+        _recordingSinceListen = mic != null && mic.IsRecording(null);
         WatchForTheQuiet(mic);
     }
 
@@ -253,7 +255,7 @@ public sealed class RepeatStateMachine : Component
         }
         // The recording stopped under the machine: turned off and on again within a frame, or the device went
         // away. The ring holds a phrase cut short and sound from before it; that is dropped too.
-        if (mic != null && !mic.IsRecording(null))
+        if (_recordingSinceListen && mic != null && !mic.IsRecording(null))
         {
             mic.Watch(null);
             if (_quietEnd.Fired) TakeQuietEnd();
