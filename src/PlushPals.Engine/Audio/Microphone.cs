@@ -108,7 +108,7 @@ public abstract class Microphone
         lock (_gate) _watch = _recording is null ? null : watch;
     }
 
-    /// <summary>Collects captured sound; the frame loop calls it once per frame.</summary>
+    /// <summary>The frame loop calls it once per frame; a backend may look after its device here.</summary>
     public virtual void Pump()
     {
     }
