@@ -22,7 +22,8 @@ public static class AdsScene
     /// Builds a rewarded coin box at <paramref name="position"/> (design units, y down): hidden until a
     /// rewarded video is ready, then a coin with the purse shown beneath it.
     /// </summary>
-    public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position)
+    /// <remarks>The coins of a finished video fly into <paramref name="purse"/> when it is on screen.</remarks>
+    public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position, CoinCounter? purse = null)
     {
         var root = new GameObject("CoinBox", parent);
         root.Transform.LocalPosition = position;
@@ -36,15 +37,9 @@ public static class AdsScene
         var badge = new GameObject("Video", box);
         badge.Transform.LocalPosition = new Vector3(34f, -34f, 0f);
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Sprite = "panel_frame_small";
-        badgeImage.Size = new Vector2(46f, 46f);
-        badgeImage.SliceBorder = 16f;
+        badgeImage.Sprite = "badge_play";
+        badgeImage.Size = new Vector2(48f, 48f);
         badgeImage.RaycastTarget = false;
-        var play = new GameObject("Play", badge).AddComponent<Label>();
-        play.Text = "\uF04B";
-        play.FontSize = 24f;
-        play.Size = new Vector2(40f, 40f);
-        play.Color = Color.FromRgb(0x4A2C7A);
 
         var textObject = new GameObject("CoinText", box);
         textObject.Transform.LocalPosition = new Vector3(0f, 68f, 0f);
@@ -63,8 +58,9 @@ public static class AdsScene
             v.IsShowImmediately = false;
             v.ChildBox = box;
             v.CoinText = text;
+            v.PurseFigure = purse;
         });
     }
 
-    public static AdsVideo AddCoinBox(GameObject? parent, Vector2 position) => AddCoinBox(parent, new Vector3(position, 0f));
+    public static AdsVideo AddCoinBox(GameObject? parent, Vector2 position, CoinCounter? purse = null) => AddCoinBox(parent, new Vector3(position, 0f), purse);
 }

@@ -25,6 +25,8 @@ public sealed class AdsVideo : Component, IPointerClickHandler
     public bool IsLoad { get; set; }
     public bool IsShowImmediately { get; set; } = true;
     public GameObject? ChildBox { get; set; }
+    /// <summary>The purse's figure the rewarded coins fly into; when it is not on screen they wait for the next one.</summary>
+    public CoinCounter? PurseFigure { get; set; }
 
     internal int ReadinessChecks => LoadNumber;
 
@@ -103,11 +105,20 @@ public sealed class AdsVideo : Component, IPointerClickHandler
                 break;
             case ShowResult.Finished:
                 if (GiveCoinAni is { IsDestroyed: false }) GiveCoinAni.SetActive(true);
-                else PlayerPrefsKey.AddGameCoins(RewardCoins);
+                else
+                {
+                    PlayerPrefsKey.AddGameCoins(RewardCoins);
+                    CoinFlight.FlyOrDefer(World, CoinsFrom, PurseFigure, RewardCoins);
+                }
                 ShowCoins();
                 break;
         }
     }
+
+    /// <summary>Where the rewarded coins set off: the box's coin.</summary>
+    private Vector2 CoinsFrom => ChildBox?.GetComponent<Image>() is { } coin
+        ? coin.ScreenRect.Center
+        : new Vector2(Transform.Position.X, Transform.Position.Y);
 
     protected override void OnDestroy() => PlayerPrefsKey.GameCoinsChanged -= OnPurseChanged;
 

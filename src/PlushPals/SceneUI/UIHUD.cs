@@ -385,7 +385,8 @@ public sealed partial class UIHUD : Component
     {
         // The purse event is shared by every running world; only this one's credits concern this HUD.
         if (World.Current is { } current && current != GameObject.World) return;
-        if (CoinText != null) CoinText.Text = coins.ToString(CultureInfo.InvariantCulture);
+        // Through the figure's counter: coins still flying to it are held back until they land.
+        if (CoinText != null) CoinCounter.For(CoinText).Show(coins);
     }
 
     private void ShowNotice(string message)

@@ -75,9 +75,15 @@ public static partial class GameScene
         hud.CoinText = PanelKit.Text(purse, "CoinText", "", new Vector2(110f, 0f), new Vector2(110f, 44f), 32f, bold: true, color: Color.White);
         hud.CoinText.Outline = PanelKit.Ink;
         hud.CoinText.Alignment = TextAnchor.MiddleLeft;
+        // Coins a game credited while no purse was on screen fly in from the games button when the child is back.
+        var purseFigure = hud.CoinText.GameObject.AddComponent<CoinCounter>(c =>
+        {
+            c.CatchesDeferred = true;
+            c.DeferredFrom = GamesButtonAt;
+        });
 
         // The rewarded coin box appears under the puzzle button once a rewarded video is ready.
-        Ads.AdsScene.AddCoinBox(hudObject, CoinBoxPosition);
+        Ads.AdsScene.AddCoinBox(hudObject, CoinBoxPosition, purseFigure);
 
         BuildMoreAppPanel(hudObject, hud);
         BuildRatePanel(hudObject, hud);

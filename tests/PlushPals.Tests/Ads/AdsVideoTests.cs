@@ -75,6 +75,60 @@ public class AdsVideoTests
     }
 
     [Fact]
+    public void AFinishedVideosCoinsFlyFromTheBoxIntoThePurseWhileTheStoredPurseIsExactAtOnce()
+    {
+        AdsVideo? box = null;
+        CoinCounter? purse = null;
+        var f = AdsFixture.Create(null, withManager: false, start: (_, _) =>
+        {
+            var figure = new GameObject("Purse").AddComponent<Label>();
+            figure.Transform.LocalPosition = new Vector3(100f, 40f, 0f);
+            purse = figure.GameObject.AddComponent<CoinCounter>();
+            purse.Show(PlayerPrefsKey.GetGameCoins());
+            box = AdsScene.AddCoinBox(null, BoxAt, purse);
+        });
+        var sounds = new PlushPals.Tests.Engine.SoundLog();
+        f.World.SetService<IInterfaceSounds>(sounds);
+        PlayerPrefsKey.GameCoinsChanged += Follow;
+        try
+        {
+            f.Host.RunSeconds(1.1);
+            f.ClickAt(BoxAt);
+            f.Host.RunSeconds(4.9);
+            f.Host.RunUntil(() => f.World.Prefs.GetInt("GameCoins", 200) == 250, 30);
+
+            Assert.Equal(250, f.World.Prefs.GetInt("GameCoins", -1));
+            Assert.Equal(250, purse!.Value);
+            Assert.Equal("200", purse.GetComponent<Label>()!.Text);
+            var coins = f.World.FindObject("CoinFlight")!;
+            Assert.Equal(8, coins.Children.Count);
+            // They set off from the box's coin.
+            var first = new Vector2(coins.Children[0].Transform.LocalPosition.X, coins.Children[0].Transform.LocalPosition.Y);
+            var fromBox = Vector2.Distance(first, box!.ChildBox!.GetComponent<Image>()!.ScreenRect.Center);
+            Assert.True(fromBox < 30f, $"the first coin is {fromBox} from the box");
+
+            f.Host.RunSeconds(2);
+            Assert.Equal("250", purse.GetComponent<Label>()!.Text);
+            Assert.Equal(1, sounds.Count("chime"));
+            Assert.Equal(0, CoinFlight.Deferred(f.World));
+        }
+        finally { PlayerPrefsKey.GameCoinsChanged -= Follow; }
+
+        void Follow(int coins) => purse?.Show(coins);
+    }
+
+    [Fact]
+    public void WithNoPurseOnScreenTheRewardWaitsForTheNextOne()
+    {
+        var (f, box) = CoinBox();
+        f.Host.RunSeconds(1.1);
+        f.ClickAt(BoxAt);
+        f.Host.RunSeconds(5.2);
+        Assert.Equal(250, f.World.Prefs.GetInt("GameCoins", -1));
+        Assert.Equal(AdsVideo.RewardCoins, CoinFlight.Deferred(f.World));
+    }
+
+    [Fact]
     public void ASkippedVideoLeavesThePurseAlone()
     {
         var (f, box) = CoinBox();

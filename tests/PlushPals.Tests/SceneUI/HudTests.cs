@@ -305,6 +305,30 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void AGamesCoinsFlyFromTheGamesButtonIntoThePurseWhenThePetSceneOpens()
+    {
+        var w = new HudWorld();
+        var sounds = new PlushPals.Tests.Engine.SoundLog();
+        w.World.SetService<IInterfaceSounds>(sounds);
+        // A game credits, then the child comes back: the purse shows the old figure first.
+        PlushPals.Games.Hub.LittleGames.CreditCoins("test", 30);
+        Assert.Equal(230, PlayerPrefsKey.GetGameCoins());
+        w.World.Scenes.LoadScene("GameScene");
+        w.Host.Step();
+        var hud = w.World.FindObjectOfType<UIHUD>()!;
+        Assert.Equal("200", hud.CoinText!.Text);
+        Assert.Equal(0, CoinFlight.Deferred(w.World));
+
+        var shown = new List<string>();
+        for (var i = 0; i < 90; i++) { w.Host.Step(); shown.Add(hud.CoinText.Text); }
+        Assert.Equal("230", shown[^1]);
+        Assert.Contains("200", shown);
+        Assert.True(shown.Distinct().Count() > 3);
+        Assert.Equal(1, sounds.Count("chime"));
+        Assert.Equal(230, PlayerPrefsKey.GetGameCoins());
+    }
+
+    [Fact]
     public void ThePurseShowsEveryCredit()
     {
         var w = new HudWorld();

@@ -91,6 +91,8 @@ public static partial class UiAtlas
             ("icon_video", "\uf03d", new(0xFF, 0x9A, 0x4A)),
             ("icon_download", "\uf019", new(0x6A, 0xD0, 0x7A)),
             ("icon_wardrobe", "\uf290", new(0xFF, 0x8A, 0xC8)),
+            // The coin box's corner: "a video gives coins", a play symbol on a round badge.
+            ("badge_play", "\uf04b", new(0xB8, 0x9C, 0xFF)),
         };
         foreach (var (name, glyph, color) in icons)
         {

@@ -48,6 +48,9 @@ public static class SoundBank
         ["click"] = () => new Synth(0.08f).Tone(0, 0.05f, 1500, 900, 0.8f, Wave.Sine, 0.001f, 0.03f).Noise(0, 0.01f, 6000, 3000, 0.2f).Render(0.6f),
         ["coin"] = () => new Synth(0.45f).Fm(0, 0.1f, 988, 2, 1.2f, 0.7f, 0.002f, 6).Fm(0.08f, 0.36f, 1319, 2, 1.2f, 0.7f, 0.002f, 5).Render(0.7f),
         ["tada"] = () => Fanfare(),
+        // Coins landing in the purse: two bright bells a fifth apart and a sparkle above them.
+        ["chime"] = () => new Synth(0.9f).Fm(0, 0.6f, 1568, 3.5f, 1.6f, 0.55f, 0.001f, 5).Fm(0.08f, 0.8f, 2349, 3.5f, 1.4f, 0.5f, 0.001f, 4.5f)
+            .Tone(0.08f, 0.45f, 4699, 4699, 0.06f, Wave.Sine, 0.001f, 0.3f, 0, 6).Render(0.6f),
         ["snap"] = () => Snap(),
         ["right"] = () => new Synth(0.45f).Fm(0, 0.18f, 784, 3, 1.4f, 0.7f, 0.002f, 5).Fm(0.12f, 0.32f, 1175, 3, 1.4f, 0.7f, 0.002f, 5).Render(0.7f),
         ["wrong"] = () => new Synth(0.45f).Tone(0, 0.18f, 311, 294, 0.6f, Wave.Triangle, 0.005f, 0.05f).Tone(0.2f, 0.24f, 262, 233, 0.6f, Wave.Triangle, 0.005f, 0.1f).Render(0.6f),

@@ -70,12 +70,12 @@ public sealed class Product
         Add("turnu", 22, ("ooh", 0.08f), ("boing", 0.45f), ("twinkle", 0.6f));
         if (variant == Variant.Bath)
         {
-            Add("action1", 36, ("blow", 0.2f), ("pop", 0.55f), ("pop2", 0.7f), ("pop", 0.85f));
-            Add("action2", 20, ("curtain", 0.1f));
+            Add("action1", 36, ("pop2", 0.02f), ("blow", 0.2f), ("pop", 0.55f), ("pop2", 0.7f), ("pop", 0.85f));
+            Add("action2", 20, ("curtain", 0.05f));
             Add("action3", 16, ("splash", 0.05f), ("scrub", 0.7f));
             Add("action4", 16, ("swish", 0.05f), ("rub", 0.7f));
-            Add("action5", 36, ("splash", 0.3f), ("shower", 0.34f), ("giggle", 0.62f));
-            Add("action6", 36, ("squirt", 0.2f), ("scrub", 0.45f), ("bubbles", 0.65f));
+            Add("action5", 36, ("squeak", 0.02f), ("splash", 0.3f), ("shower", 0.34f), ("giggle", 0.62f));
+            Add("action6", 36, ("pop2", 0.02f), ("squirt", 0.2f), ("scrub", 0.45f), ("bubbles", 0.65f));
             Add("idle1_2", 24);
             Add("idle3_2", 24);
             Add("action5_1", 24, ("shake", 0.05f), ("tada", 0.82f));
@@ -90,14 +90,14 @@ public sealed class Product
         }
         else if (variant == Variant.Cake)
         {
-            Add("action1", 40, ("munch", 0.3f), ("munch", 0.48f), ("munch", 0.66f), ("yum", 0.86f));
-            Add("action2", 40, ("munch", 0.36f), ("munch", 0.62f), ("yum", 0.86f));
-            Add("action3", 24, ("tada", 0.1f), ("yay", 0.3f));
-            Add("action4", 24, ("pop", 0.1f), ("plop", 0.72f), ("twinkle", 0.74f));
-            Add("action5", 30, ("squirt", 0.15f), ("squirt", 0.45f), ("twinkle", 0.82f));
-            Add("action6", 24, ("whoosh", 0.08f), ("plop", 0.7f), ("twinkle", 0.72f));
+            Add("action1", 40, ("swish", 0.02f), ("munch", 0.3f), ("munch", 0.48f), ("munch", 0.66f), ("yum", 0.86f));
+            Add("action2", 40, ("swish", 0.02f), ("munch", 0.36f), ("munch", 0.62f), ("yum", 0.86f));
+            Add("action3", 24, ("tada", 0.04f), ("yay", 0.3f));
+            Add("action4", 24, ("pop", 0.04f), ("plop", 0.72f), ("twinkle", 0.74f));
+            Add("action5", 30, ("pop2", 0.02f), ("squirt", 0.15f), ("squirt", 0.45f), ("twinkle", 0.82f));
+            Add("action6", 24, ("whoosh", 0.04f), ("plop", 0.7f), ("twinkle", 0.72f));
             Add("action7", 36, ("whoosh", 0.02f), ("boing", 0.22f), ("stir", 0.35f), ("stir", 0.62f));
-            Add("mianbao", 24, ("whoosh", 0.08f), ("plop", 0.7f), ("twinkle", 0.72f));
+            Add("mianbao", 24, ("whoosh", 0.04f), ("plop", 0.7f), ("twinkle", 0.72f));
             Add("sayno", 18, ("uhuh", 0.05f));
             Add("cake50", 30, ("munch", 0.3f), ("munch", 0.8f), ("yum", 0.9f));
             Add("cake80", 36, ("munch", 0.2f), ("munch", 0.55f), ("munch", 0.85f), ("yum", 0.9f));
@@ -105,12 +105,12 @@ public sealed class Product
         }
         else
         {
-            Add("action1", 40, ("munch", 0.3f), ("munch", 0.48f), ("munch", 0.66f), ("yum", 0.86f));
-            Add("action2", 40, ("munch", 0.36f), ("munch", 0.62f), ("yum", 0.86f));
+            Add("action1", 40, ("swish", 0.02f), ("munch", 0.3f), ("munch", 0.48f), ("munch", 0.66f), ("yum", 0.86f));
+            Add("action2", 40, ("swish", 0.02f), ("munch", 0.36f), ("munch", 0.62f), ("yum", 0.86f));
             Add("action3", 40, ("twinkle", 0.02f), ("munch", 0.38f), ("munch", 0.56f), ("munch", 0.74f), ("yum", 0.9f));
-            Add("action4", 36, ("quack", 0.2f), ("quack", 0.43f), ("quack", 0.66f), ("boing", 0.78f));
-            Add("action5", 40, ("boing", 0.12f), ("catch", 0.45f), ("boing", 0.52f), ("catch", 0.85f), ("yay", 0.87f));
-            Add("action6", 40, ("drum", 0.06f), ("drum", 0.31f), ("drum", 0.56f), ("drum", 0.81f));
+            Add("action4", 36, ("squeak", 0.02f), ("quack", 0.2f), ("quack", 0.43f), ("quack", 0.66f), ("boing", 0.78f));
+            Add("action5", 40, ("pop2", 0.02f), ("boing", 0.12f), ("catch", 0.45f), ("boing", 0.52f), ("catch", 0.85f), ("yay", 0.87f));
+            Add("action6", 40, ("drum", 0.03f), ("drum", 0.31f), ("drum", 0.56f), ("drum", 0.81f));
         }
         return new Product { Name = info.ContentFolder, PackageId = info.PackageId, Variant = variant, Palette = palette, States = states };
     }

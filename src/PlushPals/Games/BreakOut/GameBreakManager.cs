@@ -187,7 +187,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
         if (ResultText != null) ResultText.Text = text;
     }
 
-    private void EarnCoin() => PlayerPrefsKey.AddGameCoins(coin);
+    private void EarnCoin() => LittleGames.CreditCoins(GameBreakOutScene.SceneName, coin);
 
     private void FailedCall() => ShowResult(GameFailedText, overFailure: false);
 

@@ -95,10 +95,14 @@ public static class LittleGames
         }
     }
 
-    /// <summary>Adds a game's coins to the shared purse (never below 0) and notes it in the log.</summary>
+    /// <summary>
+    /// Adds a game's coins to the shared purse (never below 0) and notes it in the log. The games show no purse, so the
+    /// coins fly into the pet scene's purse when the child is back there.
+    /// </summary>
     public static void CreditCoins(string game, int coins)
     {
         PlayerPrefsKey.AddGameCoins(coins);
+        if (World.Current is { } world) CoinFlight.Defer(world, coins);
         Log.Info($"{game}: {coins} coins to the purse, now {PlayerPrefsKey.GetGameCoins()}");
     }
 

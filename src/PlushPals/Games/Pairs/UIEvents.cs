@@ -71,7 +71,7 @@ public sealed class UIEvents : Component
     {
         if (_leaving) return;
         _leaving = true;
-        PlayerPrefsKey.AddGameCoins(GameDrawLineData.Current_Coin);
+        LittleGames.CreditCoins(GameScene, GameDrawLineData.Current_Coin);
         GameDrawLineData.Current_Coin = 0;
         PairsAudio.StopMusic(World);
         LittleGames.LeaveFor(World, MenuScene);
