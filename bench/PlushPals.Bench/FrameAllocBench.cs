@@ -50,7 +50,63 @@ internal static class FrameAllocBench
         MeasureDecode(options, frames);
         Measure("finger-on-room", host, frames, Held(new Vector2(60f, 200f)));
         Measure("finger-on-belly", host, frames, Held(new Vector2(240f, 565f)));
+        MeasureListening();
         return 0;
+    }
+
+    /// <summary>
+    /// The voice repeat while it listens, with a test microphone delivering a frame's samples before each frame (the
+    /// machine's quiet watch sees every delivery): 300 frames of talk, then 20 of quiet. The recording's cut and the
+    /// playback's start (once a phrase) are not frames of listening and are left out.
+    /// </summary>
+    private static void MeasureListening()
+    {
+        var mic = new PlushPals.Engine.Audio.TestMicrophone();
+        var world = new World(5);
+        world.SetService(PlushPals.Engine.Audio.AudioSystem.CreateHeadless(mic));
+        world.Scenes.Register("Repeat", (_, _) =>
+        {
+            var o = new GameObject("Player");
+            o.AddComponent<PlushPals.Engine.Audio.AudioSource>();
+            o.AddComponent<PlushPals.Pet.RepeatStateMachine>();
+        });
+        world.Scenes.LoadSceneNow("Repeat");
+        var host = new HeadlessHost(world);
+        host.Step();
+        var machine = world.FindObjectOfType<PlushPals.Pet.RepeatStateMachine>()!;
+        var talk = new float[333];
+        var quiet = new float[333];
+        for (var i = 0; i < talk.Length; i++)
+        {
+            talk[i] = (i & 1) == 0 ? 0.3f : -0.3f;
+            quiet[i] = (i & 1) == 0 ? 0.005f : -0.005f;
+        }
+        long Frames(float[] samples, int count)
+        {
+            var bytes = 0L;
+            for (var i = 0; i < count; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                mic.Feed(samples);
+                host.Step();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+        for (var round = 0; round < 2; round++)
+        {
+            machine.currentState = PlushPals.Pet.RepeatStateMachine.AnimalsStates.Idle;
+            Frames(quiet, 10);
+            Frames(talk, 1);
+            var talking = Frames(talk, 300);
+            var quieting = Frames(quiet, 20);
+            var listening = machine.currentState == PlushPals.Pet.RepeatStateMachine.AnimalsStates.Listen;
+            Frames(quiet, 30);
+            // The first round warms up; the second is the figure.
+            if (round == 1)
+                Console.WriteLine($"alloc voice-listening frames 320 bytes {talking + quieting} per-frame {(talking + quieting) / 320.0:0.0} " +
+                    $"(still listening: {listening}; then {machine.currentState})");
+        }
     }
 
     /// <summary>The share of the idle figure that is the frame decoder's own: one pet frame decoded into one picture.</summary>

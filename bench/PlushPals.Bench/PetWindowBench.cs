@@ -38,6 +38,7 @@ namespace PlushPals.Bench;
 internal static class PetWindowBench
 {
     private const double SettleSeconds = 2.0;
+    private const string PetScene = "GameScene";
 
     public static int Run(string[] args)
     {
@@ -46,7 +47,7 @@ internal static class PetWindowBench
         var play = Program.Option(args, "--play", 0);
         var timeScale = play > 0 ? 1f : float.Parse(Program.Text(args, "--time-scale", "2.5"), CultureInfo.InvariantCulture);
         var options = new GameOptions { Product = product, ContentRoot = GameOptions.DefaultContentRoot() };
-        if (Bootstrap.MissingContent(options, Bootstrap.DefaultScene) is { } missing)
+        if (Bootstrap.MissingContent(options, PetScene) is { } missing)
         {
             Console.Error.WriteLine($"pet-window: {missing}");
             return 1;
@@ -64,7 +65,8 @@ internal static class PetWindowBench
         host.Components.Add(probe);
         if (play > 0)
             host.Script = new ScriptRunner(AutomationScript.Parse(PlayScript(play, Program.Option(args, "--seed", 1))), world, () => host.FrameSeconds);
-        host.Ready += () => Bootstrap.LoadStartScene(world, Bootstrap.DefaultScene);
+        // Straight into the pet scene, as the idle measurements start it: the start-up screens are not what is timed.
+        host.Ready += () => Bootstrap.LoadStartScene(world, PetScene);
         host.Run();
         if (probe.Failure != null)
         {

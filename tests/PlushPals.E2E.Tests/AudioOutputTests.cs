@@ -10,15 +10,20 @@ public class AudioOutputTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
-    [Fact]
-    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay()
+    /// <summary>The output OpenAL asks for samples as it mixes, and the queued one it falls back to.</summary>
+    [Theory]
+    [InlineData("callback")]
+    [InlineData("queued")]
+    public async Task PitchOneAndAHalfRaisesAndShortensWhatTheSpeakersPlay(string kind)
     {
         AudioEnvironment.Require();
         var mixer = new AudioMixer();
-        using var device = MonoGameAudioOutput.TryOpen(mixer);
-        Assert.NotNull(device);
+        IAudioOutput? opened = kind == "callback" ? OpenALCallbackOutput.TryOpen(mixer) : MonoGameAudioOutput.TryOpen(mixer);
+        Assert.NotNull(opened);
+        using var device = opened;
         // Fed by the frame loop instead, every sound would start a frame and more later.
-        Assert.True(device.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
+        if (device is MonoGameAudioOutput queued)
+            Assert.True(queued.FedByThread, "this MonoGame build no longer lets the output be fed from its own thread");
 
         var clip = AudioClip.Create("tone", 10000, 1, 10000);
         var tone = new float[10000];

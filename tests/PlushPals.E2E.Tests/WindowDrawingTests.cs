@@ -41,9 +41,10 @@ public class WindowDrawingTests
         var world = new World();
         var flipping = new Picture(480, 800);
         Image? pet = null;
+        Image? room = null;
         world.Scenes.Register("Pet", (_, _) =>
         {
-            var room = new GameObject("Room").AddComponent<Image>();
+            room = new GameObject("Room").AddComponent<Image>();
             room.Size = new System.Numerics.Vector2(480f, 800f);
             room.Transform.LocalPosition = new System.Numerics.Vector3(240f, 400f, 0f);
             room.Picture = Picture.Load(Path.Combine(product, "room.png"));
@@ -82,6 +83,13 @@ public class WindowDrawingTests
             }
             // Then the flip-book: a new frame into the same picture every step.
             if (steps > 3) flipping.LoadImage(frames[steps % frames.Length]);
+            // Once, halfway, the room below the pet changes too: whatever was kept of it is stale from then on.
+            if (steps == 3 + frames.Length / 2)
+            {
+                var pixels = room!.Picture!.Pixels;
+                for (var i = 0; i < pixels.Length; i += 4) pixels[i] = (byte)(255 - pixels[i]);
+                room.Picture.MarkChanged();
+            }
         };
         host.Ready += () => world.Scenes.LoadScene("Pet");
         var check = new CompareWithWholeRedraw(host, world, frames.Length + 5);

@@ -63,7 +63,11 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
-    private AudioChannel Channel
+    /// <summary>
+    /// The mixer channel behind this source, made on first use (on the game thread). Its members are safe from any
+    /// thread, so another thread may start what this source holds; the source's own settings stay the game thread's.
+    /// </summary>
+    public AudioChannel Channel
     {
         get
         {

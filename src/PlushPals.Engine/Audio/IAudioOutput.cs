@@ -12,12 +12,14 @@ public interface IAudioOutput : IDisposable
 public static class AudioOutput
 {
     /// <summary>
-    /// The sound device through MonoGame, or, when there is none, silence that advances
-    /// with real time so playback positions still move. Never throws.
+    /// The sound device through OpenAL: rendered when OpenAL mixes (a callback buffer) where it can, else queued
+    /// through MonoGame; or, when there is none, silence that advances with real time so playback positions still
+    /// move. Never throws.
     /// </summary>
     public static IAudioOutput Open(AudioMixer mixer)
     {
-        var device = MonoGameAudioOutput.TryOpen(mixer);
+        IAudioOutput? device = OpenALCallbackOutput.TryOpen(mixer);
+        device ??= MonoGameAudioOutput.TryOpen(mixer);
         if (device is not null) return device;
         return ManualAudioOutput.RealTime(mixer);
     }

@@ -15,6 +15,7 @@ public abstract class Microphone
     private readonly object _gate = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Recording? _recording;
+    private RecordingWatch? _watch;
     private double _retryAt = double.NegativeInfinity;
     private bool _enabled = true;
 
@@ -37,6 +38,9 @@ public abstract class Microphone
 
     /// <summary>Names of the capture devices; empty when there is none.</summary>
     public abstract string[] Devices { get; }
+
+    /// <summary>Whether there is a capture device at all; unlike <see cref="Devices"/>, it copies nothing (a frame's check).</summary>
+    public virtual bool HasDevices => Devices.Length > 0;
 
     /// <summary>The default microphone of this machine, or one with no devices. Never throws.</summary>
     public static Microphone CreateDefault() => (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
@@ -94,7 +98,17 @@ public abstract class Microphone
         }
     }
 
-    /// <summary>Collects captured sound; the frame loop calls it once per frame.</summary>
+    /// <summary>
+    /// Puts a watch on the running recording (null takes it off): it sees every delivery on the delivering thread,
+    /// the moment the samples are in the clip, and can end the recording there. A recording that ends, for any
+    /// reason, takes its watch off. Once this returns, a watch taken off is never called again.
+    /// </summary>
+    public void Watch(RecordingWatch? watch)
+    {
+        lock (_gate) _watch = _recording is null ? null : watch;
+    }
+
+    /// <summary>The frame loop calls it once per frame; a backend may look after its device here.</summary>
     public virtual void Pump()
     {
     }
@@ -105,19 +119,23 @@ public abstract class Microphone
     protected abstract void StopCapture();
 
     /// <summary>Appends samples at the recording's rate to the ring buffer; ignored when not recording.</summary>
-    protected void Deliver(ReadOnlySpan<float> samples)
+    protected void Deliver(ReadOnlySpan<float> samples) => Deliver(samples, this);
+
+    /// <summary>As <see cref="Deliver(ReadOnlySpan{float})"/>, dropped unless <see cref="Accepts"/> the source.</summary>
+    protected void Deliver(ReadOnlySpan<float> samples, object source)
     {
         lock (_gate)
         {
             var recording = _recording;
-            if (recording is null) return;
+            if (recording is null || !Accepts(source)) return;
             var size = recording.Clip.Samples;
+            var count = samples.Length;
             while (!samples.IsEmpty)
             {
-                var count = Math.Min(samples.Length, size - recording.Position);
-                recording.Clip.Write(samples[..count], recording.Position);
-                samples = samples[count..];
-                recording.Position += count;
+                var part = Math.Min(samples.Length, size - recording.Position);
+                recording.Clip.Write(samples[..part], recording.Position);
+                samples = samples[part..];
+                recording.Position += part;
                 if (recording.Position < size) continue;
                 if (!recording.Loop)
                 {
@@ -126,8 +144,12 @@ public abstract class Microphone
                 }
                 recording.Position = 0;
             }
+            if (_watch is { } watch && watch.Delivered(recording.Clip, recording.Position, count)) EndLocked();
         }
     }
+
+    /// <summary>Whether samples from <paramref name="source"/> belong to the running capture (the lock is held).</summary>
+    protected virtual bool Accepts(object source) => true;
 
     /// <summary>The device stopped delivering: ends the recording, logs once and holds off restarts for a while.</summary>
     protected void Lost(string reason)
@@ -148,6 +170,7 @@ public abstract class Microphone
 
     private void EndLocked()
     {
+        _watch = null;
         if (_recording is null) return;
         _recording = null;
         try
@@ -181,4 +204,17 @@ public abstract class Microphone
         public readonly bool Loop = loop;
         public int Position;
     }
+}
+
+/// <summary>
+/// Looks at a recording as it arrives (see <see cref="Microphone.Watch"/>). It runs on the capture's thread with the
+/// microphone's lock held: it must be quick, must not call the microphone back, and owns only what it was given.
+/// </summary>
+public abstract class RecordingWatch
+{
+    /// <summary>
+    /// <paramref name="count"/> samples just arrived; the clip's write position is now <paramref name="position"/>.
+    /// True ends the recording at once (the clip keeps what it has).
+    /// </summary>
+    protected internal abstract bool Delivered(AudioClip clip, int position, int count);
 }

@@ -5,27 +5,26 @@ using XnaMicrophone = Microsoft.Xna.Framework.Audio.Microphone;
 namespace PlushPals.Engine.Audio;
 
 /// <summary>
-/// Capture through MonoGame's microphone (OpenAL). Data arrives in its BufferReady event,
-/// raised inside FrameworkDispatcher.Update; <see cref="Pump"/> drains the device directly
-/// too, so capture works without a game window. Device sound, usually 44100 or 48000 Hz
-/// 16-bit mono, is resampled to the recording's rate. The first capture of a process can
-/// take a second or two to deliver its first samples.
+/// Capture through MonoGame's microphone (OpenAL). OpenAL's capture cannot be waited on, so each capture has a
+/// thread of its own that takes what the device has every <see cref="StepMilliseconds"/> ms and delivers it at
+/// once: what arrives is in the ring buffer within a few milliseconds, not on the next frame, and the frame loop
+/// does nothing for the microphone. Device sound, usually 44100 or 48000 Hz 16-bit mono, is resampled to the
+/// recording's rate. The first capture of a process can take a second or two to deliver its first samples.
+/// The thread ends by itself once its capture is stopped (the stop is called with the microphone's lock held,
+/// which the thread may be waiting for, so nothing waits for the thread).
 /// </summary>
 public sealed class MonoGameMicrophoneBackend : Microphone
 {
     private const double DeviceListRefreshSeconds = 5;
     private const double StallSeconds = 3;
+    public const int StepMilliseconds = 4;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly List<float> _resampled = new();
+    /// <summary>Guards the device between the capture thread reading it and the stop.</summary>
+    private readonly object _device = new();
     private string[] _devices = [];
     private double _devicesReadAt = double.NegativeInfinity;
-    private XnaMicrophone? _active;
-    private StreamResampler? _resampler;
-    private byte[] _bytes = [];
-    private float[] _floats = [];
-    private double _lastDataAt;
-    private bool _hadData;
+    private Capture? _active;
 
     private MonoGameMicrophoneBackend()
     {
@@ -48,34 +47,36 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     }
 
     /// <summary>Re-read from the system at most every few seconds.</summary>
-    public override string[] Devices
+    public override string[] Devices => (string[])CurrentDevices().Clone();
+
+    public override bool HasDevices => CurrentDevices().Length > 0;
+
+    private string[] CurrentDevices()
     {
-        get
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now - _devicesReadAt >= DeviceListRefreshSeconds)
         {
-            var now = _clock.Elapsed.TotalSeconds;
-            if (now - _devicesReadAt >= DeviceListRefreshSeconds)
+            _devicesReadAt = now;
+            try
             {
-                _devicesReadAt = now;
-                try
-                {
-                    _devices = XnaMicrophone.All.Select(m => m.Name).ToArray();
-                }
-                catch (Exception e)
-                {
-                    Log.Warning($"microphone: cannot list devices ({e.GetType().Name}: {e.Message})");
-                    _devices = [];
-                }
+                _devices = XnaMicrophone.All.Select(m => m.Name).ToArray();
             }
-            return (string[])_devices.Clone();
+            catch (Exception e)
+            {
+                Log.Warning($"microphone: cannot list devices ({e.GetType().Name}: {e.Message})");
+                _devices = [];
+            }
         }
+        return _devices;
     }
 
+    /// <summary>Checks for a device that stopped delivering; the capture thread does the rest.</summary>
     public override void Pump()
     {
-        if (_active is null) return;
-        Drain();
-        if (_active is not null && _hadData && _clock.Elapsed.TotalSeconds - _lastDataAt > StallSeconds)
-            Lost($"'{_active.Name}' delivered nothing for {StallSeconds} s");
+        var capture = Volatile.Read(ref _active);
+        if (capture is null) return;
+        if (capture.HadData && _clock.Elapsed.TotalSeconds - capture.LastDataAt > StallSeconds)
+            Lost($"'{capture.Mic.Name}' delivered nothing for {StallSeconds} s");
     }
 
     protected override bool StartCapture(string deviceName, int frequency)
@@ -88,14 +89,16 @@ public sealed class MonoGameMicrophoneBackend : Microphone
             // MonoGame reports no queued samples at all unless BufferReady has a subscriber.
             mic.BufferReady -= OnBufferReady;
             mic.BufferReady += OnBufferReady;
-            var bytes = mic.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(200));
-            if (_bytes.Length < bytes) _bytes = new byte[bytes];
-            if (_floats.Length < bytes / 2) _floats = new float[bytes / 2];
-            _resampler = new StreamResampler(mic.SampleRate, frequency);
-            mic.Start();
-            _active = mic;
-            _hadData = false;
-            _lastDataAt = _clock.Elapsed.TotalSeconds;
+            var capture = new Capture(mic, new StreamResampler(mic.SampleRate, frequency), mic.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(200)))
+            {
+                LastDataAt = _clock.Elapsed.TotalSeconds,
+            };
+            lock (_device)
+            {
+                mic.Start();
+                Volatile.Write(ref _active, capture);
+            }
+            new Thread(() => Run(capture)) { IsBackground = true, Name = "microphone", Priority = ThreadPriority.AboveNormal }.Start();
             return true;
         }
         catch (Exception e)
@@ -107,36 +110,74 @@ public sealed class MonoGameMicrophoneBackend : Microphone
 
     protected override void StopCapture()
     {
-        var mic = _active;
-        _active = null;
-        _resampler = null;
-        if (mic is null) return;
-        mic.BufferReady -= OnBufferReady;
-        mic.Stop();
+        Capture? capture;
+        lock (_device)
+        {
+            capture = _active;
+            Volatile.Write(ref _active, null);
+            if (capture is null) return;
+            capture.Mic.Stop();
+        }
+        capture.Mic.BufferReady -= OnBufferReady;
     }
 
-    private void OnBufferReady(object? sender, EventArgs e) => Drain();
+    protected override bool Accepts(object source) => ReferenceEquals(source, Volatile.Read(ref _active));
 
-    private void Drain()
+    // Only there for MonoGame to count queued samples; the capture thread takes them.
+    private static void OnBufferReady(object? sender, EventArgs e)
+    {
+    }
+
+    private void Run(Capture capture)
     {
         try
         {
-            while (_active is { } mic && _resampler is { } resampler)
-            {
-                var count = mic.GetData(_bytes);
-                if (count <= 0) return;
-                var samples = count / 2;
-                for (var i = 0; i < samples; i++) _floats[i] = (short)(_bytes[2 * i] | _bytes[2 * i + 1] << 8) / 32768f;
-                _resampled.Clear();
-                resampler.Process(_floats.AsSpan(0, samples), _resampled);
-                _hadData = true;
-                _lastDataAt = _clock.Elapsed.TotalSeconds;
-                Deliver(CollectionsMarshal.AsSpan(_resampled));
-            }
+            while (Take(capture)) Thread.Sleep(StepMilliseconds);
         }
         catch (Exception e)
         {
-            Lost($"{e.GetType().Name}: {e.Message}");
+            if (ReferenceEquals(Volatile.Read(ref _active), capture)) Lost($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Delivers what the device has; false once the capture is no longer the running one.</summary>
+    private bool Take(Capture capture)
+    {
+        while (true)
+        {
+            lock (_device)
+            {
+                if (!ReferenceEquals(_active, capture)) return false;
+                var count = capture.Mic.GetData(capture.Bytes);
+                if (count <= 0) return true;
+                var samples = count / 2;
+                var bytes = capture.Bytes;
+                for (var i = 0; i < samples; i++) capture.Floats[i] = (short)(bytes[2 * i] | bytes[2 * i + 1] << 8) / 32768f;
+                capture.Resampled.Clear();
+                capture.Resampler.Process(capture.Floats.AsSpan(0, samples), capture.Resampled);
+                capture.HadData = true;
+                capture.LastDataAt = _clock.Elapsed.TotalSeconds;
+            }
+            // Outside the device's guard: the delivery takes the microphone's lock, which a stop holds while it
+            // waits for the guard. A delivery from a capture stopped meanwhile is refused by Accepts.
+            Deliver(CollectionsMarshal.AsSpan(capture.Resampled), capture);
+        }
+    }
+
+    private sealed class Capture(XnaMicrophone mic, StreamResampler resampler, int bytes)
+    {
+        public readonly XnaMicrophone Mic = mic;
+        public readonly StreamResampler Resampler = resampler;
+        public readonly byte[] Bytes = new byte[bytes];
+        public readonly float[] Floats = new float[bytes / 2];
+        public readonly List<float> Resampled = new();
+        public volatile bool HadData;
+        private long _lastDataAtBits;
+
+        public double LastDataAt
+        {
+            get => BitConverter.Int64BitsToDouble(Interlocked.Read(ref _lastDataAtBits));
+            set => Interlocked.Exchange(ref _lastDataAtBits, BitConverter.DoubleToInt64Bits(value));
         }
     }
 }

@@ -10,6 +10,8 @@ public sealed class TestMicrophone : Microphone
 
     public override string[] Devices => (string[])_devices.Clone();
 
+    public override bool HasDevices => _devices.Length > 0;
+
     public void SetDevices(params string[] names) => _devices = (string[])names.Clone();
 
     /// <summary>Rate of the running capture, 0 when stopped.</summary>

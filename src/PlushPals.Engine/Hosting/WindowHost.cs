@@ -50,6 +50,9 @@ public sealed partial class WindowHost : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly HostStats _stats = new();
 
+    // Before any window or GL context: the software rasteriser reads its thread count when it starts.
+    static WindowHost() => SoftwareRaster.Apply();
+
     public WindowHost(World world, WindowHostOptions options)
     {
         World = world;
@@ -131,6 +134,7 @@ public sealed partial class WindowHost : Game
     protected override void LoadContent()
     {
         _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas ?? _options.AtlasSource?.Invoke());
+        Log.Info($"window: {GraphicsDevice.Adapter.Description}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;

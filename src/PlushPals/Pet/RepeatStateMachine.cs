@@ -51,6 +51,8 @@ public sealed class RepeatStateMachine : Component
     public int m_rec_start_pos;
     public int m_rec_end_pos;
     private bool _reportedNoMicrophone;
+    private readonly QuietEnd _quietEnd = new();
+    private bool _recordingSinceListen;
 
     /// <summary>Writing runs the old state's exit, installs the new state's handlers, then runs its entry — on every write.</summary>
     public AnimalsStates? currentState
@@ -70,7 +72,7 @@ public sealed class RepeatStateMachine : Component
     }
 
     private Microphone? Mic => GameObject.World?.GetService<AudioSystem>()?.Microphone;
-    private bool HasDevice => Mic is { } m && m.Devices.Length > 0;
+    private bool HasDevice => Mic is { HasDevices: true };
 
     protected override void Start()
     {
@@ -113,23 +115,34 @@ public sealed class RepeatStateMachine : Component
     /// <summary>Peak of the latest 256 samples (0 while fewer than 101 are available), with a slowly falling peak hold.</summary>
     public float CalAvgVol()
     {
-        var n = WindowLength;
-        var p = (Mic?.GetPosition(null) ?? 0) - WindowLength;
+        var position = Mic?.GetPosition(null) ?? 0;
+        var peak = WindowPeak(HasDevice ? AudioSouceSet?.Clip : null, position, m_dataForCalAvgVol);
+        _AvgVol_Dragged = _AvgVol_Dragged > peak ? Math.Max(_AvgVol_Dragged - Time.DeltaTime, 0f) : peak;
+        _AvgVol = peak;
+        return peak;
+    }
+
+    /// <summary>
+    /// Peak of the <paramref name="window"/>'s length of samples before <paramref name="position"/>; 0 while fewer than
+    /// 101 of them are there. Without a clip the window keeps what it last read.
+    /// </summary>
+    private static float WindowPeak(AudioClip? clip, int position, float[] window)
+    {
+        var n = window.Length;
+        var p = position - window.Length;
         if (p < 0)
         {
             n += p;
             p = 0;
         }
-        if (HasDevice && AudioSouceSet?.Clip is { } clip) clip.GetData(m_dataForCalAvgVol, p);
+        clip?.GetData(window, p);
         var peak = 0f;
         if (n >= MinimumWindow)
             for (var i = 0; i < n; i++)
             {
-                var a = MathF.Abs(m_dataForCalAvgVol[i]);
+                var a = MathF.Abs(window[i]);
                 if (a > peak) peak = a;
             }
-        _AvgVol_Dragged = _AvgVol_Dragged > peak ? Math.Max(_AvgVol_Dragged - Time.DeltaTime, 0f) : peak;
-        _AvgVol = peak;
         return peak;
     }
 
@@ -197,14 +210,56 @@ public sealed class RepeatStateMachine : Component
             m_rec_start_pos = 0;
             m_rec_end_pos = 0;
         }
+        _recordingSinceListen = mic != null && mic.IsRecording(null);
+        WatchForTheQuiet(mic);
+    }
+
+    /// <summary>
+    /// Hands the end of the recording to the capture: the microphone's thread applies the same quiet rule as
+    /// <see cref="Listen_StateUpdate"/> to every delivery and queues the playback the moment the quiet is long
+    /// enough, rather than on the next frame. The loop and mute flags that the playback needs are set here, on
+    /// this thread; nothing plays on the repeat channel while listening.
+    /// </summary>
+    private void WatchForTheQuiet(Microphone? mic)
+    {
+        var channel = AudioSouceSet;
+        if (mic is null || channel is null || !mic.IsRecording(null)) return;
+        channel.Loop = false;
+        channel.Mute = false;
+        _quietEnd.Arm(channel.Channel, m_rec_start_pos, _Had_Rec_Secs, _Mic_Rec_Freq, _RecEndThre, _AvgVol_DurationStart, _Mic_Max_Rec_Sec);
+        mic.Watch(_quietEnd);
+    }
+
+    /// <summary>The recording as the capture cut it when the quiet ended; the playback is already running.</summary>
+    private void TakeQuietEnd()
+    {
+        m_rec_end_pos = _quietEnd.End;
+        _Had_Rec_Secs = _quietEnd.RecordedSeconds;
+        currentState = AnimalsStates.Speak;
     }
 
     private void Listen_StateUpdate()
     {
-        // Turned off mid-phrase: what was heard is dropped, not played back later.
-        if (Mic is { Enabled: false })
+        // Turned off mid-phrase: what was heard is dropped, not played back later (and the playback, if the
+        // quiet ended just before, is stopped).
+        var mic = Mic;
+        if (mic is { Enabled: false })
         {
             currentState = AnimalsStates.Idle;
+            return;
+        }
+        if (_quietEnd.Fired)
+        {
+            TakeQuietEnd();
+            return;
+        }
+        // The recording stopped under the machine: turned off and on again within a frame, or the device went
+        // away. The ring holds a phrase cut short and sound from before it; that is dropped too.
+        if (_recordingSinceListen && mic != null && !mic.IsRecording(null))
+        {
+            mic.Watch(null);
+            if (_quietEnd.Fired) TakeQuietEnd();
+            else currentState = AnimalsStates.Idle;
             return;
         }
         CalAvgVol();
@@ -213,11 +268,20 @@ public sealed class RepeatStateMachine : Component
         if (_AvgVol > _TalkMaxBound) _TalkMaxBound = _AvgVol;
         if (_AvgVol > _RecEndThre) _AvgVol_Duration = _AvgVol_DurationStart;
         else _AvgVol_Duration -= Time.DeltaTime;
-        if (_AvgVol_Duration <= 0f || _Had_Rec_Secs + 0.6f >= _Mic_Max_Rec_Sec) currentState = AnimalsStates.Speak;
+        if (_AvgVol_Duration <= 0f || _Had_Rec_Secs + 0.6f >= _Mic_Max_Rec_Sec)
+        {
+            // The frame saw the quiet end first: the watch comes off, and only if it did not fire meanwhile does
+            // the playback start here. Either way it starts once.
+            Mic?.Watch(null);
+            if (_quietEnd.Fired) TakeQuietEnd();
+            else currentState = AnimalsStates.Speak;
+        }
     }
 
     private void Listen_ExitState()
     {
+        // After this no quiet end can queue a playback: a button's action or the microphone going off drops it.
+        Mic?.Watch(null);
         if (PlayerAni != null) PlayerAni.PLayerIsListen = false;
     }
 
@@ -228,6 +292,13 @@ public sealed class RepeatStateMachine : Component
         _AvgVol = 0f;
         var channel = AudioSouceSet;
         if (channel == null) return;
+        if (_quietEnd.Take())
+        {
+            // The capture cut the recording and started it the moment the quiet ended (loop and mute were off).
+            channel.Loop = false;
+            channel.Mute = false;
+            return;
+        }
         channel.Stop();
         channel.Loop = false;
         channel.Mute = false;
@@ -294,6 +365,65 @@ public sealed class RepeatStateMachine : Component
     private void PlayAction_ExitState() { }
 
     private void Stop_EnterState() => RestartCapture();
+
+    /// <summary>
+    /// The quiet that ends a recording, seen by the microphone's thread on every delivery (the Listen update's rule:
+    /// the peak of the latest 256 samples above the end threshold restarts the quiet time, the delivered samples'
+    /// time runs it down; or the buffer is nearly full). When it ends, the recording is cut and the repeat channel
+    /// started right there, once. The game thread reads what it did after taking the watch off, or through
+    /// <see cref="Fired"/>, which is written last.
+    /// </summary>
+    private sealed class QuietEnd : RecordingWatch
+    {
+        private readonly float[] _window = new float[WindowLength];
+        private AudioChannel? _channel;
+        private int _start, _frequency;
+        private float _threshold, _quietStart, _quietLeft, _recorded, _maxSeconds;
+        private volatile bool _fired;
+
+        public int End { get; private set; }
+        public float RecordedSeconds { get; private set; }
+        public bool Fired => _fired;
+
+        public void Arm(AudioChannel channel, int start, float recordedSeconds, int frequency, float threshold, float quietSeconds,
+            int maxSeconds)
+        {
+            _fired = false;
+            _channel = channel;
+            _start = start;
+            _recorded = recordedSeconds;
+            _frequency = Math.Max(1, frequency);
+            _threshold = threshold;
+            _quietStart = _quietLeft = quietSeconds;
+            _maxSeconds = maxSeconds;
+            Array.Clear(_window);
+        }
+
+        /// <summary>True once for a quiet end whose playback is running; the next arm starts over.</summary>
+        public bool Take()
+        {
+            if (!_fired) return false;
+            _fired = false;
+            return true;
+        }
+
+        protected override bool Delivered(AudioClip clip, int position, int count)
+        {
+            if (_fired || _channel is not { } channel) return false;
+            var seconds = (float)count / _frequency;
+            _recorded += seconds;
+            if (WindowPeak(clip, position, _window) > _threshold) _quietLeft = _quietStart;
+            else _quietLeft -= seconds;
+            if (_quietLeft > 0f && _recorded + 0.6f < _maxSeconds) return false;
+            End = position;
+            RecordedSeconds = _recorded;
+            CutRecording(clip, _start, position);
+            channel.Stop();
+            channel.Play();
+            _fired = true;
+            return true;
+        }
+    }
     private void Stop_StateUpdate() { }
     private void Stop_ExitState() { }
 }

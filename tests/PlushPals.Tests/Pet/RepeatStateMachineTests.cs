@@ -49,7 +49,7 @@ public sealed class RepeatStateMachineTests
     }
 
     /// <summary>The machine alone on an object, with no pet to restart it: the ring buffer runs on undisturbed.</summary>
-    private static Rig Standalone()
+    private static Rig Standalone(bool fedByFrames = true)
     {
         var mic = new TestMicrophone();
         var world = new World(5);
@@ -62,7 +62,8 @@ public sealed class RepeatStateMachineTests
         });
         world.Scenes.LoadSceneNow("Repeat");
         var host = new HeadlessHost(world);
-        var r = Feeding(new Rig { World = world, Host = host, Mic = mic, Machine = world.FindObjectOfType<RepeatStateMachine>()! });
+        var rig = new Rig { World = world, Host = host, Mic = mic, Machine = world.FindObjectOfType<RepeatStateMachine>()! };
+        var r = fedByFrames ? Feeding(rig) : rig;
         host.Step();
         r.Machine.currentState = States.Idle;
         return r;
@@ -265,5 +266,188 @@ public sealed class RepeatStateMachineTests
         Assert.Equal(States.Idle, r.Machine.currentState);
         Assert.Single(log.Lines, l => l.Contains("no microphone"));
         Assert.Contains(r.Player!.currentplayerstate, new[] { PlayerAniController.PlayerState.idle1, PlayerAniController.PlayerState.idle2, PlayerAniController.PlayerState.idle3 });
+    }
+
+    /// <summary>
+    /// One fixed phrase through the real pet scene, frame by frame: when the machine spoke, what it cut and how long
+    /// it played. The figures are those the machine gave when it watched the quiet once a frame only; handing the
+    /// quiet's end to the capture must not change one of them.
+    /// </summary>
+    [Fact]
+    public void AFixedPhraseIsCutAndPlayedAsTheFrameByFrameMachineDidIt()
+    {
+        var r = Start();
+        r.Frames(20);
+        var from = r.FedSamples;
+        // Talk that swells and fades over 1.3 s, with a short pause inside it, on a faint noise floor.
+        r.Signal = i =>
+        {
+            var t = i - from;
+            var floor = 0.004f * MathF.Sin(i * 0.37f);
+            if (t < 0 || t >= 13000 || (t >= 6000 && t < 7500)) return floor;
+            return floor + 0.4f * MathF.Sin(MathF.PI * t / 13000f) * MathF.Sin(i * 0.9f);
+        };
+        int frame = 0, listenAt = -1, speakAt = -1, idleAt = -1;
+        var cut = "";
+        var last = r.Machine.currentState;
+        while (idleAt < 0 && frame < 30 * 10)
+        {
+            r.Frames(1);
+            frame++;
+            var now = r.Machine.currentState;
+            if (now != last && now == States.Listen) listenAt = frame;
+            if (now != last && now == States.Idle && speakAt > 0) idleAt = frame;
+            if (now != last && now == States.Speak)
+            {
+                speakAt = frame;
+                var m = r.Machine;
+                var length = m.m_rec_end_pos - m.m_rec_start_pos;
+                var head = new float[length];
+                m.AudioSouceSet!.Clip!.GetData(head, 0);
+                double sum = 0;
+                for (var k = 0; k < head.Length; k++) sum += head[k] * (k % 7 + 1);
+                cut = FormattableString.Invariant($"{m.m_rec_start_pos}-{m.m_rec_end_pos} {m._Had_Rec_Secs:0.0000} s {sum:0.0000}");
+            }
+            last = now;
+        }
+        Assert.Equal((2, 63, 109), (listenAt, speakAt, idleAt));
+        Assert.Equal("2333-27667 2.5333 s -332.1618", cut);
+    }
+
+    /// <summary>
+    /// A device delivers in buffers of a few milliseconds: the one that completes the quiet starts the playback at
+    /// once, inside the delivery, even with no frame run meanwhile (a loop held up by a heavy frame).
+    /// </summary>
+    [Fact]
+    public void TheDeliveryThatEndsTheQuietStartsThePlaybackBeforeAnyFrame()
+    {
+        var r = Standalone(fedByFrames: false);
+        var fed = 0;
+        void Deliver(int count, float amplitude)
+        {
+            var chunk = new float[count];
+            for (var i = 0; i < count; i++) chunk[i] = Square(fed + i, amplitude);
+            fed += count;
+            r.Mic.Feed(chunk);
+        }
+        Deliver(4000, 0.3f);
+        r.Frames(1);
+        Assert.Equal(States.Listen, r.Machine.currentState);
+        var quietFed = 0;
+        while (r.Mic.IsRecording(null) && quietFed < 20000)
+        {
+            Deliver(50, 0.01f);
+            quietFed += 50;
+        }
+        // The last delivery whose latest 256 samples held talk ended at 250; 0.8 s of quiet deliveries follow.
+        Assert.InRange(quietFed, 250 + 8000, 250 + 8050);
+        Assert.Equal(States.Listen, r.Machine.currentState);
+        Assert.True(r.Machine.AudioSouceSet!.IsPlaying, "the playback should run before the next frame");
+        r.Frames(1);
+        Assert.Equal(States.Speak, r.Machine.currentState);
+        // One frame of playback at the standalone channel's pitch of 1: it was started once, not again on the frame.
+        Assert.Equal(1f / 30, r.Machine.AudioSouceSet.PlaybackTime, 0.005f);
+        // Half a second before the trigger, and the time listened: the samples that were cut.
+        Assert.Equal(0.5f + quietFed / 10000f, r.Machine._Had_Rec_Secs, 1e-3f);
+        var size = r.Machine.AudioSouceSet.Clip!.Samples;
+        Assert.Equal(5000 + quietFed, (r.Machine.m_rec_end_pos - r.Machine.m_rec_start_pos + size) % size);
+    }
+
+    /// <summary>
+    /// The microphone delivers on a thread of its own, in small buffers, within a frame of the game's clock either
+    /// way: whichever side sees the quiet end first, the recording is cut once and played once, in spoken order.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheQuietEndStartsThePlaybackOnceWhicheverThreadSeesItFirst(int seed)
+    {
+        const int perFrame = Rate / 30;
+        for (var trial = 0; trial < 20; trial++)
+        {
+            var r = Standalone(fedByFrames: false);
+            var random = new Random(seed * 100 + trial);
+            // Half a second of quiet, a second of talk, then quiet.
+            var signal = new float[5000 + 10000 + 12000];
+            for (var i = 0; i < signal.Length; i++)
+                signal[i] = i >= 5000 && i < 15000 ? Square(i, 0.3f) : Square(i, 0.005f);
+            var position = r.Mic.GetPosition(null);
+            var fed = 0;
+            var frames = 0;
+            var feeder = new Thread(() =>
+            {
+                var rng = new Random(seed * 100 + trial + 7);
+                for (var at = 0; at < signal.Length;)
+                {
+                    // Never more than a frame ahead of the game's clock.
+                    while (at > (Volatile.Read(ref frames) + 1) * perFrame) Thread.SpinWait(20);
+                    var n = Math.Min(20 + rng.Next(60), signal.Length - at);
+                    r.Mic.Feed(signal[at..(at + n)]);
+                    at += n;
+                    Volatile.Write(ref fed, at);
+                    if (rng.Next(8) == 0) Thread.Yield();
+                }
+            });
+            var speaks = 0;
+            var last = r.Machine.currentState;
+            feeder.Start();
+            while (Volatile.Read(ref fed) < signal.Length || speaks == 0 && frames < 2000)
+            {
+                // Nor more than a frame behind it.
+                while (Volatile.Read(ref fed) < Math.Min(signal.Length, (frames - 1) * perFrame)) Thread.SpinWait(20);
+                r.Host.Step();
+                Volatile.Write(ref frames, frames + 1);
+                if (random.Next(4) == 0) Thread.Yield();
+                var now = r.Machine.currentState;
+                if (now == States.Speak && last != States.Speak)
+                {
+                    speaks++;
+                    var m = r.Machine;
+                    var length = m.m_rec_end_pos - m.m_rec_start_pos;
+                    Assert.True(length > 10000, $"trial {trial}: a recording of {length} samples");
+                    var head = new float[length];
+                    m.AudioSouceSet!.Clip!.GetData(head, 0);
+                    // Sample k of the clip is what was heard at ring position start + k.
+                    for (var k = 0; k < length; k += 13)
+                        Assert.Equal(signal[m.m_rec_start_pos + k - position], head[k]);
+                    Assert.True(m.AudioSouceSet.IsPlaying, $"trial {trial}: not playing");
+                }
+                last = now;
+            }
+            feeder.Join();
+            Assert.Equal(1, speaks);
+        }
+    }
+
+    /// <summary>
+    /// A grown-up turns the microphone off in the middle of a phrase: the phrase is dropped. The quiet that follows,
+    /// on the old recording or on the one the machine starts when the microphone is back, queues nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APhraseCutByTurningTheMicrophoneOffQueuesNothing(bool backOnAtOnce)
+    {
+        var r = Standalone(fedByFrames: false);
+        r.Mic.Feed(Enumerable.Range(0, 4000).Select(i => Square(i, 0.3f)).ToArray());
+        r.Frames(1);
+        Assert.Equal(States.Listen, r.Machine.currentState);
+        r.Mic.Feed(Enumerable.Range(0, 4000).Select(i => Square(i, 0.01f)).ToArray());
+
+        r.Mic.Enabled = false;
+        if (backOnAtOnce) r.Mic.Enabled = true;
+        var quiet = Enumerable.Range(0, 50).Select(i => Square(i, 0.01f)).ToArray();
+        for (var i = 0; i < 200; i++) r.Mic.Feed(quiet);
+        Assert.False(r.Machine.AudioSouceSet!.IsPlaying);
+        r.Frames(1);
+        Assert.Equal(States.Idle, r.Machine.currentState);
+        r.Mic.Enabled = true;
+        r.Frames(1);
+        Assert.True(r.Mic.IsRecording(null));
+        for (var i = 0; i < 400; i++) r.Mic.Feed(quiet);
+        r.Frames(30);
+        Assert.Equal(States.Idle, r.Machine.currentState);
+        Assert.False(r.Machine.AudioSouceSet.IsPlaying);
     }
 }

@@ -9,7 +9,10 @@ namespace PlushPals.Engine.Rendering;
 /// The window's frame, kept in a render target between draws. When nothing changed since the last draw but the
 /// pixels of pictures shown by interface images (the pet's flip-book), only the places those images covered
 /// before and cover now are drawn again, clipped; then the whole kept frame is copied to the window, whose own
-/// back buffer holds nothing reliable after a swap. Anything else redraws the whole frame.
+/// back buffer holds nothing reliable after a swap (Mesa's software GL reports its age as unknown). Anything else
+/// redraws the whole frame. While frame after frame redraws only the same pictures, what lies below the first of
+/// them in draw order is kept too, in an underlay drawn once: a redraw then copies its place from the underlay and
+/// draws only the changed images and what lies over them.
 /// </summary>
 public sealed partial class WorldRenderer
 {
@@ -20,6 +23,9 @@ public sealed partial class WorldRenderer
     // What each picture-showing image covered at the last draw of the kept frame, and which version it showed.
     private readonly Dictionary<Image, (Picture Picture, long Version, XRectangle Covered)> _shown = new(ReferenceEqualityComparer.Instance);
     private long _shownStructure = -1;
+    // Everything below the widget at _underlayEnd in draw order, as the kept frame last drew it; -1 when not valid.
+    private RenderTarget2D? _underlay;
+    private int _underlayEnd = -1;
 
     /// <summary>How many window draws redrew only the changed places, and how many the whole frame.</summary>
     public long PartialDraws { get; private set; }
@@ -37,12 +43,20 @@ public sealed partial class WorldRenderer
         _device.SetRenderTarget(_kept);
         if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
         {
-            if (area.Width > 0 && area.Height > 0) DrawScene(world, box, area);
+            var first = FirstChangedWidget(world);
+            // A picture the underlay holds changed: it is drawn again when next needed.
+            if (first < _underlayEnd) _underlayEnd = -1;
+            if (area.Width > 0 && area.Height > 0)
+            {
+                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, _kept) is { } underlay) DrawOver(world, box, area, underlay, first);
+                else DrawScene(world, box, area);
+            }
             PartialDraws++;
         }
         else
         {
             DrawScene(world, box, null);
+            _underlayEnd = -1;
             FullDraws++;
         }
         RememberShown(world, box);
@@ -50,6 +64,56 @@ public sealed partial class WorldRenderer
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_kept, Vector2.Zero, XColor.White);
         _batch.End();
+    }
+
+    /// <summary>The first widget in draw order whose picture changed since the last draw (int.MaxValue for none).</summary>
+    private int FirstChangedWidget(World world)
+    {
+        var widgets = world.Events.WidgetsInDrawOrder();
+        for (var i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Image image && _shown.TryGetValue(image, out var before)
+                && (!ReferenceEquals(image.Picture, before.Picture) || before.Picture.Version != before.Version))
+                return i;
+        return int.MaxValue;
+    }
+
+    /// <summary>
+    /// The underlay of everything drawn before widget <paramref name="end"/>, drawn now if what it holds is not that.
+    /// Since it was drawn only pictures have changed (any other change redraws the whole frame and drops it), so it
+    /// stays right while none of them is below <paramref name="end"/>. Null with meshes to draw: it has no depth.
+    /// </summary>
+    private RenderTarget2D? Underlay(World world, Letterbox box, int end, RenderTarget2D? kept)
+    {
+        if (_underlay is { } ready && ready.Width == box.Width && ready.Height == box.Height && _underlayEnd >= 0 && end >= _underlayEnd)
+            return ready;
+        GatherScene(world);
+        if (HasMeshToDraw()) return null;
+        if (_underlay == null || _underlay.Width != box.Width || _underlay.Height != box.Height)
+        {
+            _underlay?.Dispose();
+            _underlay = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
+                DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_underlay);
+        DrawScene(world, box, null, end);
+        _device.SetRenderTarget(kept);
+        _underlayEnd = end;
+        return _underlay;
+    }
+
+    /// <summary>Redraws <paramref name="area"/>: the underlay's pixels, then the widgets from <paramref name="first"/> on.</summary>
+    private void DrawOver(World world, Letterbox box, XRectangle area, RenderTarget2D underlay, int first)
+    {
+        var screen = XRectangle.Intersect(ScreenArea(world, box), area);
+        _device.ScissorRectangle = screen;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+        _batch.Draw(underlay, screen, screen, XColor.White);
+        _batch.End();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        var widgets = world.Events.WidgetsInDrawOrder();
+        for (var i = first; i < widgets.Count; i++) DrawWidget(widgets[i], box);
+        _batch.End();
+        _textures.EndFrame();
     }
 
     /// <summary>Where pictures whose version moved were and are shown; null when that cannot be told (draw everything).</summary>

@@ -149,7 +149,8 @@ public sealed partial class WorldRenderer : IDisposable
     }
 
     /// <param name="only">Where to draw, in pixels of the target; null for all of it.</param>
-    private void DrawScene(World world, Letterbox box, XRectangle? only)
+    /// <param name="endWidget">Widgets from this one in draw order on are left out (an underlay of what is below them).</param>
+    private void DrawScene(World world, Letterbox box, XRectangle? only, int endWidget = int.MaxValue)
     {
         var design = DesignArea(world, box);
         var screen = ScreenArea(world, box);
@@ -171,9 +172,10 @@ public sealed partial class WorldRenderer : IDisposable
         _device.ScissorRectangle = screen;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
         var widgets = world.Events.WidgetsInDrawOrder();
-        for (var i = 0; i < widgets.Count; i++) DrawWidget(widgets[i], box);
+        var end = Math.Min(endWidget, widgets.Count);
+        for (var i = 0; i < end; i++) DrawWidget(widgets[i], box);
         _batch.End();
-        _textures.EndFrame();
+        if (endWidget == int.MaxValue) _textures.EndFrame();
     }
 
     private void DrawWidget(Widget w, Letterbox box)
@@ -261,6 +263,14 @@ public sealed partial class WorldRenderer : IDisposable
             _batch.Draw(_white, clearArea, Premultiplied(camera.BackgroundColor with { A = 1f }, 1f));
             _batch.End();
         }
+        GatherScene(world);
+        // Depth matters to meshes alone; clearing it costs a pass over the whole target, so a camera with none
+        // (the pet's, which draws only flat things) skips it.
+        if (!HasMeshToDraw())
+        {
+            DrawFlat(world, camera, area);
+            return;
+        }
         _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
         _device.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
         _device.BlendState = BlendState.AlphaBlend;
@@ -269,7 +279,6 @@ public sealed partial class WorldRenderer : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.View = ToXna(camera.ViewMatrix);
         _effect.Projection = ToXna(camera.ProjectionMatrix(area.Width / (float)area.Height));
-        GatherScene(world);
         foreach (var mesh in _meshList)
         {
             if (!mesh.Enabled || mesh.IsDestroyed || mesh.Materials.Length == 0) continue;
@@ -287,6 +296,13 @@ public sealed partial class WorldRenderer : IDisposable
         }
         _device.Viewport = full;
         DrawFlat(world, camera, area);
+    }
+
+    private bool HasMeshToDraw()
+    {
+        foreach (var mesh in _meshList)
+            if (mesh.Enabled && !mesh.IsDestroyed && mesh.Materials.Length > 0) return true;
+        return false;
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
@@ -522,6 +538,7 @@ public sealed partial class WorldRenderer : IDisposable
         _white.Dispose();
         _dot.Dispose();
         _kept?.Dispose();
+        _underlay?.Dispose();
         _regular?.Dispose();
         if (_bold != _regular) _bold?.Dispose();
         _clipped.Dispose();

@@ -1,0 +1,258 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Audio;
+
+namespace PlushPals.Engine.Audio;
+
+/// <summary>
+/// Plays the mix through a source of MonoGame's OpenAL context whose buffer is a callback (OpenAL Soft's
+/// AL_SOFT_callback_buffer): OpenAL's mixer thread asks for the samples as it mixes each period, and they are
+/// rendered from the mixer right then. There is no queue of our own and no thread of our own: a sound asked for
+/// on any thread is in the next period OpenAL mixes (256 frames, see alsoft.conf), two of which are queued at the
+/// sound server. 44100 Hz 16-bit stereo, as the queued output sends. Null where the extension is missing.
+/// </summary>
+public sealed unsafe class OpenALCallbackOutput : IAudioOutput
+{
+    public const int SampleRate = 44100;
+    private const int FormatStereo16 = 0x1103;
+    private const int Buffer = 0x1009;
+    private const int SourceState = 0x1010;
+    private const int Playing = 0x1012;
+
+    private readonly object _gate = new();
+    private float[] _mix = new float[2048];
+    private GCHandle _self;
+    private uint _source, _buffer;
+    private long _rendered;
+
+    private OpenALCallbackOutput(AudioMixer mixer) => Mixer = mixer;
+
+    public AudioMixer Mixer { get; }
+
+    /// <summary>Stereo frames handed to OpenAL so far.</summary>
+    public long FramesRendered => Interlocked.Read(ref _rendered);
+
+    /// <summary>Whether OpenAL is playing the source (it stops only when the device is lost).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_source == 0 || Al.Api is not { } al) return false;
+                int state;
+                al.GetSourcei(_source, SourceState, &state);
+                return state == Playing;
+            }
+        }
+    }
+
+    /// <summary>Null, with a debug line, when this OpenAL has no callback buffers or no device.</summary>
+    public static OpenALCallbackOutput? TryOpen(AudioMixer mixer)
+    {
+        if (mixer.OutputRate != SampleRate) return null;
+        OpenALSettings.Apply();
+        try
+        {
+            // Opens MonoGame's device and context, which the source below lives in.
+            new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo).Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"audio: no OpenAL device ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+        if (Al.Api is not { } al) return null;
+        // MonoGame takes every source the context has for its own pool; one is borrowed from there.
+        if (SourcePool.Reserve() is not { } reserved) return null;
+        var output = new OpenALCallbackOutput(mixer);
+        var source = (uint)reserved;
+        uint buffer;
+        al.GetError();
+        al.GenBuffers(1, &buffer);
+        if (al.GetError() != 0)
+        {
+            Log.Debug("audio: OpenAL gave no buffer for the callback output");
+            SourcePool.Recycle(reserved);
+            return null;
+        }
+        output._self = GCHandle.Alloc(output);
+        al.BufferCallback(buffer, FormatStereo16, SampleRate, &Render, (void*)GCHandle.ToIntPtr(output._self));
+        al.Sourcei(source, Buffer, (int)buffer);
+        al.SourcePlay(source);
+        if (al.GetError() != 0)
+        {
+            Log.Debug("audio: OpenAL refused the callback buffer");
+            al.Sourcei(source, Buffer, 0);
+            al.DeleteBuffers(1, &buffer);
+            SourcePool.Recycle(reserved);
+            output._self.Free();
+            return null;
+        }
+        output._source = source;
+        output._buffer = buffer;
+        return output;
+    }
+
+    public void Pump()
+    {
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Render(void* self, void* data, int bytes)
+    {
+        var pcm = new Span<short>(data, bytes / sizeof(short));
+        try
+        {
+            if (GCHandle.FromIntPtr((IntPtr)self).Target is OpenALCallbackOutput output) output.Fill(pcm);
+            else pcm.Clear();
+        }
+        catch (Exception e)
+        {
+            pcm.Clear();
+            Log.Warning($"audio: rendering failed ({e.GetType().Name}: {e.Message}); a buffer of silence");
+        }
+        // Always the whole request: a short answer would stop the source.
+        return bytes;
+    }
+
+    /// <summary>On OpenAL's mixer thread.</summary>
+    private void Fill(Span<short> pcm)
+    {
+        var mix = _mix;
+        if (mix.Length < pcm.Length) _mix = mix = new float[pcm.Length];
+        var span = mix.AsSpan(0, pcm.Length);
+        Mixer.Render(span);
+        for (var i = 0; i < span.Length; i++) pcm[i] = (short)Math.Round(span[i] * 32767f);
+        Interlocked.Add(ref _rendered, pcm.Length / 2);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_source == 0) return;
+            if (Al.Api is { } al)
+            {
+                var source = _source;
+                var buffer = _buffer;
+                // Once stopped and detached, OpenAL calls back no more.
+                al.SourceStop(source);
+                al.Sourcei(source, Buffer, 0);
+                al.DeleteBuffers(1, &buffer);
+                SourcePool.Recycle((int)source);
+            }
+            _source = _buffer = 0;
+            _self.Free();
+        }
+    }
+
+    /// <summary>MonoGame's pool of OpenAL sources (not public API: found by name, and missing means no callback output).</summary>
+    private static class SourcePool
+    {
+        private static readonly Type? Controller =
+            typeof(SoundEffect).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
+
+        private static object? Instance()
+        {
+            const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            return Controller?.GetProperty("Instance", flags)?.GetValue(null)
+                ?? Controller?.GetMethod("GetInstance", flags, Type.EmptyTypes)?.Invoke(null, null);
+        }
+
+        public static int? Reserve()
+        {
+            try
+            {
+                var method = Controller?.GetMethod("ReserveSource", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                if (Instance() is { } controller && method?.Invoke(controller, null) is int source) return source;
+                Log.Debug("audio: MonoGame's OpenAL source pool was not found");
+            }
+            catch (Exception e)
+            {
+                Log.Debug($"audio: no OpenAL source for the callback output ({e.GetBaseException().Message})");
+            }
+            return null;
+        }
+
+        public static void Recycle(int source)
+        {
+            try
+            {
+                var method = Controller?.GetMethod("RecycleSource", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
+                if (Instance() is { } controller) method?.Invoke(controller, [source]);
+            }
+            catch (Exception e)
+            {
+                Log.Debug($"audio: giving the OpenAL source back: {e.GetBaseException().Message}");
+            }
+        }
+    }
+
+    /// <summary>The entry points of the OpenAL MonoGame loaded (the same library, so the same current context).</summary>
+    private sealed class Al
+    {
+        public delegate* unmanaged[Cdecl]<int> GetError;
+        public delegate* unmanaged[Cdecl]<int, uint*, void> GenBuffers;
+        public delegate* unmanaged[Cdecl]<int, uint*, void> DeleteBuffers;
+        public delegate* unmanaged[Cdecl]<uint, int, int, void> Sourcei;
+        public delegate* unmanaged[Cdecl]<uint, int, int*, void> GetSourcei;
+        public delegate* unmanaged[Cdecl]<uint, void> SourcePlay;
+        public delegate* unmanaged[Cdecl]<uint, void> SourceStop;
+        public delegate* unmanaged[Cdecl]<uint, int, int, delegate* unmanaged[Cdecl]<void*, void*, int, int>, void*, void> BufferCallback;
+
+        private static readonly Lazy<Al?> Loaded = new(Load);
+
+        public static Al? Api => Loaded.Value;
+
+        private static Al? Load()
+        {
+            foreach (var candidate in Candidates())
+            {
+                if (!NativeLibrary.TryLoad(candidate, out var library)) continue;
+                if (!NativeLibrary.TryGetExport(library, "alIsExtensionPresent", out var present)) continue;
+                var name = "AL_SOFT_callback_buffer\0"u8;
+                fixed (byte* p = name)
+                    if (((delegate* unmanaged[Cdecl]<byte*, byte>)present)(p) == 0)
+                    {
+                        Log.Debug("audio: this OpenAL has no callback buffers");
+                        return null;
+                    }
+                IntPtr Export(string n) => NativeLibrary.GetExport(library, n);
+                try
+                {
+                    return new Al
+                    {
+                        GetError = (delegate* unmanaged[Cdecl]<int>)Export("alGetError"),
+                        GenBuffers = (delegate* unmanaged[Cdecl]<int, uint*, void>)Export("alGenBuffers"),
+                        DeleteBuffers = (delegate* unmanaged[Cdecl]<int, uint*, void>)Export("alDeleteBuffers"),
+                        Sourcei = (delegate* unmanaged[Cdecl]<uint, int, int, void>)Export("alSourcei"),
+                        GetSourcei = (delegate* unmanaged[Cdecl]<uint, int, int*, void>)Export("alGetSourcei"),
+                        SourcePlay = (delegate* unmanaged[Cdecl]<uint, void>)Export("alSourcePlay"),
+                        SourceStop = (delegate* unmanaged[Cdecl]<uint, void>)Export("alSourceStop"),
+                        BufferCallback = (delegate* unmanaged[Cdecl]<uint, int, int, delegate* unmanaged[Cdecl]<void*, void*, int, int>, void*, void>)
+                            Export("alBufferCallbackSOFT"),
+                    };
+                }
+                catch (EntryPointNotFoundException e)
+                {
+                    Log.Debug($"audio: OpenAL lacks {e.Message}");
+                    return null;
+                }
+            }
+            return null;
+        }
+
+        /// <summary>Where MonoGame looks for OpenAL, in its order, so the library found is the one it loaded.</summary>
+        private static IEnumerable<string> Candidates()
+        {
+            var (fileName, folder) = OperatingSystem.IsWindows() ? ("soft_oal.dll", "win-x64")
+                : OperatingSystem.IsMacOS() ? ("libopenal.dylib", "osx")
+                : ("libopenal.so", RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64");
+            yield return Path.Combine(AppContext.BaseDirectory, "runtimes", folder, "native", fileName);
+            yield return Path.Combine(AppContext.BaseDirectory, fileName);
+            yield return fileName;
+        }
+    }
+}
