@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
 using XnaMicrophone = Microsoft.Xna.Framework.Audio.Microphone;
 
 namespace PlushPals.Engine.Audio;
@@ -20,8 +22,10 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     public const int StepMilliseconds = 4;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    /// <summary>Guards the device between the capture thread reading it and the stop.</summary>
-    private readonly object _device = new();
+    /// <summary>Guards every use of MonoGame's capture devices: the capture thread's reads, a start and a stop, and
+    /// MonoGame's own per-frame look at started microphones (<see cref="UpdateFramework"/>), which otherwise queries
+    /// a device while the capture thread reads it, and throws when the driver reports an error from that.</summary>
+    private static readonly object DeviceGuard = new();
     private string[] _devices = [];
     private double _devicesReadAt = double.NegativeInfinity;
     private Capture? _active;
@@ -79,6 +83,49 @@ public sealed class MonoGameMicrophoneBackend : Microphone
             Lost($"'{capture.Mic.Name}' delivered nothing for {StallSeconds} s");
     }
 
+    /// <summary>
+    /// MonoGame's per-frame update (its sound instances and its started microphones), once a frame on the game's
+    /// thread, under the capture guard. A microphone that fails there (unplugged, or its driver refusing a query)
+    /// ends the recording as lost, and any microphone MonoGame still holds started is stopped, rather than the
+    /// failure ending the game.
+    /// </summary>
+    public static void UpdateFramework(Microphone? microphone)
+    {
+        Exception? failure;
+        lock (DeviceGuard)
+        {
+            try
+            {
+                FrameworkDispatcher.Update();
+                return;
+            }
+            catch (NoMicrophoneConnectedException e)
+            {
+                failure = e;
+            }
+        }
+        // Outside the guard: losing the recording takes the microphone's lock, which is always taken first.
+        if (microphone is MonoGameMicrophoneBackend backend && Volatile.Read(ref backend._active) is not null)
+            backend.Lost($"{failure.GetType().Name}: {failure.Message}");
+        StopStartedDevices();
+    }
+
+    private static void StopStartedDevices()
+    {
+        lock (DeviceGuard)
+        {
+            try
+            {
+                foreach (var mic in XnaMicrophone.All)
+                    if (mic.State == MicrophoneState.Started) mic.Stop();
+            }
+            catch (Exception e)
+            {
+                Log.Debug($"microphone: stopping a failed device: {e.Message}");
+            }
+        }
+    }
+
     protected override bool StartCapture(string deviceName, int frequency)
     {
         try
@@ -93,7 +140,7 @@ public sealed class MonoGameMicrophoneBackend : Microphone
             {
                 LastDataAt = _clock.Elapsed.TotalSeconds,
             };
-            lock (_device)
+            lock (DeviceGuard)
             {
                 mic.Start();
                 Volatile.Write(ref _active, capture);
@@ -111,7 +158,7 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     protected override void StopCapture()
     {
         Capture? capture;
-        lock (_device)
+        lock (DeviceGuard)
         {
             capture = _active;
             Volatile.Write(ref _active, null);
@@ -145,7 +192,7 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     {
         while (true)
         {
-            lock (_device)
+            lock (DeviceGuard)
             {
                 if (!ReferenceEquals(_active, capture)) return false;
                 var count = capture.Mic.GetData(capture.Bytes);

@@ -187,7 +187,7 @@ public sealed partial class WindowHost : Game
         // Asleep until the next frame is due (or input comes); after a late wake the missed frames are stepped.
         var due = _pacer.WaitForFrame();
         _stats.Tick();
-        FrameworkDispatcher.Update();
+        Audio.MonoGameMicrophoneBackend.UpdateFramework(World.GetService<Audio.AudioSystem>()?.Microphone);
         for (var i = 0; i < due; i++)
             if (!StepFrame()) return;
         if (ExposeWatch.TakePending()) _redraw = true;
