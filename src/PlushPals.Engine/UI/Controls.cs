@@ -56,6 +56,24 @@ public class Image : Widget
 public class Label : Widget
 {
     private string _text = "";
+
+    /// <summary>A new object holding a label for reading only (out of the ray test), placed at <paramref name="at"/>
+    /// in its parent.</summary>
+    public static Label Create(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        return go.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.Size = size;
+            l.FontSize = fontSize;
+            l.Color = color;
+            l.Bold = bold;
+            l.RaycastTarget = false;
+        });
+    }
+
     private Color _color = Color.Black;
     private float _fontSize = 32f;
 

@@ -211,9 +211,9 @@ public sealed class GrownUpGate : Component, IPauseOwner
             i.Size = new Vector2(440f, 700f);
             i.SliceBorder = look.FrameSprite == null ? 0f : 28f;
         });
-        Text(content, "Title", "For grown-ups", new Vector2(0f, -292f), new Vector2(300f, 50f), 36f, look.Ink, bold: true);
-        var question = Text(content, QuestionName, "", new Vector2(0f, -200f), new Vector2(390f, 110f), 40f, look.Ink, bold: true);
-        var status = Text(content, "GateStatus", "", new Vector2(0f, -112f), new Vector2(360f, 44f), 32f, look.Ink);
+        Label.Create(content, "Title", "For grown-ups", new Vector2(0f, -292f), new Vector2(300f, 50f), 36f, look.Ink, bold: true);
+        var question = Label.Create(content, QuestionName, "", new Vector2(0f, -200f), new Vector2(390f, 110f), 40f, look.Ink, bold: true);
+        var status = Label.Create(content, "GateStatus", "", new Vector2(0f, -112f), new Vector2(360f, 44f), 32f, look.Ink);
 
         var keypad = new GameObject("Keypad", content);
         var gate = question.GameObject.AddComponent<GrownUpGate>(g =>
@@ -232,7 +232,7 @@ public sealed class GrownUpGate : Component, IPauseOwner
                 i.Size = new Vector2(92f, 84f);
                 i.SliceBorder = look.KeySprite == null ? 0f : 20f;
             });
-            Text(key, "Digit", digit.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(80f, 72f), 48f, look.KeyInk, bold: true);
+            Label.Create(key, "Digit", digit.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(80f, 72f), 48f, look.KeyInk, bold: true);
             var button = key.AddComponent<Button>(b =>
             {
                 b.Size = new Vector2(92f, 84f);
@@ -252,7 +252,7 @@ public sealed class GrownUpGate : Component, IPauseOwner
             i.Size = new Vector2(64f, 64f);
             i.PreserveAspect = look.CloseSprite != null;
         });
-        if (look.CloseSprite == null) Text(close, "X", "X", Vector2.Zero, new Vector2(56f, 56f), 36f, look.KeyInk, bold: true);
+        if (look.CloseSprite == null) Label.Create(close, "X", "X", Vector2.Zero, new Vector2(56f, 56f), 36f, look.KeyInk, bold: true);
         close.AddComponent<Button>(b =>
         {
             b.Size = new Vector2(64f, 64f);
@@ -269,20 +269,5 @@ public sealed class GrownUpGate : Component, IPauseOwner
             m.CloseOnBack = true;
         });
         return gate;
-    }
-
-    private static Label Text(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, bool bold = false)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        return go.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.Size = size;
-            l.FontSize = fontSize;
-            l.Color = color;
-            l.Bold = bold;
-            l.RaycastTarget = false;
-        });
     }
 }

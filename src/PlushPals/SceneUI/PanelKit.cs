@@ -50,20 +50,8 @@ public static class PanelKit
         return button;
     }
 
-    public static Label Text(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? color = null)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        return go.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.Size = size;
-            l.FontSize = fontSize;
-            l.Bold = bold;
-            l.Color = color ?? Ink;
-            l.RaycastTarget = false;
-        });
-    }
+    public static Label Text(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? color = null) =>
+        Label.Create(parent, name, text, at, size, fontSize, color ?? Ink, bold);
 
     /// <summary>
     /// A closed modal panel: the object <paramref name="name"/> (left inactive) over the whole screen, with its
