@@ -45,6 +45,7 @@ public sealed partial class WindowHost : Game
     private bool _redraw = true;
     private bool _firstFrameLogged;
     private bool _resizing;
+    private bool _canPresentAreas;
     private int _frameRate;
     private readonly FramePacer _pacer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -111,6 +112,25 @@ public sealed partial class WindowHost : Game
     public bool IsReady { get; private set; }
     public double FrameSeconds => 1.0 / _frameRate;
 
+    /// <summary>
+    /// Whether a frame that redrew only some places presents only those (on by default where the window allows
+    /// it, GLX_MESA_copy_sub_buffer); off, every frame is presented whole. Setting it where the window does not
+    /// allow it changes nothing.
+    /// </summary>
+    public bool PresentsChangedAreas
+    {
+        get => _presentsChangedAreas;
+        set => _presentsChangedAreas = value && _canPresentAreas;
+    }
+    private bool _presentsChangedAreas;
+
+    /// <summary>The renderer drawing the window, once the graphics device is up.</summary>
+    public WorldRenderer? Renderer => _renderer;
+
+    /// <summary>How many frames were presented whole, and how many only in the place that changed.</summary>
+    public long WholePresents { get; private set; }
+    public long PartialPresents { get; private set; }
+
     /// <summary>Called every frame before the world steps, with the frame's seconds (audio output and microphone pump here).</summary>
     public event Action<double>? BeforeFrame;
     /// <summary>Raised once SDL and the graphics device are up, before the first frame (the start scene loads here).</summary>
@@ -134,7 +154,11 @@ public sealed partial class WindowHost : Game
     protected override void LoadContent()
     {
         _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas ?? _options.AtlasSource?.Invoke());
-        Log.Info($"window: {GraphicsDevice.Adapter.Description}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
+        // Where the window can be presented a rectangle at a time, a frame that redrew only the pet's place sends
+        // only that place to the screen.
+        _canPresentAreas = SubBufferPresent.IsAvailable();
+        PresentsChangedAreas = _canPresentAreas;
+        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -298,6 +322,8 @@ public sealed partial class WindowHost : Game
     {
         if (_renderer == null) return;
         GraphicsDevice.SetRenderTarget(null);
+        // A window uncovered, resized or shown again needs all of it: what the screen held there is gone.
+        _renderer.PresentsChangedAreaOnly = _presentsChangedAreas && !_redraw;
         _renderer.Draw(World, CurrentLetterbox());
         _stats.CountDraw();
         World.ClearVisualChange();
@@ -307,7 +333,16 @@ public sealed partial class WindowHost : Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_renderer?.PresentArea is { } area)
+        {
+            SubBufferPresent.Present(area.X, area.Y, area.Width, area.Height, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            PartialPresents++;
+        }
+        else
+        {
+            base.EndDraw();
+            WholePresents++;
+        }
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;
         var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";

@@ -8,9 +8,11 @@ namespace PlushPals.Engine.Rendering;
 /// <summary>
 /// The window's frame, kept in a render target between draws. When nothing changed since the last draw but the
 /// pixels of pictures shown by interface images (the pet's flip-book), only the places those images covered
-/// before and cover now are drawn again, clipped; then the whole kept frame is copied to the window, whose own
-/// back buffer holds nothing reliable after a swap (Mesa's software GL reports its age as unknown). Anything else
-/// redraws the whole frame. While frame after frame redraws only the same pictures, what lies below the first of
+/// before and cover now are drawn again, clipped; then the kept frame is copied to the window, whose own back
+/// buffer holds nothing reliable after a swap (Mesa's software GL reports its age as unknown). Anything else
+/// redraws the whole frame. When the host can present a part of the window (<see cref="PresentsChangedAreaOnly"/>),
+/// a partial redraw copies only its place to the back buffer and the host presents only <see cref="PresentArea"/>:
+/// the rest of the window still shows what it showed. While frame after frame redraws only the same pictures, what lies below the first of
 /// them in draw order is kept too, in an underlay drawn once: a redraw then copies its place from the underlay and
 /// draws only the changed images and what lies over them.
 /// </summary>
@@ -31,6 +33,12 @@ public sealed partial class WorldRenderer
     public long PartialDraws { get; private set; }
     public long FullDraws { get; private set; }
 
+    /// <summary>Set by a host that presents <see cref="PresentArea"/> alone after a partial redraw, for the next draw.</summary>
+    public bool PresentsChangedAreaOnly { get; set; }
+
+    /// <summary>What the last window draw put in the back buffer, to be presented: null for the whole window.</summary>
+    public XRectangle? PresentArea { get; private set; }
+
     private void DrawWindow(World world, Letterbox box)
     {
         var fresh = _kept == null || _kept.Width != box.Width || _kept.Height != box.Height;
@@ -40,7 +48,9 @@ public sealed partial class WorldRenderer
             _kept = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
                 DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
         }
-        _device.SetRenderTarget(_kept);
+        var kept = _kept!;
+        _device.SetRenderTarget(kept);
+        XRectangle? changed = null;
         if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
         {
             var first = FirstChangedWidget(world);
@@ -48,9 +58,10 @@ public sealed partial class WorldRenderer
             if (first < _underlayEnd) _underlayEnd = -1;
             if (area.Width > 0 && area.Height > 0)
             {
-                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, _kept) is { } underlay) DrawOver(world, box, area, underlay, first);
+                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, kept) is { } underlay) DrawOver(world, box, area, underlay, first);
                 else DrawScene(world, box, area);
             }
+            changed = XRectangle.Intersect(area, new XRectangle(0, 0, kept.Width, kept.Height));
             PartialDraws++;
         }
         else
@@ -61,8 +72,11 @@ public sealed partial class WorldRenderer
         }
         RememberShown(world, box);
         _device.SetRenderTarget(null);
+        PresentArea = PresentsChangedAreaOnly ? changed : null;
+        var copied = PresentArea ?? new XRectangle(0, 0, kept.Width, kept.Height);
+        if (copied.Width <= 0 || copied.Height <= 0) return;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_kept, Vector2.Zero, XColor.White);
+        _batch.Draw(kept, copied, copied, XColor.White);
         _batch.End();
     }
 
