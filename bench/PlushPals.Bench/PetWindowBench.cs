@@ -146,6 +146,10 @@ internal static class PetWindowBench
         private readonly List<double> _playFrames = new();
         private double _lastFrameEnd = double.NaN;
         private readonly List<double> _playIntervals = new();
+        // Drawn frames whose work took longer than this are listed with what they drew.
+        private const double SlowFrameMs = 25.0;
+        private readonly List<string> _slowFrames = new();
+        private long _fullDraws;
 
         public Probe(WindowHost host, World world, int steps, float timeScale, int playSeconds) : base(host)
         {
@@ -188,7 +192,14 @@ internal static class PetWindowBench
             {
                 // Every drawn frame counts, from the first one after the greeting's lists are built.
                 if (_playFrames.Count == 0) return;
+                var stepped = _playFrames[^1];
                 _playFrames[^1] += drawn;
+                var full = _host.Renderer?.FullDraws ?? 0;
+                var whole = full != _fullDraws;
+                _fullDraws = full;
+                if (_playFrames[^1] > SlowFrameMs)
+                    _slowFrames.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"at {_world.Time.UnscaledTime:0.00} s: step {stepped:0.0} ms, draw {drawn:0.0} ms, {(whole ? "whole frame" : "changed places")} redrawn, {_world.Events.WidgetsInDrawOrder().Count} widgets"));
                 var end = Now;
                 if (!double.IsNaN(_lastFrameEnd)) _playIntervals.Add(end - _lastFrameEnd);
                 _lastFrameEnd = end;
@@ -275,6 +286,7 @@ internal static class PetWindowBench
                 Console.WriteLine($"pet-play frame-work mean-ms {Ms(work.Average())} p99-ms {Ms(work[(int)(work.Length * 0.99)])} max-ms {Ms(work[^1])} over-33ms {late}");
                 var gaps = _playIntervals.Order().ToArray();
                 if (gaps.Length > 0) Console.WriteLine($"pet-play between-drawn-frames p99-ms {Ms(gaps[(int)(gaps.Length * 0.99)])} max-ms {Ms(gaps[^1])}");
+                foreach (var slow in _slowFrames) Console.WriteLine($"pet-play slow-frame {slow}");
                 return;
             }
             static string Mb(long v) => (v / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);

@@ -46,6 +46,11 @@ public sealed partial class WindowHost : Game
     private bool _firstFrameLogged;
     private bool _resizing;
     private bool _canPresentAreas;
+    private bool _canDrawInWindowBuffer;
+    // MonoGame frees the GL objects of disposed textures when it presents a whole frame, so one comes at least
+    // this often even while only changed places are presented.
+    private const double WholePresentSeconds = 10.0;
+    private double _lastWholePresent;
     private int _frameRate;
     private readonly FramePacer _pacer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -158,6 +163,8 @@ public sealed partial class WindowHost : Game
         // only that place to the screen.
         _canPresentAreas = SubBufferPresent.IsAvailable();
         PresentsChangedAreas = _canPresentAreas;
+        // And where GL can put the window's rows in a render target's order, the frame is kept in the back buffer.
+        _canDrawInWindowBuffer = _canPresentAreas && WindowRows.IsAvailable();
         Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -323,7 +330,9 @@ public sealed partial class WindowHost : Game
         if (_renderer == null) return;
         GraphicsDevice.SetRenderTarget(null);
         // A window uncovered, resized or shown again needs all of it: what the screen held there is gone.
-        _renderer.PresentsChangedAreaOnly = _presentsChangedAreas && !_redraw;
+        _renderer.DrawsInWindowBuffer = _presentsChangedAreas && _canDrawInWindowBuffer;
+        _renderer.PresentsChangedAreaOnly = _presentsChangedAreas && !_redraw
+            && _clock.Elapsed.TotalSeconds - _lastWholePresent < WholePresentSeconds;
         _renderer.Draw(World, CurrentLetterbox());
         _stats.CountDraw();
         World.ClearVisualChange();
@@ -342,6 +351,7 @@ public sealed partial class WindowHost : Game
         {
             base.EndDraw();
             WholePresents++;
+            _lastWholePresent = _clock.Elapsed.TotalSeconds;
         }
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;

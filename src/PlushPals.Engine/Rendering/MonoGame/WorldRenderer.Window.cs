@@ -39,8 +39,27 @@ public sealed partial class WorldRenderer
     /// <summary>What the last window draw put in the back buffer, to be presented: null for the whole window.</summary>
     public XRectangle? PresentArea { get; private set; }
 
+    /// <summary>
+    /// Set by a host that presents a non-null <see cref="PresentArea"/> by copying it out of the back buffer, and
+    /// swaps only when it is null: the frame is then kept in the window's own back buffer and drawn there, with no
+    /// render target and no copy. A frame with meshes to draw is kept in the render target still.
+    /// </summary>
+    public bool DrawsInWindowBuffer { get; set; }
+
+    // The back buffer holds the whole last frame drawn into it, at this size; false after a swap or a frame kept elsewhere.
+    private bool _windowBufferKept;
+    private (int Width, int Height) _windowBufferSize;
+    private Matrix _flip = Matrix.Identity;
+
     private void DrawWindow(World world, Letterbox box)
     {
+        GatherScene(world);
+        if (DrawsInWindowBuffer && !HasMeshToDraw())
+        {
+            DrawInWindowBuffer(world, box);
+            return;
+        }
+        _windowBufferKept = false;
         var fresh = _kept == null || _kept.Width != box.Width || _kept.Height != box.Height;
         if (fresh)
         {
@@ -50,27 +69,7 @@ public sealed partial class WorldRenderer
         }
         var kept = _kept!;
         _device.SetRenderTarget(kept);
-        XRectangle? changed = null;
-        if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
-        {
-            var first = FirstChangedWidget(world);
-            // A picture the underlay holds changed: it is drawn again when next needed.
-            if (first < _underlayEnd) _underlayEnd = -1;
-            if (area.Width > 0 && area.Height > 0)
-            {
-                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, kept) is { } underlay) DrawOver(world, box, area, underlay, first);
-                else DrawScene(world, box, area);
-            }
-            changed = XRectangle.Intersect(area, new XRectangle(0, 0, kept.Width, kept.Height));
-            PartialDraws++;
-        }
-        else
-        {
-            DrawScene(world, box, null);
-            _underlayEnd = -1;
-            FullDraws++;
-        }
-        RememberShown(world, box);
+        var changed = DrawChanged(world, box, fresh, kept);
         _device.SetRenderTarget(null);
         PresentArea = PresentsChangedAreaOnly ? changed : null;
         var copied = PresentArea ?? new XRectangle(0, 0, kept.Width, kept.Height);
@@ -78,6 +77,58 @@ public sealed partial class WorldRenderer
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(kept, copied, copied, XColor.White);
         _batch.End();
+    }
+
+    /// <summary>
+    /// The frame drawn in the back buffer, which keeps it while nothing swaps it; the host presents the changed
+    /// place alone, or all of it after a whole redraw. A frame the host presents whole is drawn whole and
+    /// swapped, after which the back buffer holds nothing known.
+    /// </summary>
+    private void DrawInWindowBuffer(World world, Letterbox box)
+    {
+        _kept?.Dispose();
+        _kept = null;
+        var swap = !PresentsChangedAreaOnly;
+        var fresh = swap || !_windowBufferKept || _windowBufferSize != (box.Width, box.Height);
+        WindowRowsFromTop(true, box.Height);
+        var changed = DrawChanged(world, box, fresh, null);
+        WindowRowsFromTop(false, 0);
+        PresentArea = swap ? null : changed;
+        _windowBufferKept = !swap;
+        _windowBufferSize = (box.Width, box.Height);
+    }
+
+    /// <summary>Draws into the current target, which holds the last frame unless <paramref name="fresh"/>; returns the
+    /// place that changed (all of it after a whole redraw).</summary>
+    private XRectangle DrawChanged(World world, Letterbox box, bool fresh, RenderTarget2D? target)
+    {
+        var all = new XRectangle(0, 0, box.Width, box.Height);
+        if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
+        {
+            var first = FirstChangedWidget(world);
+            // A picture the underlay holds changed: it is drawn again when next needed.
+            if (first < _underlayEnd) _underlayEnd = -1;
+            if (area.Width > 0 && area.Height > 0)
+            {
+                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, target) is { } underlay) DrawOver(world, box, area, underlay, first);
+                else DrawScene(world, box, area);
+            }
+            PartialDraws++;
+            RememberShown(world, box);
+            return XRectangle.Intersect(area, all);
+        }
+        DrawScene(world, box, null);
+        _underlayEnd = -1;
+        FullDraws++;
+        RememberShown(world, box);
+        return all;
+    }
+
+    /// <summary>Drawing into the window with rows from the top, as into a render target (see <see cref="WindowRows"/>).</summary>
+    private void WindowRowsFromTop(bool top, int height)
+    {
+        WindowRows.Set(top);
+        _flip = top ? WindowRows.Flip(height) : Matrix.Identity;
     }
 
     /// <summary>The first widget in draw order whose picture changed since the last draw (int.MaxValue for none).</summary>
@@ -108,9 +159,12 @@ public sealed partial class WorldRenderer
             _underlay = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
                 DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
+        var intoWindow = kept == null && _flip != Matrix.Identity;
+        if (intoWindow) WindowRowsFromTop(false, 0);
         _device.SetRenderTarget(_underlay);
         DrawScene(world, box, null, end);
         _device.SetRenderTarget(kept);
+        if (intoWindow) WindowRowsFromTop(true, box.Height);
         _underlayEnd = end;
         return _underlay;
     }
@@ -120,10 +174,10 @@ public sealed partial class WorldRenderer
     {
         var screen = XRectangle.Intersect(ScreenArea(world, box), area);
         _device.ScissorRectangle = screen;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
         _batch.Draw(underlay, screen, screen, XColor.White);
         _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         var widgets = world.Events.WidgetsInDrawOrder();
         for (var i = first; i < widgets.Count; i++) DrawWidget(widgets[i], box);
         _batch.End();
