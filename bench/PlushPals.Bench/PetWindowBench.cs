@@ -125,6 +125,10 @@ internal static class PetWindowBench
         private readonly List<double> _draw = new();
         private readonly List<double> _frame = new();
         private readonly List<double> _plainDraw = new();
+        // What each step's draw redrew: the whole frame, the underlay and the changed place, or the changed place alone.
+        private readonly List<string> _stepKinds = new();
+        private long _stepFull;
+        private long _stepUnderlay;
         private double[] _decode = [];
         private double[] _upload = [];
         private double _updateStart;
@@ -215,6 +219,10 @@ internal static class PetWindowBench
                 _update.Add(update);
                 _draw.Add(drawn);
                 _frame.Add(update + drawn);
+                var renderer = _host.Renderer;
+                var kind = renderer == null ? "" : renderer.FullDraws != _stepFull ? "whole" : renderer.UnderlayDraws != _stepUnderlay ? "underlay" : "place";
+                _stepKinds.Add(kind);
+                if (renderer != null) (_stepFull, _stepUnderlay) = (renderer.FullDraws, renderer.UnderlayDraws);
             }
             else _plainDraw.Add(drawn);
             if (_frame.Count < _steps) return;
@@ -304,6 +312,9 @@ internal static class PetWindowBench
             Console.WriteLine($"pet-window game step-update {Stats(_update)}");
             Console.WriteLine($"pet-window game step-draw {Stats(_draw)}");
             Console.WriteLine($"pet-window game step-frame {Stats(_frame)}");
+            var slowest = Enumerable.Range(0, _frame.Count).OrderByDescending(i => _frame[i]).Take(Math.Max(1, _frame.Count / 100)).ToArray();
+            Console.WriteLine($"pet-window game slowest-1% {string.Join(", ", slowest.GroupBy(i => _stepKinds[i]).Select(g => $"{g.Key} {g.Count()}"))}; "
+                + $"all steps {string.Join(", ", _stepKinds.GroupBy(k => k).Select(g => $"{g.Key} {g.Count()}"))}");
             Console.WriteLine($"pet-window game draw-without-new-picture {Stats(_plainDraw)} frames {_plainDraw.Count}");
             Console.WriteLine($"pet-window game allocated-mb {Mb(_allocated)} gen2-collections {_gen2} over {_frame.Count + _plainDraw.Count} frames");
             Console.WriteLine($"pet-window memory rss-mb {Mb(_rss)} managed-mb {Mb(_managed)} frame-files-mb {Mb(_frameBytes)} picture-mb {Mb(480 * 800 * 4)}");

@@ -10,7 +10,8 @@ namespace PlushPals.E2E.Tests;
 /// What the renderer saves may not show. On the real graphics device, over the product's room, with the pet's
 /// generated frames: a frame trimmed to its drawing draws exactly as the whole page it came from, and a window that
 /// redraws only where the pet's picture changed shows on the screen exactly what drawing everything would, whether
-/// it presents whole frames or only the changed places. One window for all: a process holds one game window at a
+/// it presents whole frames, only the changed places out of a frame kept in a render target, or only the changed
+/// places of a frame kept in the window's own back buffer. One window for all: a process holds one game window at a
 /// time.
 /// </summary>
 [Trait("Category", "E2E")]
@@ -99,14 +100,24 @@ public class WindowDrawingTests
             // A few still frames, so that the last one is on the screen, then the window is read.
             if (step < frames.Length + 4) return;
             checks.Add(WindowCheck.Take(host, world));
-            if (checks.Count == 2)
-            {
-                host.Exit();
-                return;
-            }
             phaseStart = steps;
-            host.PresentsChangedAreas = true;
-            Assert.True(host.PresentsChangedAreas, "this display cannot present a part of the window");
+            switch (checks.Count)
+            {
+                case 1:
+                    // Changed places presented alone, copied out of a frame kept in a render target.
+                    host.PresentsChangedAreas = true;
+                    host.KeepsFrameInWindowBuffer = false;
+                    Assert.True(host.PresentsChangedAreas, "this display cannot present a part of the window");
+                    break;
+                case 2:
+                    // And with the frame kept in the window's own back buffer.
+                    host.KeepsFrameInWindowBuffer = true;
+                    Assert.True(host.KeepsFrameInWindowBuffer, "this GL cannot keep the frame in the window's back buffer");
+                    break;
+                default:
+                    host.Exit();
+                    break;
+            }
         };
         host.Ready += () => world.Scenes.LoadScene("Pet");
         host.Run();
@@ -137,12 +148,14 @@ public class WindowDrawingTests
                 if (shots[0].Trimmed!.GetPixel(x, y) != roomOnly!.GetPixel(x, y)) covered++;
         Assert.True(covered > box.Width * box.Height / 3, $"the pet covers only {covered} pixels of its box {box}");
 
-        Assert.Equal(2, checks.Count);
-        var (presentedWhole, presentedParts) = (checks[0], checks[1]);
-        Assert.True(presentedWhole.PartialDraws >= 5 && presentedWhole.PartialPresents == 0,
-            $"whole presents: {presentedWhole.PartialDraws} partial draws, {presentedWhole.PartialPresents} partial presents");
-        Assert.True(presentedParts.PartialPresents - presentedWhole.PartialPresents >= 5,
-            $"only {presentedParts.PartialPresents - presentedWhole.PartialPresents} partial presents");
+        Assert.Equal(3, checks.Count);
+        Assert.True(checks[0].PartialDraws >= 5 && checks[0].PartialPresents == 0,
+            $"{checks[0].Name}: {checks[0].PartialDraws} partial draws, {checks[0].PartialPresents} partial presents");
+        for (var i = 1; i < checks.Count; i++)
+        {
+            var partial = checks[i].PartialPresents - checks[i - 1].PartialPresents;
+            Assert.True(partial >= 5, $"{checks[i].Name}: only {partial} partial presents");
+        }
         foreach (var check in checks)
         {
             Assert.True(check.Lit > check.Window.Length / 2, $"the window read back is mostly black ({check.Lit} of {check.Window.Length} pixels lit)");
@@ -169,7 +182,8 @@ public class WindowDrawingTests
 
         public static WindowCheck Take(WindowHost host, World world)
         {
-            var name = host.PresentsChangedAreas ? "changed places presented" : "whole frames presented";
+            var name = !host.PresentsChangedAreas ? "whole frames presented"
+                : host.KeepsFrameInWindowBuffer ? "changed places presented, kept in the back buffer" : "changed places presented, kept in a render target";
             // Everything the game's connection sent has reached the server before the screen is read.
             XSync(GlxGetCurrentDisplay(), 0);
             var bounds = host.Window.ClientBounds;

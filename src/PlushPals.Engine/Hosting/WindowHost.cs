@@ -129,6 +129,19 @@ public sealed partial class WindowHost : Game
     }
     private bool _presentsChangedAreas;
 
+    /// <summary>
+    /// Whether, while changed places are presented alone, the frame is kept in the window's own back buffer (on
+    /// by default where GL can draw the window's rows in a render target's order, GL 4.5 or ARB_clip_control);
+    /// off, it is kept in a render target and the changed place copied out of it. Setting it where the window
+    /// does not allow it changes nothing.
+    /// </summary>
+    public bool KeepsFrameInWindowBuffer
+    {
+        get => _keepsFrameInWindowBuffer;
+        set => _keepsFrameInWindowBuffer = value && _canDrawInWindowBuffer;
+    }
+    private bool _keepsFrameInWindowBuffer;
+
     /// <summary>The renderer drawing the window, once the graphics device is up.</summary>
     public WorldRenderer? Renderer => _renderer;
 
@@ -165,7 +178,8 @@ public sealed partial class WindowHost : Game
         PresentsChangedAreas = _canPresentAreas;
         // And where GL can put the window's rows in a render target's order, the frame is kept in the back buffer.
         _canDrawInWindowBuffer = _canPresentAreas && WindowRows.IsAvailable();
-        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
+        KeepsFrameInWindowBuffer = _canDrawInWindowBuffer;
+        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}{(_canDrawInWindowBuffer ? ", kept in the back buffer" : "")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -330,7 +344,7 @@ public sealed partial class WindowHost : Game
         if (_renderer == null) return;
         GraphicsDevice.SetRenderTarget(null);
         // A window uncovered, resized or shown again needs all of it: what the screen held there is gone.
-        _renderer.DrawsInWindowBuffer = _presentsChangedAreas && _canDrawInWindowBuffer;
+        _renderer.DrawsInWindowBuffer = _presentsChangedAreas && _keepsFrameInWindowBuffer;
         _renderer.PresentsChangedAreaOnly = _presentsChangedAreas && !_redraw
             && _clock.Elapsed.TotalSeconds - _lastWholePresent < WholePresentSeconds;
         _renderer.Draw(World, CurrentLetterbox());

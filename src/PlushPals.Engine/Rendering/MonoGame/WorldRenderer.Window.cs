@@ -32,6 +32,8 @@ public sealed partial class WorldRenderer
     /// <summary>How many window draws redrew only the changed places, and how many the whole frame.</summary>
     public long PartialDraws { get; private set; }
     public long FullDraws { get; private set; }
+    /// <summary>How many times the underlay below the changing pictures was drawn.</summary>
+    public long UnderlayDraws { get; private set; }
 
     /// <summary>Set by a host that presents <see cref="PresentArea"/> alone after a partial redraw, for the next draw.</summary>
     public bool PresentsChangedAreaOnly { get; set; }
@@ -166,6 +168,7 @@ public sealed partial class WorldRenderer
         _device.SetRenderTarget(kept);
         if (intoWindow) WindowRowsFromTop(true, box.Height);
         _underlayEnd = end;
+        UnderlayDraws++;
         return _underlay;
     }
 
