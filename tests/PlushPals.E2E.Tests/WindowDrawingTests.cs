@@ -66,6 +66,8 @@ public class WindowDrawingTests
         var checks = new List<WindowCheck>();
         var steps = 0;
         var phaseStart = 3;
+        var uncover = false;
+        var wholeBefore = long.MaxValue;
         using var host = new WindowHost(world, new WindowHostOptions { FontDirectory = Fonts });
         world.FrameCompleted += () =>
         {
@@ -98,8 +100,13 @@ public class WindowDrawingTests
                 room.Picture.MarkChanged();
             }
             // A few still frames, so that the last one is on the screen, then the window is read.
-            if (step < frames.Length + 4) return;
-            checks.Add(WindowCheck.Take(host, world));
+            if (uncover && step == frames.Length + 2)
+            {
+                wholeBefore = host.WholePresents;
+                CoverAndUncover(host.Window.ClientBounds);
+            }
+            if (step < frames.Length + (uncover ? 12 : 4)) return;
+            checks.Add(WindowCheck.Take(host, world, wholeBefore));
             phaseStart = steps;
             switch (checks.Count)
             {
@@ -113,6 +120,10 @@ public class WindowDrawingTests
                     // And with the frame kept in the window's own back buffer.
                     host.KeepsFrameInWindowBuffer = true;
                     Assert.True(host.KeepsFrameInWindowBuffer, "this GL cannot keep the frame in the window's back buffer");
+                    break;
+                case 3:
+                    // Once more, and then the window is covered and uncovered: it presents the whole kept frame.
+                    uncover = true;
                     break;
                 default:
                     host.Exit();
@@ -148,7 +159,8 @@ public class WindowDrawingTests
                 if (shots[0].Trimmed!.GetPixel(x, y) != roomOnly!.GetPixel(x, y)) covered++;
         Assert.True(covered > box.Width * box.Height / 3, $"the pet covers only {covered} pixels of its box {box}");
 
-        Assert.Equal(3, checks.Count);
+        Assert.Equal(4, checks.Count);
+        Assert.EndsWith("uncovered", checks[3].Name);
         Assert.True(checks[0].PartialDraws >= 5 && checks[0].PartialPresents == 0,
             $"{checks[0].Name}: {checks[0].PartialDraws} partial draws, {checks[0].PartialPresents} partial presents");
         for (var i = 1; i < checks.Count; i++)
@@ -180,10 +192,12 @@ public class WindowDrawingTests
     {
         public int Lit => Window.Count(p => p != 0);
 
-        public static WindowCheck Take(WindowHost host, World world)
+        public static WindowCheck Take(WindowHost host, World world, long wholeBefore)
         {
-            var name = !host.PresentsChangedAreas ? "whole frames presented"
-                : host.KeepsFrameInWindowBuffer ? "changed places presented, kept in the back buffer" : "changed places presented, kept in a render target";
+            var uncovered = host.WholePresents > wholeBefore;
+            var name = (!host.PresentsChangedAreas ? "whole frames presented"
+                : host.KeepsFrameInWindowBuffer ? "changed places presented, kept in the back buffer" : "changed places presented, kept in a render target")
+                + (uncovered ? ", uncovered" : "");
             // Everything the game's connection sent has reached the server before the screen is read.
             XSync(GlxGetCurrentDisplay(), 0);
             var bounds = host.Window.ClientBounds;
@@ -237,6 +251,27 @@ public class WindowDrawingTests
         private static uint Channel(uint value, ulong mask) => (uint)((value & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask)) & 0xff;
     }
 
+    /// <summary>Maps a window of our own over the game's and takes it away: the X server asks the game to draw
+    /// what was under it (it keeps no copy).</summary>
+    private static void CoverAndUncover(Microsoft.Xna.Framework.Rectangle bounds)
+    {
+        var display = XOpenDisplay(GameProcess.DisplayName);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var cover = XCreateSimpleWindow(display, XDefaultRootWindow(display), bounds.X, bounds.Y, (uint)bounds.Width, (uint)bounds.Height, 0, 0, 0);
+            _ = XMapRaised(display, cover);
+            _ = XSync(display, 0);
+            Thread.Sleep(100);
+            _ = XDestroyWindow(display, cover);
+            _ = XSync(display, 0);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
     private const int ZPixmap = 2;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -258,6 +293,12 @@ public class WindowDrawingTests
     private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, int discard);
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XCreateSimpleWindow(IntPtr display, IntPtr parent, int x, int y, uint width, uint height, uint border, ulong borderColour, ulong background);
+    [DllImport("libX11.so.6")]
+    private static extern int XMapRaised(IntPtr display, IntPtr window);
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyWindow(IntPtr display, IntPtr window);
     [DllImport("libX11.so.6")]
     private static extern int XDestroyImage(IntPtr image);
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]

@@ -49,7 +49,7 @@ public sealed partial class WindowHost : Game
     private bool _canDrawInWindowBuffer;
     // MonoGame frees the GL objects of disposed textures when it presents a whole frame, so one comes at least
     // this often even while only changed places are presented.
-    private const double WholePresentSeconds = 10.0;
+    private const double WholePresentSeconds = 30.0;
     private double _lastWholePresent;
     private int _frameRate;
     private readonly FramePacer _pacer;
@@ -70,6 +70,10 @@ public sealed partial class WindowHost : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
+        // The frame may be kept in the back buffer between draws: MonoGame must not clear it each time drawing
+        // comes back to it from a render target (an underlay, a shot).
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsMouseVisible = true;
         // The pacer sleeps between frames and hands out fixed frame times; MonoGame's own fixed step would
         // spin out the last milliseconds of every frame.
@@ -356,17 +360,19 @@ public sealed partial class WindowHost : Game
 
     protected override void EndDraw()
     {
+        var pp = GraphicsDevice.PresentationParameters;
         if (_renderer?.PresentArea is { } area)
         {
-            SubBufferPresent.Present(area.X, area.Y, area.Width, area.Height, GraphicsDevice.PresentationParameters.BackBufferHeight);
-            PartialPresents++;
+            if (SubBufferPresent.Present(area.X, area.Y, area.Width, area.Height, pp.BackBufferWidth, pp.BackBufferHeight))
+                PartialPresents++;
+            else
+            {
+                // The window changed size under the frame: it is shown whole, and the next one drawn whole.
+                _redraw = true;
+                PresentWhole();
+            }
         }
-        else
-        {
-            base.EndDraw();
-            WholePresents++;
-            _lastWholePresent = _clock.Elapsed.TotalSeconds;
-        }
+        else PresentWhole();
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;
         var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";
@@ -374,6 +380,14 @@ public sealed partial class WindowHost : Game
         Console.Out.WriteLine(line);
         Console.Out.Flush();
         Log.Info(line);
+    }
+
+    private void PresentWhole()
+    {
+        base.EndDraw();
+        _renderer?.WindowBufferSwapped();
+        WholePresents++;
+        _lastWholePresent = _clock.Elapsed.TotalSeconds;
     }
 
     protected override void UnloadContent()

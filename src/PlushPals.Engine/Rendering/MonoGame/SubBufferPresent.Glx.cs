@@ -21,6 +21,9 @@ internal static unsafe class SubBufferPresent
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int> QueryContext;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr> QueryExtensionsString;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void> CopySubBuffer;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void> QueryDrawable;
+    private const int GlxWidth = 0x801D;
+    private const int GlxHeight = 0x801E;
 
     static SubBufferPresent()
     {
@@ -38,7 +41,8 @@ internal static unsafe class SubBufferPresent
         var queryContext = Address("glXQueryContext");
         var extensions = Address("glXQueryExtensionsString");
         var copy = Address("glXCopySubBufferMESA");
-        if (display == IntPtr.Zero || drawable == IntPtr.Zero || context == IntPtr.Zero || queryContext == IntPtr.Zero
+        var queryDrawable = Address("glXQueryDrawable");
+        if (queryDrawable == IntPtr.Zero || display == IntPtr.Zero || drawable == IntPtr.Zero || context == IntPtr.Zero || queryContext == IntPtr.Zero
             || extensions == IntPtr.Zero || copy == IntPtr.Zero) return;
         GetCurrentDisplay = (delegate* unmanaged[Cdecl]<IntPtr>)display;
         GetCurrentDrawable = (delegate* unmanaged[Cdecl]<IntPtr>)drawable;
@@ -46,6 +50,7 @@ internal static unsafe class SubBufferPresent
         QueryContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)queryContext;
         QueryExtensionsString = (delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)extensions;
         CopySubBuffer = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void>)copy;
+        QueryDrawable = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void>)queryDrawable;
     }
 
     /// <summary>
@@ -68,12 +73,24 @@ internal static unsafe class SubBufferPresent
 
     /// <summary>
     /// Shows the rectangle (in window pixels, top-left origin) of the back buffer in the window; the rest of the
-    /// window keeps what it showed. The GL commands before it are flushed, as a swap would.
+    /// window keeps what it showed. The GL commands before it are flushed, as a swap would. False, with nothing
+    /// shown, when the window is no longer the size the frame was drawn at (resized outside the game and not yet
+    /// told): a rectangle outside it is an X error, which ends the process.
     /// </summary>
-    public static void Present(int x, int y, int width, int height, int windowHeight)
+    public static bool Present(int x, int y, int width, int height, int windowWidth, int windowHeight)
     {
-        if (width <= 0 || height <= 0) return;
+        var display = GetCurrentDisplay();
+        var drawable = GetCurrentDrawable();
+        uint w = 0, h = 0;
+        QueryDrawable(display, drawable, GlxWidth, &w);
+        QueryDrawable(display, drawable, GlxHeight, &h);
+        if (w != windowWidth || h != windowHeight) return false;
+        x = Math.Max(0, x);
+        y = Math.Max(0, y);
+        width = Math.Min(width, windowWidth - x);
+        height = Math.Min(height, windowHeight - y);
         // GLX counts rows from the bottom of the window.
-        CopySubBuffer(GetCurrentDisplay(), GetCurrentDrawable(), x, windowHeight - (y + height), width, height);
+        if (width > 0 && height > 0) CopySubBuffer(display, drawable, x, windowHeight - (y + height), width, height);
+        return true;
     }
 }

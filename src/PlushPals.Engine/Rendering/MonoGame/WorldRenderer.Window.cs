@@ -83,15 +83,16 @@ public sealed partial class WorldRenderer
 
     /// <summary>
     /// The frame drawn in the back buffer, which keeps it while nothing swaps it; the host presents the changed
-    /// place alone, or all of it after a whole redraw. A frame the host presents whole is drawn whole and
-    /// swapped, after which the back buffer holds nothing known.
+    /// place alone, or all of it after a whole redraw. A frame the host presents whole is swapped, after which the
+    /// back buffer holds nothing known and the next frame is drawn whole.
     /// </summary>
     private void DrawInWindowBuffer(World world, Letterbox box)
     {
         _kept?.Dispose();
         _kept = null;
+        // A frame presented whole is swapped: drawn over the kept frame as any other, as it is the whole frame then.
         var swap = !PresentsChangedAreaOnly;
-        var fresh = swap || !_windowBufferKept || _windowBufferSize != (box.Width, box.Height);
+        var fresh = !_windowBufferKept || _windowBufferSize != (box.Width, box.Height);
         WindowRowsFromTop(true, box.Height);
         var changed = DrawChanged(world, box, fresh, null);
         WindowRowsFromTop(false, 0);
@@ -99,6 +100,9 @@ public sealed partial class WorldRenderer
         _windowBufferKept = !swap;
         _windowBufferSize = (box.Width, box.Height);
     }
+
+    /// <summary>Told by the host when it swapped the back buffer: what it holds now is not known.</summary>
+    public void WindowBufferSwapped() => _windowBufferKept = false;
 
     /// <summary>Draws into the current target, which holds the last frame unless <paramref name="fresh"/>; returns the
     /// place that changed (all of it after a whole redraw).</summary>
