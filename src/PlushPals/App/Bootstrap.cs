@@ -65,6 +65,10 @@ public static class Bootstrap
         using var logs = StartLogs(paths, error, toFile: unusable is null);
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
         using var loads = new StartLoads(world, options, paths, unusable, SceneCatalog.Find(start) is not { NeedsProductContent: false });
+        // The pictures of the window's first frame decode while SDL and the graphics device come up.
+        if (!options.Headless)
+            foreach (var picture in FirstPictures(options, start))
+                Picture.Preload(picture);
 
         try
         {
@@ -111,7 +115,13 @@ public static class Bootstrap
             _world = world;
             _options = options;
             _settings = Task.Run(() => OpenSettings(paths, unusable));
-            _atlas = Task.Run(() => LoadAtlas(options));
+            _atlas = Task.Run(() =>
+            {
+                var atlas = LoadAtlas(options);
+                // A window draws it in its first frame: decoded here rather than there. A headless run never does.
+                if (!options.Headless) atlas.Picture?.ReadPixelsNow();
+                return atlas;
+            });
             _pet = withPet ? Task.Run(() => PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe)) : null;
         }
 
@@ -138,6 +148,14 @@ public static class Bootstrap
             if (_settings.IsCompletedSuccessfully) (_settings.Result as IDisposable)?.Dispose();
         }
     }
+
+    /// <summary>The picture files the start scene shows in its first frame, besides the interface atlas.</summary>
+    internal static IEnumerable<string> FirstPictures(GameOptions options, string start) => start switch
+    {
+        DefaultScene or "Main" or "LoadingScreen" => [Path.Combine(options.CommonContentDir, Scenes.StartupLook.BackdropFile)],
+        "GameScene" => [Path.Combine(options.ProductContentDir, Scenes.GameScene.RoomFile)],
+        _ => [],
+    };
 
     /// <summary>A world with the options installed and every scene registered.</summary>
     public static World CreateWorld(GameOptions options, out IReadOnlyList<string> sceneNames)
