@@ -106,7 +106,6 @@ public sealed class Picture
     private byte[] Reload()
     {
         var file = _sourceFile;
-        var pixels = new byte[Width * Height * 4];
         Picture? again = null;
         try
         {
@@ -117,17 +116,14 @@ public sealed class Picture
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        if (again != null && again.Width == Width && again.Height == Height && again.Content == Content)
-        {
-            again.Resident.CopyTo(pixels, 0);
-            return pixels;
-        }
+        // The decoded picture is ours alone: its pixels are taken as they are, not copied into a second array.
+        if (again != null && again.Width == Width && again.Height == Height && again.Content == Content) return again.Resident;
         if (!_reloadReported)
         {
             _reloadReported = true;
             Log.Warning($"picture {Name ?? file}: its file {file} cannot be read again as it was; it shows clear");
         }
-        return pixels;
+        return new byte[Width * Height * 4];
     }
     /// <summary>Changes whenever the pixels or the size change.</summary>
     public long Version { get; private set; }
