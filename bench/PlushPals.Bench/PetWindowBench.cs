@@ -125,6 +125,10 @@ internal static class PetWindowBench
         private readonly List<double> _draw = new();
         private readonly List<double> _frame = new();
         private readonly List<double> _plainDraw = new();
+        // What each step's draw redrew: the whole frame, the underlay and the changed place, or the changed place alone.
+        private readonly List<string> _stepKinds = new();
+        private long _stepFull;
+        private long _stepUnderlay;
         private double[] _decode = [];
         private double[] _upload = [];
         private double _updateStart;
@@ -146,6 +150,10 @@ internal static class PetWindowBench
         private readonly List<double> _playFrames = new();
         private double _lastFrameEnd = double.NaN;
         private readonly List<double> _playIntervals = new();
+        // Drawn frames whose work took longer than this are listed with what they drew.
+        private const double SlowFrameMs = 25.0;
+        private readonly List<string> _slowFrames = new();
+        private long _fullDraws;
 
         public Probe(WindowHost host, World world, int steps, float timeScale, int playSeconds) : base(host)
         {
@@ -188,7 +196,14 @@ internal static class PetWindowBench
             {
                 // Every drawn frame counts, from the first one after the greeting's lists are built.
                 if (_playFrames.Count == 0) return;
+                var stepped = _playFrames[^1];
                 _playFrames[^1] += drawn;
+                var full = _host.Renderer?.FullDraws ?? 0;
+                var whole = full != _fullDraws;
+                _fullDraws = full;
+                if (_playFrames[^1] > SlowFrameMs)
+                    _slowFrames.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"at {_world.Time.UnscaledTime:0.00} s: step {stepped:0.0} ms, draw {drawn:0.0} ms, {(whole ? "whole frame" : "changed places")} redrawn, {_world.Events.WidgetsInDrawOrder().Count} widgets"));
                 var end = Now;
                 if (!double.IsNaN(_lastFrameEnd)) _playIntervals.Add(end - _lastFrameEnd);
                 _lastFrameEnd = end;
@@ -204,6 +219,10 @@ internal static class PetWindowBench
                 _update.Add(update);
                 _draw.Add(drawn);
                 _frame.Add(update + drawn);
+                var renderer = _host.Renderer;
+                var kind = renderer == null ? "" : renderer.FullDraws != _stepFull ? "whole" : renderer.UnderlayDraws != _stepUnderlay ? "underlay" : "place";
+                _stepKinds.Add(kind);
+                if (renderer != null) (_stepFull, _stepUnderlay) = (renderer.FullDraws, renderer.UnderlayDraws);
             }
             else _plainDraw.Add(drawn);
             if (_frame.Count < _steps) return;
@@ -275,6 +294,7 @@ internal static class PetWindowBench
                 Console.WriteLine($"pet-play frame-work mean-ms {Ms(work.Average())} p99-ms {Ms(work[(int)(work.Length * 0.99)])} max-ms {Ms(work[^1])} over-33ms {late}");
                 var gaps = _playIntervals.Order().ToArray();
                 if (gaps.Length > 0) Console.WriteLine($"pet-play between-drawn-frames p99-ms {Ms(gaps[(int)(gaps.Length * 0.99)])} max-ms {Ms(gaps[^1])}");
+                foreach (var slow in _slowFrames) Console.WriteLine($"pet-play slow-frame {slow}");
                 return;
             }
             static string Mb(long v) => (v / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
@@ -292,6 +312,9 @@ internal static class PetWindowBench
             Console.WriteLine($"pet-window game step-update {Stats(_update)}");
             Console.WriteLine($"pet-window game step-draw {Stats(_draw)}");
             Console.WriteLine($"pet-window game step-frame {Stats(_frame)}");
+            var slowest = Enumerable.Range(0, _frame.Count).OrderByDescending(i => _frame[i]).Take(Math.Max(1, _frame.Count / 100)).ToArray();
+            Console.WriteLine($"pet-window game slowest-1% {string.Join(", ", slowest.GroupBy(i => _stepKinds[i]).Select(g => $"{g.Key} {g.Count()}"))}; "
+                + $"all steps {string.Join(", ", _stepKinds.GroupBy(k => k).Select(g => $"{g.Key} {g.Count()}"))}");
             Console.WriteLine($"pet-window game draw-without-new-picture {Stats(_plainDraw)} frames {_plainDraw.Count}");
             Console.WriteLine($"pet-window game allocated-mb {Mb(_allocated)} gen2-collections {_gen2} over {_frame.Count + _plainDraw.Count} frames");
             Console.WriteLine($"pet-window memory rss-mb {Mb(_rss)} managed-mb {Mb(_managed)} frame-files-mb {Mb(_frameBytes)} picture-mb {Mb(480 * 800 * 4)}");

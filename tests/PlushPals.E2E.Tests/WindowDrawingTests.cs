@@ -1,18 +1,18 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework.Graphics;
 using PlushPals.Engine;
 using PlushPals.Engine.Rendering;
 using Color = PlushPals.Engine.Color;
-using XColor = Microsoft.Xna.Framework.Color;
 
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
 /// What the renderer saves may not show. On the real graphics device, over the product's room, with the pet's
 /// generated frames: a frame trimmed to its drawing draws exactly as the whole page it came from, and a window that
-/// redraws only where the pet's picture changed shows exactly what drawing everything would. One window for both:
-/// a process holds one game window at a time.
+/// redraws only where the pet's picture changed shows on the screen exactly what drawing everything would, whether
+/// it presents whole frames, only the changed places out of a frame kept in a render target, or only the changed
+/// places of a frame kept in the window's own back buffer. One window for all: a process holds one game window at a
+/// time.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowDrawingTests
@@ -61,7 +61,13 @@ public class WindowDrawingTests
         // Trimmed against whole, rendered off screen at one pixel a unit, scaled, and letterboxed.
         var shots = new List<(string Case, Picture? Trimmed, Picture? Whole)>();
         Picture? roomOnly = null;
+        // What the X server shows in the window against a whole redraw, after a flip-book presented whole frames
+        // and after one presented only the changed places.
+        var checks = new List<WindowCheck>();
         var steps = 0;
+        var phaseStart = 3;
+        var uncover = false;
+        var wholeBefore = long.MaxValue;
         using var host = new WindowHost(world, new WindowHostOptions { FontDirectory = Fonts });
         world.FrameCompleted += () =>
         {
@@ -80,20 +86,51 @@ public class WindowDrawingTests
                 pet.Picture = null;
                 roomOnly = render.RenderToPicture(null, 480, 800);
                 pet.Picture = flipping;
+                host.PresentsChangedAreas = false;
             }
-            // Then the flip-book: a new frame into the same picture every step.
-            if (steps > 3) flipping.LoadImage(frames[steps % frames.Length]);
+            if (steps <= 3) return;
+            var step = steps - phaseStart;
+            // The flip-book: a new frame into the same picture every step.
+            if (step <= frames.Length) flipping.LoadImage(frames[(steps * 7) % frames.Length]);
             // Once, halfway, the room below the pet changes too: whatever was kept of it is stale from then on.
-            if (steps == 3 + frames.Length / 2)
+            if (step == frames.Length / 2)
             {
                 var pixels = room!.Picture!.Pixels;
                 for (var i = 0; i < pixels.Length; i += 4) pixels[i] = (byte)(255 - pixels[i]);
                 room.Picture.MarkChanged();
             }
+            // A few still frames, so that the last one is on the screen, then the window is read.
+            if (uncover && step == frames.Length + 2)
+            {
+                wholeBefore = host.WholePresents;
+                CoverAndUncover(host.Window.ClientBounds);
+            }
+            if (step < frames.Length + (uncover ? 12 : 4)) return;
+            checks.Add(WindowCheck.Take(host, world, wholeBefore));
+            phaseStart = steps;
+            switch (checks.Count)
+            {
+                case 1:
+                    // Changed places presented alone, copied out of a frame kept in a render target.
+                    host.PresentsChangedAreas = true;
+                    host.KeepsFrameInWindowBuffer = false;
+                    Assert.True(host.PresentsChangedAreas, "this display cannot present a part of the window");
+                    break;
+                case 2:
+                    // And with the frame kept in the window's own back buffer.
+                    host.KeepsFrameInWindowBuffer = true;
+                    Assert.True(host.KeepsFrameInWindowBuffer, "this GL cannot keep the frame in the window's back buffer");
+                    break;
+                case 3:
+                    // Once more, and then the window is covered and uncovered: it presents the whole kept frame.
+                    uncover = true;
+                    break;
+                default:
+                    host.Exit();
+                    break;
+            }
         };
         host.Ready += () => world.Scenes.LoadScene("Pet");
-        var check = new CompareWithWholeRedraw(host, world, frames.Length + 5);
-        host.Components.Add(check);
         host.Run();
 
         Assert.Equal(3, shots.Count);
@@ -122,46 +159,148 @@ public class WindowDrawingTests
                 if (shots[0].Trimmed!.GetPixel(x, y) != roomOnly!.GetPixel(x, y)) covered++;
         Assert.True(covered > box.Width * box.Height / 3, $"the pet covers only {covered} pixels of its box {box}");
 
-        Assert.True(check.Partial > frames.Length, $"only {check.Partial} partial draws ({check.Full} whole)");
-        Assert.NotNull(check.Window);
-        Assert.NotNull(check.Whole);
-        var wrong = 0;
-        for (var i = 0; i < check.Window.Length; i++)
+        Assert.Equal(4, checks.Count);
+        Assert.EndsWith("uncovered", checks[3].Name);
+        Assert.True(checks[0].PartialDraws >= 5 && checks[0].PartialPresents == 0,
+            $"{checks[0].Name}: {checks[0].PartialDraws} partial draws, {checks[0].PartialPresents} partial presents");
+        for (var i = 1; i < checks.Count; i++)
         {
-            var (a, b) = (check.Window[i], check.Whole[i]);
-            if (a.R != b.R || a.G != b.G || a.B != b.B) wrong++;
+            var partial = checks[i].PartialPresents - checks[i - 1].PartialPresents;
+            Assert.True(partial >= 5, $"{checks[i].Name}: only {partial} partial presents");
         }
-        Assert.True(wrong == 0, $"{wrong} of {check.Window.Length} pixels differ from a whole redraw");
+        foreach (var check in checks)
+        {
+            Assert.True(check.Lit > check.Window.Length / 2, $"the window read back is mostly black ({check.Lit} of {check.Window.Length} pixels lit)");
+            var wrong = 0;
+            var first = -1;
+            for (var i = 0; i < check.Window.Length; i++)
+            {
+                if (check.Window[i] == check.Whole[i]) continue;
+                if (wrong++ == 0) first = i;
+            }
+            Assert.True(wrong == 0, $"{check.Name}: {wrong} of {check.Window.Length} pixels on the screen differ from a whole redraw, "
+                + $"the first at ({first % check.Width}, {first / check.Width})");
+        }
     }
 
-    /// <summary>Draws the world with its own renderer into the window each frame (after the host's), and after
-    /// enough frames compares what the window holds with a whole redraw into a render target.</summary>
-    private sealed class CompareWithWholeRedraw(WindowHost host, World world, int frames) : Microsoft.Xna.Framework.DrawableGameComponent(host)
+    /// <summary>
+    /// What the X server shows in the window's place on the screen (read from the root window, which holds what
+    /// is on the screen whatever the window's own buffers hold), as 0xRRGGBB, beside a whole redraw of the world
+    /// at the window's size.
+    /// </summary>
+    private sealed record WindowCheck(string Name, int Width, int[] Window, int[] Whole, long PartialDraws, long PartialPresents)
     {
-        private WorldRenderer? _renderer;
-        public long Partial => _renderer?.PartialDraws ?? 0;
-        public long Full => _renderer?.FullDraws ?? 0;
-        public XColor[]? Window;
-        public XColor[]? Whole;
+        public int Lit => Window.Count(p => p != 0);
 
-        public override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+        public static WindowCheck Take(WindowHost host, World world, long wholeBefore)
         {
-            var device = GraphicsDevice;
-            _renderer ??= new WorldRenderer(device, Fonts);
-            var pp = device.PresentationParameters;
-            var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, world.ScreenWidth, world.ScreenHeight);
-            _renderer.Draw(world, box);
-            if (Partial < frames) return;
-            Window = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
-            device.GetBackBufferData(Window);
-            using var target = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
-            device.SetRenderTarget(target);
-            _renderer.Draw(world, box);
-            device.SetRenderTarget(null);
-            Whole = new XColor[Window.Length];
-            target.GetData(Whole);
-            _renderer.Dispose();
-            host.Exit();
+            var uncovered = host.WholePresents > wholeBefore;
+            var name = (!host.PresentsChangedAreas ? "whole frames presented"
+                : host.KeepsFrameInWindowBuffer ? "changed places presented, kept in the back buffer" : "changed places presented, kept in a render target")
+                + (uncovered ? ", uncovered" : "");
+            // Everything the game's connection sent has reached the server before the screen is read.
+            XSync(GlxGetCurrentDisplay(), 0);
+            var bounds = host.Window.ClientBounds;
+            var pp = host.GraphicsDevice.PresentationParameters;
+            var (width, height) = (pp.BackBufferWidth, pp.BackBufferHeight);
+            var window = ReadScreen(bounds.X, bounds.Y, width, height);
+            var picture = world.RequireService<IRenderService>().RenderToPicture(null, width, height)!;
+            var whole = new int[width * height];
+            for (var i = 0; i < whole.Length; i++)
+                whole[i] = picture.Pixels[i * 4] << 16 | picture.Pixels[i * 4 + 1] << 8 | picture.Pixels[i * 4 + 2];
+            return new WindowCheck(name, width, window, whole, host.Renderer!.PartialDraws, host.PartialPresents);
+        }
+
+        private static int[] ReadScreen(int x, int y, int width, int height)
+        {
+            var display = XOpenDisplay(GameProcess.DisplayName);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                var image = XGetImage(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+                Assert.NotEqual(IntPtr.Zero, image);
+                try
+                {
+                    var xi = Marshal.PtrToStructure<XImage>(image);
+                    Assert.True(xi.BitsPerPixel == 32 && xi.Width == width && xi.Height == height,
+                        $"screen image {xi.Width}x{xi.Height} at {xi.BitsPerPixel} bits a pixel");
+                    var pixels = new int[width * height];
+                    var line = new int[width];
+                    for (var row = 0; row < height; row++)
+                    {
+                        Marshal.Copy(xi.Data + row * xi.BytesPerLine, line, 0, width);
+                        for (var col = 0; col < width; col++)
+                        {
+                            var v = (uint)line[col];
+                            pixels[row * width + col] = (int)(Channel(v, xi.RedMask) << 16 | Channel(v, xi.GreenMask) << 8 | Channel(v, xi.BlueMask));
+                        }
+                    }
+                    return pixels;
+                }
+                finally
+                {
+                    _ = XDestroyImage(image);
+                }
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+
+        private static uint Channel(uint value, ulong mask) => (uint)((value & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask)) & 0xff;
+    }
+
+    /// <summary>Maps a window of our own over the game's and takes it away: the X server asks the game to draw
+    /// what was under it (it keeps no copy).</summary>
+    private static void CoverAndUncover(Microsoft.Xna.Framework.Rectangle bounds)
+    {
+        var display = XOpenDisplay(GameProcess.DisplayName);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var cover = XCreateSimpleWindow(display, XDefaultRootWindow(display), bounds.X, bounds.Y, (uint)bounds.Width, (uint)bounds.Height, 0, 0, 0);
+            _ = XMapRaised(display, cover);
+            _ = XSync(display, 0);
+            Thread.Sleep(100);
+            _ = XDestroyWindow(display, cover);
+            _ = XSync(display, 0);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
         }
     }
+
+    private const int ZPixmap = 2;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public IntPtr Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+        public ulong RedMask, GreenMask, BlueMask;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, int discard);
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XCreateSimpleWindow(IntPtr display, IntPtr parent, int x, int y, uint width, uint height, uint border, ulong borderColour, ulong background);
+    [DllImport("libX11.so.6")]
+    private static extern int XMapRaised(IntPtr display, IntPtr window);
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyWindow(IntPtr display, IntPtr window);
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyImage(IntPtr image);
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static extern IntPtr GlxGetCurrentDisplay();
 }

@@ -45,6 +45,12 @@ public sealed partial class WindowHost : Game
     private bool _redraw = true;
     private bool _firstFrameLogged;
     private bool _resizing;
+    private bool _canPresentAreas;
+    private bool _canDrawInWindowBuffer;
+    // MonoGame frees the GL objects of disposed textures when it presents a whole frame, so one comes at least
+    // this often even while only changed places are presented.
+    private const double WholePresentSeconds = 30.0;
+    private double _lastWholePresent;
     private int _frameRate;
     private readonly FramePacer _pacer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -64,6 +70,10 @@ public sealed partial class WindowHost : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
+        // The frame may be kept in the back buffer between draws: MonoGame must not clear it each time drawing
+        // comes back to it from a render target (an underlay, a shot).
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsMouseVisible = true;
         // The pacer sleeps between frames and hands out fixed frame times; MonoGame's own fixed step would
         // spin out the last milliseconds of every frame.
@@ -111,6 +121,38 @@ public sealed partial class WindowHost : Game
     public bool IsReady { get; private set; }
     public double FrameSeconds => 1.0 / _frameRate;
 
+    /// <summary>
+    /// Whether a frame that redrew only some places presents only those (on by default where the window allows
+    /// it, GLX_MESA_copy_sub_buffer); off, every frame is presented whole. Setting it where the window does not
+    /// allow it changes nothing.
+    /// </summary>
+    public bool PresentsChangedAreas
+    {
+        get => _presentsChangedAreas;
+        set => _presentsChangedAreas = value && _canPresentAreas;
+    }
+    private bool _presentsChangedAreas;
+
+    /// <summary>
+    /// Whether, while changed places are presented alone, the frame is kept in the window's own back buffer (on
+    /// by default where GL can draw the window's rows in a render target's order, GL 4.5 or ARB_clip_control);
+    /// off, it is kept in a render target and the changed place copied out of it. Setting it where the window
+    /// does not allow it changes nothing.
+    /// </summary>
+    public bool KeepsFrameInWindowBuffer
+    {
+        get => _keepsFrameInWindowBuffer;
+        set => _keepsFrameInWindowBuffer = value && _canDrawInWindowBuffer;
+    }
+    private bool _keepsFrameInWindowBuffer;
+
+    /// <summary>The renderer drawing the window, once the graphics device is up.</summary>
+    public WorldRenderer? Renderer => _renderer;
+
+    /// <summary>How many frames were presented whole, and how many only in the place that changed.</summary>
+    public long WholePresents { get; private set; }
+    public long PartialPresents { get; private set; }
+
     /// <summary>Called every frame before the world steps, with the frame's seconds (audio output and microphone pump here).</summary>
     public event Action<double>? BeforeFrame;
     /// <summary>Raised once SDL and the graphics device are up, before the first frame (the start scene loads here).</summary>
@@ -134,7 +176,14 @@ public sealed partial class WindowHost : Game
     protected override void LoadContent()
     {
         _renderer = new WorldRenderer(GraphicsDevice, _options.FontDirectory, _options.Atlas ?? _options.AtlasSource?.Invoke());
-        Log.Info($"window: {GraphicsDevice.Adapter.Description}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
+        // Where the window can be presented a rectangle at a time, a frame that redrew only the pet's place sends
+        // only that place to the screen.
+        _canPresentAreas = SubBufferPresent.IsAvailable();
+        PresentsChangedAreas = _canPresentAreas;
+        // And where GL can put the window's rows in a render target's order, the frame is kept in the back buffer.
+        _canDrawInWindowBuffer = _canPresentAreas && WindowRows.IsAvailable();
+        KeepsFrameInWindowBuffer = _canDrawInWindowBuffer;
+        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}{(_canDrawInWindowBuffer ? ", kept in the back buffer" : "")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -298,6 +347,10 @@ public sealed partial class WindowHost : Game
     {
         if (_renderer == null) return;
         GraphicsDevice.SetRenderTarget(null);
+        // A window uncovered, resized or shown again needs all of it: what the screen held there is gone.
+        _renderer.DrawsInWindowBuffer = _presentsChangedAreas && _keepsFrameInWindowBuffer;
+        _renderer.PresentsChangedAreaOnly = _presentsChangedAreas && !_redraw
+            && _clock.Elapsed.TotalSeconds - _lastWholePresent < WholePresentSeconds;
         _renderer.Draw(World, CurrentLetterbox());
         _stats.CountDraw();
         World.ClearVisualChange();
@@ -307,7 +360,19 @@ public sealed partial class WindowHost : Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_renderer?.PresentArea is { } area)
+        {
+            if (SubBufferPresent.Present(area.X, area.Y, area.Width, area.Height, pp.BackBufferWidth, pp.BackBufferHeight))
+                PartialPresents++;
+            else
+            {
+                // The window changed size under the frame: it is shown whole, and the next one drawn whole.
+                _redraw = true;
+                PresentWhole();
+            }
+        }
+        else PresentWhole();
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;
         var line = $"first-frame-ms {(long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds}";
@@ -315,6 +380,14 @@ public sealed partial class WindowHost : Game
         Console.Out.WriteLine(line);
         Console.Out.Flush();
         Log.Info(line);
+    }
+
+    private void PresentWhole()
+    {
+        base.EndDraw();
+        _renderer?.WindowBufferSwapped();
+        WholePresents++;
+        _lastWholePresent = _clock.Elapsed.TotalSeconds;
     }
 
     protected override void UnloadContent()

@@ -38,7 +38,7 @@ public sealed partial class WorldRenderer
         var viewProjection = view * camera.ProjectionMatrix(vp.Width / vp.Height);
         var saved = _device.ScissorRectangle;
         _device.ScissorRectangle = XRectangle.Intersect(saved, area);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         foreach (var (_, _, _, item) in _flat)
         {
             switch (item)

@@ -8,9 +8,11 @@ namespace PlushPals.Engine.Rendering;
 /// <summary>
 /// The window's frame, kept in a render target between draws. When nothing changed since the last draw but the
 /// pixels of pictures shown by interface images (the pet's flip-book), only the places those images covered
-/// before and cover now are drawn again, clipped; then the whole kept frame is copied to the window, whose own
-/// back buffer holds nothing reliable after a swap (Mesa's software GL reports its age as unknown). Anything else
-/// redraws the whole frame. While frame after frame redraws only the same pictures, what lies below the first of
+/// before and cover now are drawn again, clipped; then the kept frame is copied to the window, whose own back
+/// buffer holds nothing reliable after a swap (Mesa's software GL reports its age as unknown). Anything else
+/// redraws the whole frame. When the host can present a part of the window (<see cref="PresentsChangedAreaOnly"/>),
+/// a partial redraw copies only its place to the back buffer and the host presents only <see cref="PresentArea"/>:
+/// the rest of the window still shows what it showed. While frame after frame redraws only the same pictures, what lies below the first of
 /// them in draw order is kept too, in an underlay drawn once: a redraw then copies its place from the underlay and
 /// draws only the changed images and what lies over them.
 /// </summary>
@@ -30,9 +32,36 @@ public sealed partial class WorldRenderer
     /// <summary>How many window draws redrew only the changed places, and how many the whole frame.</summary>
     public long PartialDraws { get; private set; }
     public long FullDraws { get; private set; }
+    /// <summary>How many times the underlay below the changing pictures was drawn.</summary>
+    public long UnderlayDraws { get; private set; }
+
+    /// <summary>Set by a host that presents <see cref="PresentArea"/> alone after a partial redraw, for the next draw.</summary>
+    public bool PresentsChangedAreaOnly { get; set; }
+
+    /// <summary>What the last window draw put in the back buffer, to be presented: null for the whole window.</summary>
+    public XRectangle? PresentArea { get; private set; }
+
+    /// <summary>
+    /// Set by a host that presents a non-null <see cref="PresentArea"/> by copying it out of the back buffer, and
+    /// swaps only when it is null: the frame is then kept in the window's own back buffer and drawn there, with no
+    /// render target and no copy. A frame with meshes to draw is kept in the render target still.
+    /// </summary>
+    public bool DrawsInWindowBuffer { get; set; }
+
+    // The back buffer holds the whole last frame drawn into it, at this size; false after a swap or a frame kept elsewhere.
+    private bool _windowBufferKept;
+    private (int Width, int Height) _windowBufferSize;
+    private Matrix _flip = Matrix.Identity;
 
     private void DrawWindow(World world, Letterbox box)
     {
+        GatherScene(world);
+        if (DrawsInWindowBuffer && !HasMeshToDraw())
+        {
+            DrawInWindowBuffer(world, box);
+            return;
+        }
+        _windowBufferKept = false;
         var fresh = _kept == null || _kept.Width != box.Width || _kept.Height != box.Height;
         if (fresh)
         {
@@ -40,7 +69,46 @@ public sealed partial class WorldRenderer
             _kept = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
                 DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
         }
-        _device.SetRenderTarget(_kept);
+        var kept = _kept!;
+        _device.SetRenderTarget(kept);
+        var changed = DrawChanged(world, box, fresh, kept);
+        _device.SetRenderTarget(null);
+        PresentArea = PresentsChangedAreaOnly ? changed : null;
+        var copied = PresentArea ?? new XRectangle(0, 0, kept.Width, kept.Height);
+        if (copied.Width <= 0 || copied.Height <= 0) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(kept, copied, copied, XColor.White);
+        _batch.End();
+    }
+
+    /// <summary>
+    /// The frame drawn in the back buffer, which keeps it while nothing swaps it; the host presents the changed
+    /// place alone, or all of it after a whole redraw. A frame the host presents whole is swapped, after which the
+    /// back buffer holds nothing known and the next frame is drawn whole.
+    /// </summary>
+    private void DrawInWindowBuffer(World world, Letterbox box)
+    {
+        _kept?.Dispose();
+        _kept = null;
+        // A frame presented whole is swapped: drawn over the kept frame as any other, as it is the whole frame then.
+        var swap = !PresentsChangedAreaOnly;
+        var fresh = !_windowBufferKept || _windowBufferSize != (box.Width, box.Height);
+        WindowRowsFromTop(true, box.Height);
+        var changed = DrawChanged(world, box, fresh, null);
+        WindowRowsFromTop(false, 0);
+        PresentArea = swap ? null : changed;
+        _windowBufferKept = !swap;
+        _windowBufferSize = (box.Width, box.Height);
+    }
+
+    /// <summary>Told by the host when it swapped the back buffer: what it holds now is not known.</summary>
+    public void WindowBufferSwapped() => _windowBufferKept = false;
+
+    /// <summary>Draws into the current target, which holds the last frame unless <paramref name="fresh"/>; returns the
+    /// place that changed (all of it after a whole redraw).</summary>
+    private XRectangle DrawChanged(World world, Letterbox box, bool fresh, RenderTarget2D? target)
+    {
+        var all = new XRectangle(0, 0, box.Width, box.Height);
         if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
         {
             var first = FirstChangedWidget(world);
@@ -48,22 +116,25 @@ public sealed partial class WorldRenderer
             if (first < _underlayEnd) _underlayEnd = -1;
             if (area.Width > 0 && area.Height > 0)
             {
-                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, _kept) is { } underlay) DrawOver(world, box, area, underlay, first);
+                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, target) is { } underlay) DrawOver(world, box, area, underlay, first);
                 else DrawScene(world, box, area);
             }
             PartialDraws++;
+            RememberShown(world, box);
+            return XRectangle.Intersect(area, all);
         }
-        else
-        {
-            DrawScene(world, box, null);
-            _underlayEnd = -1;
-            FullDraws++;
-        }
+        DrawScene(world, box, null);
+        _underlayEnd = -1;
+        FullDraws++;
         RememberShown(world, box);
-        _device.SetRenderTarget(null);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_kept, Vector2.Zero, XColor.White);
-        _batch.End();
+        return all;
+    }
+
+    /// <summary>Drawing into the window with rows from the top, as into a render target (see <see cref="WindowRows"/>).</summary>
+    private void WindowRowsFromTop(bool top, int height)
+    {
+        WindowRows.Set(top);
+        _flip = top ? WindowRows.Flip(height) : Matrix.Identity;
     }
 
     /// <summary>The first widget in draw order whose picture changed since the last draw (int.MaxValue for none).</summary>
@@ -94,10 +165,14 @@ public sealed partial class WorldRenderer
             _underlay = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
                 DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
+        var intoWindow = kept == null && _flip != Matrix.Identity;
+        if (intoWindow) WindowRowsFromTop(false, 0);
         _device.SetRenderTarget(_underlay);
         DrawScene(world, box, null, end);
         _device.SetRenderTarget(kept);
+        if (intoWindow) WindowRowsFromTop(true, box.Height);
         _underlayEnd = end;
+        UnderlayDraws++;
         return _underlay;
     }
 
@@ -106,10 +181,10 @@ public sealed partial class WorldRenderer
     {
         var screen = XRectangle.Intersect(ScreenArea(world, box), area);
         _device.ScissorRectangle = screen;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
         _batch.Draw(underlay, screen, screen, XColor.White);
         _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         var widgets = world.Events.WidgetsInDrawOrder();
         for (var i = first; i < widgets.Count; i++) DrawWidget(widgets[i], box);
         _batch.End();

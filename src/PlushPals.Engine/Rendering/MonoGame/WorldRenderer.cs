@@ -159,7 +159,7 @@ public sealed partial class WorldRenderer : IDisposable
             design = XRectangle.Intersect(design, part);
             screen = XRectangle.Intersect(screen, part);
             _device.ScissorRectangle = screen;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
             _batch.Draw(_white, screen, XColor.Black);
             _batch.End();
         }
@@ -170,7 +170,7 @@ public sealed partial class WorldRenderer : IDisposable
         }
         DrawCameras(world, box, design, screen);
         _device.ScissorRectangle = screen;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         var widgets = world.Events.WidgetsInDrawOrder();
         var end = Math.Min(endWidget, widgets.Count);
         for (var i = 0; i < end; i++) DrawWidget(widgets[i], box);
@@ -198,7 +198,7 @@ public sealed partial class WorldRenderer : IDisposable
         if (!camera.RendersWorldWidgets) return;
         var box = Letterbox.Fit(width, height, world.ScreenWidth, world.ScreenHeight);
         _device.ScissorRectangle = all;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         foreach (var w in world.Events.WidgetsInDrawOrder())
             if (w.Layer == WidgetLayer.World) DrawWidget(w, box);
         _batch.End();
@@ -259,7 +259,7 @@ public sealed partial class WorldRenderer : IDisposable
         var full = _device.Viewport;
         if (camera.ClearColor)
         {
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
             _batch.Draw(_white, clearArea, Premultiplied(camera.BackgroundColor with { A = 1f }, 1f));
             _batch.End();
         }
