@@ -37,6 +37,17 @@ public sealed class AudioSystem : IDisposable
         return new AudioSystem(mixer, output, Microphone.CreateDefault(), followsGameClock: false);
     }
 
+    /// <summary>
+    /// <see cref="CreateDevice"/> on a worker, so the device opens while the caller does something else (the window
+    /// starting). What OpenAL reads from the environment is set here first, on the calling thread: setenv beside
+    /// threads that read the environment is not safe, so it must not happen on the worker.
+    /// </summary>
+    public static Task<AudioSystem> OpenDeviceAsync(bool mute)
+    {
+        OpenALSettings.Apply();
+        return Task.Run(() => CreateDevice(mute));
+    }
+
     /// <summary>Keeps output and capture moving; the headless output advances by exactly <paramref name="frameSeconds"/>.</summary>
     public void Pump(double frameSeconds)
     {

@@ -106,7 +106,6 @@ public sealed class Picture
     private byte[] Reload()
     {
         var file = _sourceFile;
-        var pixels = new byte[Width * Height * 4];
         Picture? again = null;
         try
         {
@@ -117,17 +116,14 @@ public sealed class Picture
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        if (again != null && again.Width == Width && again.Height == Height && again.Content == Content)
-        {
-            again.Resident.CopyTo(pixels, 0);
-            return pixels;
-        }
+        // The decoded picture is ours alone: its pixels are taken as they are, not copied into a second array.
+        if (again != null && again.Width == Width && again.Height == Height && again.Content == Content) return again.Resident;
         if (!_reloadReported)
         {
             _reloadReported = true;
             Log.Warning($"picture {Name ?? file}: its file {file} cannot be read again as it was; it shows clear");
         }
-        return pixels;
+        return new byte[Width * Height * 4];
     }
     /// <summary>Changes whenever the pixels or the size change.</summary>
     public long Version { get; private set; }
@@ -168,6 +164,16 @@ public sealed class Picture
     /// </summary>
     public static Picture? Load(string path)
     {
+        Task<Picture?>? preloaded;
+        lock (Preloads) Preloads.Remove(Path.GetFullPath(path), out preloaded);
+        if (preloaded == null) return Read(path);
+        var picture = preloaded.GetAwaiter().GetResult();
+        if (picture != null) World.Current?.MarkPictureChange(picture);
+        return picture;
+    }
+
+    private static Picture? Read(string path)
+    {
         try
         {
             var bytes = File.ReadAllBytes(path);
@@ -184,6 +190,50 @@ public sealed class Picture
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    // Files read and decoded ahead on workers, by full path, each waiting for the one Load that takes it.
+    private static readonly Dictionary<string, Task<Picture?>> Preloads = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading and decoding a file on a worker, for a picture about to be shown: the next <see cref="Load"/>
+    /// of the same path takes the result (waiting for it if need be) instead of decoding on the drawing thread
+    /// when the picture is first drawn. The picture is the one <see cref="Load"/> gives, its pixels read.
+    /// Preloading a path again before it is loaded changes nothing.
+    /// </summary>
+    public static void Preload(string path)
+    {
+        var full = Path.GetFullPath(path);
+        lock (Preloads)
+        {
+            if (Preloads.ContainsKey(full)) return;
+            // Read without the caller's world: the worker must not touch it, and Load marks the change.
+            using (ExecutionContext.SuppressFlow())
+                Preloads[full] = Task.Run(() =>
+                {
+                    var picture = Read(full);
+                    picture?.ReadPixelsNow();
+                    return picture;
+                });
+        }
+    }
+
+    /// <summary>True while a preload of the file waits for its <see cref="Load"/>.</summary>
+    internal static bool IsPreloaded(string path)
+    {
+        lock (Preloads) return Preloads.ContainsKey(Path.GetFullPath(path));
+    }
+
+    /// <summary>
+    /// Reads the pixels of a picture loaded from a file now if they are not in memory (they are otherwise read
+    /// when first drawn): for a worker that gets a picture ready before anybody draws it, not for a picture
+    /// another thread may be using. The worker's decoding buffers are given back afterwards.
+    /// </summary>
+    public void ReadPixelsNow()
+    {
+        if (_pixels != null) return;
+        _ = Resident;
+        PngDecoder.TrimForThread();
     }
 
     /// <summary>Decodes a PNG or JPEG into this picture, taking its size. Leaves the picture unchanged and

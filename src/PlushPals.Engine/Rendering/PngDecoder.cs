@@ -40,6 +40,12 @@ internal sealed class PngDecoder
         }
     }
 
+    /// <summary>Gives back the calling thread's scanline buffer (a worker that decoded one large picture keeps nothing).</summary>
+    public static void TrimForThread()
+    {
+        if (_forThread != null) _forThread._scanlines = [];
+    }
+
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
     /// <summary>

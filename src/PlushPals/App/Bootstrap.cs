@@ -65,6 +65,10 @@ public static class Bootstrap
         using var logs = StartLogs(paths, error, toFile: unusable is null);
         Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
         using var loads = new StartLoads(world, options, paths, unusable, SceneCatalog.Find(start) is not { NeedsProductContent: false });
+        // The pictures of the window's first frame decode while SDL and the graphics device come up.
+        if (!options.Headless)
+            foreach (var picture in FirstPictures(options, start))
+                Picture.Preload(picture);
 
         try
         {
@@ -105,13 +109,22 @@ public static class Bootstrap
         private readonly Task<ISettingsStore> _settings;
         private readonly Task<SpriteAtlas> _atlas;
         private readonly Task<PetContent>? _pet;
+        private Task<AudioSystem>? _audio;
 
         public StartLoads(World world, GameOptions options, DataPaths paths, string? unusable, bool withPet)
         {
             _world = world;
             _options = options;
+            // First, while no other worker of ours reads the environment: opening sets OpenAL's settings there.
+            if (!options.Headless) _audio = AudioSystem.OpenDeviceAsync(options.Mute);
             _settings = Task.Run(() => OpenSettings(paths, unusable));
-            _atlas = Task.Run(() => LoadAtlas(options));
+            _atlas = Task.Run(() =>
+            {
+                var atlas = LoadAtlas(options);
+                // A window draws it in its first frame: decoded here rather than there. A headless run never does.
+                if (!options.Headless) atlas.Picture?.ReadPixelsNow();
+                return atlas;
+            });
             _pet = withPet ? Task.Run(() => PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe)) : null;
         }
 
@@ -131,13 +144,34 @@ public static class Bootstrap
             if (_pet != null) _world.SetService(_pet.GetAwaiter().GetResult());
         }
 
-        /// <summary>Closes the settings store once it has opened; a run that ends early still waits for it.</summary>
+        /// <summary>The window's sound device, opened while SDL and the graphics device came up; the caller owns it.</summary>
+        public AudioSystem TakeAudio()
+        {
+            var audio = _audio!.GetAwaiter().GetResult();
+            _audio = null;
+            return audio;
+        }
+
+        /// <summary>Closes the settings store once it has opened, and a sound device nobody took; a run that ends early still waits for them.</summary>
         public void Dispose()
         {
+            if (_audio is { } unused)
+            {
+                ((IAsyncResult)unused).AsyncWaitHandle.WaitOne();
+                if (unused.IsCompletedSuccessfully) unused.Result.Dispose();
+            }
             ((IAsyncResult)_settings).AsyncWaitHandle.WaitOne();
             if (_settings.IsCompletedSuccessfully) (_settings.Result as IDisposable)?.Dispose();
         }
     }
+
+    /// <summary>The picture files the start scene shows in its first frame, besides the interface atlas.</summary>
+    internal static IEnumerable<string> FirstPictures(GameOptions options, string start) => start switch
+    {
+        DefaultScene or "Main" or "LoadingScreen" => [Path.Combine(options.CommonContentDir, Scenes.StartupLook.BackdropFile)],
+        "GameScene" => [Path.Combine(options.ProductContentDir, Scenes.GameScene.RoomFile)],
+        _ => [],
+    };
 
     /// <summary>A world with the options installed and every scene registered.</summary>
     public static World CreateWorld(GameOptions options, out IReadOnlyList<string> sceneNames)
@@ -318,10 +352,11 @@ public static class Bootstrap
         loads.InstallServices();
         InstallSharing(world, new SdlClipboard(() => host.IsReady));
         AudioSystem? audio = null;
-        // The sound device and the scene wait for SDL and the graphics device, so the scene's first frame has both.
+        // The sound device (opened on a worker meanwhile) and the scene wait for SDL and the graphics device, so the
+        // scene's first frame has both.
         host.Ready += () =>
         {
-            audio = AudioSystem.CreateDevice(options.Mute);
+            audio = loads.TakeAudio();
             world.SetService(audio);
             InstallInterfaceSounds(world, options, audio);
             loads.InstallPet();
