@@ -8,7 +8,7 @@
 #   --play S  seconds of automated play for the worst-frame bar (default 600)
 #   --runs N  measured runs of each side-by-side program (default 3; the figure is their median)
 #
-# The game measured is what a parent installs: the self-contained, ready-to-run linux-x64 build that
+# The game measured is what a parent installs: the self-contained, trimmed, ready-to-run linux-x64 build that
 # scripts/package.sh publishes into the package, run from its own folder with the generated content beside the
 # source tree. The first-frame row also shows the Release build started with `dotnet` (a developer's run).
 #
@@ -42,7 +42,7 @@ fi
 (cd "$HARNESS/floor" && dotnet build -c Release -nologo -v q) >"$OUT/floor-build.log" 2>&1 || { echo "floor build failed"; exit 1; }
 (cd "$ROOT" && dotnet build PlushPals.slnx -c Release -nologo -v q) >"$OUT/build.log" 2>&1 || { echo "build failed (see $OUT/build.log)"; exit 1; }
 # Published as scripts/package.sh publishes it (without copying the content in: it is pointed at below).
-dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true \
     -p:DebugType=none -p:DebugSymbols=false -o "$OUT/publish" -nologo -v q >"$OUT/publish.log" 2>&1 \
     || { echo "publish failed (see $OUT/publish.log)"; exit 1; }
 GAME="$ROOT/src/PlushPals/bin/Release/net10.0/PlushPals.dll"

@@ -40,16 +40,18 @@ log() { echo "package: $*" >&2; }
 log "generating content"
 dotnet build "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -nologo -v q >&2
 
-log "publishing linux-x64 (self-contained, ready-to-run $R2R)"
+# Trimmed: the .NET libraries lose what the game never calls (see src/PlushPals/PlushPals.csproj), about 10 MiB
+# less of the runtime's files paged in while the game runs.
+log "publishing linux-x64 (self-contained, trimmed, ready-to-run $R2R)"
 rm -rf "$PUBLISH"
-dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r linux-x64 --self-contained \
+dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
     -p:PlushPalsBundleContent=true -p:PublishReadyToRun=$R2R -p:DebugType=none -p:DebugSymbols=false \
     -o "$PUBLISH" -nologo -v q >&2
 
 if [ "$WIN" = 1 ]; then
-    log "publishing win-x64 (self-contained)"
+    log "publishing win-x64 (self-contained, trimmed)"
     rm -rf "$OUT/publish-win-x64"
-    dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r win-x64 --self-contained \
+    dotnet publish "$ROOT/src/PlushPals/PlushPals.csproj" -c Release -r win-x64 --self-contained -p:PublishTrimmed=true \
         -p:PlushPalsBundleContent=true -p:DebugType=none -p:DebugSymbols=false \
         -o "$OUT/publish-win-x64" -nologo -v q >&2
 fi

@@ -76,6 +76,25 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
         Assert.False(Directory.Exists(Path.Combine(_package.Root, "opt", "plushpals", "logs")));
     }
 
+    /// <summary>
+    /// The package is a trimmed publish: a few hundred frames of the monkey through the games reach code the pet
+    /// scene alone does not (the games, the soak referee and its JSON report, which once failed only when trimmed).
+    /// </summary>
+    [Fact]
+    public void TheUnpackedLauncherRunsTheMonkeyThroughTheGamesAndReports()
+    {
+        var work = Path.Combine(_package.Folder, "monkey");
+        Directory.CreateDirectory(work);
+        var launcher = Path.Combine(_package.Root, "usr", "bin", "plushpals");
+        var (code, output) = Run(launcher, ["--headless", "--scene", "Games", "--monkey", "1500", "--seed", "11", "--ads", "off", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
+            environment: ("PLUSHPALS_CONTENT", null));
+        Assert.True(code == 0, output);
+        var report = output.Split('\n').Select(l => l.Trim()).Last(l => l.StartsWith('{'));
+        using var figures = JsonDocument.Parse(report);
+        Assert.Equal(0, figures.RootElement.GetProperty("failures").GetInt32());
+        Assert.True(figures.RootElement.GetProperty("scenes").EnumerateObject().Count() > 1, report);
+    }
+
     private static void AssertRuns(string command, params string[] args)
     {
         var (code, output) = Run(command, args, TimeSpan.FromMinutes(1));

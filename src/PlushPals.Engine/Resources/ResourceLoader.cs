@@ -14,13 +14,23 @@ public sealed class ResourceLoader(string contentRoot)
 
     public string ContentRoot => _root;
 
-    public byte[]? LoadBytes(string path)
+    /// <summary>
+    /// The file's bytes, or null when it is missing or cannot be read. <paramref name="kept"/> is for bytes held for
+    /// the rest of the process (the pet's frames): they go to the pinned heap, which is never compacted, so the
+    /// collections after loading have nothing of them to move and no garbage of others to leave gaps between them.
+    /// </summary>
+    public byte[]? LoadBytes(string path, bool kept = false)
     {
         var file = ResolvePath(path);
         if (file is null) return null;
         try
         {
-            return File.ReadAllBytes(file);
+            if (!kept) return File.ReadAllBytes(file);
+            using var stream = File.OpenRead(file);
+            if (stream.Length > Array.MaxLength) throw new IOException("the file is too large to hold");
+            var bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
+            stream.ReadExactly(bytes);
+            return bytes;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

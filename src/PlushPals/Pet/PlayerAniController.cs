@@ -211,7 +211,22 @@ public sealed partial class PlayerAniController : Component
         screenHeight = (int)World.ScreenHeight / 2;
         instance = this;
         repeatSet ??= GetComponent<RepeatStateMachine>();
-        StartCoroutine(InitData());
+        StartCoroutine(LoadThenTrimHeap());
+    }
+
+    /// <summary>Seconds between the last frame list and the collection that returns the loading's garbage.</summary>
+    public const float HeapTrimDelaySeconds = 5f;
+
+    /// <summary>
+    /// Builds the frame lists, then, once the scene's start-up has settled, returns what loading left on the heap:
+    /// the pet scene allocates nothing per frame, so no collection would come by itself.
+    /// </summary>
+    private IEnumerator<Wait?> LoadThenTrimHeap()
+    {
+        var loading = InitData();
+        while (loading.MoveNext()) yield return loading.Current;
+        yield return Wait.ForSeconds(HeapTrimDelaySeconds);
+        HeapTrim.ReturnGarbage("the pet's frame lists");
     }
 
     protected override void OnDestroy()

@@ -145,7 +145,7 @@ public static class PlayerPrefsKey
         var list = new List<byte[]?>();
         FrameLists[index] = list;
         for (var k = 0; k < FrameCount(currentplayerstate); k++)
-            list.Add(World.Current!.Resources.LoadBytes(FramePath(currentplayerstate, k)));
+            list.Add(World.Current!.Resources.LoadBytes(FramePath(currentplayerstate, k), kept: true));
     }
 
     public static List<byte[]?>? GetPlayerTextAsset(PlayerState currentplayerstate) =>

@@ -49,7 +49,24 @@ public sealed class ResourceLoaderTests : IDisposable
     public void AbsentFilesAndFoldersGiveNothing(string path)
     {
         Assert.Null(_loader.LoadBytes(path));
+        Assert.Null(_loader.LoadBytes(path, kept: true));
         Assert.False(_loader.Exists(path));
+    }
+
+    // Kept bytes are read into an array of the file's length on the pinned heap: empty, tiny and frame-sized files
+    // (a pet frame is about 90 KB, past the large-object threshold) come back byte for byte, the same as a plain read.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(94_321)]
+    public void KeptBytesAreTheFilesBytes(int size)
+    {
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        Write("kept/frame_000.png", bytes);
+        var kept = _loader.LoadBytes("kept/frame_000", kept: true);
+        Assert.Equal(bytes, kept);
+        Assert.Equal(_loader.LoadBytes("kept/frame_000"), kept);
     }
 
     [Theory]

@@ -112,7 +112,7 @@ public sealed partial class WorldRenderer : IDisposable
             Log.Warning($"fonts: {mainPath} is missing; text will not draw");
             return null;
         }
-        var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         fonts.AddFont(File.ReadAllBytes(mainPath));
         // Icon glyphs (U+F000 and up) are not in Andika; the icon font answers for them.
         var icons = Path.Combine(directory, "FontAwesome4.ttf");
