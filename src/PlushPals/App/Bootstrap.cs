@@ -118,13 +118,16 @@ public static class Bootstrap
             // First, while no other worker of ours reads the environment: opening sets OpenAL's settings there.
             if (!options.Headless) _audio = AudioSystem.OpenDeviceAsync(options.Mute);
             _settings = Task.Run(() => OpenSettings(paths, unusable));
-            _atlas = Task.Run(() =>
-            {
-                var atlas = LoadAtlas(options);
-                // A window draws it in its first frame: decoded here rather than there. A headless run never does.
-                if (!options.Headless) atlas.Picture?.ReadPixelsNow();
-                return atlas;
-            });
+            // Without the world flowing: loading marks the picture as changed in the current world, whose set the
+            // drawing thread owns. The change is marked where the atlas is installed, on that thread.
+            using (ExecutionContext.SuppressFlow())
+                _atlas = Task.Run(() =>
+                {
+                    var atlas = LoadAtlas(options);
+                    // A window draws it in its first frame: decoded here rather than there. A headless run never does.
+                    if (!options.Headless) atlas.Picture?.ReadPixelsNow();
+                    return atlas;
+                });
             _pet = withPet ? Task.Run(() => PetContent.Load(Path.GetFullPath(options.ProductContentDir), options.Product.IsBramwickBathe)) : null;
         }
 
@@ -134,6 +137,7 @@ public static class Bootstrap
         public SpriteAtlas InstallAtlas()
         {
             var atlas = _atlas.GetAwaiter().GetResult();
+            if (atlas.Picture is { } picture) _world.MarkPictureChange(picture);
             _world.SetService(atlas);
             return atlas;
         }
