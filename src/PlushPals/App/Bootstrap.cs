@@ -159,13 +159,16 @@ public static class Bootstrap
         /// <summary>Closes the settings store once it has opened, and a sound device nobody took; a run that ends early still waits for them.</summary>
         public void Dispose()
         {
-            if (_audio is { } unused)
-            {
-                ((IAsyncResult)unused).AsyncWaitHandle.WaitOne();
-                if (unused.IsCompletedSuccessfully) unused.Result.Dispose();
-            }
-            ((IAsyncResult)_settings).AsyncWaitHandle.WaitOne();
-            if (_settings.IsCompletedSuccessfully) (_settings.Result as IDisposable)?.Dispose();
+            DisposeOnceDone(_audio);
+            DisposeOnceDone(_settings);
+        }
+
+        // Waits for a worker's result without rethrowing its failure (that comes out where the result is taken).
+        private static void DisposeOnceDone<T>(Task<T>? task)
+        {
+            if (task == null) return;
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            if (task.IsCompletedSuccessfully) (task.Result as IDisposable)?.Dispose();
         }
     }
 
