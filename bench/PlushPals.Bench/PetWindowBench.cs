@@ -253,6 +253,8 @@ internal static class PetWindowBench
             _rss = Process.GetCurrentProcess().WorkingSet64;
 
             IsolatedLoop(frames);
+            // Steps are told apart by what the renderer counted during them, from here on.
+            if (_host.Renderer is { } renderer) (_stepFull, _stepUnderlay) = (renderer.FullDraws, renderer.UnderlayDraws);
             _world.Time.TimeScale = _timeScale;
             _settled = true;
             _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);

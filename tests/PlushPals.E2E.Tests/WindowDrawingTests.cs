@@ -11,7 +11,8 @@ namespace PlushPals.E2E.Tests;
 /// generated frames: a frame trimmed to its drawing draws exactly as the whole page it came from, and a window that
 /// redraws only where the pet's picture changed shows on the screen exactly what drawing everything would, whether
 /// it presents whole frames, only the changed places out of a frame kept in a render target, or only the changed
-/// places of a frame kept in the window's own back buffer. One window for all: a process holds one game window at a
+/// places of a frame kept in the window's own back buffer (where GL objects of disposed textures are still freed,
+/// though nothing swaps). One window for all: a process holds one game window at a
 /// time.
 /// </summary>
 [Trait("Category", "E2E")]
@@ -68,6 +69,9 @@ public class WindowDrawingTests
         var phaseStart = 3;
         var uncover = false;
         var wholeBefore = long.MaxValue;
+        var disposedTexture = -1;
+        bool textureAliveBefore = false, textureAliveAfter = true;
+        long wholeAtDispose = -1, wholeAfterDispose = -2, partialAtDispose = 0, partialAfterDispose = 0;
         using var host = new WindowHost(world, new WindowHostOptions { FontDirectory = Fonts });
         world.FrameCompleted += () =>
         {
@@ -99,6 +103,16 @@ public class WindowDrawingTests
                 for (var i = 0; i < pixels.Length; i += 4) pixels[i] = (byte)(255 - pixels[i]);
                 room.Picture.MarkChanged();
             }
+            // While the frame is kept in the back buffer and only changed places are presented, nothing swaps:
+            // a texture disposed then must still have its GL object freed.
+            if (checks.Count == 2 && step == 1)
+            {
+                var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(host.GraphicsDevice, 8, 8);
+                disposedTexture = (int)typeof(Microsoft.Xna.Framework.Graphics.Texture).GetField("glTexture", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(texture)!;
+                textureAliveBefore = GlIsTexture(disposedTexture) != 0;
+                texture.Dispose();
+                (wholeAtDispose, partialAtDispose) = (host.WholePresents, host.PartialPresents);
+            }
             // A few still frames, so that the last one is on the screen, then the window is read.
             if (uncover && step == frames.Length + 2)
             {
@@ -106,6 +120,11 @@ public class WindowDrawingTests
                 CoverAndUncover(host.Window.ClientBounds);
             }
             if (step < frames.Length + (uncover ? 12 : 4)) return;
+            if (checks.Count == 2)
+            {
+                textureAliveAfter = GlIsTexture(disposedTexture) != 0;
+                (wholeAfterDispose, partialAfterDispose) = (host.WholePresents, host.PartialPresents);
+            }
             checks.Add(WindowCheck.Take(host, world, wholeBefore));
             phaseStart = steps;
             switch (checks.Count)
@@ -168,6 +187,9 @@ public class WindowDrawingTests
             var partial = checks[i].PartialPresents - checks[i - 1].PartialPresents;
             Assert.True(partial >= 5, $"{checks[i].Name}: only {partial} partial presents");
         }
+        Assert.True(textureAliveBefore, $"texture {disposedTexture} was not a GL texture before it was disposed");
+        Assert.Equal(wholeAtDispose, wholeAfterDispose);
+        Assert.False(textureAliveAfter, $"texture {disposedTexture} still exists after {partialAfterDispose - partialAtDispose} presents of changed places");
         foreach (var check in checks)
         {
             Assert.True(check.Lit > check.Window.Length / 2, $"the window read back is mostly black ({check.Lit} of {check.Window.Length} pixels lit)");
@@ -301,6 +323,8 @@ public class WindowDrawingTests
     private static extern int XDestroyWindow(IntPtr display, IntPtr window);
     [DllImport("libX11.so.6")]
     private static extern int XDestroyImage(IntPtr image);
+    [DllImport("libGL.so.1", EntryPoint = "glIsTexture")]
+    private static extern byte GlIsTexture(int texture);
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     private static extern IntPtr GlxGetCurrentDisplay();
 }

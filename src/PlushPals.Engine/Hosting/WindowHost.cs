@@ -47,8 +47,8 @@ public sealed partial class WindowHost : Game
     private bool _resizing;
     private bool _canPresentAreas;
     private bool _canDrawInWindowBuffer;
-    // MonoGame frees the GL objects of disposed textures when it presents a whole frame, so one comes at least
-    // this often even while only changed places are presented.
+    // MonoGame frees the GL objects of disposed textures when it swaps; a changed place presented alone frees them
+    // the same way (QueuedGlFrees). Where that cannot be done, a whole frame comes at least this often instead.
     private const double WholePresentSeconds = 30.0;
     private double _lastWholePresent;
     private int _frameRate;
@@ -183,7 +183,7 @@ public sealed partial class WindowHost : Game
         // And where GL can put the window's rows in a render target's order, the frame is kept in the back buffer.
         _canDrawInWindowBuffer = _canPresentAreas && WindowRows.IsAvailable();
         KeepsFrameInWindowBuffer = _canDrawInWindowBuffer;
-        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}{(_canDrawInWindowBuffer ? ", kept in the back buffer" : "")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
+        Log.Info($"window: {GraphicsDevice.Adapter.Description}; presents {(_canPresentAreas ? "changed areas alone" : "whole frames")}{(_canDrawInWindowBuffer ? ", kept in the back buffer" : "")}{(_canPresentAreas ? QueuedGlFrees.IsAvailable ? ", GL objects freed between swaps" : $", whole every {WholePresentSeconds} s to free GL objects" : "")}; {SoftwareRaster.Variable}={Environment.GetEnvironmentVariable(SoftwareRaster.Variable) ?? "unset"}");
         World.SetService<IRenderService>(new WindowRenderService(GraphicsDevice, _renderer, World));
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -350,7 +350,7 @@ public sealed partial class WindowHost : Game
         // A window uncovered, resized or shown again needs all of it: what the screen held there is gone.
         _renderer.DrawsInWindowBuffer = _presentsChangedAreas && _keepsFrameInWindowBuffer;
         _renderer.PresentsChangedAreaOnly = _presentsChangedAreas && !_redraw
-            && _clock.Elapsed.TotalSeconds - _lastWholePresent < WholePresentSeconds;
+            && (QueuedGlFrees.IsAvailable || _clock.Elapsed.TotalSeconds - _lastWholePresent < WholePresentSeconds);
         _renderer.Draw(World, CurrentLetterbox());
         _stats.CountDraw();
         World.ClearVisualChange();
@@ -364,7 +364,10 @@ public sealed partial class WindowHost : Game
         if (_renderer?.PresentArea is { } area)
         {
             if (SubBufferPresent.Present(area.X, area.Y, area.Width, area.Height, pp.BackBufferWidth, pp.BackBufferHeight))
+            {
                 PartialPresents++;
+                QueuedGlFrees.Run(GraphicsDevice);
+            }
             else
             {
                 // The window changed size under the frame: it is shown whole, and the next one drawn whole.
