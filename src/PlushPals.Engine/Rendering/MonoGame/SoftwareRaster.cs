@@ -13,7 +13,7 @@ internal static class SoftwareRaster
 {
     public const string Variable = "LP_NUM_THREADS";
     /// <summary>Raster threads asked for: enough to split a full-window redraw, few enough to wake cheaply.</summary>
-    public const int Threads = 2;
+    public const int Threads = 3;
     private static bool _applied;
 
     public static void Apply()
