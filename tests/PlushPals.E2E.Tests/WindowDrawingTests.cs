@@ -26,6 +26,9 @@ public class WindowDrawingTests
 
     private static string Fonts => Path.Combine(Path.GetDirectoryName(GameProcess.GameAssembly)!, "fonts");
 
+    /// <summary>Draws of the long flip-book: more than a texture may go undrawn before it is released.</summary>
+    private const int LongFlipBookDraws = 420;
+
     [Fact]
     public void TrimmedFramesAndRedrawsOfOnlyTheChangedPlaceDrawAsWholeOnes()
     {
@@ -70,6 +73,11 @@ public class WindowDrawingTests
         var uncover = false;
         var wholeBefore = long.MaxValue;
         var disposedTexture = -1;
+        var texturesReleased = -1L;
+        // The long flip-book runs until this many draws, counted from this one; its last step then.
+        var longFlipFrom = 0L;
+        var flipSteps = -1;
+        var roomTextureKept = false;
         bool textureAliveBefore = false, textureAliveAfter = true;
         long wholeAtDispose = -1, wholeAfterDispose = -2, partialAtDispose = 0, partialAfterDispose = 0;
         using var host = new WindowHost(world, new WindowHostOptions { FontDirectory = Fonts });
@@ -94,8 +102,14 @@ public class WindowDrawingTests
             }
             if (steps <= 3) return;
             var step = steps - phaseStart;
-            // The flip-book: a new frame into the same picture every step.
-            if (step <= frames.Length) flipping.LoadImage(frames[(steps * 7) % frames.Length]);
+            // The flip-book: a new frame into the same picture every step. With the frame kept in the back buffer it
+            // runs long enough that textures not drawn for a while would be released, while the room stays on the
+            // screen in the underlay: its texture must not be.
+            var longFlip = checks.Count == 2;
+            if (longFlip && step == 1) longFlipFrom = host.Renderer!.PartialDraws;
+            if (longFlip && flipSteps < 0 && host.Renderer!.PartialDraws - longFlipFrom >= LongFlipBookDraws) flipSteps = step;
+            var lastFlip = longFlip ? flipSteps < 0 ? int.MaxValue : flipSteps : frames.Length;
+            if (step <= lastFlip) flipping.LoadImage(frames[(steps * 7) % frames.Length]);
             // Once, halfway, the room below the pet changes too: whatever was kept of it is stale from then on.
             if (step == frames.Length / 2)
             {
@@ -119,9 +133,11 @@ public class WindowDrawingTests
                 wholeBefore = host.WholePresents;
                 CoverAndUncover(host.Window.ClientBounds);
             }
-            if (step < frames.Length + (uncover ? 12 : 4)) return;
+            if (lastFlip == int.MaxValue || step < lastFlip + (uncover ? 12 : 4)) return;
             if (checks.Count == 2)
             {
+                texturesReleased = host.Renderer!.TexturesReleased;
+                roomTextureKept = host.Renderer.HoldsTexture(room!.Picture!);
                 textureAliveAfter = GlIsTexture(disposedTexture) != 0;
                 (wholeAfterDispose, partialAfterDispose) = (host.WholePresents, host.PartialPresents);
             }
@@ -187,6 +203,9 @@ public class WindowDrawingTests
             var partial = checks[i].PartialPresents - checks[i - 1].PartialPresents;
             Assert.True(partial >= 5, $"{checks[i].Name}: only {partial} partial presents");
         }
+        // The shots' pictures, not shown since, were released: the flip-book ran past the point of releasing.
+        Assert.True(texturesReleased > 0, "no texture was released: the flip-book was too short to tell");
+        Assert.True(roomTextureKept, "the room's texture was released while the room was on the screen in the underlay");
         Assert.True(textureAliveBefore, $"texture {disposedTexture} was not a GL texture before it was disposed");
         Assert.Equal(wholeAtDispose, wholeAfterDispose);
         Assert.False(textureAliveAfter, $"texture {disposedTexture} still exists after {partialAfterDispose - partialAtDispose} presents of changed places");

@@ -68,9 +68,7 @@ public sealed partial class WindowHost : Game
             SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            // Nothing drawn straight into the window needs depth: meshes are drawn into a render target of their
-            // own (WorldRenderer keeps such a frame there), so the window's buffers hold colour alone.
-            PreferredDepthStencilFormat = DepthFormat.None,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
         // The frame may be kept in the back buffer between draws: MonoGame must not clear it each time drawing
         // comes back to it from a render target (an underlay, a shot).

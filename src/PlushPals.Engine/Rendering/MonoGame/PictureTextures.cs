@@ -56,6 +56,20 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
 
     private static PixelRect Whole(Picture picture) => new(0, 0, picture.Width, picture.Height);
 
+    /// <summary>How many textures were released for not being drawn for a while.</summary>
+    public long Released { get; private set; }
+
+    public bool Holds(Picture picture) => _entries.ContainsKey(picture);
+
+    /// <summary>
+    /// Counts a picture's texture as used this frame though it was not drawn: it is still on the screen, in a layer
+    /// that a redraw of only the changed places copies instead of drawing (the underlay). Nothing when it has none.
+    /// </summary>
+    public void KeepAlive(Picture picture)
+    {
+        if (_entries.TryGetValue(picture, out var e)) e.LastUsed = _frame;
+    }
+
     /// <summary>Called once per drawn frame: releases textures no longer drawn.</summary>
     public void EndFrame()
     {
@@ -69,6 +83,7 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
         {
             _entries[p].Texture.Dispose();
             _entries.Remove(p);
+            Released++;
         }
     }
 

@@ -184,12 +184,27 @@ public sealed partial class WorldRenderer
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
         _batch.Draw(underlay, screen, screen, XColor.White);
         _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         var widgets = world.Events.WidgetsInDrawOrder();
+        // What the underlay holds is still on the screen: its pictures stay in use though they are not drawn again,
+        // or their textures would be released and the next whole redraw would make them again (and read a
+        // picture given back to its file once more).
+        for (var i = 0; i < first; i++)
+            if (widgets[i] is Image image) KeepTextureAlive(image);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         for (var i = first; i < widgets.Count; i++) DrawWidget(widgets[i], box);
         _batch.End();
         _textures.EndFrame();
     }
+
+    private void KeepTextureAlive(Image image)
+    {
+        if (image.Picture is { } picture) _textures.KeepAlive(picture);
+        else if (image.Sprite != null && Atlas.Picture is { } sheet) _textures.KeepAlive(sheet);
+    }
+
+    /// <summary>How many textures were released for not being drawn for a while, and whether a picture has one now.</summary>
+    public long TexturesReleased => _textures.Released;
+    public bool HoldsTexture(Picture picture) => _textures.Holds(picture);
 
     /// <summary>Where pictures whose version moved were and are shown; null when that cannot be told (draw everything).</summary>
     private XRectangle? ChangedArea(World world, Letterbox box)
