@@ -74,9 +74,9 @@ public class WindowDrawingTests
         var wholeBefore = long.MaxValue;
         var disposedTexture = -1;
         var texturesReleased = -1L;
-        // The long flip-book runs until this many draws, counted from this one; its last step then.
+        // The long flip-book counts its draws from this one, and runs until its last step is known.
         var longFlipFrom = 0L;
-        var flipSteps = -1;
+        var longFlipLast = int.MaxValue;
         var roomTextureKept = false;
         bool textureAliveBefore = false, textureAliveAfter = true;
         long wholeAtDispose = -1, wholeAfterDispose = -2, partialAtDispose = 0, partialAfterDispose = 0;
@@ -106,9 +106,8 @@ public class WindowDrawingTests
             // runs long enough that textures not drawn for a while would be released, while the room stays on the
             // screen in the underlay: its texture must not be.
             var longFlip = checks.Count == 2;
-            if (longFlip && step == 1) longFlipFrom = host.Renderer!.PartialDraws;
-            if (longFlip && flipSteps < 0 && host.Renderer!.PartialDraws - longFlipFrom >= LongFlipBookDraws) flipSteps = step;
-            var lastFlip = longFlip ? flipSteps < 0 ? int.MaxValue : flipSteps : frames.Length;
+            if (longFlip && longFlipLast == int.MaxValue && step > 1 && host.Renderer!.PartialDraws - longFlipFrom >= LongFlipBookDraws) longFlipLast = step;
+            var lastFlip = longFlip ? longFlipLast : frames.Length;
             if (step <= lastFlip) flipping.LoadImage(frames[(steps * 7) % frames.Length]);
             // Once, halfway, the room below the pet changes too: whatever was kept of it is stale from then on.
             if (step == frames.Length / 2)
@@ -119,8 +118,9 @@ public class WindowDrawingTests
             }
             // While the frame is kept in the back buffer and only changed places are presented, nothing swaps:
             // a texture disposed then must still have its GL object freed.
-            if (checks.Count == 2 && step == 1)
+            if (longFlip && step == 1)
             {
+                longFlipFrom = host.Renderer!.PartialDraws;
                 var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(host.GraphicsDevice, 8, 8);
                 disposedTexture = (int)typeof(Microsoft.Xna.Framework.Graphics.Texture).GetField("glTexture", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(texture)!;
                 textureAliveBefore = GlIsTexture(disposedTexture) != 0;
@@ -134,7 +134,7 @@ public class WindowDrawingTests
                 CoverAndUncover(host.Window.ClientBounds);
             }
             if (lastFlip == int.MaxValue || step < lastFlip + (uncover ? 12 : 4)) return;
-            if (checks.Count == 2)
+            if (longFlip)
             {
                 texturesReleased = host.Renderer!.TexturesReleased;
                 roomTextureKept = host.Renderer.HoldsTexture(room!.Picture!);
