@@ -1,0 +1,57 @@
+using PlushPals.Catalogue;
+using PlushPals.Engine;
+using PlushPals.Pet;
+using PlushPals.Tests.Pet;
+
+namespace PlushPals.Tests;
+
+/// <summary>
+/// Each product has its own plush friend, not the same body in another colour: the resting frames' shapes, as alpha
+/// masks of the whole page scaled to 100 x 100, differ pairwise in a clear share of the area they cover together.
+/// </summary>
+[Collection(nameof(PetStatics))]
+public sealed class FriendSilhouetteTests
+{
+    private const int Cells = 100;
+
+    public static TheoryData<string, string> Pairs => new()
+    {
+        { "standard", "cake" }, { "standard", "bath" }, { "standard", "toy" },
+        { "cake", "bath" }, { "cake", "toy" }, { "bath", "toy" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void TheIdleSilhouettesOfTwoProductsDifferInAtLeastATenthOfTheirArea(string a, string b)
+    {
+        var (first, second) = (Mask(a), Mask(b));
+        int either = 0, differ = 0;
+        for (var i = 0; i < first.Length; i++)
+        {
+            if (first[i] || second[i]) either++;
+            if (first[i] != second[i]) differ++;
+        }
+        Assert.True(either > 0, "no pet drawn");
+        var share = differ / (float)either;
+        Assert.True(share >= 0.10f, $"{a} and {b} idle silhouettes differ in only {share:P1} of their area");
+    }
+
+    /// <summary>The first resting frame as a 100 x 100 mask: a cell is set when most of its page pixels are covered.</summary>
+    private static bool[] Mask(string product)
+    {
+        var path = Path.Combine(ContentTests.ContentRoot, product, PetFrames.FramePath((int)PlayerAniController.PlayerState.idle1, 0, product == "bath") + ".png");
+        var picture = Picture.Load(path) ?? throw new Xunit.Sdk.XunitException($"{path} does not decode");
+        Assert.Equal((480, 800), (picture.Width, picture.Height));
+        var pixels = picture.Pixels;
+        var sums = new float[Cells * Cells];
+        var counts = new int[Cells * Cells];
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var cell = y * Cells / picture.Height * Cells + x * Cells / picture.Width;
+                sums[cell] += pixels[(y * picture.Width + x) * 4 + 3] / 255f;
+                counts[cell]++;
+            }
+        return sums.Select((s, i) => s / counts[i] >= 0.5f).ToArray();
+    }
+}
