@@ -233,36 +233,33 @@ public static class FriendParts
     {
         var front = (facing + 1) / 2;
         var x = 78 * Math.Max(facing, 0) - 40 * side;
-        var degrees = Motion.Lerp(98, -12, front) + EarSway(pose) * 0.7f + pose.Tilt * 1.2f + (5 + 20 * pose.Flair) * Swing(pose);
+        var degrees = Motion.Lerp(62, -14, front) + EarSway(pose) * 0.7f + pose.Tilt * 1.2f + (5 + 20 * pose.Flair) * Swing(pose);
         canvas.Save();
         canvas.Translate(x, -46);
         canvas.RotateDegrees(degrees);
         const float l = 150;
+        // Broad at the root, a soft round paddle at the end.
         using var tail = new SKPath();
-        tail.MoveTo(0, -30);
-        tail.CubicTo(l * 0.45f, -40, l * 0.85f, -30, l, -8);
-        tail.CubicTo(l + 10, 2, l + 6, 16, l - 8, 20);
-        tail.CubicTo(l * 0.7f, 30, l * 0.35f, 34, 0, 30);
+        tail.MoveTo(0, -34);
+        tail.CubicTo(l * 0.4f, -36, l * 0.8f, -26, l, -14);
+        tail.CubicTo(l + 16, -6, l + 14, 18, l - 4, 20);
+        tail.CubicTo(l * 0.7f, 26, l * 0.35f, 36, 0, 34);
         tail.Close();
-        using (var fill = Paints.Linear(new SKPoint(0, -30), new SKPoint(0, 30), palette.Base, palette.Coat, palette.CoatShade))
+        using (var fill = Paints.Linear(new SKPoint(0, -34), new SKPoint(0, 34), palette.Light, palette.Base, palette.Shade))
         {
             canvas.DrawPath(tail, fill);
         }
         canvas.Save();
         canvas.ClipPath(tail, antialias: true);
-        using (var tip = Paints.Fill(palette.CoatShade.Fade(0.8f)))
+        using (var tip = Paints.Fill(palette.Coat))
         {
-            canvas.DrawRect(new SKRect(l - 34, -50, l + 20, 50), tip);
-        }
-        using (var shine = Paints.Fill(palette.Light.Fade(0.45f)))
-        {
-            canvas.Ellipse(l * 0.45f, -20, l * 0.3f, 7, shine);
+            canvas.Ellipse(l + 6, 2, 34, 40, tip);
         }
         canvas.Restore();
         using (var stitch = Paints.Stroke(palette.Outline.Fade(0.35f), 2.5f))
         {
             stitch.PathEffect = SKPathEffect.CreateDash([8, 6], 0);
-            canvas.DrawLine(18, 0, l - 22, 2, stitch);
+            canvas.DrawLine(20, 2, l - 36, 2, stitch);
         }
         using (var stroke = Paints.Stroke(palette.Outline, 5))
         {
@@ -355,13 +352,14 @@ public static class FriendParts
     public static void Lashes(SKCanvas canvas, Palette palette, float ex, float ey, float rx, float ry, bool left)
     {
         var sign = left ? -1 : 1;
-        using var lash = Paints.Stroke(palette.Eye, 4);
+        using var lash = Paints.Stroke(palette.Eye, 5);
         for (var i = 0; i < 3; i++)
         {
-            var a = (-70 + sign * (10 + i * 22)) * MathF.PI / 180;
-            var a2 = a + sign * 0.2f;
-            var from = new SKPoint(ex + MathF.Sin(a) * (rx + 3), ey - MathF.Cos(a) * (ry + 3));
-            var to = new SKPoint(ex + MathF.Sin(a2) * (rx + 14), ey - MathF.Cos(a2) * (ry + 12));
+            // Three short lashes over the eye's outer corner.
+            var a = sign * (30 + i * 24) * MathF.PI / 180;
+            var a2 = a + sign * 0.15f;
+            var from = new SKPoint(ex + MathF.Sin(a) * (rx + 2), ey - MathF.Cos(a) * (ry + 2));
+            var to = new SKPoint(ex + MathF.Sin(a2) * (rx + 11), ey - MathF.Cos(a2) * (ry + 10));
             canvas.DrawLine(from, to, lash);
         }
     }
@@ -399,7 +397,7 @@ public static class FriendParts
                     RoundEar(canvas, palette, sign * 108 * Rig.YawWidth(pose) + side * 18, -276, sign * (34 + ear * 0.6f), 23);
                     break;
                 case Friend.Otter:
-                    RoundEar(canvas, palette, sign * 94 * Rig.YawWidth(pose) + side * 20, -292, sign * (28 + ear * 0.5f), 21);
+                    RoundEar(canvas, palette, sign * 98 * Rig.YawWidth(pose) + side * 20, -280, sign * (44 + ear * 0.5f), 20);
                     break;
                 case Friend.Calf:
                     var flop = (3 + 16 * pose.Flair) * Swing(pose, left ? 0 : 0.15f);
@@ -466,6 +464,14 @@ public static class FriendParts
         {
             case Friend.Hedgehog:
                 QuillCoat(canvas, pose, palette, facing);
+                break;
+            case Friend.Otter when facing > 0:
+                // The cream throat joining the face's mask to the tummy.
+                using (var bib = Paints.Fill(palette.Belly.Fade(Math.Clamp(facing * 3, 0, 1))))
+                {
+                    var face = Rig.FaceCentre(pose);
+                    canvas.Ellipse(face.X * 0.9f, -150, 62 * (0.55f + 0.45f * facing), 52, bib);
+                }
                 break;
             case Friend.Calf:
                 using (var patch = Paints.Fill(palette.Coat.Fade(0.85f)))
@@ -540,7 +546,7 @@ public static class FriendParts
                         {
                             using var line = new SKPath();
                             line.MoveTo(sign * 34, -192 + w * 7);
-                            line.QuadTo(sign * 70, -202 + w * 10, sign * 104, -214 + w * 16);
+                            line.QuadTo(sign * 70, -198 + w * 9, sign * 104, -204 + w * 14);
                             canvas.DrawPath(line, whisker);
                         }
                     }

@@ -114,7 +114,7 @@ public static class PetPainter
     public static SKPath BodyPath(Friend friend = Friend.Cat) => friend switch
     {
         Friend.Hedgehog => Symmetric(-324, (112, -324, 160, -250, 160, -146), (160, -42, 114, 0, 0, 0)),
-        Friend.Otter => Symmetric(-Rig.BodyHeight, (78, -Rig.BodyHeight, 120, -266, 124, -176), (128, -62, 98, 0, 0, 0)),
+        Friend.Otter => Symmetric(-Rig.BodyHeight, (70, -Rig.BodyHeight, 114, -270, 120, -180), (128, -62, 100, 0, 0, 0)),
         Friend.Calf => Symmetric(-Rig.BodyHeight + 2, (88, -Rig.BodyHeight + 2, 140, -262, 148, -156), (156, -44, 120, 0, 0, 0)),
         _ => CatBody(),
     };

@@ -1,3 +1,4 @@
+using PlushPals.App;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
@@ -7,10 +8,11 @@ namespace PlushPals.Tests;
 
 /// <summary>
 /// Each product has its own plush friend, not the same body in another colour: the resting frames' shapes, as alpha
-/// masks of the whole page scaled to 100 x 100, differ pairwise in a clear share of the area they cover together.
+/// masks of the whole page scaled to 100 x 100, differ pairwise in a clear share of the area they cover together,
+/// and the start-up logo and loading card each product shows are its own.
 /// </summary>
 [Collection(nameof(PetStatics))]
-public sealed class FriendSilhouetteTests
+public sealed class FriendsContentTests
 {
     private const int Cells = 100;
 
@@ -34,6 +36,19 @@ public sealed class FriendSilhouetteTests
         Assert.True(either > 0, "no pet drawn");
         var share = differ / (float)either;
         Assert.True(share >= 0.10f, $"{a} and {b} idle silhouettes differ in only {share:P1} of their area");
+    }
+
+    [Fact]
+    public void EveryProductShowsItsOwnLogoAndLoadingCard()
+    {
+        foreach (var sprite in new[] { "logo", "loading_panel" })
+        {
+            var shown = ProductInfo.All
+                .Select(p => Bootstrap.LoadAtlas(new GameOptions { Product = p, ContentRoot = GameOptions.DefaultContentRoot() }).Find(sprite)
+                    ?? throw new Xunit.Sdk.XunitException($"{p.OptionName} has no {sprite}"))
+                .ToList();
+            Assert.Equal(ProductInfo.All.Count, shown.Distinct().Count());
+        }
     }
 
     /// <summary>The first resting frame as a 100 x 100 mask: a cell is set when most of its page pixels are covered.</summary>
