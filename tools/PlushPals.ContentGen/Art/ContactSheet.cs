@@ -51,7 +51,7 @@ public static class ContactSheet
         File.WriteAllBytes(Path.Combine(folder, "contact_sheet.png"), png);
     }
 
-    /// <summary>The states the friends sheet shows, each friend in its own room: resting, a giggle, a tickle, a hop, the turn (its back and tail) and its first action.</summary>
+    /// <summary>The states the friends sheet shows: resting, a giggle, a tickle, a hop, the turn (its back and tail) and its first action.</summary>
     public static readonly (string State, float At, string Label)[] FriendStates =
     [
         ("idle1", 0, "idle"), ("head", 0.45f, "giggle"), ("belly", 0.4f, "tickle"), ("feet1", 0.62f, "hop"), ("turnl", 0.45f, "turn"), ("action1", 0.55f, "action 1"),
@@ -63,7 +63,7 @@ public static class ContactSheet
     /// </summary>
     public static byte[] Friends()
     {
-        const int w = 170, h = 220, left = 112, top = 34;
+        const int w = 126, h = 164, left = 100, top = 30;
         var products = Product.AllNames.Select(Product.Get).ToList();
         using var font = new SKFont(Fonts.Bold, 15);
         using var name = new SKFont(Fonts.Bold, 17);
@@ -73,7 +73,7 @@ public static class ContactSheet
             canvas.Clear(new SKColor(0xFA, 0xF6, 0xF0));
             for (var c = 0; c < FriendStates.Length; c++)
             {
-                canvas.DrawText(FriendStates[c].Label, left + c * w + w / 2f, 24, SKTextAlign.Center, font, ink);
+                canvas.DrawText(FriendStates[c].Label, left + c * w + w / 2f, 22, SKTextAlign.Center, font, ink);
             }
             for (var r = 0; r < products.Count; r++)
             {
@@ -93,8 +93,9 @@ public static class ContactSheet
                     // The design space's middle part, where the pet stands.
                     var scale = cell.Height / 500f;
                     canvas.Scale(scale);
-                    canvas.Translate(-(240 - cell.Width / scale / 2), -232);
-                    RoomPainter.Draw(canvas, product.Variant);
+                    canvas.Translate(-(240 - cell.Width / scale / 2), -206);
+                    // A plain tint of the friend's own colour, not the room: the sheet stays small enough for the README.
+                    canvas.Clear(product.Palette.Light.Mix(SKColors.White, 0.7f));
                     PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette);
                     canvas.Restore();
                     using var edge = Paints.Stroke(new SKColor(0xC0, 0xB0, 0xA0), 1);

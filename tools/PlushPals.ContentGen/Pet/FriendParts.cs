@@ -273,11 +273,11 @@ public static class FriendParts
     /// <summary>The hump over the shoulders, peeking above the left of the head in front and rounding the top of the back from behind.</summary>
     private static void Hump(SKCanvas canvas, in Pose pose, Palette palette, float side, float facing)
     {
-        var x = Motion.Lerp(-84, 0, Math.Clamp(-facing, 0, 1)) - side * 40;
+        var x = Motion.Lerp(-92, 0, Math.Clamp(-facing, 0, 1)) - side * 40;
         var rise = 2 * MathF.Sin(pose.Clock * Tau) * pose.Flair;
         using var hump = new SKPath();
-        hump.AddOval(Paints.Oval(x, -290 - rise, 74, 52));
-        using (var fill = Paints.Radial(new SKPoint(x - 20, -316), 90, palette.Coat.Mix(SKColors.White, 0.3f), palette.Coat, palette.CoatShade))
+        hump.AddOval(Paints.Oval(x, -282 - rise, 70, 50));
+        using (var fill = Paints.Radial(new SKPoint(x - 10, -320), 100, palette.Light, palette.Base, palette.Coat.Mix(palette.Base, 0.4f)))
         {
             canvas.DrawPath(hump, fill);
         }
