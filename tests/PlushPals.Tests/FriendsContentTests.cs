@@ -38,6 +38,31 @@ public sealed class FriendsContentTests
         Assert.True(share >= 0.10f, $"{a} and {b} idle silhouettes differ in only {share:P1} of their area");
     }
 
+    /// <summary>
+    /// The spoken lines keep the pet's pitch with a small turn per friend: each product's line is its own, and none is
+    /// more than a fifth longer or shorter than another (a pitch shift by resampling changes the length with it).
+    /// </summary>
+    [Theory]
+    [InlineData("hello")]
+    [InlineData("ooh")]
+    public void EachFriendSaysTheLineInItsOwnVoiceNearThePetsPitch(string line)
+    {
+        var clips = ProductInfo.All.ToDictionary(p => p.OptionName, p =>
+        {
+            var clip = PlushPals.Engine.Audio.AudioClip.LoadWav(Path.Combine(ContentTests.ContentRoot, p.ContentFolder, "sounds", line + ".wav"))
+                ?? throw new Xunit.Sdk.XunitException($"{p.OptionName} has no {line}.wav");
+            var data = new float[clip.Samples * clip.Channels];
+            clip.GetData(data, 0);
+            return data;
+        });
+        foreach (var (a, b) in Pairs.Select(r => ((string)r[0], (string)r[1])))
+        {
+            Assert.False(clips[a].AsSpan().SequenceEqual(clips[b]), $"{a} and {b} say '{line}' alike");
+            var ratio = clips[a].Length / (float)clips[b].Length;
+            Assert.InRange(ratio, 1 / 1.2f, 1.2f);
+        }
+    }
+
     [Fact]
     public void EveryProductShowsItsOwnLogoAndLoadingCard()
     {
