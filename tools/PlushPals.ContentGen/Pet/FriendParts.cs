@@ -554,18 +554,19 @@ public static class FriendParts
                 ButtonNose(canvas, palette, -207, 19, 12);
                 break;
             case Friend.Calf:
-                using (var muzzle = Paints.Radial(new SKPoint(-14, -176), 80, palette.Snout.Mix(SKColors.White, 0.35f), palette.Snout))
+                // Above the neck's anchor, so a bow tie sits under the muzzle.
+                using (var muzzle = Paints.Radial(new SKPoint(-14, -180), 80, palette.Snout.Mix(SKColors.White, 0.35f), palette.Snout))
                 {
-                    canvas.Ellipse(0, -160, 70, 40, muzzle);
+                    canvas.Ellipse(0, -165, 70, 37, muzzle);
                 }
                 using (var rim = Paints.Stroke(palette.Snout.Mix(palette.Outline, 0.35f), 3))
                 {
-                    canvas.Ellipse(0, -160, 70, 40, rim);
+                    canvas.Ellipse(0, -165, 70, 37, rim);
                 }
                 using (var nostril = Paints.Fill(palette.Snout.Mix(palette.Outline, 0.55f)))
                 {
-                    canvas.Ellipse(-36, -170, 7, 9, nostril);
-                    canvas.Ellipse(36, -170, 7, 9, nostril);
+                    canvas.Ellipse(-36, -174, 7, 9, nostril);
+                    canvas.Ellipse(36, -174, 7, 9, nostril);
                 }
                 break;
         }
