@@ -32,6 +32,7 @@ public sealed partial class World
     private bool _componentsChanged;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<object, object?> _slots = new(ReferenceEqualityComparer.Instance);
     private PlayerPrefs _prefs = new(new MemorySettingsStore());
     private ResourceLoader _resources = new(AppContext.BaseDirectory);
     private PlatformInfo _app = new("app", AppContext.BaseDirectory);
@@ -178,6 +179,10 @@ public sealed partial class World
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service installed");
+
+    // The values of WorldSlot accessors, keyed by the slot.
+    internal bool TryGetSlot(object slot, out object? value) => _slots.TryGetValue(slot, out value);
+    internal void SetSlot(object slot, object? value) => _slots[slot] = value;
 
     /// <summary>Advances the game by one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(double realSeconds, InputSnapshot? input = null)

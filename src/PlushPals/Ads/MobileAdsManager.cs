@@ -28,7 +28,9 @@ public sealed class MobileAdsManager : Component
     public string BannerId { get; set; } = AdsConfig.Default.BannerId;
     public string InterstitalId { get; set; } = AdsConfig.Default.InterstitialId;
 
-    public static MobileAdsManager? Instance { get; private set; }
+    private static readonly WorldSlot<MobileAdsManager?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static MobileAdsManager? Instance => InstanceSlot.Value;
 
     /// <summary>Handlers run on the frame after an interstitial closes, in the order they were added.</summary>
     public event EventHandler? InterstitialClosed;
@@ -66,7 +68,7 @@ public sealed class MobileAdsManager : Component
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        InstanceSlot.Set(World, this);
         Log.Info("MobileAdsManager: initialising ads");
         MobileAds.Initialize(AppID);
         RequestBannerDown();
@@ -76,7 +78,7 @@ public sealed class MobileAdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     /// <summary>Runs the close subscribers once per closed advert, never in the frame of the close itself.</summary>

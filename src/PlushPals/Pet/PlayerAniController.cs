@@ -37,7 +37,9 @@ public sealed partial class PlayerAniController : Component
     private readonly AudioClip?[][] _clips = NewTable<AudioClip?>();
     private readonly int[][] _cueTables = NewTable<int>();
 
-    public static PlayerAniController? instance { get; private set; }
+    private static readonly WorldSlot<PlayerAniController?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static PlayerAniController? instance => InstanceSlot.Value;
 
     public AudioSource? AudioSet { get; set; }
     /// <summary>The surface that shows the pet; its picture is <see cref="texture2d"/>.</summary>
@@ -209,7 +211,7 @@ public sealed partial class PlayerAniController : Component
     {
         screenWidth = (int)World.ScreenWidth / 2;
         screenHeight = (int)World.ScreenHeight / 2;
-        instance = this;
+        InstanceSlot.Set(World, this);
         repeatSet ??= GetComponent<RepeatStateMachine>();
         StartCoroutine(LoadThenTrimHeap());
     }
@@ -231,7 +233,7 @@ public sealed partial class PlayerAniController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Start()

@@ -8,7 +8,7 @@ namespace PlushPals.Pet;
 
 /// <summary>
 /// What the pet scene and the rest of the app share: the coin purse and unlock keys in the stored
-/// settings, run-time flags that live for the process, and the pet's frame catalogue.
+/// settings, run-time flags that live for the run (its world), and the pet's frame catalogue.
 /// </summary>
 public static class PlayerPrefsKey
 {
@@ -25,10 +25,17 @@ public static class PlayerPrefsKey
 
     public const int StateCount = PetFrames.StateCount;
 
-    public static bool IsFirstLoad { get; set; } = true;
-    public static bool IsShowAdsBefore { get; set; }
-    public static bool IsShowNativeMore { get; set; }
-    public static RectangleF SaveArea { get; set; }
+    // The run-time flags live as long as the run: its world.
+    private static readonly WorldSlot<bool> IsFirstLoadSlot = new(static () => true);
+    private static readonly WorldSlot<bool> IsShowAdsBeforeSlot = new();
+    private static readonly WorldSlot<bool> IsShowNativeMoreSlot = new();
+    private static readonly WorldSlot<RectangleF> SaveAreaSlot = new();
+    private static readonly WorldSlot<Action<int>?> GameCoinsChangedSlot = new();
+
+    public static bool IsFirstLoad { get => IsFirstLoadSlot.Value; set => IsFirstLoadSlot.Value = value; }
+    public static bool IsShowAdsBefore { get => IsShowAdsBeforeSlot.Value; set => IsShowAdsBeforeSlot.Value = value; }
+    public static bool IsShowNativeMore { get => IsShowNativeMoreSlot.Value; set => IsShowNativeMoreSlot.Value = value; }
+    public static RectangleF SaveArea { get => SaveAreaSlot.Value; set => SaveAreaSlot.Value = value; }
 
     /// <summary>The stored settings of the calling flow's world.</summary>
     private static PlayerPrefs Prefs => World.Current?.Prefs ?? throw new InvalidOperationException("no world is running");
@@ -42,7 +49,7 @@ public static class PlayerPrefsKey
     public static void AddGameCoins(int Coins)
     {
         var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
-        GameCoinsChanged?.Invoke(purse);
+        GameCoinsChangedSlot.Value?.Invoke(purse);
     }
 
     /// <summary>
@@ -54,12 +61,19 @@ public static class PlayerPrefsKey
     {
         if (price < 0) return false;
         if (Prefs.TryTakeAndSetInt(GameCoinsKey, price, DefaultGameCoins, ownedKey, 1) is not { } purse) return false;
-        GameCoinsChanged?.Invoke(purse);
+        GameCoinsChangedSlot.Value?.Invoke(purse);
         return true;
     }
 
-    /// <summary>Raised with the new purse after every change through <see cref="AddGameCoins"/> or <see cref="SpendGameCoins"/>.</summary>
-    public static event Action<int>? GameCoinsChanged;
+    /// <summary>
+    /// Raised with the new purse after every change through <see cref="AddGameCoins"/> or <see cref="SpendGameCoins"/>
+    /// in the calling flow's world; a handler hears only the world it subscribed in.
+    /// </summary>
+    public static event Action<int>? GameCoinsChanged
+    {
+        add => GameCoinsChangedSlot.Value += value;
+        remove => GameCoinsChangedSlot.Value -= value;
+    }
 
     public static void ResetButtonData()
     {
@@ -77,8 +91,11 @@ public static class PlayerPrefsKey
     public static bool IsBramwickBathePackage => PackageIdentifier == BramwickBathePackage;
     public static bool IsToyPackage => PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
 
-    private static readonly List<byte[]?>?[] FrameLists = new List<byte[]?>?[StateCount];
-    private static readonly HashSet<string> ReportedFrames = new(StringComparer.Ordinal);
+    // The frame lists and the frames reported bad belong to the run (its world): built once, kept while it runs.
+    private static readonly WorldSlot<List<byte[]?>?[]> FrameListsSlot = new(static () => new List<byte[]?>?[StateCount]);
+    private static readonly WorldSlot<HashSet<string>> ReportedFramesSlot = new(static () => new HashSet<string>(StringComparer.Ordinal));
+    private static List<byte[]?>?[] FrameLists => FrameListsSlot.Value;
+    private static HashSet<string> ReportedFrames => ReportedFramesSlot.Value;
 
     // Frame lists, one per state, in state-number order.
     public static List<byte[]?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
@@ -153,7 +170,7 @@ public static class PlayerPrefsKey
 
     private static int FrameCount(PlayerState state) => PlayerAniController.instance?.FrameCountOf(state) ?? 0;
 
-    /// <summary>Logs a frame that cannot be shown, once per file for the whole process: the pet keeps its last good frame.</summary>
+    /// <summary>Logs a frame that cannot be shown, once per file for the run: the pet keeps its last good frame.</summary>
     internal static void ReportBadFrame(PlayerState state, int frame, string problem)
     {
         var path = FramePath(state, frame);
@@ -162,7 +179,7 @@ public static class PlayerPrefsKey
         Log.Warning($"pet frame {file} {problem}; the last good frame stays on screen");
     }
 
-    /// <summary>Forgets every built list and reported frame; the lists otherwise live for the whole process.</summary>
+    /// <summary>Forgets every built list and reported frame of the calling flow's world; the lists otherwise live as long as it.</summary>
     internal static void ResetFrameLists()
     {
         Array.Clear(FrameLists);

@@ -11,9 +11,13 @@ namespace PlushPals.SceneUI;
 /// </summary>
 public sealed class LoadingSceneManager : Component
 {
-    public static LoadingSceneManager? main { get; private set; }
-    public static string LoadingScreenSceneName { get; set; } = "LoadingScreen";
-    public static string _sceneToLoad { get; set; } = "GameScene";
+    private static readonly WorldSlot<LoadingSceneManager?> MainSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static LoadingSceneManager? main => MainSlot.Value;
+    private static readonly WorldSlot<string> LoadingScreenSlot = new(static () => "LoadingScreen");
+    private static readonly WorldSlot<string> SceneToLoadSlot = new(static () => "GameScene");
+    public static string LoadingScreenSceneName { get => LoadingScreenSlot.Value; set => LoadingScreenSlot.Value = value; }
+    public static string _sceneToLoad { get => SceneToLoadSlot.Value; set => SceneToLoadSlot.Value = value; }
 
     public bool autoLoading { get; set; }
     public Image? Fader { get; set; }
@@ -53,11 +57,11 @@ public sealed class LoadingSceneManager : Component
         scenes.LoadScene(LoadingScreenSceneName);
     }
 
-    protected override void Awake() => main = this;
+    protected override void Awake() => MainSlot.Set(World, this);
 
     protected override void OnDestroy()
     {
-        if (main == this) main = null;
+        MainSlot.ClearIf(World, this);
     }
 
     protected override void Start()

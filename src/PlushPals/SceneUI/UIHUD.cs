@@ -47,7 +47,9 @@ public sealed partial class UIHUD : Component
         ("action1", "action1_01"),
     ];
 
-    public static UIHUD? instance { get; private set; }
+    private static readonly WorldSlot<UIHUD?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static UIHUD? instance => InstanceSlot.Value;
 
     public GameObject? _game_obj { get; set; }
     public PlayerAniController? playeranicontroller { get; set; }
@@ -97,7 +99,7 @@ public sealed partial class UIHUD : Component
 
     protected override void Awake()
     {
-        instance = this;
+        InstanceSlot.Set(World, this);
         Time.TargetFrameRate = 30;
         Time.TimeScale = 1f;
         playeranicontroller ??= World.FindObjectOfType<PlayerAniController>();
@@ -122,7 +124,7 @@ public sealed partial class UIHUD : Component
         PlayerPrefsKey.GameCoinsChanged -= ShowCoins;
         if (_share != null) _share.NoticeRequested -= ShowNotice;
         StopGrownUps();
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Update()
@@ -383,8 +385,6 @@ public sealed partial class UIHUD : Component
 
     private void ShowCoins(int coins)
     {
-        // The purse event is shared by every running world; only this one's credits concern this HUD.
-        if (World.Current is { } current && current != GameObject.World) return;
         // Through the figure's counter: coins still flying to it are held back until they land.
         if (CoinText != null) CoinCounter.For(CoinText).Show(coins);
     }

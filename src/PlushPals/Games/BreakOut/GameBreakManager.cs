@@ -28,7 +28,9 @@ public sealed class GameBreakManager : Component, IPauseOwner
     /// <summary>Failures in one run of the app that may be followed by an advert.</summary>
     public const int FailureAdverts = 2;
 
-    public static GameBreakManager? instance { get; private set; }
+    private static readonly WorldSlot<GameBreakManager?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static GameBreakManager? instance => InstanceSlot.Value;
 
     public Label? FeedbackText { get; set; }
     /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
@@ -55,9 +57,11 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public int best_score { get; private set; }
 
     /// <summary>The hit chain has begun. Kept across games until something resets it.</summary>
-    public static bool is_touched { get; set; }
+    public static bool is_touched { get => IsTouchedSlot.Value; set => IsTouchedSlot.Value = value; }
+    private static readonly WorldSlot<bool> IsTouchedSlot = new();
     /// <summary>Block hits since the hit chain was last reset.</summary>
-    public static int touch_count { get; set; }
+    public static int touch_count { get => TouchCountSlot.Value; set => TouchCountSlot.Value = value; }
+    private static readonly WorldSlot<int> TouchCountSlot = new();
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
     public bool ResultShown { get; private set; }
@@ -72,7 +76,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     protected override void Awake()
     {
-        instance = this;
+        InstanceSlot.Set(World, this);
         _audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
     }
 
@@ -91,7 +95,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     protected override void OnDestroy()
     {
         if (_advertWaitedOn != null) _advertWaitedOn.InterstitialClosed -= FailedAdsCall;
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Update()

@@ -54,7 +54,8 @@ public sealed class LevelsManager : Component
 /// <summary>A mission object ("Mission-1" … "Mission-4"): its grid size and marker colour, beside its <see cref="LevelsManager"/>.</summary>
 public sealed class Mission : Component
 {
-    public static Mission? wantedMission;
+    private static readonly WorldSlot<Mission?> WantedMissionSlot = new();
+    public static Mission? wantedMission { get => WantedMissionSlot.Value; set => WantedMissionSlot.Value = value; }
 
     public int rowsNumber;
     public int colsNumber;
@@ -70,14 +71,20 @@ public sealed class Mission : Component
     }
 }
 
-/// <summary>The pairs game's progress for the run of the app; never stored.</summary>
+/// <summary>The pairs game's progress for the run of the app (its world); never stored.</summary>
 public static class GameDrawLineData
 {
-    public static int Current_Big_Level;
-    public static int Current_Big_Level_Count;
-    public static int Wantlevel_id = 1;
-    public static int Current_Cup;
-    public static int Current_Coin;
+    private static readonly WorldSlot<int> BigLevelSlot = new();
+    private static readonly WorldSlot<int> BigLevelCountSlot = new();
+    private static readonly WorldSlot<int> WantLevelSlot = new(static () => 1);
+    private static readonly WorldSlot<int> CupSlot = new();
+    private static readonly WorldSlot<int> CoinSlot = new();
+
+    public static int Current_Big_Level { get => BigLevelSlot.Value; set => BigLevelSlot.Value = value; }
+    public static int Current_Big_Level_Count { get => BigLevelCountSlot.Value; set => BigLevelCountSlot.Value = value; }
+    public static int Wantlevel_id { get => WantLevelSlot.Value; set => WantLevelSlot.Value = value; }
+    public static int Current_Cup { get => CupSlot.Value; set => CupSlot.Value = value; }
+    public static int Current_Coin { get => CoinSlot.Value; set => CoinSlot.Value = value; }
 
     /// <summary>The best cup count of any run, stored.</summary>
     public const string CupKey = "GameDrawLineCup";

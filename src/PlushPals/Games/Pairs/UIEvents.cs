@@ -10,7 +10,9 @@ public sealed class UIEvents : Component
     public const string GameScene = "GameDrawLine";
     public const string MenuScene = "Games";
 
-    public static UIEvents? instance;
+    private static readonly WorldSlot<UIEvents?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static UIEvents? instance => InstanceSlot.Value;
 
     public GameObject? _obj_result;
     public GameObject? _obj_isexit;
@@ -23,11 +25,11 @@ public sealed class UIEvents : Component
     /// <summary>True while the exit confirmation or the result panel covers the grid.</summary>
     public bool GridBlocked => _obj_isexit is { ActiveSelf: true } || _obj_result is { ActiveSelf: true };
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => InstanceSlot.Set(World, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Update()

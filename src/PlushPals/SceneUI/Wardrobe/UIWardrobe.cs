@@ -152,7 +152,6 @@ public sealed class UIWardrobe : Component
 
     private void ShowCoins(int coins)
     {
-        if (World.Current is { } current && current != GameObject.World) return;
         if (CoinText != null) CoinText.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 }
