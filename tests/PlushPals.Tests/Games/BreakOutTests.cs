@@ -27,9 +27,6 @@ internal sealed class BreakOutWorld
     /// <summary>A fresh run: empty settings, the chain and the advert counter as at app start; adverts only when configured.</summary>
     public static BreakOutWorld Create(Action<HouseAdSettings>? adverts = null, int storedBest = -1)
     {
-        LittleGameData.ResetForNewRun();
-        GameBreakManager.is_touched = false;
-        GameBreakManager.touch_count = 0;
         var world = new World(5);
         if (storedBest >= 0) world.Prefs.SetInt(GameBreakManager.BestScoreKey, storedBest);
         world.SetService(new GameOptions());

@@ -226,7 +226,6 @@ public class GamesMenuTests
     [Fact]
     public void TheRunsCountersLiveAcrossSceneChanges()
     {
-        LittleGameData.ResetForNewRun();
         var f = Menu();
         f.Settle();
         LittleGameData.Game_BreakOut_Ads_Num = 2;
@@ -236,6 +235,5 @@ public class GamesMenuTests
         f.World.Scenes.LoadScene("Games");
         f.Host.Run(2);
         Assert.Equal((2, 1), (LittleGameData.Game_BreakOut_Ads_Num, LittleGameData.Game_Car_Ads_Num));
-        LittleGameData.ResetForNewRun();
     }
 }

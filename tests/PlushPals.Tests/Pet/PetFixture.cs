@@ -43,10 +43,9 @@ internal sealed class PetWorld
     /// </summary>
     public static World Open(ProductInfo product, int seed, AudioSystem? audio = null, GameOptions? options = null)
     {
-        PlayerPrefsKey.ResetFrameLists();
+        var world = new World(seed);
         // The run's more-games visit is past, so its panel does not cover the scene under test.
         PlayerPrefsKey.IsFirstLoad = false;
-        var world = new World(seed);
         Bootstrap.InstallProduct(world, (options ?? new GameOptions()) with { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
         if (audio != null) world.SetService(audio);
         SceneCatalog.RegisterAll(world.Scenes);

@@ -66,7 +66,6 @@ public class LayoutTests
 
     private static (World World, HeadlessHost Host) EmptyWorld()
     {
-        PlayerPrefsKey.SaveArea = default;
         var world = new World();
         world.Scenes.Register("S", (_, _) => { });
         world.Scenes.LoadSceneNow("S");

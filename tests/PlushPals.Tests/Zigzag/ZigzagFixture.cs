@@ -32,7 +32,6 @@ internal sealed class ZigzagFixture
     /// <param name="ads">Null runs without adverts; otherwise the house adverts with these settings and the ads manager.</param>
     public static ZigzagFixture Open(Action<HouseAdSettings>? ads = null, int seed = 3)
     {
-        LittleGameData.ResetForNewRun();
         var world = new World(seed);
         world.Scenes.Register(GameZigzag.SceneName, GameZigzag.Build);
         world.Scenes.Register(LittleGames.MenuScene, (_, _) => new GameObject("MenuMarker"));

@@ -16,11 +16,4 @@ public static class LittleGameData
 
     private static readonly WorldSlot<int> BreakOutAdsSlot = new();
     private static readonly WorldSlot<int> CarAdsSlot = new();
-
-    /// <summary>Back to a fresh run (tests; the app itself never calls it).</summary>
-    internal static void ResetForNewRun()
-    {
-        Game_BreakOut_Ads_Num = 0;
-        Game_Car_Ads_Num = 0;
-    }
 }
