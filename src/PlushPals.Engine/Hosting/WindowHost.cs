@@ -7,9 +7,12 @@ using Microsoft.Xna.Framework.Input.Touch;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Input;
+using PlushPals.Engine.Rendering.MonoGame;
 using NVector2 = System.Numerics.Vector2;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Hosting;
 
 public sealed record WindowHostOptions
 {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Jigsaw;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
+using PlushPals.Engine.UI;
+using PlushPals.Engine.Time;
 
 namespace PlushPals.Engine.Jigsaw;
 

@@ -1,3 +1,5 @@
+using PlushPals.Engine.Rendering;
+
 namespace PlushPals.Engine.Jigsaw;
 
 /// <summary>

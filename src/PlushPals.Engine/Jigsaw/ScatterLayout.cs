@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Jigsaw;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Time;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A figure of coins on a label that can wait for coins still in the air: it shows <see cref="Value"/> less the
