@@ -1,7 +1,7 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.Time;
 using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Time;
 
 namespace PlushPals.Engine.UI;
 

@@ -1,6 +1,6 @@
 using PlushPals.Engine.Rendering;
 
-namespace PlushPals.Engine.Jigsaw;
+namespace PlushPals.Jigsaw;
 
 /// <summary>
 /// The pixels of one piece: the picture seen through the piece's outline, with a thin dark border, a soft
