@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// A value each world holds for itself, behind a static accessor that callers reach without a world in hand (a

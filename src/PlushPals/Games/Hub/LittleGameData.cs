@@ -1,5 +1,3 @@
-using PlushPals.Engine;
-
 namespace PlushPals.Games.Hub;
 
 /// <summary>
