@@ -14,7 +14,6 @@ namespace PlushPals.Tests;
 /// Checks the generated content tree against the contract the game loads it by: every frame path the
 /// prefix tables produce exists and is a 480 x 800 PNG, and every clip cue lies inside its sequence.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public class ContentTests
 {
     private static readonly string[] States =

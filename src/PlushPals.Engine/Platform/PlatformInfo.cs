@@ -29,6 +29,9 @@ public sealed class PlatformInfo
     /// </summary>
     public bool NeverSleep { get; set; }
 
+    /// <summary>The run's analytics service; the start screen starts it.</summary>
+    public Analytics Analytics { get; } = new();
+
     /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop. With no host listening, nothing happens.</summary>
     public event Action? QuitRequested;
 

@@ -51,7 +51,7 @@ public sealed class ModalPanel : Component, IPauseOwner
         if (PausesTime) Time.TimeScale = 0f;
         GameObject.SetActive(true);
         State = PanelState.Opening;
-        _openedAt = ++_openSequence;
+        _openedAt = Interlocked.Increment(ref _openSequence);
         var content = ContentTransform;
         _tween?.Kill();
         content.LocalScale = Vector3.Zero;

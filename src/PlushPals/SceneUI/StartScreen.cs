@@ -43,7 +43,7 @@ public sealed class StartScreen : Component
         World.App.NeverSleep = true;
         _androidApiKey = KeyFor(World.App.PackageIdentifier, World.Prefs);
         // The most verbose analytics level (3 of 0 to 3) is our debug level.
-        Analytics.Start(_androidApiKey, LogLevel.Debug);
+        World.App.Analytics.Start(_androidApiKey, LogLevel.Debug);
     }
 
     protected override void Start()

@@ -6,7 +6,6 @@ using PlushPals.Engine.Settings;
 
 namespace PlushPals.Tests.Ads;
 
-[Collection(nameof(AdsStatics))]
 public class AdsVideoTests
 {
     private static readonly Vector2 BoxAt = new(240f, 400f);

@@ -5,23 +5,24 @@ namespace PlushPals.Tests.Engine;
 
 internal sealed class Singleton : Component
 {
-    public static int Created;
-    public static Singleton? Instance;
+    private static readonly WorldSlot<int> CreatedSlot = new();
+    private static readonly WorldSlot<Singleton?> InstanceSlot = new();
+    public static int Created => CreatedSlot.Value;
+    public static Singleton? Instance => InstanceSlot.Value;
 
     protected internal override void Awake()
     {
-        Created++;
+        CreatedSlot.Set(World, CreatedSlot.Get(World) + 1);
         if (World.FindObjectsOfType<Singleton>().Length > 1)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        Instance = this;
+        InstanceSlot.Set(World, this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 }
 
-[Collection(nameof(EngineStatics))]
 public class SceneAndObjectTests
 {
     private static World WorldWithScenes(out HeadlessHost host)
@@ -40,7 +41,6 @@ public class SceneAndObjectTests
     [Fact]
     public void BackgroundLoadHoldsAtNinetyPercentUntilAllowed()
     {
-        Singleton.Instance = null;
         var world = WorldWithScenes(out var host);
         world.Scenes.LoadSceneNow("A");
         var op = world.Scenes.LoadSceneAsync("B");
@@ -87,8 +87,6 @@ public class SceneAndObjectTests
     [Fact]
     public void ASecondSurvivingSingletonRemovesItselfOnReload()
     {
-        Singleton.Instance = null;
-        Singleton.Created = 0;
         var world = WorldWithScenes(out var host);
         world.Scenes.LoadSceneNow("A");
         var first = Singleton.Instance;
@@ -251,9 +249,6 @@ public class SceneAndObjectTests
         Assert.False(world.Events.IsPointerOverInterface(new Vector2(400, 700)));
     }
 }
-
-[CollectionDefinition(nameof(EngineStatics), DisableParallelization = true)]
-public sealed class EngineStatics;
 
 public sealed class ModalPanelTests
 {

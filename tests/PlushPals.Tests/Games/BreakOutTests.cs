@@ -9,9 +9,6 @@ using PlushPals.Pet;
 
 namespace PlushPals.Tests.Games;
 
-[CollectionDefinition(nameof(BreakOutStatics), DisableParallelization = true)]
-public sealed class BreakOutStatics;
-
 /// <summary>The brick breaker scene on the generated content, headless at 30 frames per second.</summary>
 internal sealed class BreakOutWorld
 {
@@ -75,7 +72,6 @@ internal sealed class BreakOutWorld
     public string? ResultTitle => World.FindObject("Canvas/_objresult/Card/ResultText")?.GetComponent<Label>()?.Text;
 }
 
-[Collection(nameof(BreakOutStatics))]
 public class BreakOutTests
 {
     // After a reset the chain scores 5, 5, 10, 15, 20 …: the n-th hit (n ≥ 2) is worth 5 × (n − 1).
@@ -445,7 +441,6 @@ public class BreakOutTunnellingTests
 }
 
 /// <summary>A whole game played through the input path: a finger that keeps the paddle under the ball, then lets it go.</summary>
-[Collection(nameof(BreakOutStatics))]
 public class BreakOutPlayTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using PlushPals.Tests.Ads;
 namespace PlushPals.Tests.Games;
 
 /// <summary>The games menu built by its scene builder, headless, with stub game scenes and the house adverts set per test.</summary>
-[Collection(nameof(AdsStatics))]
 public class GamesMenuTests
 {
     private static AdsFixture Menu(Action<HouseAdSettings>? ads = null, bool withManager = true, string[]? games = null,

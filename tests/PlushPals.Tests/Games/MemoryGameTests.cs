@@ -10,7 +10,6 @@ using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(AdsStatics))]
 public sealed class MemoryGameTests
 {
     // Rows are cards per column; columns fill from slot 0 and only the last can be short.

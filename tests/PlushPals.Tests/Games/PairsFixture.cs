@@ -7,9 +7,6 @@ using PlushPals.Games.Pairs;
 
 namespace PlushPals.Tests.Games;
 
-[CollectionDefinition(nameof(PairsStatics), DisableParallelization = true)]
-public sealed class PairsStatics;
-
 /// <summary>The pairs scene in the headless host, from a fresh run's progress (or the one given).</summary>
 internal sealed class PairsWorld
 {

@@ -3,7 +3,6 @@ using PlushPals.Games.Pairs;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(PairsStatics))]
 public class PairsFlowTests
 {
     /// <summary>Winning a level: one cup, the mission's number in coins, the stored best raised only when passed, the next level loaded.</summary>

@@ -4,7 +4,6 @@ using PlushPals.Games.Pairs;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(PairsStatics))]
 public class PairsRulesTests
 {
     /// <summary>What a sequence of drags leaves: each pair's path and whether it is joined.</summary>

@@ -29,7 +29,6 @@ internal sealed class WaysOut
     }
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class GrownUpsHudTests
 {
     public static TheoryData<string, string, string> GatedActions => new()

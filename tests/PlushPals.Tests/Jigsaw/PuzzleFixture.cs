@@ -8,9 +8,6 @@ using PlushPals.Games.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
 
-[CollectionDefinition(nameof(JigsawStatics), DisableParallelization = true)]
-public sealed class JigsawStatics;
-
 /// <summary>The "Puzzle" scene on the generated content in the headless host, with house adverts and a stand-in pet scene.</summary>
 internal sealed class PuzzleWorld
 {

@@ -10,7 +10,6 @@ using PlushPals.Pet;
 
 namespace PlushPals.Tests.Jigsaw;
 
-[Collection(nameof(JigsawStatics))]
 public class PuzzleSceneTests
 {
     [Theory]

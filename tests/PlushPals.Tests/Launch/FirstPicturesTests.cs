@@ -11,7 +11,6 @@ namespace PlushPals.Tests.Launch;
 /// A window run preloads the pictures its start scene shows first; a name that is not the file the scene loads
 /// would decode a picture nobody takes and leave the scene's own to the first frame again.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public class FirstPicturesTests
 {
     [Theory]

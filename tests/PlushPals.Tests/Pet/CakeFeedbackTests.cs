@@ -6,7 +6,6 @@ using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class CakeFeedbackTests
 {
     private static Button ButtonOf(PetWorld pet, int number) =>

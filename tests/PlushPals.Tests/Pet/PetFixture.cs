@@ -11,9 +11,6 @@ using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[CollectionDefinition(nameof(PetStatics), DisableParallelization = true)]
-public sealed class PetStatics;
-
 /// <summary>The pet scene of one product on the generated content, in the headless host at 30 frames per second.</summary>
 internal sealed class PetWorld
 {

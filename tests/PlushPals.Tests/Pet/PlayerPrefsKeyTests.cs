@@ -8,7 +8,6 @@ using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class PlayerPrefsKeyTests
 {
     [Fact]

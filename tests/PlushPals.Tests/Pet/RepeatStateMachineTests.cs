@@ -12,7 +12,6 @@ namespace PlushPals.Tests.Pet;
 /// The voice repeat machine in the real pet scene, with a test microphone fed in real time:
 /// one frame of 1/30 s delivers 333 or 334 samples at 10000 Hz.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public sealed class RepeatStateMachineTests
 {
     private const int Rate = 10000;

@@ -6,7 +6,6 @@ using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class TouchSparkleTests
 {
     public static TheoryData<string> Products => new() { "standard", "cake", "bath", "toy" };

@@ -48,7 +48,6 @@ internal sealed class HudWorld
     public void Settle() => Host.RunSeconds(0.5);
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class HudTests
 {
     private static readonly (int Tag, string Key, string Marker, string Sprite)[] Rows =

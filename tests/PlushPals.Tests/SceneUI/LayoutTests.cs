@@ -7,7 +7,6 @@ using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.SceneUI;
 
-[Collection(nameof(AdsStatics))]
 public class LayoutTests
 {
     // The phone layout's own numbers: pixels, origin at the centre, y up.

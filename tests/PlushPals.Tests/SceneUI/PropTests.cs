@@ -35,7 +35,6 @@ internal sealed class PropWorld
     public float Alpha => Child.GetComponent<Image>()!.Color.A;
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class PropTests
 {
     private static BreadItem Cake(PropWorld w, bool colorHide, float moveTime) => w.Add<BreadItem>(b =>

@@ -21,7 +21,6 @@ internal sealed class FlatRender(Color color) : IRenderService
     public Picture? CaptureScreen() => null;
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class ScreenShotTests : IDisposable
 {
     private readonly TempDirectory _data = new();

@@ -9,7 +9,6 @@ using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.SceneUI;
 
-[Collection(nameof(AdsStatics))]
 public class StartupTests
 {
     /// <summary>A background load whose progress the test sets; it completes when the test says so.</summary>

@@ -5,7 +5,6 @@ using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;
 
-[Collection(nameof(PetStatics))]
 public sealed class UINoPuzzleTests
 {
     private static bool[] Markers(UINoPuzzle panel) =>

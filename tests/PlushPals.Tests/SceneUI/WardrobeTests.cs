@@ -7,7 +7,6 @@ using PlushPals.Tests.Pet;
 namespace PlushPals.Tests.SceneUI;
 
 /// <summary>The wardrobe on the headless pet scene, driven through taps on its tiles and buttons.</summary>
-[Collection(nameof(PetStatics))]
 public sealed class WardrobeTests
 {
     private const string Tiles = "HUD/WardrobePanel/Panel/";

@@ -16,7 +16,6 @@ using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 namespace PlushPals.Tests.Soak;
 
 /// <summary>The plug pulled, the files damaged, the devices gone: the game goes on and loses nothing it had kept.</summary>
-[Collection(nameof(PetStatics))]
 public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly TempDirectory _folder = new();

@@ -9,7 +9,6 @@ using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Zigzag;
 
-[Collection(nameof(AdsStatics))]
 public sealed class ZigzagGameTests
 {
     // Start.

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using PlushPals.Engine.Platform;
 
-namespace PlushPals.Tests.Platform;
+namespace PlushPals.E2E.Tests;
 
 /// <summary>Needs an X display (the window test run provides one under Xvfb).</summary>
 [Trait("Category", "Window")]
