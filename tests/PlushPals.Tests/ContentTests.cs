@@ -63,7 +63,7 @@ public class ContentTests
         var counts = pet.GetProperty("counts");
         Assert.Equal(States, counts.EnumerateObject().Select(p => p.Name));
         // The paths are the game's own: the frame catalogue of the product whose identifier is running.
-        _ = new PlushPals.Engine.World(1) { App = new PlatformInfo(packageId, Path.GetTempPath()) };
+        _ = new PlushPals.Engine.Core.World(1) { App = new PlatformInfo(packageId, Path.GetTempPath()) };
         var files = new List<(string State, int Frame, string File)>();
         for (var state = 0; state < States.Length; state++)
         {
@@ -77,7 +77,7 @@ public class ContentTests
         var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(files, f =>
         {
-            var picture = PlushPals.Engine.Picture.Decode(File.ReadAllBytes(f.File));
+            var picture = PlushPals.Engine.Rendering.Picture.Decode(File.ReadAllBytes(f.File));
             if (picture is not { Width: 480, Height: 800 }) wrong.Add($"{f.State} frame {f.Frame}: {(picture == null ? "does not decode" : $"{picture.Width}x{picture.Height}")}");
         });
         Assert.Empty(wrong);

@@ -1,3 +1,5 @@
+using PlushPals.Engine.Core;
+
 namespace PlushPals.Engine.Audio;
 
 /// <summary>

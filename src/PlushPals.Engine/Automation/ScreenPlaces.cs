@@ -1,4 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
+using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Automation;
 

@@ -1,6 +1,9 @@
 using System.Collections;
+using PlushPals.Engine.Input;
+using PlushPals.Engine.Scenes;
+using PlushPals.Engine.Time;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="Engine.GameObject"/>. Lifecycle, in order:

@@ -1,4 +1,6 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Scenes;
+
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// A named object of a scene: tag, hierarchy, transform, components and an active flag.

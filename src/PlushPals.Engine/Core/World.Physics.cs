@@ -1,4 +1,6 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Physics;
+
+namespace PlushPals.Engine.Core;
 
 public sealed partial class World
 {

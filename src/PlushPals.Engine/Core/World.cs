@@ -1,7 +1,13 @@
+using PlushPals.Engine.Input;
 using PlushPals.Engine.Platform;
+using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Resources;
+using PlushPals.Engine.Scenes;
 using PlushPals.Engine.Settings;
+using PlushPals.Engine.Time;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock, input and services, advanced by <see cref="Step"/>.

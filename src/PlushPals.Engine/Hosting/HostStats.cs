@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Hosting;
 
 /// <summary>
 /// What the host costs, over the last <see cref="WindowSeconds"/> seconds of wall time: frames drawn a second and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Physics;
 
 public enum RigidbodyType { Dynamic, Kinematic, Static }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Physics;
 
 /// <summary>A shape in the world's x/y plane that point probes can hit.</summary>
 public abstract class Collider2D : Component

@@ -1,3 +1,5 @@
+using PlushPals.Engine.UI;
+
 
 namespace PlushPals.Engine.Platform;
 

@@ -2,8 +2,9 @@ using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StbImageSharp;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>A rectangle of a picture in its pixels (origin top-left).</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)

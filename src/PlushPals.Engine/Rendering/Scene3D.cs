@@ -1,6 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 public enum MeshKind { Box, Sphere, Plane, Quad }
 

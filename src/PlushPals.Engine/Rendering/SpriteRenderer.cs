@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>
 /// A flat picture in the world, drawn by every camera: an atlas sprite by name, or a <see cref="Engine.Picture"/>

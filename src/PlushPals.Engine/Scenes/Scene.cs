@@ -1,4 +1,6 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Core;
+
+namespace PlushPals.Engine.Scenes;
 
 /// <summary>A loaded scene: a name and its root objects in creation order.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Core;
+
+namespace PlushPals.Engine.Scenes;
 
 /// <summary>
 /// Scenes by name. Loads are queued and applied at one point of the frame (the start of the next step),

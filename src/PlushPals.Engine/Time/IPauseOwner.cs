@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Time;
 
 /// <summary>
 /// A component that may hold the world's time scale at 0 while it is up: a pausing panel, a gate, an advert, a

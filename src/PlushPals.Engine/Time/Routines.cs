@@ -1,4 +1,6 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Core;
+
+namespace PlushPals.Engine.Time;
 
 /// <summary>
 /// Routines across frames. Starting one runs it at once up to its first wait. A routine belongs to its

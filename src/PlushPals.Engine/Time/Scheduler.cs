@@ -1,4 +1,6 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Core;
+
+namespace PlushPals.Engine.Time;
 
 /// <summary>A pending delayed call; cancelling a finished or stale one does nothing.</summary>
 public sealed class DelayedCall

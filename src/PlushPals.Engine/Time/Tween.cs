@@ -1,6 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Time;
 
 public enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutBack, OutCubic, InOutSine, OutElastic }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>One pose of a keyframed move: <see cref="Offset"/> from the rest position (design units, y down),
 /// a uniform scale, a rotation in degrees and an opacity, <see cref="Time"/> seconds after the start.</summary>

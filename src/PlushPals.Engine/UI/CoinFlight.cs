@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Time;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A figure of coins on a label that can wait for coins still in the air: it shows <see cref="Value"/> less the
@@ -26,7 +28,8 @@ public sealed class CoinCounter : Component
     public Vector2 DeferredFrom { get; set; }
     /// <summary>How long after the start deferred coins set off (real time), so the child sees the scene first.</summary>
     public float DeferredDelay { get; set; } = 0.8f;
-    public CoinFlightLook Look { get; set; } = CoinFlightLook.Default;
+    /// <summary>The coins' sprite and chime; a counter without one shows its coins at once, with no flight.</summary>
+    public CoinFlightLook? Look { get; set; }
 
     private Label? Label => GameObject.GetComponent<Label>();
 
@@ -93,11 +96,8 @@ public sealed class CoinCounter : Component
     }
 }
 
-/// <summary>What a coin flight looks and sounds like.</summary>
-public sealed record CoinFlightLook(string Sprite, float CoinSize, string Chime, float Seconds, float Stagger, int MostCoins)
-{
-    public static readonly CoinFlightLook Default = new("coin", 44f, "chime", 0.7f, 0.08f, 8);
-}
+/// <summary>What a coin flight looks and sounds like: the coin's sprite and the interface sound of the first landing.</summary>
+public sealed record CoinFlightLook(string Sprite, string Chime, float CoinSize = 44f, float Seconds = 0.7f, float Stagger = 0.08f, int MostCoins = 8);
 
 /// <summary>
 /// Coins flying along a soft arc from where they were earned into a <see cref="CoinCounter"/>: the figure holds the
@@ -122,12 +122,13 @@ public sealed class CoinFlight : Component
 
     /// <summary>
     /// Flies <paramref name="amount"/> coins from <paramref name="from"/> (design units) into <paramref name="target"/>,
-    /// setting off after <paramref name="delaySeconds"/> of real time. Returns null (and shows nothing) for no coins.
+    /// setting off after <paramref name="delaySeconds"/> of real time, looking like <paramref name="look"/> (else the
+    /// target's look). Returns null (and shows nothing) for no coins or no look.
     /// </summary>
     public static CoinFlight? Fly(World world, Vector2 from, CoinCounter target, int amount, float delaySeconds = 0f, CoinFlightLook? look = null)
     {
-        if (amount <= 0 || target.IsDestroyed) return null;
         look ??= target.Look;
+        if (amount <= 0 || target.IsDestroyed || look == null) return null;
         var root = new GameObject("CoinFlight", null, world);
         root.AddComponent<Canvas>(c => c.SortingOrder = SortingOrder);
         var flight = root.AddComponent<CoinFlight>();

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Time;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>How the grown-up gate looks: the game gives its own frame, key and close pictures and its click sound.</summary>
 public sealed record GateLook

@@ -1,6 +1,9 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Time;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 public enum PanelState { Closed, Opening, Open, Closing }
 

@@ -19,6 +19,8 @@ public static class Bootstrap
     public const string DefaultScene = "Logo";
     /// <summary>The script name that reads the script from standard input a line at a time.</summary>
     public const string StandardInput = "-";
+    /// <summary>The folder under the user's data folder that holds every product's own.</summary>
+    public const string DataFolder = "PlushPals";
 
     private const string NoWindowAdvice = "run with --headless, or under a virtual X server such as xvfb-run (LIBGL_ALWAYS_SOFTWARE=1 for software GL)";
 
@@ -58,7 +60,7 @@ public static class Bootstrap
             return 1;
         }
 
-        var paths = DataPaths.For(options.Product.OptionName, options.DataDir);
+        var paths = DataPaths.For(DataFolder, options.Product.OptionName, options.DataDir);
         var unusable = paths.Prepare();
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);

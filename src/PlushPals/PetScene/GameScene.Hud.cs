@@ -20,6 +20,8 @@ public static partial class GameScene
     private const float ColumnTopY = 350f;
 
     private static readonly Vector2 GamesButtonAt = new(62f, 168f);
+    /// <summary>Coins fly into the purse as the common "coin" sprite and land with the "chime".</summary>
+    public static readonly CoinFlightLook PurseLook = new("coin", "chime");
     private static readonly Vector2 PuzzleButtonAt = new(418f, 168f);
     private static readonly Vector2 PhotoButtonAt = new(50f, 268f);
     private static readonly Vector2 CoinBoxPosition = new(424f, 286f);
@@ -80,6 +82,7 @@ public static partial class GameScene
         {
             c.CatchesDeferred = true;
             c.DeferredFrom = GamesButtonAt;
+            c.Look = PurseLook;
         });
 
         // The rewarded coin box appears under the puzzle button once a rewarded video is ready.

@@ -83,7 +83,7 @@ public class AdsVideoTests
         {
             var figure = new GameObject("Purse").AddComponent<Label>();
             figure.Transform.LocalPosition = new Vector3(100f, 40f, 0f);
-            purse = figure.GameObject.AddComponent<CoinCounter>();
+            purse = figure.GameObject.AddComponent<CoinCounter>(c => c.Look = new CoinFlightLook("coin", "chime"));
             purse.Show(PlayerPrefsKey.GetGameCoins());
             box = AdsScene.AddCoinBox(null, BoxAt, purse);
         });

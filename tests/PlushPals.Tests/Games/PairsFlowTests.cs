@@ -33,8 +33,8 @@ public class PairsFlowTests
         Assert.Equal((nextMission, nextLevel), (GameDrawLineData.Current_Big_Level, GameDrawLineData.Wantlevel_id));
 
         Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true } m && m.wantlevel_id == nextLevel, 30));
-        Assert.Equal("Level " + nextLevel, pairs.World.FindObject("currentlevel")!.GetComponent<PlushPals.Engine.Label>()!.Text);
-        Assert.Equal((cups + 1).ToString(), pairs.World.FindObject("cup1")!.GetComponent<PlushPals.Engine.Label>()!.Text);
+        Assert.Equal("Level " + nextLevel, pairs.World.FindObject("currentlevel")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
+        Assert.Equal((cups + 1).ToString(), pairs.World.FindObject("cup1")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
         Assert.Equal(5 + nextMission, GameManager.numberOfRows);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Engine.Jigsaw;
+using PlushPals.Jigsaw;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Jigsaw;
 

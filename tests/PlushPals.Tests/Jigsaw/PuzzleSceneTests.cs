@@ -3,7 +3,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
 using PlushPals.Engine;
-using PlushPals.Engine.Jigsaw;
+using PlushPals.Jigsaw;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Jigsaw;
 using PlushPals.Pet;

@@ -1,4 +1,6 @@
-namespace PlushPals.Engine.Jigsaw;
+using PlushPals.Engine.Rendering;
+
+namespace PlushPals.Jigsaw;
 
 /// <summary>
 /// The pixels of one piece: the picture seen through the piece's outline, with a thin dark border, a soft

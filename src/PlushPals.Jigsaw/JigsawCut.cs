@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine.Jigsaw;
+namespace PlushPals.Jigsaw;
 
 /// <summary>How one side of a piece meets its neighbour.</summary>
 public enum PieceSide { Flat, Tab, Blank }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PlushPals.Engine.Jigsaw;
+namespace PlushPals.Jigsaw;
 
 /// <summary>
 /// How much of each pixel a polygon covers, 0 to 1: four sample rows per pixel row, each with exact horizontal

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine.Jigsaw;
+namespace PlushPals.Jigsaw;
 
 /// <summary>
 /// Where scattered pieces lie: spread out over the play area, off the board where there is room. Spots are

@@ -1,6 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine.Jigsaw;
+namespace PlushPals.Jigsaw;
 
 /// <summary>
 /// One piece of a <see cref="JigsawPuzzle"/>, on its own object ("Piece" and its index) with the piece's

@@ -1,6 +1,11 @@
 using System.Numerics;
+using PlushPals.Engine;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Time;
+using PlushPals.Engine.UI;
 
-namespace PlushPals.Engine.Jigsaw;
+namespace PlushPals.Jigsaw;
 
 /// <summary>
 /// A jigsaw puzzle: cuts <see cref="Picture"/> into <see cref="Cut"/> interlocking pieces, scatters them around
@@ -93,7 +98,7 @@ public class JigsawPuzzle : Component
     /// <summary>Lets a game place a scattered piece itself: return the piece when it did, null to let the kit scatter it.</summary>
     protected virtual JigsawPiece? ScatterPiece(JigsawPiece piece) => null;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (NeedsBuild()) Build();
         if (!IsBuilt) return;
@@ -104,7 +109,7 @@ public class JigsawPuzzle : Component
     }
 
     /// <summary>A piece held when the puzzle is hidden is dropped where it is, without counting a move.</summary>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_held == null) return;
         _held.IsHeld = false;
