@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using PlushPals.Engine.Input;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Rendering;
@@ -38,7 +39,7 @@ public sealed partial class World
     private bool _componentsChanged;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
-    private readonly Dictionary<object, object?> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<object, object> _slots = new(ReferenceEqualityComparer.Instance);
     private PlayerPrefs _prefs = new(new MemorySettingsStore());
     private ResourceLoader _resources = new(AppContext.BaseDirectory);
     private PlatformInfo _app = new("app", AppContext.BaseDirectory);
@@ -186,9 +187,8 @@ public sealed partial class World
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service installed");
 
-    // The values of WorldSlot accessors, keyed by the slot.
-    internal bool TryGetSlot(object slot, out object? value) => _slots.TryGetValue(slot, out value);
-    internal void SetSlot(object slot, object? value) => _slots[slot] = value;
+    // The boxes of WorldSlot accessors, keyed by the slot; a background load may read one while the frame runs.
+    internal object SlotBox(object slot, Func<object, object> create) => _slots.GetOrAdd(slot, create);
 
     /// <summary>Advances the game by one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(double realSeconds, InputSnapshot? input = null)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PlushPals.Engine.Core;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace PlushPals.Engine.Core;
 /// scene's manager "instance", a game's board for the level being played). The value lives in the world, so two
 /// worlds in one process (tests on parallel threads, a host with two runs) never see each other's.
 /// Read and written for the calling flow's world (<see cref="World.Current"/>) or for a given world; outside any
-/// world it reads as its initial value and cannot be written.
+/// world it reads as its initial value and cannot be written. Each world keeps one box per slot, made on first
+/// use, so reads and writes allocate nothing after that.
 /// </summary>
 public sealed class WorldSlot<T>
 {
@@ -24,24 +27,20 @@ public sealed class WorldSlot<T>
         set => Set(World.Current ?? throw new InvalidOperationException("no world is running"), value);
     }
 
-    public T Get(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.TryGetSlot(this, out var value)) return (T)value!;
-        var initial = _initial();
-        world.SetSlot(this, initial);
-        return initial;
-    }
+    public T Get(World world) => Box(world).Value!;
 
-    public void Set(World world, T value)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        world.SetSlot(this, value);
-    }
+    public void Set(World world, T value) => Box(world).Value = value;
 
     /// <summary>Clears the value of <paramref name="world"/> when it still is <paramref name="expected"/> (an owner leaving).</summary>
     public void ClearIf(World world, T expected)
     {
-        if (world.TryGetSlot(this, out var value) && EqualityComparer<T>.Default.Equals((T)value!, expected)) world.SetSlot(this, default);
+        var box = Box(world);
+        if (EqualityComparer<T>.Default.Equals(box.Value, expected)) box.Value = default!;
+    }
+
+    private StrongBox<T> Box(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return (StrongBox<T>)world.SlotBox(this, static slot => new StrongBox<T>(((WorldSlot<T>)slot)._initial()));
     }
 }

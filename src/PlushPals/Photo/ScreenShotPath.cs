@@ -17,11 +17,14 @@ public static class ScreenShotPath
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<string>> Chosen = new();
 
-    /// <summary>Try the user's pictures folder first. The app sets it when no data directory was given.</summary>
-    public static bool UsePicturesFolder { get; set; }
+    private static readonly WorldSlot<bool> UsePicturesFolderSlot = new();
+    private static readonly WorldSlot<Func<string, string?>> EnvironmentSlot = new(static () => System.Environment.GetEnvironmentVariable);
 
-    /// <summary>The environment read for the pictures folder; tests replace it.</summary>
-    internal static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+    /// <summary>Try the user's pictures folder first (for the calling flow's world). The app sets it when no data directory was given.</summary>
+    public static bool UsePicturesFolder { get => UsePicturesFolderSlot.Value; set => UsePicturesFolderSlot.Value = value; }
+
+    /// <summary>The environment read for the pictures folder (for the calling flow's world); tests replace it.</summary>
+    internal static Func<string, string?> Environment { get => EnvironmentSlot.Value; set => EnvironmentSlot.Value = value; }
 
     /// <summary>The screenshot directory: the first candidate, or null when there is none.</summary>
     public static string? persistentDataPath => World.Current is { } world ? DirectoryFor(world) : null;

@@ -28,8 +28,6 @@ public sealed class ScreenShotTests : IDisposable
 
     public void Dispose()
     {
-        ScreenShotPath.UsePicturesFolder = false;
-        ScreenShotPath.Environment = System.Environment.GetEnvironmentVariable;
         _data.Dispose();
     }
 
@@ -200,8 +198,8 @@ public sealed class ScreenShotTests : IDisposable
     {
         var home = Directory.CreateDirectory(Path.Combine(_data.Path, "home")).FullName;
         var env = new Dictionary<string, string?> { ["HOME"] = home };
-        ScreenShotPath.Environment = k => env.GetValueOrDefault(k);
         var (world, _) = Engine.TestWorld.Create();
+        ScreenShotPath.Environment = k => env.GetValueOrDefault(k);
         UseData(world);
         var own = Path.Combine(_data.Path, "screenshots");
 

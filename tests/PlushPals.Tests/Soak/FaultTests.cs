@@ -22,7 +22,6 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
 
     public void Dispose()
     {
-        ScreenShotPath.UsePicturesFolder = false;
         _folder.Dispose();
     }
 
@@ -199,7 +198,6 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
     [Fact]
     public void AFullDiskWhenSavingAPhotoSaysSoLeavesNoPartAndTheGameGoesOn()
     {
-        ScreenShotPath.UsePicturesFolder = false;
         var (world, host, referee, _) = DamagedPetScene(null, _ => { });
         world.SetService<IRenderService>(new FlatRender(Color.White));
         using (referee)
