@@ -1,8 +1,8 @@
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Startup;
 
 /// <summary>
 /// The loading screen: loads <see cref="_sceneToLoad"/> in the background behind a progress bar, shows the run's one
@@ -12,8 +12,8 @@ namespace PlushPals.SceneUI;
 public sealed class LoadingSceneManager : Component
 {
     public static LoadingSceneManager? main { get; private set; }
-    public static string LoadingScreenSceneName { get; set; } = "LoadingScreen";
-    public static string _sceneToLoad { get; set; } = "GameScene";
+    public static string LoadingScreenSceneName { get; set; } = SceneNames.LoadingScreen;
+    public static string _sceneToLoad { get; set; } = SceneNames.Pet;
 
     public bool autoLoading { get; set; }
     public Image? Fader { get; set; }

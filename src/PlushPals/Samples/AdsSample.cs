@@ -1,15 +1,16 @@
 using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.App;
+using PlushPals.Launch;
 using PlushPals.Engine;
 
-namespace PlushPals.Scenes.Debug;
+namespace PlushPals.Samples;
 
 /// <summary>
 /// A debug scene (not in any menu) for trying the advert hand-off alone: "NextSceneButton" leaves for the
 /// engine sample through the ads manager, "StayButton" asks for an advert and stays.
 /// </summary>
-[SceneDefinition("AdsSample", NeedsProductContent = false)]
+[SceneDefinition(SceneNames.AdsSample, NeedsProductContent = false)]
 public static class AdsSample
 {
     public static void Build(Scene scene, World world)

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Reflection;
+using PlushPals.App;
 
-namespace PlushPals.App;
+namespace PlushPals.Launch;
 
 /// <summary>The command line: options into <see cref="GameOptions"/>; a bad option or value exits with 2.</summary>
 public static partial class CommandLine
@@ -107,6 +107,5 @@ public static partial class CommandLine
         return r.GetValue(ContentDir) is { } content ? options with { ContentRoot = Path.GetFullPath(content) } : options;
     }
 
-    public static string Version =>
-        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+    public static string Version => AppVersion.Text;
 }

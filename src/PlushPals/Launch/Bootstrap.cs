@@ -1,11 +1,16 @@
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
 using PlushPals.Pet;
+using PlushPals.PetScene;
+using PlushPals.Photo;
+using PlushPals.Startup;
+using PlushPals.Ui;
 
-namespace PlushPals.App;
+namespace PlushPals.Launch;
 
 /// <summary>
 /// Starts a run from its options: checks the start scene, the script and the content folder (refusing a bad
@@ -14,9 +19,9 @@ namespace PlushPals.App;
 /// </summary>
 public static class Bootstrap
 {
-    public const string SampleScene = "EngineSample";
+    public const string SampleScene = SceneNames.EngineSample;
     /// <summary>The first of the start-up screens: "Logo", "Main", "LoadingScreen", then "GameScene".</summary>
-    public const string DefaultScene = "Logo";
+    public const string DefaultScene = SceneNames.Logo;
     /// <summary>The script name that reads the script from standard input a line at a time.</summary>
     public const string StandardInput = "-";
     /// <summary>The folder under the user's data folder that holds every product's own.</summary>
@@ -177,8 +182,8 @@ public static class Bootstrap
     /// <summary>The picture files the start scene shows in its first frame, besides the interface atlas.</summary>
     internal static IEnumerable<string> FirstPictures(GameOptions options, string start) => start switch
     {
-        DefaultScene or "Main" or "LoadingScreen" => [Path.Combine(options.CommonContentDir, Scenes.StartupLook.BackdropFile)],
-        "GameScene" => [Path.Combine(options.ProductContentDir, Scenes.GameScene.RoomFile)],
+        DefaultScene or SceneNames.Main or SceneNames.LoadingScreen => [Path.Combine(options.CommonContentDir, StartupLook.BackdropFile)],
+        SceneNames.Pet => [Path.Combine(options.ProductContentDir, GameScene.RoomFile)],
         _ => [],
     };
 
@@ -210,8 +215,8 @@ public static class Bootstrap
         {
             FrameSprite = "panel_frame",
             CloseSprite = "icon_close",
-            Ink = SceneUI.PanelKit.Ink,
-            KeyInk = SceneUI.PanelKit.Ink,
+            Ink = PanelKit.Ink,
+            KeyInk = PanelKit.Ink,
         });
     }
 
@@ -231,7 +236,7 @@ public static class Bootstrap
     {
         world.Prefs = new PlayerPrefs(settings);
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
-        SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
+        ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         world.SetService(new UrlOpener());
     }
 
@@ -284,7 +289,7 @@ public static class Bootstrap
     {
         world.SetService(clipboard);
         // A shared photo lands beside the saved ones.
-        world.SetService(new ShareService(clipboard, SceneUI.ScreenShotPath.DirectoryFor(world)));
+        world.SetService(new ShareService(clipboard, ScreenShotPath.DirectoryFor(world)));
     }
 
     /// <summary>The run's script: the checked file, or standard input read as it arrives (waited for when headless,
@@ -394,7 +399,7 @@ public static class Bootstrap
     {
         // A start straight into a scene (a developer, a script, a test) skips the start-up screens, and with them
         // the run's more-games visit, so nothing covers the scene it asked for.
-        if (start != DefaultScene) Pet.PlayerPrefsKey.IsFirstLoad = false;
+        if (start != DefaultScene) PlayerPrefsKey.IsFirstLoad = false;
         Ads.AdsScene.AddManager(world);
         PlayTime.Install(world);
         world.Scenes.LoadSceneNow(start);

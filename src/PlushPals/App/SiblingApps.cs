@@ -1,4 +1,4 @@
-namespace PlushPals.SceneUI;
+namespace PlushPals.App;
 
 /// <summary>
 /// The store pages the more-apps panel opens, in button order "0" to "12": our four products, then each
@@ -14,11 +14,7 @@ public static class SiblingApps
         ("com.plushpals.quillo", "Cake Pal", "action3"),
         ("com.plushpals.bramwickbath", "Bath Pal", "action4"),
         ("com.plushpals.toy.zebu", "Toy Pal", "action5"),
-        ("com.plushpals.pairs", "Pairs", "hub_pairs"),
-        ("com.plushpals.memory", "Memory", "hub_memory"),
-        ("com.plushpals.breaker", "Bricks", "hub_breaker"),
-        ("com.plushpals.runner", "Zigzag", "hub_runner"),
-        ("com.plushpals.mathquiz", "Sums", "hub_mathquiz"),
+        .. MiniGames.All.Select(g => (g.Package, g.Title, g.Tile)),
         ("com.plushpals.jigsaw", "Jigsaw", "hub_jigsaw"),
         ("com.plushpals.lullaby", "Lullaby", "icon_sound_on"),
         ("com.plushpals.colouring", "Colours", "action2"),

@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace PlushPals.App;
+namespace PlushPals.Launch;
 
 public static partial class CommandLine
 {

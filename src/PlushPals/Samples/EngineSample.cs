@@ -1,8 +1,9 @@
 using System.Numerics;
 using PlushPals.App;
+using PlushPals.Launch;
 using PlushPals.Engine;
 
-namespace PlushPals.Scenes.Debug;
+namespace PlushPals.Samples;
 
 /// <summary>
 /// A debug scene that shows what the engine draws: a camera's background and a spinning box, atlas sprites
@@ -111,7 +112,7 @@ public static class EngineSample
 }
 
 /// <summary>The same sample with nothing moving, for measuring the window's idle cost.</summary>
-[SceneDefinition("EngineSampleStill", NeedsProductContent = false)]
+[SceneDefinition(SceneNames.EngineSampleStill, NeedsProductContent = false)]
 public static class EngineSampleStill
 {
     public static void Build(Scene scene, World world) => EngineSample.BuildScene(world, moving: false);
