@@ -2,7 +2,6 @@ using System.Numerics;
 using PlushPals.Engine;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
-using PlushPals.Engine.Time;
 using PlushPals.Engine.UI;
 
 namespace PlushPals.Jigsaw;

@@ -4,6 +4,4 @@ global using PlushPals.Engine.Input;
 global using PlushPals.Engine.Physics;
 global using PlushPals.Engine.Rendering;
 global using PlushPals.Engine.Resources;
-global using PlushPals.Engine.Scenes;
-global using PlushPals.Engine.Time;
 global using PlushPals.Engine.UI;

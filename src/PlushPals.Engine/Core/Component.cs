@@ -1,7 +1,5 @@
 using System.Collections;
 using PlushPals.Engine.Input;
-using PlushPals.Engine.Scenes;
-using PlushPals.Engine.Time;
 
 namespace PlushPals.Engine.Core;
 

@@ -2,9 +2,7 @@ using PlushPals.Engine.Input;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Rendering;
 using PlushPals.Engine.Resources;
-using PlushPals.Engine.Scenes;
 using PlushPals.Engine.Settings;
-using PlushPals.Engine.Time;
 using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Core;

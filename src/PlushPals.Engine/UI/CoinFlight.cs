@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.Time;
 
 namespace PlushPals.Engine.UI;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
-using PlushPals.Engine.Time;
 
 namespace PlushPals.Engine.UI;
 

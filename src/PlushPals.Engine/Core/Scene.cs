@@ -1,6 +1,6 @@
 using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine.Scenes;
+namespace PlushPals.Engine.Core;
 
 /// <summary>A loaded scene: a name and its root objects in creation order.</summary>
 public sealed class Scene

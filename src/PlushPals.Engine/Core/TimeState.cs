@@ -1,4 +1,4 @@
-namespace PlushPals.Engine.Time;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// The world's clock. Frame times are valid during the frame step; the master clocks are doubles

@@ -1,6 +1,6 @@
 using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine.Time;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Routines across frames. Starting one runs it at once up to its first wait. A routine belongs to its

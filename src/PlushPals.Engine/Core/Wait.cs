@@ -1,4 +1,4 @@
-namespace PlushPals.Engine.Time;
+namespace PlushPals.Engine.Core;
 
 /// <summary>What a routine waits for before it goes on. A routine that yields null waits one frame.</summary>
 public abstract class Wait

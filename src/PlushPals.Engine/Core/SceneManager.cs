@@ -1,6 +1,6 @@
 using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine.Scenes;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Scenes by name. Loads are queued and applied at one point of the frame (the start of the next step),

@@ -1,6 +1,6 @@
 using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine.Time;
+namespace PlushPals.Engine.Core;
 
 /// <summary>A pending delayed call; cancelling a finished or stale one does nothing.</summary>
 public sealed class DelayedCall

@@ -1,4 +1,4 @@
-namespace PlushPals.Engine.Time;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// A component that may hold the world's time scale at 0 while it is up: a pausing panel, a gate, an advert, a
