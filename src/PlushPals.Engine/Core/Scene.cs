@@ -39,28 +39,3 @@ public sealed class Scene
 
     public override string ToString() => Name;
 }
-
-/// <summary>Builds a scene's objects. Runs on the frame loop when the scene activates.</summary>
-public delegate void SceneBuilder(Scene scene, World world);
-
-/// <summary>Work that may run off the frame loop before a background load activates (reading files, decoding).
-/// Reports 0..1 and must not touch scene objects.</summary>
-public delegate Task ScenePreparation(IProgress<float> progress, CancellationToken cancel);
-
-/// <summary>A background scene load. Progress stops at 0.9 until <see cref="AllowSceneActivation"/> is set.</summary>
-public sealed class SceneLoadOperation
-{
-    private float _prepared;
-    internal SceneLoadOperation(string sceneName) => this.SceneName = sceneName;
-
-    public string SceneName { get; }
-    public bool AllowSceneActivation { get; set; } = true;
-    public bool IsDone { get; internal set; }
-    public float Progress => IsDone ? 1f : 0.9f * Volatile.Read(ref _prepared);
-    internal Task? Preparation;
-
-    internal void Report(float value) => Volatile.Write(ref _prepared, Math.Clamp(value, 0f, 1f));
-    internal bool Prepared => Preparation == null || Preparation.IsCompleted;
-    public event Action<SceneLoadOperation>? Completed;
-    internal void Complete() { IsDone = true; Completed?.Invoke(this); }
-}

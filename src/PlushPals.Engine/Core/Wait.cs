@@ -21,9 +21,3 @@ public abstract class Wait
     internal sealed class RoutineWait(RoutineHandle routine) : Wait { public RoutineHandle Routine { get; } = routine; }
     internal sealed class UntilWait(Func<bool> condition) : Wait { public Func<bool> Condition { get; } = condition; }
 }
-
-/// <summary>Identifies a started routine. Ids are never reused, so a stale handle stops nothing.</summary>
-public readonly record struct RoutineHandle(long Id)
-{
-    public static readonly RoutineHandle None = new(0);
-}

@@ -4,9 +4,6 @@ using PlushPals.Engine.Core;
 
 namespace PlushPals.Engine.Input;
 
-/// <summary>A touch as scene code reads it: screen position in pixels with y up from the bottom edge.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
 /// <summary>
 /// The current frame's input. <see cref="PointerPosition"/> is in design units with y down (the interface's
 /// frame); <see cref="MousePosition"/> and touch positions are screen pixels with y up, the convention of

@@ -4,8 +4,6 @@ using PlushPals.Engine.Rendering;
 
 namespace PlushPals.Engine.UI;
 
-public enum PanelState { Closed, Opening, Open, Closing }
-
 /// <summary>
 /// A dialog over the scene. Opening activates its object and scales its <see cref="Content"/> from 0 to 1;
 /// closing scales it back to 0 and then deactivates the object. Both tweens run on real time, so they move

@@ -2,43 +2,6 @@ using System.Collections.Concurrent;
 
 namespace PlushPals.Engine.Automation;
 
-public enum ScriptRead
-{
-    /// <summary>A command was read.</summary>
-    Command,
-    /// <summary>No command yet; more may come.</summary>
-    Pending,
-    /// <summary>No command will come any more.</summary>
-    Ended,
-}
-
-/// <summary>Where a script runner takes its commands from, one at a time.</summary>
-public interface IScriptSource
-{
-    ScriptRead TryRead(out ScriptCommand? command);
-
-    /// <summary>True when running out of commands ends the run as <c>quit</c> would.</summary>
-    bool EndIsQuit { get; }
-
-    /// <summary>The line that stopped the script, once one did; no command comes after it.</summary>
-    ScriptParseException? Refused { get; }
-}
-
-/// <summary>A script checked whole before it runs.</summary>
-public sealed class ListScriptSource(AutomationScript script) : IScriptSource
-{
-    private int _next;
-
-    public bool EndIsQuit => false;
-    public ScriptParseException? Refused => null;
-
-    public ScriptRead TryRead(out ScriptCommand? command)
-    {
-        command = _next < script.Commands.Count ? script.Commands[_next++] : null;
-        return command == null ? ScriptRead.Ended : ScriptRead.Command;
-    }
-}
-
 /// <summary>
 /// A script that arrives a line at a time (standard input, from a driver program). A reading thread checks each
 /// line as it arrives and queues its command; a bad line stops the reading and is reported through

@@ -1,0 +1,5 @@
+using System.Collections.Concurrent;
+
+namespace PlushPals.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

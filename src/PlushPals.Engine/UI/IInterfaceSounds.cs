@@ -1,0 +1,8 @@
+using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
+
+namespace PlushPals.Engine.UI;
+
+/// <summary>Plays short interface sounds by name, or its own press sound for null; the app installs it.</summary>
+public interface IInterfaceSounds { void Play(string? soundName); }

@@ -1,0 +1,7 @@
+using System.Numerics;
+using PlushPals.Engine.Core;
+
+namespace PlushPals.Engine.UI;
+
+/// <summary>Pressed and released over the same widget.</summary>
+public interface IPointerClickHandler { void OnPointerClick(Vector2 designPoint); }
