@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace PlushPals.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }

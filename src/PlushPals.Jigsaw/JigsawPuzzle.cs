@@ -3,6 +3,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
 using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Jigsaw;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.UI;
-
 namespace PlushPals.Jigsaw;
 
 /// <summary>How one side of a piece meets its neighbour.</summary>

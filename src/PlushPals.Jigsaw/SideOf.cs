@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.UI;
-
 namespace PlushPals.Jigsaw;
 
 /// <summary>The four sides of a piece, clockwise from the top.</summary>

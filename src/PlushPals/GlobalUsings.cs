@@ -1,4 +1,5 @@
 global using PlushPals.Engine.Core;
+global using PlushPals.Engine.Geometry;
 global using PlushPals.Engine.Hosting;
 global using PlushPals.Engine.Input;
 global using PlushPals.Engine.Physics;

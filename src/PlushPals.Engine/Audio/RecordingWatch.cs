@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace PlushPals.Engine.Audio;
 
 /// <summary>

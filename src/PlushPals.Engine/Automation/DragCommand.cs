@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Microsoft.Xna.Framework.Input;
 
 namespace PlushPals.Engine.Automation;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>A command that moves a finger. Finger 1 is the pointer and runs in line with the script; any other

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-
 namespace PlushPals.Engine.Automation;
 
 public sealed record HoldCommand(int Line, float X, float Y, double Seconds, int Finger = 1) : FingerCommand(Line, Finger);

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>Where a script runner takes its commands from, one at a time.</summary>

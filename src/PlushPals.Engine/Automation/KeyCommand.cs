@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 
 namespace PlushPals.Engine.Automation;

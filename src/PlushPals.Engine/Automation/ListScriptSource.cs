@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>A script checked whole before it runs.</summary>

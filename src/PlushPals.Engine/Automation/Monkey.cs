@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.Hosting;
 using PlushPals.Engine.Input;
 using PlushPals.Engine.UI;
 
@@ -46,7 +45,7 @@ public sealed class Monkey
         _world = world;
         Seed = seed;
         _random = new Random(seed);
-        _frameSeconds = frameSeconds ?? (() => HeadlessHost.FrameSeconds);
+        _frameSeconds = frameSeconds ?? (() => TimeState.FixedFrameSeconds);
     }
 
     public int Seed { get; }

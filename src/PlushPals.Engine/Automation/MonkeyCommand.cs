@@ -1,12 +1,3 @@
-using System.Collections.Immutable;
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.Hosting;
-using PlushPals.Engine.Input;
-using PlushPals.Engine.UI;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>Random play for the given seconds (<see cref="Monkey"/>); with no seed, the run's seed, then one more for

@@ -1,11 +1,4 @@
 using System.Collections.Immutable;
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.Hosting;
-using PlushPals.Engine.Input;
-using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Automation;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.Rendering;
-using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Engine.Automation;
 

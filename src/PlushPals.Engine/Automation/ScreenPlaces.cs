@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
 using PlushPals.Engine.Rendering;
 using PlushPals.Engine.UI;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>One parsed line of an automation script. Coordinates are design units (x right, y down).</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>A script line that cannot run; the whole script is refused before anything runs.</summary>

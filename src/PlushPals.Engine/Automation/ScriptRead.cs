@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace PlushPals.Engine.Automation;
 
 public enum ScriptRead

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-
 namespace PlushPals.Engine.Automation;
 
 /// <summary>Writes the state to a file, or to standard output as one line when <see cref="File"/> is null.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-
 namespace PlushPals.Engine.Automation;
 
 public sealed record TapCommand(int Line, float X, float Y, int Finger = 1) : FingerCommand(Line, Finger);

@@ -1,5 +1,3 @@
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Core;
 
 /// <summary>A pending delayed call; cancelling a finished or stale one does nothing.</summary>

@@ -1,5 +1,3 @@
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Core;
 
 /// <summary>A loaded scene: a name and its root objects in creation order.</summary>

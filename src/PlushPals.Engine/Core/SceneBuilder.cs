@@ -1,5 +1,3 @@
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Core;
 
 /// <summary>Builds a scene's objects. Runs on the frame loop when the scene activates.</summary>

@@ -1,5 +1,3 @@
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Core;
 
 /// <summary>A background scene load. Progress stops at 0.9 until <see cref="AllowSceneActivation"/> is set.</summary>

@@ -1,5 +1,3 @@
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Core;
 
 /// <summary>Work that may run off the frame loop before a background load activates (reading files, decoding).

@@ -6,6 +6,9 @@ namespace PlushPals.Engine.Core;
 /// </summary>
 public sealed class TimeState
 {
+    /// <summary>The fixed frame of the headless host, and so of every scene test and script run without a window.</summary>
+    public const double FixedFrameSeconds = 1.0 / 30.0;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>

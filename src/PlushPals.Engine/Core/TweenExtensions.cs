@@ -1,6 +1,4 @@
 using System.Numerics;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Core;
 
@@ -26,30 +24,6 @@ public static class TweenExtensions
     }
 
     public static Tween DOScale(this Transform t, float end, float durationSeconds) => t.DOScale(new Vector3(end, end, end), durationSeconds);
-
-    /// <summary>Fades an image's colour to <paramref name="alpha"/>, evenly; the start is read when the tween first moves.</summary>
-    public static Tween DOFade(this Image image, float alpha, float durationSeconds)
-    {
-        float? start = null;
-        var world = image.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
-        return world.Tweens.Add(new Tween(image.GameObject, durationSeconds, k =>
-        {
-            start ??= image.Color.A;
-            image.Color = image.Color.WithAlpha(start.Value + (alpha - start.Value) * k);
-        })).SetEase(Ease.Linear);
-    }
-
-    /// <summary>Fades a group's opacity to <paramref name="alpha"/>, evenly.</summary>
-    public static Tween DOFade(this CanvasGroup group, float alpha, float durationSeconds)
-    {
-        float? start = null;
-        var world = group.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
-        return world.Tweens.Add(new Tween(group.GameObject, durationSeconds, k =>
-        {
-            start ??= group.Alpha;
-            group.Alpha = start.Value + (alpha - start.Value) * k;
-        })).SetEase(Ease.Linear);
-    }
 
     public static Tween DOLocalMoveX(this Transform t, float end, float durationSeconds) => MoveAxis(t, 0, end, durationSeconds);
     public static Tween DOLocalMoveY(this Transform t, float end, float durationSeconds) => MoveAxis(t, 1, end, durationSeconds);

@@ -8,8 +8,8 @@ using PlushPals.Engine.Automation;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Input;
 using PlushPals.Engine.Platform;
-using PlushPals.Engine.Rendering.MonoGame;
 using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Rendering.MonoGame;
 using NVector2 = System.Numerics.Vector2;
 
 namespace PlushPals.Engine.Hosting;

@@ -1,16 +1,4 @@
-using System.Collections.Immutable;
-using System.Diagnostics;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
-using PlushPals.Engine.Automation;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.Input;
-using PlushPals.Engine.Platform;
-using PlushPals.Engine.Rendering.MonoGame;
 using PlushPals.Engine.Rendering;
-using NVector2 = System.Numerics.Vector2;
 
 namespace PlushPals.Engine.Hosting;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Microsoft.Xna.Framework.Input;
-using PlushPals.Engine.Core;
 
 namespace PlushPals.Engine.Input;
 

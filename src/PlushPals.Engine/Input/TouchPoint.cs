@@ -1,6 +1,4 @@
-using System.Collections.Immutable;
 using System.Numerics;
-using Microsoft.Xna.Framework.Input;
 
 namespace PlushPals.Engine.Input;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Physics;
 
 /// <summary>Two solid shapes began to touch. Handlers run after the physics step, before Update.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Physics;
 
 /// <summary>Two solid shapes stopped touching (one bounced off). Not raised when a shape is disabled or destroyed.</summary>

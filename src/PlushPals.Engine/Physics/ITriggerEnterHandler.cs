@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Physics;
 
 /// <summary>A shape entered a trigger, or a trigger reached a shape; both objects are told.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Physics;
 
 /// <summary>A circle on the plane of <see cref="Radius"/>, scaled by the larger of the object's x and z scales.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.UI;
-
 namespace PlushPals.Engine.Rendering;
 
 /// <summary>Drawing that only a host with a GPU can do; the headless host logs that it cannot and returns nothing.</summary>

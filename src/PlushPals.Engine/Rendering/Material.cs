@@ -1,6 +1,4 @@
-using System.Numerics;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Rendering;
 

@@ -1,9 +1,3 @@
-using System.IO.Compression;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using StbImageSharp;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.Rendering;
 
 /// <summary>A rectangle of a picture in its pixels (origin top-left).</summary>

@@ -1,8 +1,4 @@
 using System.IO.Compression;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using StbImageSharp;
-using PlushPals.Engine.Core;
 
 namespace PlushPals.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace PlushPals.Engine.Rendering;
 
 /// <summary>A named rectangle of an atlas picture, in its pixels (origin top-left).</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PlushPals.Engine.Core;
 
 namespace PlushPals.Engine.Rendering;

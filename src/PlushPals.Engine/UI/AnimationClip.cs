@@ -1,5 +1,4 @@
 using System.Numerics;
-using PlushPals.Engine.Core;
 
 namespace PlushPals.Engine.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.Rendering;
 
 namespace PlushPals.Engine.UI;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.UI;
 
 /// <summary>What a coin flight looks and sounds like: the coin's sprite and the interface sound of the first landing.</summary>

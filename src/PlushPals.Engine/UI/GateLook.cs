@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
 
 namespace PlushPals.Engine.UI;

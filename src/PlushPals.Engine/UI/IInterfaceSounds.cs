@@ -1,7 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-using PlushPals.Engine.Rendering;
-
 namespace PlushPals.Engine.UI;
 
 /// <summary>Plays short interface sounds by name, or its own press sound for null; the app installs it.</summary>

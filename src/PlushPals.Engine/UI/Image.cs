@@ -1,5 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
 
 namespace PlushPals.Engine.UI;

@@ -107,6 +107,8 @@ public sealed class ModalPanel : Component, IPauseOwner
     /// Closes the most recently opened panel that closes on the back key, if any is open, and reports
     /// whether it took the press. The world runs this once per frame before the updates.
     /// </summary>
+    internal override void Joined(World world) => world.PanelBackKey ??= () => RouteBackKey(world);
+
     internal static bool RouteBackKey(World world)
     {
         ModalPanel? top = null;

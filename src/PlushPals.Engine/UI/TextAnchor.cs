@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.UI;
 
 /// <summary>Nine-way anchor, upper-left 0 to lower-right 8, row by row.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Engine.UI;
 
@@ -10,6 +11,9 @@ namespace PlushPals.Engine.UI;
 /// </summary>
 public class Widget : Component
 {
+    // The first widget of a world installs the interface's pointer dispatch into its frame.
+    internal override void Joined(World world) => EventSystem.Of(world);
+
     private Vector2 _size = new(100f, 100f);
 
     public Vector2 Size

@@ -1,6 +1,3 @@
-using System.Numerics;
-using PlushPals.Engine.Core;
-
 namespace PlushPals.Engine.UI;
 
 /// <summary>Which ray test sees a widget: interface widgets count as "pointer over the interface"; world hot spots do not.</summary>

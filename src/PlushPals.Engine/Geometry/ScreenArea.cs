@@ -1,4 +1,4 @@
-namespace PlushPals.Engine.UI;
+namespace PlushPals.Engine.Geometry;
 
 /// <summary>How the design space sits in a window of any shape.</summary>
 public static class ScreenArea

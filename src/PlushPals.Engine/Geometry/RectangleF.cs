@@ -1,7 +1,6 @@
 using System.Numerics;
-using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine.UI;
+namespace PlushPals.Engine.Geometry;
 
 public readonly record struct RectangleF(float X, float Y, float Width, float Height)
 {

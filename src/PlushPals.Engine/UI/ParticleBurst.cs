@@ -1,8 +1,8 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.UI;
+using PlushPals.Engine.Rendering;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A small burst emitter on the interface: <see cref="Emit"/> throws particles out from the object's position;

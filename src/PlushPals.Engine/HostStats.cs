@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PlushPals.Engine.Hosting;
+namespace PlushPals.Engine;
 
 /// <summary>
 /// What the host costs, over the last <see cref="WindowSeconds"/> seconds of wall time: frames drawn a second and
