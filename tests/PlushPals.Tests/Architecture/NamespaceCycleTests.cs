@@ -10,6 +10,7 @@ public sealed class NamespaceCycleTests
     {
         "src/PlushPals.Engine",
         "src/PlushPals.Jigsaw",
+        "src/PlushPals",
     };
 
     [Theory]
@@ -52,6 +53,16 @@ public sealed class NamespaceCycleTests
         Write(tree, "High/Top.cs", $"namespace Kit.High;\n\npublic sealed class Top {{ void Clear() {{ {statement} }} }}\n");
 
         Assert.NotNull(NamespaceGraph.Read(tree.Path).FindCycle());
+    }
+
+    [Fact]
+    public void AUsingOfANamespaceFromOutsideTheFolderIsNoUseOfTheEnclosingOne()
+    {
+        using var tree = new TempDirectory();
+        Write(tree, "Root.cs", "using Kit.Inner;\n\nnamespace Kit;\n\npublic sealed class Root { public Leaf? First; }\n");
+        Write(tree, "Inner/Leaf.cs", "using Kit.Elsewhere;\nusing Kit.Elsewhere.Deeper;\n\nnamespace Kit.Inner;\n\npublic sealed class Leaf { }\n");
+
+        Assert.Null(NamespaceGraph.Read(tree.Path).FindCycle());
     }
 
     [Fact]

@@ -104,14 +104,18 @@ public sealed partial class NamespaceGraph
 
     /// <summary>
     /// A using line's namespace: the whole name when it is a namespace, else (an alias or a static import of a type)
-    /// the longest known namespace it starts with.
+    /// the longest known namespace it starts with that declares the type named next. A namespace from outside the
+    /// folder (the engine's, seen from the game) is no use of an enclosing one that the folder declares.
     /// </summary>
     private static string? LongestNamespace(string target, Dictionary<string, HashSet<string>> types)
     {
         var name = target.Contains('=') ? target[(target.IndexOf('=') + 1)..].Trim() : target;
-        for (var candidate = name; candidate.Length > 0; candidate = candidate.Contains('.') ? candidate[..candidate.LastIndexOf('.')] : "")
+        if (types.ContainsKey(name)) return name;
+        for (var candidate = name; candidate.Contains('.');)
         {
-            if (types.ContainsKey(candidate)) return candidate;
+            var next = candidate[(candidate.LastIndexOf('.') + 1)..];
+            candidate = candidate[..candidate.LastIndexOf('.')];
+            if (types.TryGetValue(candidate, out var declared)) return declared.Contains(next) ? candidate : null;
         }
         return null;
     }
