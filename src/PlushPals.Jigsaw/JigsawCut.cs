@@ -1,13 +1,7 @@
 using System.Numerics;
-using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Jigsaw;
-
-/// <summary>How one side of a piece meets its neighbour.</summary>
-public enum PieceSide { Flat, Tab, Blank }
-
-/// <summary>The four sides of a piece, clockwise from the top.</summary>
-public enum SideOf { Top, Right, Bottom, Left }
 
 /// <summary>
 /// The cut of a picture into interlocking pieces, in the picture's pixels (x right, y down).

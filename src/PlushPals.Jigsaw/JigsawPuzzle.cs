@@ -2,8 +2,8 @@ using System.Numerics;
 using PlushPals.Engine;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
-using PlushPals.Engine.Time;
 using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Jigsaw;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Jigsaw;
 

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
@@ -69,7 +70,7 @@ public class ContentTests
             var count = counts.GetProperty(States[state]).GetInt32();
             Assert.True(count >= 0);
             for (var frame = 0; frame < count; frame++)
-                files.Add((States[state], frame, Path.Combine(ContentRoot, product, PlayerPrefsKey.FramePath((PlayerAniController.PlayerState)state, frame) + ".png")));
+                files.Add((States[state], frame, Path.Combine(ContentRoot, product, PlayerPrefsKey.FramePath((PlayerState)state, frame) + ".png")));
         }
         foreach (var (state, frame, file) in files) Assert.True(File.Exists(file), $"{state} frame {frame}: missing {file}");
         // Every frame really decodes, as the player will decode it, to the full design size.

@@ -2,9 +2,8 @@ using System.Text.Json;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
 using PlushPals.Tests.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+using PlushPals.Wardrobe;
 
 namespace PlushPals.Tests;
 

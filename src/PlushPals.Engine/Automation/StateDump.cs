@@ -3,10 +3,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.Hosting;
+using PlushPals.Engine.Geometry;
 using PlushPals.Engine.Rendering;
 using PlushPals.Engine.Settings;
-using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Automation;
 

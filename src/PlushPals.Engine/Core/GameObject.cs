@@ -1,4 +1,3 @@
-using PlushPals.Engine.Scenes;
 
 namespace PlushPals.Engine.Core;
 

@@ -10,7 +10,7 @@ namespace PlushPals.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const double FrameSeconds = 1.0 / 30.0;
+    public const double FrameSeconds = TimeState.FixedFrameSeconds;
 
     public HeadlessHost(World world)
     {

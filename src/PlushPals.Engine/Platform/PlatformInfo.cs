@@ -1,4 +1,4 @@
-using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 
 namespace PlushPals.Engine.Platform;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
-using PlushPals.Engine.UI;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Engine.Rendering;
 

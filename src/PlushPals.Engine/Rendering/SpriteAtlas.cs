@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace PlushPals.Engine.Rendering;
 
-/// <summary>A named rectangle of an atlas picture, in its pixels (origin top-left).</summary>
-public readonly record struct SpriteRect(int X, int Y, int Width, int Height);
-
 /// <summary>
 /// The interface sprites: one picture and the rectangles of the sprites in it by name, read from
 /// <c>atlas.png</c> and <c>atlas.json</c> (<c>{"sprites":{"name":{"x":0,"y":0,"w":64,"h":64}}}</c>).

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
-using PlushPals.Engine.Time;
 
 namespace PlushPals.Engine.UI;
 

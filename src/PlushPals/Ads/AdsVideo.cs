@@ -1,6 +1,6 @@
-using PlushPals.Pet;
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 
 namespace PlushPals.Ads;

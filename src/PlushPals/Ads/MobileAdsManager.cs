@@ -1,4 +1,5 @@
 using PlushPals.Engine;
+using PlushPals.Ui;
 
 namespace PlushPals.Ads;
 
@@ -7,7 +8,7 @@ namespace PlushPals.Ads;
 /// scene hand-off through an advert. The first instance survives every scene change; copies brought by
 /// later scenes remove themselves. Failures never reach the child: without an advert the flow goes on.
 /// </summary>
-public sealed class MobileAdsManager : Component
+public sealed class MobileAdsManager : Component, IBannerSpace
 {
     public delegate void EventHandler();
 

@@ -2,9 +2,8 @@ using System.Globalization;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
-namespace PlushPals.Pet;
+namespace PlushPals.App;
 
 /// <summary>
 /// What the pet scene and the rest of the app share: the coin purse and unlock keys in the stored
@@ -161,14 +160,14 @@ public static class PlayerPrefsKey
         if (FrameLists[index] is { Count: > 0 }) return;
         var list = new List<byte[]?>();
         FrameLists[index] = list;
-        for (var k = 0; k < FrameCount(currentplayerstate); k++)
+        // The count is read again before each frame; the player answering is the one found when the build starts.
+        var counts = World.Current?.FindObjectOfType<IPetFrameCounts>(includeInactive: true);
+        for (var k = 0; k < (counts?.FrameCountOf(currentplayerstate) ?? 0); k++)
             list.Add(World.Current!.Resources.LoadBytes(FramePath(currentplayerstate, k), kept: true));
     }
 
     public static List<byte[]?>? GetPlayerTextAsset(PlayerState currentplayerstate) =>
         FrameLists[InRange(currentplayerstate) ? (int)currentplayerstate : 0];
-
-    private static int FrameCount(PlayerState state) => PlayerAniController.instance?.FrameCountOf(state) ?? 0;
 
     /// <summary>Logs a frame that cannot be shown, once per file for the run: the pet keeps its last good frame.</summary>
     internal static void ReportBadFrame(PlayerState state, int frame, string problem)

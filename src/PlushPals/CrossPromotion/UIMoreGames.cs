@@ -1,10 +1,11 @@
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
-using PlushPals.Pet;
+using PlushPals.Ui;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.CrossPromotion;
 
 /// <summary>
 /// The cross-promotion panel: once per run, the first time a scene carrying it starts, unless the start-up
@@ -132,43 +133,5 @@ public sealed class UIMoreGames : Component
         }).Clicked += onClick;
         go.SetActive(false);
         return go;
-    }
-}
-
-/// <summary>The store entry of one game in a games list: its install state is not known on a desktop, so nothing changes.</summary>
-public sealed class SetDownLoadState : Component
-{
-    public string PackageName { get; set; } = "";
-    public GameObject? DownLoadSprite { get; set; }
-    public GameObject? OpenSprite { get; set; }
-    public Component? GamesSet { get; set; }
-
-    public void SetInstallState() { }
-}
-
-/// <summary>Keeps an image over the world's whole screen, whatever the window's shape.</summary>
-public sealed class ScreenFill : Component
-{
-    public Widget? Target { get; set; }
-
-    protected override void Start()
-    {
-        Fit();
-        World.ScreenChanged += Fit;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (GameObject.World is { } world) world.ScreenChanged -= Fit;
-    }
-
-    private void Fit()
-    {
-        if (Target == null || Target.IsDestroyed) return;
-        var s = World.Screen;
-        Target.Size = new Vector2(s.Width, s.Height);
-        // The object sits where its parent puts it; the centre is placed in screen terms.
-        var parent = Target.Transform.Parent?.Position ?? Vector3.Zero;
-        Target.Transform.LocalPosition = new Vector3(s.Center.X, s.Center.Y, 0f) - parent;
     }
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
 using PlushPals.Engine;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Hud;
 
 /// <summary>
 /// The cake product's "press me next": the prop buttons the recipe takes at its current step pulse gently, the

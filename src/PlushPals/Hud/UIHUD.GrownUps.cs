@@ -3,7 +3,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Hud;
 
 // The grown-ups' panel behind the gate, the information panel's advert line, and the play-time break.
 public sealed partial class UIHUD

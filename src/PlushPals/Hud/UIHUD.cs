@@ -1,34 +1,30 @@
 using System.Globalization;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
 using PlushPals.Pet;
+using PlushPals.Photo;
+using PlushPals.Wardrobe;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Hud;
 
 /// <summary>
 /// The pet scene's heads-up display: the prop buttons and their completion progress, the puzzle button, the
 /// panels (more apps, rate and share, exit, information, record), the way to the mini-games, the back key,
 /// and the variant flags and cake fields that the pet reads and writes.
 /// </summary>
-public sealed partial class UIHUD : Component
+public sealed partial class UIHUD : Component, IPetHud
 {
     public const string AllDoneSprite = "pintu_2";
     public const string PreviousSceneKey = "PreviousScene";
-    public const string GamesScene = "Games";
+    public const string GamesScene = SceneNames.Games;
     public const string PuzzleScene = "Puzzle";
     public const string RecordIdleSprite = "vedio_01";
     public const string RecordActiveSprite = "vedio_02";
     public const int BottomBanner = 7;
-
-    public const string ShareSubject = "Share to Friends";
-    public const string ShareChooserTitle = "Share via...";
-
-    /// <summary>The text shared with a friend: the spaces around " . Wish" and the trailing one belong to it.</summary>
-    public static string ShareBody(string packageIdentifier) =>
-        "I find a cool Talking Game, the link is " + SiblingApps.StorePrefix + packageIdentifier + " . Wish play with you.Come join me! ";
 
     private static readonly (int Tag, string Key, string DoneSprite, string Marker)[] ButtonRows =
     [
@@ -291,8 +287,8 @@ public sealed partial class UIHUD : Component
     public void Share() => GrownUpGate.Ask(World, () =>
     {
         CloseRatePanel();
-        Log.Info($"share: \"{ShareSubject}\" through \"{ShareChooserTitle}\"");
-        if (World.GetService<ShareService>() is { } share) share.ShareText(ShareBody(World.App.PackageIdentifier));
+        Log.Info($"share: \"{ShareText.Subject}\" through \"{ShareText.ChooserTitle}\"");
+        if (World.GetService<ShareService>() is { } share) share.ShareText(ShareText.Body(World.App.PackageIdentifier));
         else Log.Warning("share: no share facility installed");
     });
 

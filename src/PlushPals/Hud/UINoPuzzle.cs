@@ -2,7 +2,7 @@ using PlushPals.Ads;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Hud;
 
 /// <summary>
 /// The puzzle-locked panel: each time it opens it shows, on its own copies of the buttons, how the puzzle is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using PlushPals.App;
 using PlushPals.Catalogue;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Pet;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using PlushPals.Engine;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
+using PlushPals.Ui;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.PetScene;
 
 // The grown-ups' corner of the pet scene: the way in from the information panel, the settings panel behind the
 // gate, and the break card of the play-time limit.

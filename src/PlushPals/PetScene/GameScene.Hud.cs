@@ -3,9 +3,11 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
+using PlushPals.Photo;
+using PlushPals.Ui;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.PetScene;
 
 // The pet scene's heads-up display: its buttons, its panels and the photo tool.
 public static partial class GameScene
@@ -207,7 +209,7 @@ public static partial class GameScene
         var body = PanelKit.Text(content, "Text", InfoText, new Vector2(0f, -40f), new Vector2(350f, 340f), 24f);
         body.Alignment = TextAnchor.UpperLeft;
         AddGrownUpsEntry(content, hud);
-        PanelKit.Text(content, "Version", "Version " + CommandLine.Version.Split('+')[0], new Vector2(0f, 272f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "Version", "Version " + AppVersion.Text.Split('+')[0], new Vector2(0f, 272f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
         PanelKit.SpriteButton(content, "HideInfoPanel", "icon_close", new Vector2(180f, -290f), 56f, hud.HideInfoPanel);
     }
 

@@ -3,10 +3,9 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+using PlushPals.Props;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.PetScene;
 
 // The props of each product: which pet state shows each, what hides it, and their timing.
 public static partial class GameScene

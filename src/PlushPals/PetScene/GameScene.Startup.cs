@@ -1,9 +1,10 @@
 using System.Numerics;
 using PlushPals.App;
+using PlushPals.CrossPromotion;
 using PlushPals.Engine;
-using PlushPals.SceneUI;
+using PlushPals.Ui;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.PetScene;
 
 // What the start-up brings to the pet scene: the room and the HUD kept to a window of any shape, the more-games
 // panel of the run's first visit, and the loading screen's background work.

@@ -3,10 +3,12 @@ using System.Numerics;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Hud;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Ui;
+using PlushPals.Wardrobe;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.PetScene;
 
 // The wardrobe: the things in the room and on the pet, and the panel where coins buy them.
 public static partial class GameScene

@@ -4,12 +4,11 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.PetScene;
 
 /// <summary>The pet scene: the room, the pet full screen with hot spots over its body, and the prop buttons.</summary>
-[SceneDefinition("GameScene")]
+[SceneDefinition(SceneNames.Pet)]
 public static partial class GameScene
 {
     public const string RoomFile = "room.png";

@@ -1,10 +1,11 @@
 using System.Globalization;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
 using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Photo;
 
 /// <summary>
 /// The photo tool: renders the scene camera off screen (the pet and its props, not the interface), holds the
@@ -153,8 +154,8 @@ public sealed class ScreenShotControl : Component
             Log.Warning("photo: no share facility installed");
             return;
         }
-        Log.Info($"share: \"{UIHUD.ShareSubject}\" through \"{UIHUD.ShareChooserTitle}\"");
-        share.ShareTextWithPicture(UIHUD.ShareBody(World.App.PackageIdentifier), tempTexture.EncodeToPNG(), Path.GetFileName(tempPath ?? "photo.png"));
+        Log.Info($"share: \"{ShareText.Subject}\" through \"{ShareText.ChooserTitle}\"");
+        share.ShareTextWithPicture(ShareText.Body(World.App.PackageIdentifier), tempTexture.EncodeToPNG(), Path.GetFileName(tempPath ?? "photo.png"));
     }
 
     public void CloseScreenShot()

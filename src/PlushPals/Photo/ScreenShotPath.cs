@@ -1,7 +1,7 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Photo;
 
 /// <summary>
 /// Chooses, once per running world, the writable folder that photos are saved and shared from. On the desktop the first

@@ -1,9 +1,9 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Hud;
 using PlushPals.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Props;
 
 /// <summary>
 /// A prop that follows the pet: it listens to the pet's <see cref="PlayerAniController.MoveComplete"/> from its

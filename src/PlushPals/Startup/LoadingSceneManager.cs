@@ -1,8 +1,8 @@
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Startup;
 
 /// <summary>
 /// The loading screen: loads <see cref="_sceneToLoad"/> in the background behind a progress bar, shows the run's one
@@ -14,8 +14,8 @@ public sealed class LoadingSceneManager : Component
     private static readonly WorldSlot<LoadingSceneManager?> MainSlot = new();
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static LoadingSceneManager? main => MainSlot.Value;
-    private static readonly WorldSlot<string> LoadingScreenSlot = new(static () => "LoadingScreen");
-    private static readonly WorldSlot<string> SceneToLoadSlot = new(static () => "GameScene");
+    private static readonly WorldSlot<string> LoadingScreenSlot = new(static () => SceneNames.LoadingScreen);
+    private static readonly WorldSlot<string> SceneToLoadSlot = new(static () => SceneNames.Pet);
     public static string LoadingScreenSceneName { get => LoadingScreenSlot.Value; set => LoadingScreenSlot.Value = value; }
     public static string _sceneToLoad { get => SceneToLoadSlot.Value; set => SceneToLoadSlot.Value = value; }
 

@@ -1,6 +1,7 @@
+using PlushPals.App;
 using PlushPals.Engine;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Startup;
 
 /// <summary>
 /// The logo screen: after <see cref="sleepTime"/> seconds it loads "Main". Parents start the game many times a
@@ -8,7 +9,7 @@ namespace PlushPals.SceneUI;
 /// </summary>
 public sealed class Logo : Component
 {
-    public const string MainScene = "Main";
+    public const string MainScene = SceneNames.Main;
 
     public float sleepTime { get; set; } = 5f;
 

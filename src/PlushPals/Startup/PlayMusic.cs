@@ -1,7 +1,7 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Startup;
 
 /// <summary>
 /// Loops a scene's music on the object's own sound player; the pitch follows the clock's time scale every frame,
@@ -49,10 +49,4 @@ public sealed class Destroy : Component
     public float time { get; set; }
 
     protected override void Start() => FireAfter(time, () => GameObject.Destroy(GameObject));
-}
-
-/// <summary>The video button's hook; videos are the rewarded coin box's business, so it does nothing.</summary>
-public sealed class PlayVideo : Component
-{
-    public void PlayerVideo() { }
 }

@@ -1,9 +1,9 @@
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
-using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Startup;
 
 /// <summary>
 /// The boot screen: checks for a microphone, keeps the screen awake, starts the analytics reporting with the

@@ -1,9 +1,9 @@
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.SceneUI;
+using PlushPals.Ui;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.Startup;
 
 /// <summary>
 /// What the three start-up screens share: the backdrop over the whole window, the music, and the picture folder.
@@ -45,7 +45,7 @@ internal static class StartupLook
 }
 
 /// <summary>Our logo for five seconds (a tap or a key goes on at once), then the boot screen. The ads manager starts here.</summary>
-[SceneDefinition("Logo")]
+[SceneDefinition(SceneNames.Logo)]
 public static class LogoScene
 {
     public static void Build(Scene scene, World world)
@@ -70,7 +70,7 @@ public static class LogoScene
 }
 
 /// <summary>The boot screen: prepares the device and after three seconds goes to the loading screen.</summary>
-[SceneDefinition("Main")]
+[SceneDefinition(SceneNames.Main)]
 public static class MainScene
 {
     public const string Greeting = "Hello, friend!";
@@ -108,7 +108,7 @@ public static class MainScene
 }
 
 /// <summary>Loads the pet scene behind a progress bar; the run's one start-up interstitial shows here past half way.</summary>
-[SceneDefinition("LoadingScreen")]
+[SceneDefinition(SceneNames.LoadingScreen)]
 public static class LoadingScreenScene
 {
     public const string Caption = "Getting ready...";

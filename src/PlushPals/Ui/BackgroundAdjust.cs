@@ -1,7 +1,7 @@
 using System.Numerics;
 using PlushPals.Engine;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Ui;
 
 /// <summary>
 /// Grows a background so it covers the whole screen, on the first frame and again whenever the screen changes.

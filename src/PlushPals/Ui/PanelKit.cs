@@ -1,7 +1,7 @@
 using System.Numerics;
 using PlushPals.Engine;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Ui;
 
 /// <summary>
 /// Builds the interface's pieces in one look: sprite buttons, labels, and modal panels (a dimmed full-screen

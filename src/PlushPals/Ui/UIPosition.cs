@@ -1,9 +1,8 @@
 using System.Numerics;
-using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Ui;
 
 /// <summary>
 /// Keeps an interface container at the screen's edge whatever the window's shape: on the first frame and again
@@ -44,7 +43,7 @@ public sealed class UIPosition : Component
     {
         if (bannerAdapt)
         {
-            bannerHight = MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World ? ads.BannerHight() : DefaultBannerHeight;
+            bannerHight = World.FindObjectOfType<IBannerSpace>(includeInactive: true) is { } banner ? banner.BannerHight() : DefaultBannerHeight;
             Log.Debug($"-----------bannerHight = {bannerHight}");
         }
         Place();

@@ -3,7 +3,7 @@ using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Wardrobe;
 
 /// <summary>
 /// Shows what the pet wears and what stands in its room, as the stored "wear.&lt;slot&gt;" keys say. A worn thing

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.Pet;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Wardrobe;
 
 /// <summary>
 /// The wardrobe panel: tiles of things to wear and things for the room, bought with the purse's coins.

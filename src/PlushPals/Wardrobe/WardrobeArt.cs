@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using PlushPals.Engine;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Wardrobe;
 
 /// <summary>
 /// A wardrobe picture of a product's content: its size, and either the point of it that sits on the pet's anchor

@@ -1,7 +1,7 @@
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 
-namespace PlushPals.SceneUI;
+namespace PlushPals.Wardrobe;
 
 /// <summary>A tile of the wardrobe: what it sells, whether the child owns it and whether the pet wears it (or the room shows it).</summary>
 public sealed class WardrobeItem : Component

@@ -1,6 +1,6 @@
-using PlushPals.Pet;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 

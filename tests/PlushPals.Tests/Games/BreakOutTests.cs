@@ -5,7 +5,6 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.BreakOut;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Tests.Games;
 

@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Scenes;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;

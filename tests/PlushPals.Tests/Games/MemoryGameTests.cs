@@ -5,7 +5,6 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Memory;
-using PlushPals.Pet;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Pairs;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Games;
 

@@ -3,10 +3,9 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
 using PlushPals.Engine;
-using PlushPals.Jigsaw;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Jigsaw;
-using PlushPals.Pet;
+using PlushPals.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
 

@@ -2,7 +2,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
+using PlushPals.Launch;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.Launch;

@@ -1,8 +1,8 @@
 using PlushPals.App;
 using PlushPals.ContentGen.Pet;
 using PlushPals.Engine;
-using PlushPals.SceneUI;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+using PlushPals.Hud;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Pet;
 

@@ -5,9 +5,9 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
+using PlushPals.Hud;
+using PlushPals.Launch;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 

@@ -2,9 +2,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 

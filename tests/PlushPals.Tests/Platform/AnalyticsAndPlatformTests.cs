@@ -33,6 +33,6 @@ public class AnalyticsAndPlatformTests
         Assert.Equal(identifier, info.PackageIdentifier);
         Assert.Equal("/data/dir", info.PersistentDataPath);
         Assert.Equal("desktop", info.Platform);
-        Assert.Equal(new PlushPals.Engine.UI.RectangleF(0, 0, 480, 800), info.SafeArea);
+        Assert.Equal(new PlushPals.Engine.Geometry.RectangleF(0, 0, 480, 800), info.SafeArea);
     }
 }

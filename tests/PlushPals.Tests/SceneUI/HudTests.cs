@@ -5,8 +5,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;

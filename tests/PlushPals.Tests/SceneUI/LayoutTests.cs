@@ -1,9 +1,10 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Startup;
 using PlushPals.Tests.Ads;
+using PlushPals.Ui;
 
 namespace PlushPals.Tests.SceneUI;
 

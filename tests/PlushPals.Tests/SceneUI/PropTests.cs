@@ -1,10 +1,10 @@
 using System.Numerics;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
+using PlushPals.Props;
 using PlushPals.Tests.Engine;
 using PlushPals.Tests.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.SceneUI;
 

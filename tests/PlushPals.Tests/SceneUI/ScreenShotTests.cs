@@ -1,6 +1,6 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
-using PlushPals.SceneUI;
+using PlushPals.Photo;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;

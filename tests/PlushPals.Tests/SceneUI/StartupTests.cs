@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using PlushPals.Ads;
 using PlushPals.App;
+using PlushPals.CrossPromotion;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Launch;
+using PlushPals.Startup;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.SceneUI;
@@ -41,7 +42,7 @@ public class StartupTests
         fixture.World.Scenes.Register("GameScene", (_, _) => new GameObject("PetMarker"), load.Prepare);
         fixture.World.Scenes.Register("LoadingScreen", (scene, world) =>
         {
-            PlushPals.Scenes.LoadingScreenScene.Build(scene, world);
+            PlushPals.Startup.LoadingScreenScene.Build(scene, world);
             world.FindObjectOfType<LoadingSceneManager>()!.autoLoading = autoLoading;
         });
         fixture.Settle();

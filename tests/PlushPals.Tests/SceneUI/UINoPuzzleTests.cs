@@ -1,6 +1,6 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;

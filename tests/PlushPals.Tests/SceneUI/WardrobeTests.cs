@@ -1,8 +1,9 @@
+using PlushPals.App;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
 using PlushPals.Tests.Pet;
+using PlushPals.Wardrobe;
 
 namespace PlushPals.Tests.SceneUI;
 

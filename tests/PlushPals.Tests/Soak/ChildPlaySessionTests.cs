@@ -8,7 +8,6 @@ using PlushPals.Engine.Settings;
 using PlushPals.Pet;
 using PlushPals.Tests.Pet;
 using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Soak;
 

@@ -3,6 +3,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
+using PlushPals.Launch;
 using PlushPals.Pet;
 using PlushPals.Soak;
 using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;

@@ -1,5 +1,5 @@
+using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Pet;
 using PlushPals.Soak;
 
 namespace PlushPals.Tests.Soak;

@@ -4,7 +4,6 @@ using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Zigzag;
-using PlushPals.Scenes;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Zigzag;

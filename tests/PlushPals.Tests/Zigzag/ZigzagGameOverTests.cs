@@ -1,7 +1,7 @@
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Zigzag;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -24,7 +24,7 @@ public enum GameState
 public sealed class GameBreakManager : Component, IPauseOwner
 {
     public const string BestScoreKey = "GameBreakBestScore";
-    public const string MenuScene = "Games";
+    public const string MenuScene = SceneNames.Games;
     /// <summary>Failures in one run of the app that may be followed by an advert.</summary>
     public const int FailureAdverts = 2;
 

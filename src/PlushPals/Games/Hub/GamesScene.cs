@@ -1,26 +1,15 @@
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Games.Hub;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.Games.Hub;
 
 /// <summary>The games menu: a picture button per mini-game of this app, the back button, the loading panel and music.</summary>
-[SceneDefinition("Games")]
+[SceneDefinition(SceneNames.Games)]
 public static class GamesScene
 {
-    /// <summary>
-    /// The menu's games in reading order: the scene each button opens (the button's name too) and its tile.
-    /// A game whose scene is not built into the app shows no button. Adding a game is one line here.
-    /// </summary>
-    public static readonly (string Scene, string Tile, string Title)[] Games =
-    [
-        ("GameDrawLine", "hub_pairs", "Pairs"),
-        ("GameMemory", "hub_memory", "Memory"),
-        ("GameBreakOut", "hub_breaker", "Bricks"),
-        ("GameZigzag", "hub_runner", "Zigzag"),
-        ("GameMath", "hub_mathquiz", "Sums"),
-    ];
+    /// <summary>The menu's games in reading order; a game whose scene is not built into the app shows no button.</summary>
+    public static IReadOnlyList<MiniGame> Games => MiniGames.All;
 
     /// <summary>The tiles sit between the title and the banner's strip at the foot of the screen.</summary>
     private const float GridTop = 170f;
@@ -42,7 +31,7 @@ public static class GamesScene
         var places = Layout(shown.Length, world.ScreenWidth, out var side);
         for (var i = 0; i < shown.Length; i++)
         {
-            var (sceneName, tile, caption) = shown[i];
+            var (sceneName, tile, caption) = (shown[i].Scene, shown[i].Tile, shown[i].Title);
             var button = GameUi.Button(canvas, sceneName, tile, places[i], new Vector2(side, side), () => menu.SelectGames(sceneName));
             GameUi.Label(button.GameObject, "Title", caption, new Vector2(0f, side / 2f + 20f), new Vector2(side + 20f, 40f), 30f);
             // The tiles pop in one after another as the menu opens.

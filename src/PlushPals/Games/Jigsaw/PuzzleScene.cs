@@ -13,7 +13,7 @@ namespace PlushPals.Games.Jigsaw;
 [SceneDefinition(Name)]
 public static class PuzzleScene
 {
-    public const string Name = "Puzzle";
+    public const string Name = SceneNames.Jigsaw;
 
     /// <summary>The board in design units; the table picture has its sunken board at the same place.</summary>
     public static readonly RectangleF Board = new(40f, 100f, 400f, 400f);

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.Jigsaw;
 

@@ -5,13 +5,13 @@ using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
 using PlushPals.Games.MathQuiz;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.Games.MathQuiz;
 
 /// <summary>
 /// The math quiz: the start menu, the play screen (time bar, score, coins, best score, the question and four
 /// big answer buttons), the result panel and the exit confirmation, with the exit and sound switches on top.
 /// </summary>
-[SceneDefinition("GameMath")]
+[SceneDefinition(SceneNames.Math)]
 public static class GameMathScene
 {
     /// <summary>Button colours, dealt to the four answers in a new order for every question.</summary>

@@ -13,7 +13,7 @@ namespace PlushPals.Games.Memory;
 [SceneDefinition(Name)]
 public static class GameMemoryScene
 {
-    public const string Name = "GameMemory";
+    public const string Name = SceneNames.Memory;
     public const string ContentFolder = "memory";
     public const int FaceCount = 8;
     public const int BackCount = 3;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PlushPals.Engine;
-using PlushPals.Engine.Settings;
 using PlushPals.Engine.Audio;
+using PlushPals.Engine.Settings;
 
 namespace PlushPals.Games.Pairs;
 

@@ -1,14 +1,14 @@
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.Pairs;
 
 /// <summary>The pairs scene's menu: the exit confirmation, the way out to the games menu with the coins, the scene reloads.</summary>
 public sealed class UIEvents : Component
 {
-    public const string GameScene = "GameDrawLine";
-    public const string MenuScene = "Games";
+    public const string GameScene = SceneNames.Pairs;
+    public const string MenuScene = SceneNames.Games;
 
     private static readonly WorldSlot<UIEvents?> InstanceSlot = new();
     /// <summary>The one in the calling flow's world's scene, or null.</summary>

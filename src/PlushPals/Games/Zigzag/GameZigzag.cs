@@ -5,7 +5,7 @@ using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Zigzag;
 
-namespace PlushPals.Scenes;
+namespace PlushPals.Games.Zigzag;
 
 /// <summary>
 /// The zigzag runner: a toy car on a road of 2 x 2 pieces that runs up and to the right, seen from above at a
@@ -15,7 +15,7 @@ namespace PlushPals.Scenes;
 [SceneDefinition(SceneName)]
 public static class GameZigzag
 {
-    public const string SceneName = "GameZigzag";
+    public const string SceneName = SceneNames.Zigzag;
 
     /// <summary>
     /// Level 1 speed in road units per second of game time, and the steering factor. At 2.4 a turn comes every

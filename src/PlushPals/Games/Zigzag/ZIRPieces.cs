@@ -6,53 +6,6 @@ using PlushPals.Engine.Settings;
 
 namespace PlushPals.Games.Zigzag;
 
-/// <summary>Button targets that change scene or open a link.</summary>
-public sealed class ZIRLoadLevel : Component
-{
-    public void LoadURL(string urlName) => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(urlName));
-
-    public void LoadLevel(string levelName)
-    {
-        if (Scenes.IsRegistered(levelName)) Scenes.LoadScene(levelName);
-        else Log.Error($"ZIRLoadLevel: no scene named '{levelName}'");
-    }
-
-    public void RestartLevel() => Scenes.LoadScene(Scenes.ActiveScene.Name);
-}
-
-/// <summary>Keeps its object's world rotation as it was when it started, whatever its parent does.</summary>
-public sealed class ZIRLockRotation : Component
-{
-    public Quaternion initialRotation = Quaternion.Identity;
-
-    protected override void Start() => initialRotation = WorldRotation(Transform);
-
-    protected override void LateUpdate()
-    {
-        var parent = Transform.Parent is { } p ? WorldRotation(p) : Quaternion.Identity;
-        Transform.LocalRotation = Quaternion.Normalize(Quaternion.Inverse(parent) * initialRotation);
-    }
-
-    private static Quaternion WorldRotation(Transform t)
-    {
-        var q = t.LocalRotation;
-        for (var p = t.Parent; p != null; p = p.Parent) q = p.LocalRotation * q;
-        return q;
-    }
-}
-
-/// <summary>Destroys its object once <see cref="removeAfter"/> seconds of game time have passed.</summary>
-public sealed class ZIRRemoveAfterTime : Component
-{
-    public float removeAfter = 1f;
-
-    protected override void Update()
-    {
-        removeAfter -= Time.DeltaTime;
-        if (removeAfter <= 0f) GameObject.Destroy(GameObject);
-    }
-}
-
 /// <summary>Sets its label to the start prompt of the platform the game runs on.</summary>
 public sealed class ZIRTextByPlatform : Component
 {

@@ -17,12 +17,3 @@ public sealed class ItemDrop
     public GameObject? droppedObject;
     public int dropChance = 1;
 }
-
-/// <summary>A vehicle offer: its button, its lock state (1 or more is unlocked, stored under <see cref="playerPrefsName"/>) and its price.</summary>
-public sealed class ShopItem
-{
-    public GameObject? itemButton;
-    public int lockState;
-    public int costToUnlock = 10000;
-    public string playerPrefsName = "Van1Unlock";
-}
