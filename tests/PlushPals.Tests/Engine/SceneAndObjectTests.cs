@@ -75,12 +75,13 @@ public class SceneAndObjectTests
         world.Scenes.LoadSceneNow("Empty");
         var host = new HeadlessHost(world);
         var op = world.Scenes.LoadSceneAsync("Slow");
-        Assert.True(SpinWait.SpinUntil(() => op.Progress > 0.4f, 2000));
+        // Liveness bounds, not speed: the preparation runs on the thread pool, which the parallel suite keeps busy.
+        Assert.True(SpinWait.SpinUntil(() => op.Progress > 0.4f, 30000));
         host.Run(3);
         Assert.Equal(0.45f, op.Progress, 3);
         gate.SetResult();
         // The preparation finishes on the thread pool; keep stepping frames until it has been taken up.
-        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return op.IsDone; }, 5000));
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return op.IsDone; }, 30000));
         Assert.NotNull(world.FindObject("slow"));
     }
 

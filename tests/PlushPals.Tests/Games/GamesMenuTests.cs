@@ -70,7 +70,7 @@ public class GamesMenuTests
         {
             f.Host.Step();
             return f.ActiveScene == "GameMath";
-        }, TimeSpan.FromSeconds(10)), "the game never replaced the menu");
+        }, TimeSpan.FromSeconds(30)), "the game never replaced the menu");
         Assert.False(f.World.Scenes.HasPendingLoad);
     }
 
