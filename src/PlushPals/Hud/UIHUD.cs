@@ -349,9 +349,6 @@ public sealed partial class UIHUD : Component, IPetHud
 
     public void SaveRecord() => HideRecordPanel();
     public void CloseRecord() => HideRecordPanel();
-    public void PlayRecord() { }
-    public void ShareRecord() { }
-    public void ShowActionProgressBar() { }
 
     /// <summary>The device's back key: the first open panel in this order closes; with none open the exit panel opens.</summary>
     private void BackKey()

@@ -1,0 +1,7 @@
+using System.Globalization;
+using PlushPals.App;
+using PlushPals.Engine;
+
+namespace PlushPals.Ads;
+
+public enum AdFill { Always, Never }

@@ -1,0 +1,17 @@
+using System.Globalization;
+using PlushPals.Ads;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Engine.Settings;
+using PlushPals.Games.Hub;
+
+namespace PlushPals.Games.BreakOut;
+
+public enum GameState
+{
+    NotStarted = 0,
+    Playing = 1,
+    Completed = 2,
+    Failed = 3,
+}

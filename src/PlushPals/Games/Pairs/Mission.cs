@@ -1,0 +1,22 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Games.Pairs;
+
+/// <summary>A mission object ("Mission-1" … "Mission-4"): its grid size and marker colour, beside its <see cref="LevelsManager"/>.</summary>
+public sealed class Mission : Component
+{
+    public static Mission? wantedMission;
+
+    public int rowsNumber;
+    public int colsNumber;
+    public Color missionColor = Color.White;
+    public LevelsManager? levelsManagerComponent;
+
+    protected override void Awake()
+    {
+        levelsManagerComponent = GetComponent<LevelsManager>();
+        if (levelsManagerComponent == null) return;
+        rowsNumber = levelsManagerComponent.numberOfRows;
+        colsNumber = levelsManagerComponent.numberOfCols;
+    }
+}

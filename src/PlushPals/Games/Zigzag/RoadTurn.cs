@@ -1,0 +1,12 @@
+using System.Globalization;
+using System.Numerics;
+using PlushPals.Ads;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Engine.Settings;
+using PlushPals.Games.Hub;
+
+namespace PlushPals.Games.Zigzag;
+
+/// <summary>A turn piece as the car needs to know it: where its centre is and which heading drives into it.</summary>
+public sealed record RoadTurn(GameObject Piece, Vector3 Centre, float EntryHeading);

@@ -1,0 +1,11 @@
+using System.Numerics;
+using PlushPals.App;
+using PlushPals.Launch;
+using PlushPals.Engine;
+
+namespace PlushPals.Samples;
+
+public sealed class SampleCounter : Component
+{
+    public int clicks;
+}
