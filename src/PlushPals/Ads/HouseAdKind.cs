@@ -1,5 +1,4 @@
 using System.Globalization;
-using PlushPals.App;
 using PlushPals.Engine;
 
 namespace PlushPals.Ads;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using PlushPals.Ads;
-using PlushPals.App;
 using PlushPals.Engine;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 

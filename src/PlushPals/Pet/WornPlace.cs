@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using PlushPals.App;
 using PlushPals.Catalogue;
 
 namespace PlushPals.Pet;

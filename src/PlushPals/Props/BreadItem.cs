@@ -1,7 +1,6 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Hud;
-using PlushPals.Pet;
 
 namespace PlushPals.Props;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PlushPals.App;
-using PlushPals.Launch;
 using PlushPals.Engine;
 
 namespace PlushPals.Samples;
@@ -10,7 +9,7 @@ namespace PlushPals.Samples;
 /// (plain coloured squares when there is no atlas), text with an icon glyph, a pulsing tween, a colour that a
 /// routine changes every second, and a button that counts clicks and throws a particle burst. Not in any menu.
 /// </summary>
-[SceneDefinition(Bootstrap.SampleScene, NeedsProductContent = false)]
+[SceneDefinition(SceneNames.EngineSample, NeedsProductContent = false)]
 public static class EngineSample
 {
     public static readonly Color Background = Color.FromRgb(0x8FD3F4);

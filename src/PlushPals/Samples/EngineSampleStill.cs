@@ -1,6 +1,5 @@
 using System.Numerics;
 using PlushPals.App;
-using PlushPals.Launch;
 using PlushPals.Engine;
 
 namespace PlushPals.Samples;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Ui;
 
 namespace PlushPals.Startup;
 

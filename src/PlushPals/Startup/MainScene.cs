@@ -1,7 +1,6 @@
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Ui;
 
 namespace PlushPals.Startup;
 
@@ -39,6 +38,6 @@ public static class MainScene
         });
         hello.Transform.LocalScale = new Vector3(0.9f);
         hello.Transform.DOScale(1.05f, 0.9f).SetEase(Ease.InOutSine).OnComplete(() => hello.Transform.DOScale(1f, 0.9f).SetEase(Ease.InOutSine));
-        new GameObject("StartScreen").AddComponent<StartScreen>(s => s.FirstLevel = "LoadingScreen");
+        new GameObject("StartScreen").AddComponent<StartScreen>(s => s.FirstLevel = SceneNames.LoadingScreen);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PlushPals.App;
 using PlushPals.Engine;
 
 namespace PlushPals.Ui;

@@ -1,10 +1,7 @@
 using System.Globalization;
-using PlushPals.Ads;
-using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
-using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.BreakOut;
 

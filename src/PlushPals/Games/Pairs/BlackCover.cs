@@ -1,6 +1,4 @@
-using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Pairs;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.Games.Hub;
 using PlushPals.Ui;
 
 namespace PlushPals.Games.Pairs;

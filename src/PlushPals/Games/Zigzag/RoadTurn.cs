@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using PlushPals.Ads;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
-using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Zigzag;
 
