@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>
 /// Decodes the common PNGs (8 bits a channel, grey, grey and alpha, RGB or RGBA, not interlaced) into a

@@ -1,23 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
 
-namespace PlushPals.Engine;
-
-/// <summary>How the grown-up gate looks: the game gives its own frame, key and close pictures and its click sound.</summary>
-public sealed record GateLook
-{
-    public string? FrameSprite { get; init; }
-    public string? KeySprite { get; init; }
-    public string? CloseSprite { get; init; }
-    public string? ClickSound { get; init; }
-    public Color Ink { get; init; } = Color.FromRgb(0x3A2A5A);
-    public Color KeyInk { get; init; } = Color.FromRgb(0x3A2A5A);
-    public Color Frame { get; init; } = Color.FromRgb(0xFFF8EC);
-    public Color Key { get; init; } = Color.FromRgb(0xE6DDF5);
-}
-
-/// <summary>Turns the gate off for the whole world (kiosks, tests): every gated action runs at once.</summary>
-public sealed record GateSettings(bool Disabled);
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A question a reader answers in a few seconds and a pre-reader cannot guess: "Tap the numbers: seven, two,

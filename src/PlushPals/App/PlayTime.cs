@@ -10,7 +10,7 @@ namespace PlushPals.App;
 public sealed class PlayTime : Component
 {
     public const string ObjectName = "PlayTime";
-    public const string BreakScene = "GameScene";
+    public const string BreakScene = SceneNames.Pet;
 
     /// <summary>Seconds played in this period.</summary>
     public double PlayedSeconds { get; private set; }

@@ -2,7 +2,6 @@ using System.Text.Json;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Pet;
 

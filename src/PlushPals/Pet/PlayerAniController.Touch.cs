@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 
@@ -163,6 +164,3 @@ public sealed partial class PlayerAniController
 
     internal void WaitTouchAniamtionVisible() => Is_CanTouchAniamtion = true;
 }
-
-/// <summary>Which way a held finger points from the screen centre.</summary>
-public enum SwipeDirection { Left, Right, Up, Down }

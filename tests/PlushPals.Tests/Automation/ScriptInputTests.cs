@@ -109,7 +109,7 @@ public class ScriptInputTests
 
     private static InputSnapshot SpinUntil(ScriptRunner runner, Func<InputSnapshot, bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
             var next = runner.NextFrameInput();

@@ -1,6 +1,6 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
-using PlushPals.SceneUI;
+using PlushPals.Photo;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;
@@ -21,7 +21,6 @@ internal sealed class FlatRender(Color color) : IRenderService
     public Picture? CaptureScreen() => null;
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class ScreenShotTests : IDisposable
 {
     private readonly TempDirectory _data = new();
@@ -29,8 +28,6 @@ public sealed class ScreenShotTests : IDisposable
 
     public void Dispose()
     {
-        ScreenShotPath.UsePicturesFolder = false;
-        ScreenShotPath.Environment = System.Environment.GetEnvironmentVariable;
         _data.Dispose();
     }
 
@@ -201,8 +198,8 @@ public sealed class ScreenShotTests : IDisposable
     {
         var home = Directory.CreateDirectory(Path.Combine(_data.Path, "home")).FullName;
         var env = new Dictionary<string, string?> { ["HOME"] = home };
-        ScreenShotPath.Environment = k => env.GetValueOrDefault(k);
         var (world, _) = Engine.TestWorld.Create();
+        ScreenShotPath.Environment = k => env.GetValueOrDefault(k);
         UseData(world);
         var own = Path.Combine(_data.Path, "screenshots");
 

@@ -6,8 +6,9 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Settings;
+using PlushPals.Launch;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Photo;
 using PlushPals.Soak;
 using PlushPals.Tests.Pet;
 using PlushPals.Tests.SceneUI;
@@ -16,14 +17,12 @@ using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 namespace PlushPals.Tests.Soak;
 
 /// <summary>The plug pulled, the files damaged, the devices gone: the game goes on and loses nothing it had kept.</summary>
-[Collection(nameof(PetStatics))]
 public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly TempDirectory _folder = new();
 
     public void Dispose()
     {
-        ScreenShotPath.UsePicturesFolder = false;
         _folder.Dispose();
     }
 
@@ -200,7 +199,6 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
     [Fact]
     public void AFullDiskWhenSavingAPhotoSaysSoLeavesNoPartAndTheGameGoesOn()
     {
-        ScreenShotPath.UsePicturesFolder = false;
         var (world, host, referee, _) = DamagedPetScene(null, _ => { });
         world.SetService<IRenderService>(new FlatRender(Color.White));
         using (referee)
