@@ -264,7 +264,7 @@ public static class Bootstrap
         return Sink(error, file);
     }
 
-    private static IDisposable Sink(TextWriter error, StreamWriter? file)
+    internal static IDisposable Sink(TextWriter error, StreamWriter? file)
     {
         var gate = new object();
         var sink = Log.AddSink((level, line) =>

@@ -55,8 +55,8 @@ public sealed class PlayTime : Component
         var prefs = World.Prefs;
         if (prefs.GetString(DayKey) != Today)
         {
-            PlayedSeconds = 0;
-            OnBreak = false;
+            PlayedSeconds = _storedSeconds = 0;
+            OnBreak = _breakCarried = false;
             return;
         }
         PlayedSeconds = Math.Max(0, prefs.GetInt(SecondsKey, 0));
