@@ -294,6 +294,12 @@ public sealed partial class WindowHost : Game
             }
             input = scripted ?? input;
         }
+        // A close request is the window's, not a device's: it reaches the world in a scripted run too.
+        if (_backFromClose)
+        {
+            _backFromClose = false;
+            input = input with { KeysDown = input.KeysDown.Add(Keys.Escape) };
+        }
 
         // Read from the frame's input, not the keyboard, so a script's key reaches it too.
         if (input.KeysDown.Contains(Keys.F11)) ToggleFullscreen();
@@ -317,11 +323,6 @@ public sealed partial class WindowHost : Game
         {
             Log.Info("window: Alt+F4 taken as the back key");
             _backFromClose = true;
-        }
-        if (_backFromClose)
-        {
-            _backFromClose = false;
-            down = down.Add(Keys.Escape);
         }
 
         var box = CurrentLetterbox();
