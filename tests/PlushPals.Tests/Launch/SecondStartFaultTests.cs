@@ -103,3 +103,51 @@ public sealed class SecondStartFaultTests : IDisposable
         }
     }
 }
+
+/// <summary>
+/// The photo save as the issue's attacker saw it, in a real run of a user without root rights: another user has
+/// planted links under the names of the next two minutes' photos in a shared (world-writable, sticky) folder,
+/// pointing at a file the player may write. The photo lands beside them and the file is untouched.
+/// </summary>
+[UnsupportedOSPlatform("windows")]
+public sealed class PlantedPhotoLinkTests : IDisposable
+{
+    private readonly TempDirectory _folder = Unprivileged.OwnedFolder();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task APhotoSavedIntoASharedFolderOfPlantedLinksWritesThroughNone()
+    {
+        var data = Path.Combine(_folder.Path, "player", "data");
+        var screenshots = Path.Combine(data, "screenshots");
+        Directory.CreateDirectory(screenshots);
+        foreach (var folder in new[] { Path.Combine(_folder.Path, "player"), data }) Unprivileged.Own(folder);
+        // Shared like /tmp: anyone may add a name, nobody may take another's.
+        Unprivileged.SetMode(screenshots, "1777");
+        var victim = Path.Combine(_folder.Path, "victim.txt");
+        File.WriteAllText(victim, "precious\n");
+        Unprivileged.Own(victim);
+        var now = DateTime.Now;
+        for (var s = -5; s <= 120; s++)
+        {
+            var name = $"player_MainCamera_{now.AddSeconds(s):yyyy-MM-dd-HH-mm-ss}_960x1600.png";
+            File.CreateSymbolicLink(Path.Combine(screenshots, name), victim);
+            File.CreateSymbolicLink(Path.Combine(screenshots, name + ".partial"), victim);
+        }
+        var script = Path.Combine(_folder.Path, "photo.txt");
+        File.WriteAllText(script, "wait 3.6\nclick Photo\nwait 0.8\nclick SaveScreenShot\nwait 0.5\nquit\n");
+
+        var (code, output, error) = await Unprivileged.Run(Unprivileged.Game,
+            ["--headless", "--scene", "GameScene", "--product", "standard", "--ads", "off", "--script", script,
+             "--content-dir", ContentTests.ContentRoot, "--data-dir", data]);
+
+        Assert.True(code == 0, Unprivileged.Shown(output, error));
+        Assert.Equal("precious\n", File.ReadAllText(victim));
+        var photos = Directory.GetFiles(screenshots).Where(f => new FileInfo(f).LinkTarget == null).ToArray();
+        var photo = Assert.Single(photos);
+        Assert.Matches(@"player_MainCamera_[0-9-]+_960x1600_2\.png$", photo);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(photo)[..4]);
+        Assert.Contains("photo saved: " + photo, error);
+    }
+}
