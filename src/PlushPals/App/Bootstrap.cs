@@ -231,6 +231,7 @@ public static class Bootstrap
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         SceneUI.ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         world.SetService(new UrlOpener());
+        world.SetService(new ProductLauncher());
     }
 
     /// <summary>The interface sprites in the product's looks: the bathing and cake products have button pictures of their own, drawn under "bath_" and "cake_" names.</summary>

@@ -166,9 +166,11 @@ public static partial class GameScene
         var (modal, content) = PanelKit.Panel(parent, "MoreAppPanel", "More fun apps", new Vector2(440f, 600f), closeOnBack: false);
         hud.MoreAppPanel = modal.GameObject;
         const float cell = 100f;
-        for (var i = 0; i < SiblingApps.All.Count; i++)
+        var world = parent.World!;
+        hud.MoreApps = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        for (var i = 0; i < hud.MoreApps.Count; i++)
         {
-            var (_, title, sprite) = SiblingApps.All[i];
+            var (title, sprite) = (hud.MoreApps[i].Title, hud.MoreApps[i].Sprite);
             var at = new Vector2((i % 4 - 1.5f) * cell, -170f + i / 4 * 112f);
             var name = i.ToString(CultureInfo.InvariantCulture);
             var button = PanelKit.SpriteButton(content, name, sprite, at, 72f, () => hud.ClickMoreApp(name));

@@ -2,6 +2,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
+using PlushPals.SceneUI;
 
 namespace PlushPals.Scenes;
 
@@ -10,17 +11,11 @@ namespace PlushPals.Scenes;
 public static class GamesScene
 {
     /// <summary>
-    /// The menu's games in reading order: the scene each button opens (the button's name too) and its tile.
-    /// A game whose scene is not built into the app shows no button. Adding a game is one line here.
+    /// The menu's games in reading order: the scene each button opens (the button's name too), its tile and caption,
+    /// from the table of what our promotions may show. A game whose scene is not built into the app shows no button.
     /// </summary>
     public static readonly (string Scene, string Tile, string Title)[] Games =
-    [
-        ("GameDrawLine", "hub_pairs", "Pairs"),
-        ("GameMemory", "hub_memory", "Memory"),
-        ("GameBreakOut", "hub_breaker", "Bricks"),
-        ("GameZigzag", "hub_runner", "Zigzag"),
-        ("GameMath", "hub_mathquiz", "Sums"),
-    ];
+        SiblingApps.All.Where(a => a.IsGame).Select(a => (a.Scene!, a.Sprite, a.Title)).ToArray();
 
     /// <summary>The tiles sit between the title and the banner's strip at the foot of the screen.</summary>
     private const float GridTop = 170f;
