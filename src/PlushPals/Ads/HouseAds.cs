@@ -23,6 +23,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private float _pausedTimeScale = 1f;
     private int _nextPromotion;
     private bool _bannersCovered;
+    private bool _askingGate;
     private IReadOnlyList<Promotion>? _promotions;
     private readonly List<HouseBanner> _banners = new();
     private readonly GameObject _root;
@@ -47,6 +48,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         _cardLayer = new GameObject("HouseAdCards", _root);
         _cardLayer.AddComponent<Canvas>().SortingOrder = CardSortingOrder;
         world.BackKeyPressed += OnBackKey;
+        // A gate asked for by a promotion goes with its scene.
+        world.Scenes.SceneLoaded += _ => _askingGate = false;
     }
 
     /// <summary>
@@ -85,7 +88,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         }
     }
     /// <summary>Whether an advert that covers the scene may open now.</summary>
-    private bool MayOpen => !IsShowing && !IsCoolingDown && !IsTurnedOff && !IsPointerDown;
+    private bool MayOpen => !IsShowing && !IsCoolingDown && !IsTurnedOff;
     private double Now => _world.Time.UnscaledTimeAsDouble;
 
     // Mobile ads.
@@ -119,10 +122,11 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         foreach (var placement in AdsConfig.Placements) ReloadVideo(placement);
     }
 
-    // The rewarded video is the child's own choice (the coin box); the plain one interrupts play and waits as the interstitial does.
+    // The rewarded video is the child's own choice (the coin box, pressed and let go); the plain one interrupts play and
+    // waits as the interstitial does.
     public bool IsReady(string placementId) =>
         isInitialized && Settings.Video.Fill == AdFill.Always && MayOpen
-        && (placementId == AdsConfig.RewardedVideoPlacement || !IsTooEarly)
+        && (placementId == AdsConfig.RewardedVideoPlacement || (!IsTooEarly && !IsPointerDown))
         && _videoReadyAt.TryGetValue(placementId, out var at) && Now >= at;
 
     public void Show(string placementId) => Show(placementId, new ShowOptions());
@@ -150,7 +154,12 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     /// then the games menu opens the game. Another product: once a grown-up has passed the gate, the product starts
     /// (its store page only when it is not installed); the card stays.
     /// </summary>
-    internal void Follow(Promotion promotion) => PromotionLinks.Follow(_world, promotion, EndShowingForPromotion);
+    internal void Follow(Promotion promotion)
+    {
+        // The gate is a panel of its own: no banner shows beside it.
+        if (promotion.Package != null) _askingGate = true;
+        PromotionLinks.Follow(_world, promotion, EndShowingForPromotion, () => _askingGate = false);
+    }
 
     private void EndShowingForPromotion() => _showing?.EndForPromotion();
 
@@ -164,7 +173,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         // Turned off, adverts go from the next frame: a card on show ends as if closed (a video unrewarded).
         if (IsTurnedOff) _showing?.EndForPromotion();
         // One advert at a time: no banner beside a card, none while our adverts are off.
-        var covered = IsTurnedOff || IsShowing;
+        var covered = IsTurnedOff || IsShowing || _askingGate;
         if (covered != _bannersCovered)
         {
             _bannersCovered = covered;
@@ -327,7 +336,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
             });
         }
 
-        public bool IsLoaded() => _state == State.Loaded && owner.MayOpen && !owner.IsTooEarly;
+        public bool IsLoaded() => _state == State.Loaded && owner.MayOpen && !owner.IsTooEarly && !owner.IsPointerDown;
 
         public void Show()
         {

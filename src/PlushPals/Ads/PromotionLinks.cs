@@ -8,9 +8,10 @@ public static class PromotionLinks
 {
     /// <summary>
     /// Follows <paramref name="promotion"/>. For a game, <paramref name="leaving"/> runs first (the advert on show
-    /// ends), then the games menu opens the game. For a product, nothing happens until a grown-up passes the gate.
+    /// ends), then the games menu opens the game. For a product, nothing happens until a grown-up passes the gate;
+    /// <paramref name="gateDone"/> runs when the gate closes, passed or not.
     /// </summary>
-    public static void Follow(World world, Promotion promotion, Action? leaving = null)
+    public static void Follow(World world, Promotion promotion, Action? leaving = null, Action? gateDone = null)
     {
         if (promotion.Scene is { } scene)
         {
@@ -23,8 +24,12 @@ public static class PromotionLinks
             ads.OpenPromotedGame(scene);
             return;
         }
-        if (promotion.Product is { } product)
-            GrownUpGate.Ask(world, () => StartProduct(world, product));
+        if (promotion.Product is not { } product) return;
+        GrownUpGate.Ask(world, () =>
+        {
+            gateDone?.Invoke();
+            StartProduct(world, product);
+        }, gateDone);
     }
 
     /// <summary>Starts another of our products with the world's launcher; without one, its store page.</summary>

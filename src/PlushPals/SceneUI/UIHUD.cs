@@ -217,7 +217,7 @@ public sealed partial class UIHUD : Component
     public void CloseMoreApp() => ClosePanel(MoreAppPanel, WaitToCloseMoreApp);
     public void ShowRatePanel() => OpenPanel(RatePanel, hideBanner: true);
     public void CloseRatePanel() => ClosePanel(RatePanel, WaitToCloseRatePanel);
-    public void ShowExitPanel() => OpenPanel(ExitPanel, hideBanner: false);
+    public void ShowExitPanel() => OpenPanel(ExitPanel, hideBanner: true);
     public void HideExitPanel() => ClosePanel(ExitPanel, WaitToCloseExitPanel);
     public void ShowInfoPanel()
     {
@@ -240,7 +240,7 @@ public sealed partial class UIHUD : Component
 
     private void WaitToCloseMoreApp() => Completed(MoreAppPanel, showBanner: true);
     private void WaitToCloseRatePanel() => Completed(RatePanel, showBanner: true);
-    private void WaitToCloseExitPanel() => Completed(ExitPanel, showBanner: false);
+    private void WaitToCloseExitPanel() => Completed(ExitPanel, showBanner: true);
     private void WaitToCloseInfoPanel() => Completed(InfoPanel, showBanner: true);
     private void WaitToCloseRecordPanel() => Completed(panelrecord, showBanner: true);
 

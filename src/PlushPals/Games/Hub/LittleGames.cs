@@ -60,6 +60,35 @@ public static class LittleGames
         return true;
     }
 
+    /// <summary>
+    /// The advert a game's ending owes, shown as the child leaves its result: the interstitial if one is ready, else
+    /// the plain "video", then <paramref name="then"/> (unless <paramref name="owner"/> is gone by then). With neither
+    /// ready, <paramref name="then"/> runs at once. False when no advert showed.
+    /// </summary>
+    public static bool ShowAdvertThen(Component owner, Action then)
+    {
+        if (ShowInterstitialThen(owner, then) || ShowVideoThen(owner, then)) return true;
+        then();
+        return false;
+    }
+
+    /// <summary>
+    /// Plays the plain "video" advert and runs <paramref name="then"/> when it ends in any way, unless
+    /// <paramref name="owner"/> is gone by then. False (and nothing shown) when no video is ready.
+    /// </summary>
+    public static bool ShowVideoThen(Component owner, Action then)
+    {
+        if (Ads(owner.World) is not { } ads || !ads.isVideoAdReady()) return false;
+        AdsServices.Video(owner.World).Show(AdsConfig.VideoPlacement, new ShowOptions
+        {
+            resultCallback = _ =>
+            {
+                if (!owner.IsDestroyed) then();
+            },
+        });
+        return true;
+    }
+
     /// <summary>Plays the plain "video" advert when one is ready (no result handling).</summary>
     public static void ShowVideoIfReady(World world)
     {
