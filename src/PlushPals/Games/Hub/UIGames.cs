@@ -51,6 +51,8 @@ public sealed class UIGames : Component
             return;
         }
         _leaving = true;
+        // The loading panel is a panel like any other: no banner beside it.
+        LittleGames.Ads(World)?.HideBannerAds();
         LoadingPanel?.SetActive(true);
         Scenes.LoadSceneAsync(number);
     }
