@@ -1,6 +1,5 @@
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Engine.Platform;
 
 namespace PlushPals.Ads;
 

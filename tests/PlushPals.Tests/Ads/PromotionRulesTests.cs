@@ -4,6 +4,7 @@ using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
+using PlushPals.Games.Pairs;
 using PlushPals.Pet;
 using PlushPals.SceneUI;
 using PlushPals.Tests.Games;
@@ -172,6 +173,28 @@ public sealed class PromotionRulesTests
         Assert.False(runner.Showing("Canvas/adsCanvase"), "no offer to drive on");
         Assert.True(runner.Showing("Canvas/gameresultCanvas"));
         Assert.False(runner.AdvertShowing);
+    }
+
+    [Fact]
+    public void ThePairsTimeOverCardComesBeforeItsVideoWhichPlaysAsTheChildPlaysAgain()
+    {
+        var pairs = PairsWorld.Open();
+        var settings = HouseAdSettings.Immediate();
+        settings.Interstitial.Fill = AdFill.Never;
+        AdsServices.Install(pairs.World, settings);
+        AdsScene.AddManager(pairs.World);
+        var first = pairs.Manager;
+        pairs.Host.RunSeconds(21);
+        Assert.True(first.over_obj!.ActiveSelf);
+        Assert.Null(pairs.World.FindObject("HouseVideo"));
+
+        Tap(pairs.Host, Centre(pairs.World, "LoadGameScene"));
+        pairs.Host.Step();
+        Assert.NotNull(pairs.World.FindObject("HouseVideo"));
+        Assert.Same(first, pairs.Manager);
+        Tap(pairs.Host, Centre(pairs.World, "AdSkip"));
+        Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true } m && m != first, 60));
+        Assert.Null(pairs.World.FindObject("HouseVideo"));
     }
 
     [Theory]

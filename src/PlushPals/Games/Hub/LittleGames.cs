@@ -61,18 +61,6 @@ public static class LittleGames
     }
 
     /// <summary>
-    /// The advert a game's ending owes, shown as the child leaves its result: the interstitial if one is ready, else
-    /// the plain "video", then <paramref name="then"/> (unless <paramref name="owner"/> is gone by then). With neither
-    /// ready, <paramref name="then"/> runs at once. False when no advert showed.
-    /// </summary>
-    public static bool ShowAdvertThen(Component owner, Action then)
-    {
-        if (ShowInterstitialThen(owner, then) || ShowVideoThen(owner, then)) return true;
-        then();
-        return false;
-    }
-
-    /// <summary>
     /// Plays the plain "video" advert and runs <paramref name="then"/> when it ends in any way, unless
     /// <paramref name="owner"/> is gone by then. False (and nothing shown) when no video is ready.
     /// </summary>
@@ -87,12 +75,6 @@ public static class LittleGames
             },
         });
         return true;
-    }
-
-    /// <summary>Plays the plain "video" advert when one is ready (no result handling).</summary>
-    public static void ShowVideoIfReady(World world)
-    {
-        if (Ads(world) is { } ads && ads.isVideoAdReady()) ads.ShowVideoAd();
     }
 
     /// <summary>
