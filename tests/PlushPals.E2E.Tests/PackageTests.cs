@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The package a parent installs: built once (the quick variant), unpacked into a temporary root as dpkg would
-/// lay it out, its menu entries and metainfo validated, and its launcher run headless into the pet scene.
+/// The package a parent installs: built once (the quick variant, shared with the Windows build's tests), unpacked
+/// into a temporary root as dpkg would lay it out, its menu entries and metainfo validated, and its launcher run
+/// headless into the pet scene.
 /// </summary>
 public sealed class PackageTests : IClassFixture<PackageTests.Built>
 {
@@ -19,9 +20,7 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
         {
             Folder = Path.Combine(Path.GetTempPath(), "plushpals-package-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(Folder);
-            var (code, output) = Run("bash", [Path.Combine(RepoRoot, "scripts", "package.sh"), "--quick", "--out", Path.Combine(Folder, "out")], TimeSpan.FromMinutes(15));
-            Assert.True(code == 0, "package.sh failed:\n" + output);
-            Deb = output.Split('\n').Select(l => l.Trim()).Last(l => l.EndsWith(".deb", StringComparison.Ordinal));
+            Deb = PackageBuild.Get().Deb;
             Root = Path.Combine(Folder, "root");
             Directory.CreateDirectory(Root);
             var (x, xOut) = Run("dpkg-deb", ["-x", Deb, Root], TimeSpan.FromMinutes(5));
