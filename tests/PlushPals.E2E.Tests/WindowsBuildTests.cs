@@ -36,6 +36,10 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
             Folder = Path.Combine(Path.GetTempPath(), "plushpals-wine-" + Guid.NewGuid().ToString("N"));
             Home = Path.Combine(Folder, "home");
             Prefix = Path.Combine(Folder, "prefix");
+            User = "";
+            Build = null!;
+            // The tests skip (and say why) where Wine or NSIS is missing; the fixture is still made for them.
+            if (WineFactAttribute.Missing != null) return;
             Directory.CreateDirectory(Home);
             // The server runs in the prefix's folder, so it is made first.
             Directory.CreateDirectory(Prefix);
@@ -75,7 +79,10 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         [
             ("WINEPREFIX", Prefix), ("WINEARCH", "win64"), ("HOME", Home), ("WINEDEBUG", "-all"),
             ("WINEDLLOVERRIDES", "winemenubuilder.exe=d"), ("DOTNET_EnableWriteXorExecute", "0"),
-            ("DISPLAY", GameProcess.DisplayName), ("LIBGL_ALWAYS_SOFTWARE", "1"), ("PLUSHPALS_CONTENT", null), .. more,
+            ("DISPLAY", GameProcess.DisplayName), ("LIBGL_ALWAYS_SOFTWARE", "1"), ("PLUSHPALS_CONTENT", null),
+            // The test command points Linux OpenAL at PulseAudio by name; the Windows build's OpenAL has no such back end
+            // (it reaches PulseAudio through Wine's WASAPI).
+            ("ALSOFT_DRIVERS", null), .. more,
         ];
 
         public ProcessStartInfo StartInfo(string program, string workingDirectory, IEnumerable<string> args)
@@ -100,6 +107,7 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
 
         public void Dispose()
         {
+            if (!Directory.Exists(Prefix)) return;
             PackageBuild.Run("wineserver", ["-k"], TimeSpan.FromSeconds(30), Folder, Environment());
             try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
@@ -225,6 +233,23 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         Assert.True(a.Pixels.Chunk(4).Select(p => (p[0] / 32, p[1] / 32, p[2] / 32)).Distinct().Count() > 40, "the Windows build's shot is nearly flat");
     }
 
+    /// <summary>The Windows build's own OpenAL reaches the speakers through Wine's audio (WASAPI on PulseAudio).</summary>
+    [WineFact]
+    public void TheWindowsBuildPlaysItsSoundsThroughTheSystemsAudio()
+    {
+        AudioEnvironment.Require();
+        using var run = new GameProcess();
+        File.WriteAllText(run.File("script.txt"), "wait 1\nclick HUD/ActionButton1\nwait 2.5\nquit\n");
+        using var speakers = MonitorRecorder.Start("speakers.monitor");
+        var (code, output) = _wine.Run(WindowsExe, run.Folder, "--scene", "GameScene", "--script", "script.txt", "--data-dir", "data",
+            "--ads-test", "interstitial=never,video=never");
+        var heard = speakers.Stop();
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("no sound device", output);
+        var peak = heard.Length == 0 ? 0 : heard.Max(Math.Abs);
+        Assert.True(peak > 0.05, $"the speakers heard at most {peak:0.000} in {heard.Length} samples");
+    }
+
     [WineFact]
     public void TheInstallerInstallsForTheUserAndTheUninstallerKeepsTheChildsData()
     {
@@ -245,7 +270,7 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
             var text = Encoding.Unicode.GetString(File.ReadAllBytes(link)) + Encoding.Unicode.GetString(File.ReadAllBytes(link)[1..]);
             Assert.Contains("--product " + option, text);
             Assert.Contains($@"PlushPals\icons\{option}.ico", text);
-            Assert.True(File.Exists(Path.Combine(installed, "icons", option + ".ico")), $"no icon for {option}");
+            AssertIcon(Path.Combine(installed, "icons", option + ".ico"));
         }
         const string key = @"HKCU\Software\Microsoft\Windows\CurrentVersion\Uninstall\PlushPals";
         var (found, entry) = _wine.Run("reg", run, "query", key);
@@ -273,15 +298,39 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         Assert.True(File.Exists(Path.Combine(data, "settings.db")), "the uninstaller removed the child's settings");
     }
 
+    /// <summary>An icon file of PNG entries, 48 to 256 pixels, each where its directory entry says.</summary>
+    private static void AssertIcon(string file)
+    {
+        Assert.True(File.Exists(file), "no icon " + file);
+        var bytes = File.ReadAllBytes(file);
+        Assert.Equal([0, 0, 1, 0], bytes[..4]);
+        var count = BitConverter.ToUInt16(bytes, 4);
+        var sizes = new List<int>();
+        for (var i = 0; i < count; i++)
+        {
+            var entry = 6 + 16 * i;
+            var size = bytes[entry] == 0 ? 256 : bytes[entry];
+            var length = BitConverter.ToInt32(bytes, entry + 8);
+            var offset = BitConverter.ToInt32(bytes, entry + 12);
+            var picture = Picture.Decode(bytes.AsSpan(offset, length)) ?? throw new Xunit.Sdk.XunitException($"icon entry {i} of {file} is no PNG");
+            Assert.Equal((size, size), (picture.Width, picture.Height));
+            sizes.Add(size);
+        }
+        Assert.Equal([48, 64, 128, 256], sizes);
+    }
+
     private static string Read(string file) => File.Exists(file) ? File.ReadAllText(file) : "";
 }
 
 /// <summary>A test that needs Wine and NSIS (Debian's wine64, wine and nsis, which ./test.sh installs).</summary>
 public sealed class WineFactAttribute : FactAttribute
 {
+    /// <summary>Why the Windows build cannot be tested here, or null.</summary>
+    public static string? Missing =>
+        PackageBuild.OnPath("wine") && PackageBuild.CanBuildWindows ? null : "needs Wine and NSIS (Debian's wine64, wine and nsis; ./test.sh installs them)";
+
     public WineFactAttribute()
     {
-        if (!PackageBuild.OnPath("wine") || !PackageBuild.CanBuildWindows)
-            Skip = "needs Wine and NSIS (Debian's wine64, wine and nsis; ./test.sh installs them)";
+        if (Missing is { } reason) Skip = reason;
     }
 }
