@@ -3,39 +3,44 @@ using System.Diagnostics;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// One quick run of scripts/package.sh per test run, shared by the package's tests and the Windows build's: the
-/// .deb, the two publish folders and, when makensis is installed, the Windows installer. Its folder is removed
-/// when the test process ends.
+/// One quick run of scripts/package.sh per test run, shared by the package's tests and the Windows build's (the
+/// collection below): the .deb, the two publish folders and, when makensis is installed, the Windows installer.
+/// Made when the first of them starts; its folder is removed when the last has run.
 /// </summary>
-internal static class PackageBuild
+public sealed class PackageBuild : IDisposable
 {
-    private static readonly Lazy<Output> Built = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    public const string Collection = "package build";
+
+    private readonly Lazy<Output> _built;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "plushpals-package-" + Guid.NewGuid().ToString("N"));
+
+    public PackageBuild() => _built = new Lazy<Output>(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     internal sealed record Output(string Folder, string Deb, string LinuxPublish, string? WindowsPublish, string? Setup);
 
     /// <summary>The build, made on first use; a failed build fails every test that asks for it.</summary>
-    public static Output Get() => Built.Value;
+    internal Output Get() => _built.Value;
 
     /// <summary>Whether the Windows installer can be built here (Debian's nsis).</summary>
     public static bool CanBuildWindows => OnPath("makensis");
 
-    private static Output Build()
+    private Output Build()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plushpals-package-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        };
-        var output = Path.Combine(folder, "out");
+        Directory.CreateDirectory(_folder);
+        var output = Path.Combine(_folder, "out");
         string[] args = [Path.Combine(RepoRoot, "scripts", "package.sh"), "--quick", "--out", output, .. CanBuildWindows ? new[] { "--win" } : []];
         var (code, text) = Run("bash", args, TimeSpan.FromMinutes(20));
         Assert.True(code == 0, "package.sh failed:\n" + text);
         var lines = text.Split('\n').Select(l => l.Trim()).ToList();
         var deb = lines.Last(l => l.EndsWith(".deb", StringComparison.Ordinal));
         var setup = lines.LastOrDefault(l => l.EndsWith("-setup.exe", StringComparison.Ordinal));
-        return new Output(folder, deb, Path.Combine(output, "publish-linux-x64"),
+        return new Output(_folder, deb, Path.Combine(output, "publish-linux-x64"),
             setup == null ? null : Path.Combine(output, "publish-win-x64"), setup);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     public static bool OnPath(string command) =>
@@ -77,3 +82,6 @@ internal static class PackageBuild
         }
     }
 }
+
+[CollectionDefinition(PackageBuild.Collection)]
+public sealed class PackageBuildCollection : ICollectionFixture<PackageBuild>;

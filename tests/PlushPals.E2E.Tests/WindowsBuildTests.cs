@@ -13,13 +13,15 @@ namespace PlushPals.E2E.Tests;
 /// Both builds come from the one package build of the run.
 /// </summary>
 [Trait("Category", "E2E")]
+[Collection(PackageBuild.Collection)]
 public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
 {
     private readonly Wine _wine;
     private readonly ITestOutputHelper _output;
 
-    public WindowsBuildTests(Wine wine, ITestOutputHelper output)
+    public WindowsBuildTests(PackageBuild build, Wine wine, ITestOutputHelper output)
     {
+        wine.Boot(build);
         _wine = wine;
         _output = output;
         _output.WriteLine($"wineboot of the fresh prefix: {wine.BootTime.TotalSeconds:0.0} s");
@@ -31,20 +33,25 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
     /// </summary>
     public sealed class Wine : IDisposable
     {
+        private bool _booted;
+
         public Wine()
         {
             Folder = Path.Combine(Path.GetTempPath(), "plushpals-wine-" + Guid.NewGuid().ToString("N"));
             Home = Path.Combine(Folder, "home");
             Prefix = Path.Combine(Folder, "prefix");
-            User = "";
-            Build = null!;
+        }
+
+        /// <summary>Takes the run's package build and boots the prefix, once.</summary>
+        public void Boot(PackageBuild build)
+        {
             // The tests skip (and say why) where Wine or NSIS is missing; the fixture is still made for them.
-            if (WineFactAttribute.Missing != null) return;
+            if (_booted || WineFactAttribute.Missing != null) return;
+            Build = build.Get();
+            Assert.True(Build.WindowsPublish != null && Build.Setup != null, "the package build made no Windows build");
             Directory.CreateDirectory(Home);
             // The server runs in the prefix's folder, so it is made first.
             Directory.CreateDirectory(Prefix);
-            Build = PackageBuild.Get();
-            Assert.True(Build.WindowsPublish != null && Build.Setup != null, "the package build made no Windows build");
             var watch = Stopwatch.StartNew();
             // A persistent server saves each run its start; the first boot starts Wine's own services. Their output
             // goes to a file, not to a pipe read here (which would stay open as long as they run).
@@ -53,6 +60,7 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
                 // No Mono or Gecko installer dialog: the game brings its own runtime and opens no web pages inside.
                 Environment(("WINEDLLOVERRIDES", "mscoree,mshtml,winemenubuilder.exe=d")));
             BootTime = watch.Elapsed;
+            _booted = true;
             Assert.True(code == 0, "wineboot failed:\n" + output + Read(Path.Combine(Folder, "wineboot.log")));
             User = Directory.GetDirectories(Path.Combine(Prefix, "drive_c", "users")).Select(Path.GetFileName).Single(n => n != "Public")!;
         }
@@ -60,9 +68,9 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         public string Folder { get; }
         public string Home { get; }
         public string Prefix { get; }
-        public string User { get; }
-        public TimeSpan BootTime { get; }
-        internal PackageBuild.Output Build { get; }
+        public string User { get; private set; } = "";
+        public TimeSpan BootTime { get; private set; }
+        internal PackageBuild.Output Build { get; private set; } = null!;
 
         /// <summary>The Windows user's folder in the prefix: C:\users\&lt;user&gt;.</summary>
         public string UserFolder => Path.Combine(Prefix, "drive_c", "users", User);
