@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Launch;
 
 namespace PlushPals.Bench;
 

@@ -3,8 +3,7 @@ using System.Globalization;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
-using PlushPals.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+using PlushPals.Launch;
 
 namespace PlushPals.Bench;
 

@@ -6,9 +6,9 @@ using PlushPals.Engine;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Rendering;
+using PlushPals.Launch;
 using PlushPals.Pet;
 using XColor = Microsoft.Xna.Framework.Color;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Bench;
 

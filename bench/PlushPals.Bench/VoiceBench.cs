@@ -4,6 +4,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
+using PlushPals.Launch;
 using PlushPals.Pet;
 using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 

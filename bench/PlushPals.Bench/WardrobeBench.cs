@@ -4,7 +4,8 @@ using PlushPals.App;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
-using PlushPals.SceneUI;
+using PlushPals.Launch;
+using PlushPals.Wardrobe;
 
 namespace PlushPals.Bench;
 

@@ -8,15 +8,10 @@ namespace PlushPals.Catalogue;
 /// </summary>
 public static class PetFrames
 {
-    public const int StateCount = 39;
+    public const int StateCount = (int)PlayerState.action4_right + 1;
 
-    public static readonly IReadOnlyList<string> StateNames =
-    [
-        "prologue", "idle1", "idle2", "idle3", "action1", "action2", "action3", "action4", "action5", "action6",
-        "belly", "feet1", "feet2", "head", "listen", "speak", "turnl", "turnr", "turnu", "sayno",
-        "cake50", "cake80", "cake100", "mianbao", "action7", "idle1_2", "idle3_2", "action5_1", "action6_1", "action3_1",
-        "action4_1", "action3_up", "action3_down", "action3_left", "action3_right", "action4_up", "action4_down", "action4_left", "action4_right",
-    ];
+    /// <summary>The states' names in number order.</summary>
+    public static readonly IReadOnlyList<string> StateNames = Enum.GetNames<PlayerState>();
 
     /// <summary>Where a state without frames of its own (or an unknown number) is drawn from.</summary>
     public const string FallbackPrefix = "prologue/prologue_";

@@ -2,8 +2,6 @@ using System.Collections.Concurrent;
 
 namespace PlushPals.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine's diagnostic log: plain lines, safe to call from any thread.
 /// Lines go to every registered sink; with no sink they go to standard error.

@@ -1,4 +1,4 @@
-using PlushPals.App;
+using PlushPals.Launch;
 
 namespace PlushPals;
 

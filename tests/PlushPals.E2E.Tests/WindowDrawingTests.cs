@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using PlushPals.Engine;
 using PlushPals.Engine.Rendering;
-using Color = PlushPals.Engine.Color;
+using Color = PlushPals.Engine.Rendering.Color;
 
 namespace PlushPals.E2E.Tests;
 

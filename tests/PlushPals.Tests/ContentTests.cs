@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
@@ -14,7 +15,6 @@ namespace PlushPals.Tests;
 /// Checks the generated content tree against the contract the game loads it by: every frame path the
 /// prefix tables produce exists and is a 480 x 800 PNG, and every clip cue lies inside its sequence.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public class ContentTests
 {
     private static readonly string[] States =
@@ -63,21 +63,21 @@ public class ContentTests
         var counts = pet.GetProperty("counts");
         Assert.Equal(States, counts.EnumerateObject().Select(p => p.Name));
         // The paths are the game's own: the frame catalogue of the product whose identifier is running.
-        _ = new PlushPals.Engine.World(1) { App = new PlatformInfo(packageId, Path.GetTempPath()) };
+        _ = new PlushPals.Engine.Core.World(1) { App = new PlatformInfo(packageId, Path.GetTempPath()) };
         var files = new List<(string State, int Frame, string File)>();
         for (var state = 0; state < States.Length; state++)
         {
             var count = counts.GetProperty(States[state]).GetInt32();
             Assert.True(count >= 0);
             for (var frame = 0; frame < count; frame++)
-                files.Add((States[state], frame, Path.Combine(ContentRoot, product, PlayerPrefsKey.FramePath((PlayerAniController.PlayerState)state, frame) + ".png")));
+                files.Add((States[state], frame, Path.Combine(ContentRoot, product, PlayerPrefsKey.FramePath((PlayerState)state, frame) + ".png")));
         }
         foreach (var (state, frame, file) in files) Assert.True(File.Exists(file), $"{state} frame {frame}: missing {file}");
         // Every frame really decodes, as the player will decode it, to the full design size.
         var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(files, f =>
         {
-            var picture = PlushPals.Engine.Picture.Decode(File.ReadAllBytes(f.File));
+            var picture = PlushPals.Engine.Rendering.Picture.Decode(File.ReadAllBytes(f.File));
             if (picture is not { Width: 480, Height: 800 }) wrong.Add($"{f.State} frame {f.Frame}: {(picture == null ? "does not decode" : $"{picture.Width}x{picture.Height}")}");
         });
         Assert.Empty(wrong);

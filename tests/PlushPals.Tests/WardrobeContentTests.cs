@@ -2,9 +2,8 @@ using System.Text.Json;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
 using PlushPals.Tests.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+using PlushPals.Wardrobe;
 
 namespace PlushPals.Tests;
 
@@ -12,7 +11,6 @@ namespace PlushPals.Tests;
 /// The worn things' anchors in every product's pet.json, read through the game's loader and checked against the
 /// frames they belong to: on the page, on the pet's drawing, and tracking it from frame to frame.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public sealed class WardrobeContentTests
 {
     public static TheoryData<string> Products => new() { "standard", "cake", "bath", "toy" };

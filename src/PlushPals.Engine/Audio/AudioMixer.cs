@@ -1,8 +1,5 @@
 namespace PlushPals.Engine.Audio;
 
-/// <summary>What a channel plays, so a grown-up can silence one kind without the other.</summary>
-public enum AudioBus { Effects, Music }
-
 /// <summary>
 /// Mixes every channel into interleaved stereo at <see cref="OutputRate"/>.
 /// The game thread changes channels while an output renders; one gate guards both.

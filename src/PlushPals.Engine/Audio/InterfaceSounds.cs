@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Audio;
 

@@ -26,6 +26,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private static readonly Action<DynamicSoundEffectInstance>? UpdateQueue = Internal<Action<DynamicSoundEffectInstance>>(
         typeof(DynamicSoundEffectInstance).FullName!, "UpdateQueue", BindingFlags.Instance);
 
+    /// <summary>Whether both of MonoGame's internals this output reaches by name were found (else it falls back to
+    /// MonoGame's own queueing).</summary>
+    internal static bool FindsMonoGameInternals => Unmanage != null && UpdateQueue != null;
+
     private readonly object _gate = new();
     private readonly DynamicSoundEffectInstance _instance;
     private readonly int _queuedBuffers;

@@ -149,24 +149,28 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
     }
 
     /// <summary>MonoGame's pool of OpenAL sources (not public API: found by name, and missing means no callback output).</summary>
-    private static class SourcePool
+    internal static class SourcePool
     {
+        private const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
         private static readonly Type? Controller =
             typeof(SoundEffect).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
+        private static readonly PropertyInfo? InstanceProperty = Controller?.GetProperty("Instance", AnyStatic);
+        private static readonly MethodInfo? GetInstanceMethod = Controller?.GetMethod("GetInstance", AnyStatic, Type.EmptyTypes);
+        private static readonly MethodInfo? ReserveMethod = Controller?.GetMethod("ReserveSource", AnyInstance, Type.EmptyTypes);
+        private static readonly MethodInfo? RecycleMethod = Controller?.GetMethod("RecycleSource", AnyInstance, [typeof(int)]);
 
-        private static object? Instance()
-        {
-            const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-            return Controller?.GetProperty("Instance", flags)?.GetValue(null)
-                ?? Controller?.GetMethod("GetInstance", flags, Type.EmptyTypes)?.Invoke(null, null);
-        }
+        /// <summary>Whether every member reached by name was found; nothing is called, so no sound device is needed.</summary>
+        internal static bool IsFound => (InstanceProperty != null || GetInstanceMethod != null) && ReserveMethod != null && RecycleMethod != null;
+
+        private static object? Instance() => InstanceProperty?.GetValue(null) ?? GetInstanceMethod?.Invoke(null, null);
 
         public static int? Reserve()
         {
             try
             {
-                var method = Controller?.GetMethod("ReserveSource", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (Instance() is { } controller && method?.Invoke(controller, null) is int source) return source;
+                if (Instance() is { } controller && ReserveMethod?.Invoke(controller, null) is int source) return source;
                 Log.Debug("audio: MonoGame's OpenAL source pool was not found");
             }
             catch (Exception e)
@@ -180,8 +184,7 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
         {
             try
             {
-                var method = Controller?.GetMethod("RecycleSource", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
-                if (Instance() is { } controller) method?.Invoke(controller, [source]);
+                if (Instance() is { } controller) RecycleMethod?.Invoke(controller, [source]);
             }
             catch (Exception e)
             {

@@ -4,44 +4,6 @@ using Microsoft.Xna.Framework.Input;
 
 namespace PlushPals.Engine.Automation;
 
-/// <summary>One parsed line of an automation script. Coordinates are design units (x right, y down).</summary>
-public abstract record ScriptCommand(int Line);
-
-/// <summary>A command that moves a finger. Finger 1 is the pointer and runs in line with the script; any other
-/// finger runs alongside the commands that follow it.</summary>
-public abstract record FingerCommand(int Line, int Finger) : ScriptCommand(Line);
-
-public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
-public sealed record TapCommand(int Line, float X, float Y, int Finger = 1) : FingerCommand(Line, Finger);
-public sealed record HoldCommand(int Line, float X, float Y, double Seconds, int Finger = 1) : FingerCommand(Line, Finger);
-
-/// <summary>A press at the first point, a move along the polyline at an even speed over the seconds, a release at the last.</summary>
-public sealed record DragCommand(int Line, IReadOnlyList<Vector2> Points, double Seconds, int Finger = 1) : FingerCommand(Line, Finger)
-{
-    public DragCommand(int line, float x1, float y1, float x2, float y2, double seconds, int finger = 1)
-        : this(line, [new Vector2(x1, y1), new Vector2(x2, y2)], seconds, finger)
-    {
-    }
-
-    public bool Equals(DragCommand? other) =>
-        other is not null && base.Equals(other) && Seconds == other.Seconds && Points.SequenceEqual(other.Points);
-
-    public override int GetHashCode() => HashCode.Combine(base.GetHashCode(), Seconds, Points.Count);
-}
-
-public sealed record KeyCommand(int Line, Keys Key) : ScriptCommand(Line);
-public sealed record ClickCommand(int Line, string ObjectName) : ScriptCommand(Line);
-public sealed record ShotCommand(int Line, string File) : ScriptCommand(Line);
-/// <summary>Writes the state to a file, or to standard output as one line when <see cref="File"/> is null.</summary>
-public sealed record StateCommand(int Line, string? File) : ScriptCommand(Line);
-public sealed record QuitCommand(int Line) : ScriptCommand(Line);
-
-/// <summary>A script line that cannot run; the whole script is refused before anything runs.</summary>
-public sealed class ScriptParseException(int line, string problem) : Exception($"script line {line}: {problem}")
-{
-    public int Line { get; } = line;
-}
-
 /// <summary>
 /// A whole automation script: one command a line, blank lines and lines starting with '#' ignored.
 /// Parsing checks every line up front, so a typo at the end cannot leave a half-run game behind.

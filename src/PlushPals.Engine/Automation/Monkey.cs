@@ -2,23 +2,11 @@ using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Input;
+using PlushPals.Engine.UI;
 
 namespace PlushPals.Engine.Automation;
-
-/// <summary>Random play for the given seconds (<see cref="Monkey"/>); with no seed, the run's seed, then one more for
-/// each later monkey command.</summary>
-public sealed record MonkeyCommand(int Line, double Seconds, int? Seed) : ScriptCommand(Line);
-
-/// <summary>What a monkey run did, for the log and the soak figures.</summary>
-public sealed class MonkeyStats
-{
-    public long Frames { get; internal set; }
-    public Dictionary<string, int> Gestures { get; } = new(StringComparer.Ordinal);
-    /// <summary>Presses per widget path, for every widget the monkey aimed at.</summary>
-    public Dictionary<string, int> Targets { get; } = new(StringComparer.Ordinal);
-
-    internal void Count(string gesture) => Gestures[gesture] = Gestures.GetValueOrDefault(gesture) + 1;
-}
 
 /// <summary>
 /// A child at the screen: seeded random taps, holds, drags, swipes, two fingers at once and key presses (the back
@@ -57,7 +45,9 @@ public sealed class Monkey
         _world = world;
         Seed = seed;
         _random = new Random(seed);
-        _frameSeconds = frameSeconds ?? (() => HeadlessHost.FrameSeconds);
+        _frameSeconds = frameSeconds ?? (() => TimeState.FixedFrameSeconds);
+        // The gate's questions come from the system's random source in play; a monkey's run must replay from its seed.
+        world.SetService((world.GetService<GateSettings>() ?? new GateSettings(Disabled: false)) with { Questions = new Random(~seed) });
     }
 
     public int Seed { get; }

@@ -1,6 +1,9 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Input;
+using PlushPals.Engine.Rendering;
 
 namespace PlushPals.Engine.Automation;
 

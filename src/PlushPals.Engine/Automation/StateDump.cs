@@ -2,6 +2,9 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
+using PlushPals.Engine.Rendering;
 using PlushPals.Engine.Settings;
 
 namespace PlushPals.Engine.Automation;

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Copies an object tree. Component fields are copied shallowly, except references to objects,

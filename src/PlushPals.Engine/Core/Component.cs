@@ -1,6 +1,6 @@
-using System.Collections;
+using PlushPals.Engine.Input;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="Engine.GameObject"/>. Lifecycle, in order:
@@ -47,6 +47,12 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !Destroyed;
     public bool IsDestroyed => Destroyed;
 
+    /// <summary>
+    /// The component was registered with <paramref name="world"/>, before its Awake. The engine's layers above the
+    /// objects plug their part of the frame into the world here (the first widget its pointer dispatch, the first
+    /// panel its back-key routing).
+    /// </summary>
+    internal virtual void Joined(World world) { }
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -1,4 +1,5 @@
-namespace PlushPals.Engine;
+
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// A named object of a scene: tag, hierarchy, transform, components and an active flag.

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Hands the garbage of a loading phase back to the system. A scene that allocates nothing per frame never

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>Methods reached by name (delayed calls, messages, state handlers), resolved once per type and name.</summary>
 public static class MethodCache

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent.

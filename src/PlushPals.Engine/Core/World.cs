@@ -1,7 +1,11 @@
+using System.Collections.Concurrent;
+using PlushPals.Engine.Geometry;
+using PlushPals.Engine.Input;
 using PlushPals.Engine.Platform;
+using PlushPals.Engine.Resources;
 using PlushPals.Engine.Settings;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock, input and services, advanced by <see cref="Step"/>.
@@ -10,10 +14,10 @@ namespace PlushPals.Engine;
 /// 1. the clock advances by the given real seconds (capped) and the input snapshot is installed;
 /// 2. a queued scene change is applied (the old scene's objects are destroyed, the new scene is built);
 /// 3. Start of every enabled component that has not started;
-/// 3a. pointer events of the interface (press, release, click) are dispatched;
+/// 3a. pointer events of the interface (press, release, click) are dispatched (the interface's event system);
 /// 3b. a back-key press is offered to the <see cref="BackKeyPressed"/> handlers (layers over every scene), then
-///     to the topmost open panel that closes on it (<see cref="ModalPanel"/>); a press taken is seen by no Update;
-/// 3c. the physics advances by the scaled frame time and its contact handlers run (<see cref="PhysicsWorld"/>);
+///     to the topmost open panel that closes on it (the interface's modal panels); a press taken is seen by no Update;
+/// 3c. the physics advances by the scaled frame time and its contact handlers run (the physics layer's world);
 /// 4. Update of every started, enabled component of an active object;
 /// 5. due delayed calls (scaled time);
 /// 6. routines whose wait is over (next frame, seconds, real seconds, another routine, a condition);
@@ -22,6 +26,9 @@ namespace PlushPals.Engine;
 /// 9. routines waiting for the end of the frame;
 /// 10. objects destroyed during the frame are removed (OnDisable, then OnDestroy).
 /// Components added during a step get their Start at step 3 of the next step.
+/// Steps 3a-3c belong to layers above the objects: each plugs itself into its slot (<see cref="PointerEvents"/>,
+/// <see cref="PanelBackKey"/>, <see cref="PhysicsStep"/>) when it is first used in this world, so the order stays
+/// written here while this layer names none of them.
 /// </summary>
 public sealed partial class World
 {
@@ -32,6 +39,7 @@ public sealed partial class World
     private bool _componentsChanged;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly ConcurrentDictionary<object, object> _slots = new(ReferenceEqualityComparer.Instance);
     private PlayerPrefs _prefs = new(new MemorySettingsStore());
     private ResourceLoader _resources = new(AppContext.BaseDirectory);
     private PlatformInfo _app = new("app", AppContext.BaseDirectory);
@@ -45,13 +53,12 @@ public sealed partial class World
         Scheduler = new Scheduler(Time);
         Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner();
-        Input = new InputState(this);
+        Input = new InputState(screenHeight);
         Random = new Random(seed);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Screen = new RectangleF(0f, 0f, screenWidth, screenHeight);
         Scenes = new SceneManager(this);
-        Events = new EventSystem(this);
         MakeCurrent();
     }
 
@@ -64,7 +71,13 @@ public sealed partial class World
     public TweenRunner Tweens { get; }
     public InputState Input { get; }
     public SceneManager Scenes { get; }
-    public EventSystem Events { get; }
+
+    /// <summary>Step 3a: the interface's pointer dispatch, installed by the first widget.</summary>
+    internal Action<InputSnapshot>? PointerEvents;
+    /// <summary>Step 3b after the <see cref="BackKeyPressed"/> handlers: the open panels' routing, installed by the first panel.</summary>
+    internal Func<bool>? PanelBackKey;
+    /// <summary>Step 3c: the physics step by the scaled frame time, installed when the physics is first asked for.</summary>
+    internal Action<float>? PhysicsStep;
     public Random Random { get; set; }
     /// <summary>Stored settings; in memory until the app installs its on-disk store.</summary>
     public PlayerPrefs Prefs
@@ -131,14 +144,15 @@ public sealed partial class World
     }
 
     private const int ChangedPicturesKept = 8;
-    private readonly List<Picture> _changedPictures = new(ChangedPicturesKept);
+    private readonly List<object> _changedPictures = new(ChangedPicturesKept);
     private bool _otherVisualChange = true;
 
     /// <summary>
     /// A picture's pixels changed: a visual change that the window may redraw only where the picture is shown.
-    /// After more than a few pictures in one frame it counts as a change of everything.
+    /// After more than a few pictures in one frame it counts as a change of everything. The pictures belong to the
+    /// rendering layer above; the world keeps them only for the window to tell them apart by reference.
     /// </summary>
-    public void MarkPictureChange(Picture picture)
+    public void MarkPictureChange(object picture)
     {
         VisualDirty = true;
         if (_changedPictures.Contains(picture)) return;
@@ -147,7 +161,7 @@ public sealed partial class World
     }
 
     /// <summary>Pictures whose pixels changed since the last <see cref="ClearVisualChange"/>.</summary>
-    public IReadOnlyList<Picture> ChangedPictures => _changedPictures;
+    public IReadOnlyList<object> ChangedPictures => _changedPictures;
 
     /// <summary>Since the last <see cref="ClearVisualChange"/> nothing changed but the pixels of <see cref="ChangedPictures"/>.</summary>
     public bool OnlyPicturesChanged => !_otherVisualChange;
@@ -179,6 +193,9 @@ public sealed partial class World
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service installed");
 
+    // The boxes of WorldSlot accessors, keyed by the slot; a background load may read one while the frame runs.
+    internal object SlotBox(object slot, Func<object, object> create) => _slots.GetOrAdd(slot, create);
+
     /// <summary>Advances the game by one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(double realSeconds, InputSnapshot? input = null)
     {
@@ -190,9 +207,9 @@ public sealed partial class World
             Input.Snapshot = input ?? InputSnapshot.Empty;
             Scenes.ApplyPending();
             RunStarts();
-            Events.Dispatch(Input.Snapshot);
-            if (Input.BackKeyDown && (OfferBackKey() || ModalPanel.RouteBackKey(this))) Input.ConsumeBackKey();
-            _physics?.Step(Time.DeltaTime);
+            PointerEvents?.Invoke(Input.Snapshot);
+            if (Input.BackKeyDown && (OfferBackKey() || (PanelBackKey?.Invoke() ?? false))) Input.ConsumeBackKey();
+            PhysicsStep?.Invoke(Time.DeltaTime);
             RunUpdates(late: false);
             Scheduler.Run();
             Routines.RunFrame();
@@ -298,6 +315,7 @@ public sealed partial class World
     {
         c.Order = ++_nextOrder;
         _components.Add(c);
+        c.Joined(this);
         _componentsChanged = true;
         MarkStructureChange();
         if (!c.GameObject.ActiveInHierarchy) return;

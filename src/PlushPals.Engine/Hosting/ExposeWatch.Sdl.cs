@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Hosting;
 
 /// <summary>
 /// Tells the window host when SDL reports that the window was shown, uncovered or restored, which MonoGame

@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Hosting;
 
 /// <summary>
 /// Paces a frame loop on a fixed grid of frame times without spinning: the loop sleeps until the next frame is

@@ -1,4 +1,8 @@
-namespace PlushPals.Engine;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Input;
+using PlushPals.Engine.Rendering;
+
+namespace PlushPals.Engine.Hosting;
 
 /// <summary>
 /// Runs a world with no window, GL or audio device: a fixed frame time of 1/30 s, so every run with the
@@ -6,7 +10,7 @@ namespace PlushPals.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const double FrameSeconds = 1.0 / 30.0;
+    public const double FrameSeconds = TimeState.FixedFrameSeconds;
 
     public HeadlessHost(World world)
     {

@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Hosting;
 
 /// <summary>
 /// The window loop's sleep: until a time, or until SDL has an event queued when asked to wake on input (the

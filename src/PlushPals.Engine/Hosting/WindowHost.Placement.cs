@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PlushPals.Engine.Platform;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Hosting;
 
 // The window remembered across runs (size, position when on screen, full screen), and the focus reported to
 // the world so play pauses while the window is in the background or minimised.

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 
-namespace PlushPals.Engine;
-
-/// <summary>A touch as scene code reads it: screen position in pixels with y up from the bottom edge.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+namespace PlushPals.Engine.Input;
 
 /// <summary>
 /// The current frame's input. <see cref="PointerPosition"/> is in design units with y down (the interface's
@@ -13,8 +10,8 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// </summary>
 public sealed class InputState
 {
-    private readonly World _world;
-    internal InputState(World world) => _world = world;
+    private readonly float _screenHeight;
+    internal InputState(float screenHeight) => _screenHeight = screenHeight;
 
     private InputSnapshot _snapshot = InputSnapshot.Empty;
     private bool _backConsumed;
@@ -26,7 +23,7 @@ public sealed class InputState
     }
 
     public Vector2 PointerPosition => Snapshot.PointerPosition;
-    public Vector3 MousePosition => new(Snapshot.PointerPosition.X, _world.ScreenHeight - Snapshot.PointerPosition.Y, 0f);
+    public Vector3 MousePosition => new(Snapshot.PointerPosition.X, _screenHeight - Snapshot.PointerPosition.Y, 0f);
     public bool GetMouseButtonDown(int button) => button == 0 && Snapshot.PointerDown;
     public bool GetMouseButton(int button) => button == 0 && Snapshot.PointerHeld;
     public bool GetMouseButtonUp(int button) => button == 0 && Snapshot.PointerUp;
@@ -36,7 +33,7 @@ public sealed class InputState
     public Touch GetTouch(int index)
     {
         var t = Snapshot.Touches[index];
-        return new Touch(t.FingerId, new Vector2(t.Position.X, _world.ScreenHeight - t.Position.Y), new Vector2(t.Delta.X, -t.Delta.Y), t.Phase);
+        return new Touch(t.FingerId, new Vector2(t.Position.X, _screenHeight - t.Position.Y), new Vector2(t.Delta.X, -t.Delta.Y), t.Phase);
     }
 
     public bool GetKeyDown(Keys key) => Snapshot.KeysDown.Contains(key) && !(key == Keys.Escape && _backConsumed);
@@ -48,5 +45,5 @@ public sealed class InputState
     public void ConsumeBackKey() => _backConsumed = true;
 
     /// <summary>Design-space point of a screen pixel position (y up).</summary>
-    public Vector2 ScreenToDesign(Vector2 screen) => new(screen.X, _world.ScreenHeight - screen.Y);
+    public Vector2 ScreenToDesign(Vector2 screen) => new(screen.X, _screenHeight - screen.Y);
 }

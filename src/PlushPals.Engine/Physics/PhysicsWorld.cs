@@ -1,10 +1,11 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using PlushPals.Engine.Core;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Physics;
 
 /// <summary>
 /// The world's 2D physics (Aether.Physics2D) on its horizontal plane: a physics point (u, v) is the world point

@@ -4,19 +4,19 @@ using System.Text;
 namespace PlushPals.Engine.Platform;
 
 /// <summary>
-/// The analytics service layer. Nothing leaves the machine: reporting is a log line. The key is never
-/// written out; a short hash identifies which key was used.
+/// The analytics service layer of one run (its <see cref="PlatformInfo.Analytics"/>). Nothing leaves the machine:
+/// reporting is a log line. The key is never written out; a short hash identifies which key was used.
 /// </summary>
-public static class Analytics
+public sealed class Analytics
 {
-    private static volatile bool _started;
+    private volatile bool _started;
 
-    public static bool IsStarted => _started;
+    public bool IsStarted => _started;
 
     /// <summary>Events are logged when this level is <see cref="LogLevel.Info"/> or lower.</summary>
-    public static LogLevel Level { get; private set; } = LogLevel.Info;
+    public LogLevel Level { get; private set; } = LogLevel.Info;
 
-    public static void Start(string key, LogLevel level)
+    public void Start(string key, LogLevel level)
     {
         Level = level;
         _started = true;
@@ -25,7 +25,7 @@ public static class Analytics
     }
 
     /// <summary>Logs the event once the service is started; before that events are dropped, as a real service would.</summary>
-    public static void Event(string name)
+    public void Event(string name)
     {
         if (!_started || Level > LogLevel.Info) return;
         var printable = new string((name ?? "").Select(c => char.IsControl(c) ? '?' : c).ToArray());
@@ -34,10 +34,4 @@ public static class Analytics
 
     internal static string KeyHash(string key) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..8];
-
-    internal static void Reset()
-    {
-        _started = false;
-        Level = LogLevel.Info;
-    }
 }

@@ -1,3 +1,5 @@
+using PlushPals.Engine.Geometry;
+
 
 namespace PlushPals.Engine.Platform;
 
@@ -26,6 +28,9 @@ public sealed class PlatformInfo
     /// off while it is shown already, so this only records the wish.
     /// </summary>
     public bool NeverSleep { get; set; }
+
+    /// <summary>The run's analytics service; the start screen starts it.</summary>
+    public Analytics Analytics { get; } = new();
 
     /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop. With no host listening, nothing happens.</summary>
     public event Action? QuitRequested;

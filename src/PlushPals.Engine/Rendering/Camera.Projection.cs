@@ -1,6 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 public sealed partial class Camera
 {

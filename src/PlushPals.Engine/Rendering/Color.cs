@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>A colour with straight (not premultiplied) alpha, channels 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>
 /// A reusable zlib inflater over the system's zlib, found at run time. Its stream state lives in native memory

@@ -1,26 +1,9 @@
-using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StbImageSharp;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
-
-/// <summary>A rectangle of a picture in its pixels (origin top-left).</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height)
-{
-    public int Right => X + Width;
-    public int Bottom => Y + Height;
-    public bool IsEmpty => Width <= 0 || Height <= 0;
-
-    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
-    public PixelRect Union(PixelRect other)
-    {
-        if (IsEmpty) return other;
-        if (other.IsEmpty) return this;
-        int x = Math.Min(X, other.X), y = Math.Min(Y, other.Y);
-        return new PixelRect(x, y, Math.Max(Right, other.Right) - x, Math.Max(Bottom, other.Bottom) - y);
-    }
-}
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>
 /// An RGBA picture held in memory (straight alpha, rows top to bottom). The window host uploads it to the
@@ -149,6 +132,37 @@ public sealed class Picture
         World.Current?.MarkPictureChange(this);
     }
 
+    /// <summary>No picture of the content is larger on a side; a larger one is refused before anything is allocated for it.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Whether the picture's header claims more than <see cref="MaxSide"/> on a side (PNG, JPEG and the rest stb reads).</summary>
+    internal static bool Oversized(ReadOnlySpan<byte> encoded, out int width, out int height)
+    {
+        width = height = 0;
+        if (PngDecoder.LooksLikePng(encoded))
+        {
+            if (encoded.Length < 24) return false;
+            width = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(encoded[16..]));
+            height = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(encoded[20..]));
+        }
+        else
+        {
+            unsafe
+            {
+                fixed (byte* source = encoded)
+                {
+                    using var stream = new UnmanagedMemoryStream(source, encoded.Length);
+                    ImageInfo? info;
+                    try { info = ImageInfo.FromStream(stream); }
+                    catch (Exception) { return false; }
+                    if (info is not { } found) return false;
+                    (width, height) = (found.Width, found.Height);
+                }
+            }
+        }
+        return width > MaxSide || height > MaxSide;
+    }
+
     /// <summary>Decodes a PNG or JPEG; null when the bytes are not a picture it can read.</summary>
     public static Picture? Decode(ReadOnlySpan<byte> encoded)
     {
@@ -177,6 +191,11 @@ public sealed class Picture
         try
         {
             var bytes = File.ReadAllBytes(path);
+            if (Oversized(bytes, out var claimedWidth, out var claimedHeight))
+            {
+                Log.Warning($"picture {Printable.Escape(path, 4096)}: {claimedWidth} x {claimedHeight} is larger than {MaxSide} on a side; not loaded");
+                return null;
+            }
             var full = Path.GetFullPath(path);
             if (PngDecoder.TryReadPlainSize(bytes, out var width, out var height))
             {
@@ -297,7 +316,7 @@ public sealed class Picture
     /// <summary>The decode without the change notice (the worker decodes with it, off the world's thread).</summary>
     private unsafe bool DecodeInto(ReadOnlySpan<byte> encoded)
     {
-        if (encoded.Length < 8) return false;
+        if (encoded.Length < 8 || Oversized(encoded, out _, out _)) return false;
         if (PngDecoder.LooksLikePng(encoded) && PngDecoder.ForThread is { } png)
         {
             switch (png.Decode(encoded, this))
@@ -410,79 +429,5 @@ public sealed class Picture
         var pixels = Resident;
         Buffer.BlockCopy(pixels, 0, p._pixels!, 0, pixels.Length);
         return p;
-    }
-}
-
-/// <summary>A small PNG writer: RGBA, 8 bits per channel, filter chosen per row (none or up).</summary>
-public static class Png
-{
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
-    public static byte[] Encode(byte[] rgba, int width, int height)
-    {
-        var stride = width * 4;
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            var row = new byte[stride + 1];
-            for (var y = 0; y < height; y++)
-            {
-                var offset = y * stride;
-                if (y == 0)
-                {
-                    row[0] = 0;
-                    Buffer.BlockCopy(rgba, offset, row, 1, stride);
-                }
-                else
-                {
-                    row[0] = 2; // "up": small residuals on smooth pictures
-                    for (var i = 0; i < stride; i++) row[i + 1] = (byte)(rgba[offset + i] - rgba[offset - stride + i]);
-                }
-                z.Write(row, 0, row.Length);
-            }
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        WriteBig(ihdr, 0, (uint)width);
-        WriteBig(ihdr, 4, (uint)height);
-        ihdr[8] = 8; ihdr[9] = 6; ihdr[10] = 0; ihdr[11] = 0; ihdr[12] = 0;
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", raw.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        WriteBig(len, 0, (uint)data.Length);
-        s.Write(len);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in typeBytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        var c = new byte[4];
-        WriteBig(c, 0, crc ^ 0xFFFFFFFFu);
-        s.Write(c);
-    }
-
-    private static void WriteBig(byte[] b, int o, uint v)
-    {
-        b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>
 /// The one background thread that decodes pictures ahead (<see cref="Picture.DecodeAhead"/>). Jobs are queued

@@ -1,9 +1,6 @@
 using System.Text.Json;
 
-namespace PlushPals.Engine;
-
-/// <summary>A named rectangle of an atlas picture, in its pixels (origin top-left).</summary>
-public readonly record struct SpriteRect(int X, int Y, int Width, int Height);
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>
 /// The interface sprites: one picture and the rectangles of the sprites in it by name, read from

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Rendering;
 
 /// <summary>What the cameras see of the world's meshes, and where a camera's ray meets a plane.</summary>
 public static class Visibility

@@ -1,4 +1,4 @@
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.Resources;
 
 /// <summary>
 /// Reads content files by a path relative to the product's content folder, with '/' as separator.

@@ -1,14 +1,12 @@
 namespace PlushPals.Engine.Settings;
 
 /// <summary>
-/// Where a product keeps its settings, logs and screenshots: <c>$XDG_DATA_HOME/PlushPals/&lt;product&gt;/</c>
-/// (else <c>~/.local/share/PlushPals/&lt;product&gt;/</c>) on Linux, the local application data folder
-/// elsewhere, or the directory the app was given explicitly.
+/// Where a product keeps its settings, logs and screenshots: <c>$XDG_DATA_HOME/&lt;app&gt;/&lt;product&gt;/</c>
+/// (else <c>~/.local/share/&lt;app&gt;/&lt;product&gt;/</c>) on Linux, the local application data folder
+/// elsewhere, or the directory the app was given explicitly. The app's folder name is the caller's.
 /// </summary>
 public sealed class DataPaths
 {
-    public const string AppFolder = "PlushPals";
-
     public DataPaths(string dataDirectory)
     {
         if (string.IsNullOrWhiteSpace(dataDirectory)) throw new ArgumentException("a data directory is needed", nameof(dataDirectory));
@@ -21,12 +19,15 @@ public sealed class DataPaths
     public string SettingsFile => Path.Combine(DataDirectory, SqliteSettingsStore.FileName);
 
     /// <summary>The data directory of <paramref name="product"/>: <paramref name="explicitDirectory"/> when given, else the product's default.</summary>
-    public static DataPaths For(string product, string? explicitDirectory = null) =>
-        new(string.IsNullOrWhiteSpace(explicitDirectory) ? DefaultDirectory(product) : explicitDirectory);
+    public static DataPaths For(string appFolder, string product, string? explicitDirectory = null) =>
+        new(string.IsNullOrWhiteSpace(explicitDirectory) ? DefaultDirectory(appFolder, product) : explicitDirectory);
 
-    /// <summary>A fresh folder under the temporary directory, for a world nobody configured (tests, tools).</summary>
+    /// <summary>
+    /// A fresh folder under the temporary directory, for a world nobody configured (tests, tools), named after the
+    /// running program and its process.
+    /// </summary>
     public static DataPaths Temporary() =>
-        new(Path.Combine(Path.GetTempPath(), AppFolder + "-" + Environment.ProcessId, Guid.NewGuid().ToString("N")));
+        new(Path.Combine(Path.GetTempPath(), AppDomain.CurrentDomain.FriendlyName + "-" + Environment.ProcessId, Guid.NewGuid().ToString("N")));
 
     /// <summary>
     /// Creates the data directory and its sub-folders when missing, without throwing: null when the data directory
@@ -51,13 +52,14 @@ public sealed class DataPaths
         return null;
     }
 
-    public static string DefaultDirectory(string product) =>
-        DefaultDirectory(product, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+    public static string DefaultDirectory(string appFolder, string product) =>
+        DefaultDirectory(appFolder, product, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
 
-    internal static string DefaultDirectory(string product, Func<string, string?> environment, bool usesXdg)
+    internal static string DefaultDirectory(string appFolder, string product, Func<string, string?> environment, bool usesXdg)
     {
+        if (!IsPlainName(appFolder)) throw new ArgumentException($"\"{appFolder}\" is not a usable folder name", nameof(appFolder));
         if (!IsPlainName(product)) throw new ArgumentException($"\"{product}\" is not a usable product name", nameof(product));
-        return Path.Combine(BaseDirectory(environment, usesXdg), AppFolder, product);
+        return Path.Combine(BaseDirectory(environment, usesXdg), appFolder, product);
     }
 
     private static string BaseDirectory(Func<string, string?> environment, bool usesXdg)
@@ -71,7 +73,7 @@ public sealed class DataPaths
         return Path.Combine(home, ".local", "share");
     }
 
-    private static bool IsPlainName(string product) =>
-        !string.IsNullOrEmpty(product) && product != "." && product != ".."
-        && product.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
+    private static bool IsPlainName(string name) =>
+        !string.IsNullOrEmpty(name) && name != "." && name != ".."
+        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
 }

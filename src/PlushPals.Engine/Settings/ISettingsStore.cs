@@ -1,9 +1,5 @@
 namespace PlushPals.Engine.Settings;
 
-public enum SettingKind { Int, Float, String }
-
-public readonly record struct SettingEntry(string Key, SettingKind Kind, object Value);
-
 /// <summary>
 /// Persistent key-value settings of ints, floats and strings. A read of an absent key,
 /// or of a key stored under another kind, returns the default. Writes are durable when they return.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Input;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// The interface's pointer handling: the ray test (topmost widget under a point) and the press/release/click
@@ -11,7 +13,17 @@ public sealed class EventSystem
     private readonly World _world;
     private Widget? _pressed;
 
-    internal EventSystem(World world) => _world = world;
+    private EventSystem(World world) => _world = world;
+
+    /// <summary>The world's event system, installed into its frame (step 3a) when first asked for.</summary>
+    internal static EventSystem Of(World world)
+    {
+        if (world.GetService<EventSystem>() is { } events) return events;
+        events = new EventSystem(world);
+        world.SetService(events);
+        world.PointerEvents = events.Dispatch;
+        return events;
+    }
 
     // The walk is cached and rebuilt only when the world's structure changes (objects, activation, components,
     // canvas orders, ray-test flags), so neither drawing nor the ray test allocates on a quiet frame.

@@ -1,8 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
 
-namespace PlushPals.Engine;
-
-public enum PanelState { Closed, Opening, Open, Closing }
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A dialog over the scene. Opening activates its object and scales its <see cref="Content"/> from 0 to 1;
@@ -48,7 +48,7 @@ public sealed class ModalPanel : Component, IPauseOwner
         if (PausesTime) Time.TimeScale = 0f;
         GameObject.SetActive(true);
         State = PanelState.Opening;
-        _openedAt = ++_openSequence;
+        _openedAt = Interlocked.Increment(ref _openSequence);
         var content = ContentTransform;
         _tween?.Kill();
         content.LocalScale = Vector3.Zero;
@@ -107,6 +107,8 @@ public sealed class ModalPanel : Component, IPauseOwner
     /// Closes the most recently opened panel that closes on the back key, if any is open, and reports
     /// whether it took the press. The world runs this once per frame before the updates.
     /// </summary>
+    internal override void Joined(World world) => world.PanelBackKey ??= () => RouteBackKey(world);
+
     internal static bool RouteBackKey(World world)
     {
         ModalPanel? top = null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A touch area that acts the moment a finger comes down, not when it lifts: for games where timing is the play

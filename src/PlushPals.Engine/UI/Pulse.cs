@@ -1,6 +1,7 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// Gently swells and shrinks its object on real time while enabled (so it breathes during a pause too) and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Rendering;
 
-namespace PlushPals.Engine;
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A one-shot sparkle at a point of the design space: a star that pops up and twinkles away while a ring of

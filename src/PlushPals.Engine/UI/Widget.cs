@@ -1,12 +1,8 @@
 using System.Numerics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
 
-namespace PlushPals.Engine;
-
-/// <summary>Nine-way anchor, upper-left 0 to lower-right 8, row by row.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-/// <summary>Which ray test sees a widget: interface widgets count as "pointer over the interface"; world hot spots do not.</summary>
-public enum WidgetLayer { Interface, World }
+namespace PlushPals.Engine.UI;
 
 /// <summary>
 /// A rectangle of the interface in design units. Its object's position is the pivot point; its size is
@@ -15,6 +11,9 @@ public enum WidgetLayer { Interface, World }
 /// </summary>
 public class Widget : Component
 {
+    // The first widget of a world installs the interface's pointer dispatch into its frame.
+    internal override void Joined(World world) => EventSystem.Of(world);
+
     private Vector2 _size = new(100f, 100f);
 
     public Vector2 Size
@@ -71,43 +70,3 @@ public class Widget : Component
 
     public bool Contains(Vector2 designPoint) => ScreenRect.Contains(designPoint);
 }
-
-public readonly record struct RectangleF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
-
-    public static RectangleF FromEdges(float left, float top, float right, float bottom) => new(left, top, right - left, bottom - top);
-}
-
-/// <summary>Groups a subtree for opacity fades and for turning its ray test off.</summary>
-public sealed class CanvasGroup : Component
-{
-    private float _alpha = 1f;
-    public float Alpha
-    {
-        get => _alpha;
-        set { var v = Math.Clamp(value, 0f, 1f); if (v != _alpha) { _alpha = v; GameObject?.World?.MarkVisualChange(); } }
-    }
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool Interactable { get; set; } = true;
-}
-
-/// <summary>Orders a subtree of widgets against others: higher sorting orders draw later and are hit first.</summary>
-public sealed class Canvas : Component
-{
-    private int _sortingOrder;
-
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set { if (_sortingOrder != value) { _sortingOrder = value; GameObject?.World?.MarkStructureChange(); } }
-    }
-}
-
-public interface IPointerDownHandler { void OnPointerDown(Vector2 designPoint); }
-public interface IPointerUpHandler { void OnPointerUp(Vector2 designPoint); }
-/// <summary>Pressed and released over the same widget.</summary>
-public interface IPointerClickHandler { void OnPointerClick(Vector2 designPoint); }

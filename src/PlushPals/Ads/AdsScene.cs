@@ -1,5 +1,5 @@
-using PlushPals.Pet;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 
 namespace PlushPals.Ads;

@@ -1,6 +1,6 @@
-using PlushPals.Pet;
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 
 namespace PlushPals.Ads;
@@ -124,8 +124,7 @@ public sealed class AdsVideo : Component, IPointerClickHandler
 
     private void OnPurseChanged(int purse)
     {
-        // Another world's purse (a second world in the same process) is not this box's.
-        if (World.Current != GameObject.World || CoinText is not { IsDestroyed: false }) return;
+        if (CoinText is not { IsDestroyed: false }) return;
         CoinText.Text = purse.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine;
+using PlushPals.Ui;
 
 namespace PlushPals.Ads;
 
@@ -103,11 +104,11 @@ internal static class HouseAdArt
         var at = new Vector3(240f, top ? 45f : 755f, 0f);
         strip.Transform.LocalPosition = at;
         // At its screen edge whatever the window's shape.
-        strip.AddComponent<SceneUI.UIPosition>(p =>
+        strip.AddComponent<UIPosition>(p =>
         {
             p.ContainerPanelkit = strip.Transform;
             p.Offset = at;
-            p.Edge = top ? SceneUI.UIPosition.ScreenEdge.Top : SceneUI.UIPosition.ScreenEdge.Bottom;
+            p.Edge = top ? UIPosition.ScreenEdge.Top : UIPosition.ScreenEdge.Bottom;
         });
         AddImage(strip, "fader", new Vector2(480f, 90f), Cream);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
@@ -204,7 +205,7 @@ internal static class HouseAdArt
         var root = new GameObject(name, layer);
         root.Transform.LocalPosition = new Vector3(240f, 400f, 0f);
         var backdrop = AddImage(root, "fader", new Vector2(480f, 800f), Dim);
-        root.AddComponent<SceneUI.ScreenFill>(f => f.Target = backdrop);
+        root.AddComponent<ScreenFill>(f => f.Target = backdrop);
         return root;
     }
 

@@ -1,4 +1,5 @@
 using PlushPals.Engine;
+using PlushPals.Ui;
 
 namespace PlushPals.Ads;
 
@@ -7,7 +8,7 @@ namespace PlushPals.Ads;
 /// scene hand-off through an advert. The first instance survives every scene change; copies brought by
 /// later scenes remove themselves. Failures never reach the child: without an advert the flow goes on.
 /// </summary>
-public sealed class MobileAdsManager : Component
+public sealed class MobileAdsManager : Component, IBannerSpace
 {
     public delegate void EventHandler();
 
@@ -28,7 +29,9 @@ public sealed class MobileAdsManager : Component
     public string BannerId { get; set; } = AdsConfig.Default.BannerId;
     public string InterstitalId { get; set; } = AdsConfig.Default.InterstitialId;
 
-    public static MobileAdsManager? Instance { get; private set; }
+    private static readonly WorldSlot<MobileAdsManager?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static MobileAdsManager? Instance => InstanceSlot.Value;
 
     /// <summary>Handlers run on the frame after an interstitial closes, in the order they were added.</summary>
     public event EventHandler? InterstitialClosed;
@@ -66,7 +69,7 @@ public sealed class MobileAdsManager : Component
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        InstanceSlot.Set(World, this);
         Log.Info("MobileAdsManager: initialising ads");
         MobileAds.Initialize(AppID);
         RequestBannerDown();
@@ -76,7 +79,7 @@ public sealed class MobileAdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     /// <summary>Runs the close subscribers once per closed advert, never in the frame of the close itself.</summary>

@@ -1,3 +1,4 @@
+using PlushPals.App;
 using PlushPals.Engine;
 
 namespace PlushPals.Pet;
@@ -15,12 +16,6 @@ public sealed class PLayerTouch : Component
     {
         if (IsMouseOverUI) return;
         Player()?.ButtonTouchAction(_state);
-    }
-
-    public void ButtonActionTouch(string _state)
-    {
-        if (IsMouseOverUI) return;
-        Player()?.ButtonAction(_state);
     }
 
     private PlayerAniController? Player() => playeranimation ??= World.FindObjectOfType<PlayerAniController>();

@@ -1,12 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using PlushPals.App;
 using PlushPals.Catalogue;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Pet;
-
-/// <summary>Where a worn slot is in one frame: a point of the 480 x 800 page, a turn in degrees, a scale per axis and a visibility.</summary>
-public readonly record struct WornPlace(Vector2 At, float Rotation, Vector2 Scale, float Alpha);
 
 /// <summary>
 /// The head, eyes and neck of every frame, from pet.json's "anchors": per state and slot an array of

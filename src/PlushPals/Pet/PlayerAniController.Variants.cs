@@ -142,7 +142,7 @@ public sealed partial class PlayerAniController
         }
     }
 
-    private void EndToIdle(SceneUI.UIHUD hud)
+    private void EndToIdle(IPetHud hud)
     {
         if (hud.isChuanglianClose) ChangePlayerToIdle2Animation();
         else ChangePlayerToIdleAnimation();

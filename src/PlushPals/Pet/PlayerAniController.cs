@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.SceneUI;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
 
 namespace PlushPals.Pet;
@@ -12,21 +12,8 @@ namespace PlushPals.Pet;
 /// frame numbers, the idle choice at the end of a sequence and the state-change requests, each of which
 /// is announced to the props through <see cref="MoveComplete"/>.
 /// </summary>
-public sealed partial class PlayerAniController : Component
+public sealed partial class PlayerAniController : Component, IPetFrameCounts
 {
-    /// <summary>The numbers are stored in the props' settings, so they never change.</summary>
-    public enum PlayerState
-    {
-        prologue = 0, idle1 = 1, idle2 = 2, idle3 = 3,
-        action1 = 4, action2 = 5, action3 = 6, action4 = 7, action5 = 8, action6 = 9,
-        belly = 10, feet1 = 11, feet2 = 12, head = 13, listen = 14, speak = 15,
-        turnl = 16, turnr = 17, turnu = 18,
-        sayno = 19, cake50 = 20, cake80 = 21, cake100 = 22, mianbao = 23, action7 = 24,
-        idle1_2 = 25, idle3_2 = 26, action5_1 = 27, action6_1 = 28, action3_1 = 29, action4_1 = 30,
-        action3_up = 31, action3_down = 32, action3_left = 33, action3_right = 34,
-        action4_up = 35, action4_down = 36, action4_left = 37, action4_right = 38,
-    }
-
     public delegate void EventHandler(object sender, PlayerState state);
 
     public const int FrameWidth = 480;
@@ -37,7 +24,9 @@ public sealed partial class PlayerAniController : Component
     private readonly AudioClip?[][] _clips = NewTable<AudioClip?>();
     private readonly int[][] _cueTables = NewTable<int>();
 
-    public static PlayerAniController? instance { get; private set; }
+    private static readonly WorldSlot<PlayerAniController?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static PlayerAniController? instance => InstanceSlot.Value;
 
     public AudioSource? AudioSet { get; set; }
     /// <summary>The surface that shows the pet; its picture is <see cref="texture2d"/>.</summary>
@@ -183,9 +172,11 @@ public sealed partial class PlayerAniController : Component
         return table;
     }
 
-    private static UIHUD? Hud => UIHUD.instance;
-    private static bool IsQuilloRules => Hud?.isQuillo ?? false;
-    private static bool IsBatheRules => Hud?.isBramwickBathe ?? false;
+    private IPetHud? _hud;
+    /// <summary>The HUD of the pet's world: looked up once (touch checks run every frame) and again once it has gone.</summary>
+    private IPetHud? Hud => _hud is Component { IsDestroyed: false } ? _hud : _hud = World.FindObjectOfType<IPetHud>(includeInactive: true);
+    private bool IsQuilloRules => Hud?.isQuillo ?? false;
+    private bool IsBatheRules => Hud?.isBramwickBathe ?? false;
 
     /// <summary>The frame count of a state; 0 for a number outside the table.</summary>
     public int FrameCountOf(PlayerState state) => InTable(state) ? _frameCounts[(int)state] : 0;
@@ -209,7 +200,7 @@ public sealed partial class PlayerAniController : Component
     {
         screenWidth = (int)World.ScreenWidth / 2;
         screenHeight = (int)World.ScreenHeight / 2;
-        instance = this;
+        InstanceSlot.Set(World, this);
         repeatSet ??= GetComponent<RepeatStateMachine>();
         StartCoroutine(LoadThenTrimHeap());
     }
@@ -231,7 +222,7 @@ public sealed partial class PlayerAniController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Start()

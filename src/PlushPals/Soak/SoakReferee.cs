@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Automation;
 using PlushPals.Pet;

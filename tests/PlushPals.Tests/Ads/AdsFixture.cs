@@ -66,5 +66,3 @@ internal sealed class AdsFixture
     public void PointAt(Vector2 point) => Host.Step(new InputSnapshot { PointerPosition = point });
 }
 
-[CollectionDefinition(nameof(AdsStatics), DisableParallelization = true)]
-public sealed class AdsStatics;

@@ -1,12 +1,11 @@
-using PlushPals.Pet;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 
 namespace PlushPals.Tests.Ads;
 
-[Collection(nameof(AdsStatics))]
 public class AdsVideoTests
 {
     private static readonly Vector2 BoxAt = new(240f, 400f);
@@ -83,7 +82,7 @@ public class AdsVideoTests
         {
             var figure = new GameObject("Purse").AddComponent<Label>();
             figure.Transform.LocalPosition = new Vector3(100f, 40f, 0f);
-            purse = figure.GameObject.AddComponent<CoinCounter>();
+            purse = figure.GameObject.AddComponent<CoinCounter>(c => c.Look = new CoinFlightLook("coin", "chime"));
             purse.Show(PlayerPrefsKey.GetGameCoins());
             box = AdsScene.AddCoinBox(null, BoxAt, purse);
         });

@@ -3,7 +3,6 @@ using PlushPals.Engine;
 
 namespace PlushPals.Tests.Ads;
 
-[Collection(nameof(AdsStatics))]
 public class MobileAdsManagerTests
 {
     [Fact]

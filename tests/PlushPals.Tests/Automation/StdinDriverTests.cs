@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using PlushPals.App;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Automation;
 

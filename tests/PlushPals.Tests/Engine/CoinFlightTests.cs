@@ -45,6 +45,7 @@ public sealed class CoinFlightTests
             {
                 c.CatchesDeferred = catches;
                 c.DeferredFrom = From;
+                c.Look = new CoinFlightLook("coin", "chime");
             });
         }
 

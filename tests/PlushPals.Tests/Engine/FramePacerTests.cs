@@ -4,7 +4,6 @@ using PlushPals.Tests.Pet;
 namespace PlushPals.Tests.Engine;
 
 /// <summary>The window's frame loop sleeps between frames on a fixed grid; a fake clock stands in for the wall.</summary>
-[Collection(nameof(PetStatics))]
 public class FramePacerTests
 {
     private const double Frame = 1.0 / 30.0;

@@ -5,23 +5,24 @@ namespace PlushPals.Tests.Engine;
 
 internal sealed class Singleton : Component
 {
-    public static int Created;
-    public static Singleton? Instance;
+    private static readonly WorldSlot<int> CreatedSlot = new();
+    private static readonly WorldSlot<Singleton?> InstanceSlot = new();
+    public static int Created => CreatedSlot.Value;
+    public static Singleton? Instance => InstanceSlot.Value;
 
     protected internal override void Awake()
     {
-        Created++;
+        CreatedSlot.Set(World, CreatedSlot.Get(World) + 1);
         if (World.FindObjectsOfType<Singleton>().Length > 1)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        Instance = this;
+        InstanceSlot.Set(World, this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 }
 
-[Collection(nameof(EngineStatics))]
 public class SceneAndObjectTests
 {
     private static World WorldWithScenes(out HeadlessHost host)
@@ -40,7 +41,6 @@ public class SceneAndObjectTests
     [Fact]
     public void BackgroundLoadHoldsAtNinetyPercentUntilAllowed()
     {
-        Singleton.Instance = null;
         var world = WorldWithScenes(out var host);
         world.Scenes.LoadSceneNow("A");
         var op = world.Scenes.LoadSceneAsync("B");
@@ -75,20 +75,19 @@ public class SceneAndObjectTests
         world.Scenes.LoadSceneNow("Empty");
         var host = new HeadlessHost(world);
         var op = world.Scenes.LoadSceneAsync("Slow");
-        Assert.True(SpinWait.SpinUntil(() => op.Progress > 0.4f, 2000));
+        // Liveness bounds, not speed: the preparation runs on the thread pool, which the parallel suite keeps busy.
+        Assert.True(SpinWait.SpinUntil(() => op.Progress > 0.4f, 30000));
         host.Run(3);
         Assert.Equal(0.45f, op.Progress, 3);
         gate.SetResult();
         // The preparation finishes on the thread pool; keep stepping frames until it has been taken up.
-        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return op.IsDone; }, 5000));
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return op.IsDone; }, 30000));
         Assert.NotNull(world.FindObject("slow"));
     }
 
     [Fact]
     public void ASecondSurvivingSingletonRemovesItselfOnReload()
     {
-        Singleton.Instance = null;
-        Singleton.Created = 0;
         var world = WorldWithScenes(out var host);
         world.Scenes.LoadSceneNow("A");
         var first = Singleton.Instance;
@@ -251,9 +250,6 @@ public class SceneAndObjectTests
         Assert.False(world.Events.IsPointerOverInterface(new Vector2(400, 700)));
     }
 }
-
-[CollectionDefinition(nameof(EngineStatics), DisableParallelization = true)]
-public sealed class EngineStatics;
 
 public sealed class ModalPanelTests
 {

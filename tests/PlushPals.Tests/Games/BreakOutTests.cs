@@ -5,12 +5,8 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.BreakOut;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Tests.Games;
-
-[CollectionDefinition(nameof(BreakOutStatics), DisableParallelization = true)]
-public sealed class BreakOutStatics;
 
 /// <summary>The brick breaker scene on the generated content, headless at 30 frames per second.</summary>
 internal sealed class BreakOutWorld
@@ -27,9 +23,6 @@ internal sealed class BreakOutWorld
     /// <summary>A fresh run: empty settings, the chain and the advert counter as at app start; adverts only when configured.</summary>
     public static BreakOutWorld Create(Action<HouseAdSettings>? adverts = null, int storedBest = -1)
     {
-        LittleGameData.ResetForNewRun();
-        GameBreakManager.is_touched = false;
-        GameBreakManager.touch_count = 0;
         var world = new World(5);
         if (storedBest >= 0) world.Prefs.SetInt(GameBreakManager.BestScoreKey, storedBest);
         world.SetService(new GameOptions());
@@ -78,7 +71,6 @@ internal sealed class BreakOutWorld
     public string? ResultTitle => World.FindObject("Canvas/_objresult/Card/ResultText")?.GetComponent<Label>()?.Text;
 }
 
-[Collection(nameof(BreakOutStatics))]
 public class BreakOutTests
 {
     // After a reset the chain scores 5, 5, 10, 15, 20 …: the n-th hit (n ≥ 2) is worth 5 × (n − 1).
@@ -448,7 +440,6 @@ public class BreakOutTunnellingTests
 }
 
 /// <summary>A whole game played through the input path: a finger that keeps the paddle under the ball, then lets it go.</summary>
-[Collection(nameof(BreakOutStatics))]
 public class BreakOutPlayTests
 {
     [Fact]

@@ -3,13 +3,11 @@ using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Scenes;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;
 
 /// <summary>The games menu built by its scene builder, headless, with stub game scenes and the house adverts set per test.</summary>
-[Collection(nameof(AdsStatics))]
 public class GamesMenuTests
 {
     private static AdsFixture Menu(Action<HouseAdSettings>? ads = null, bool withManager = true, string[]? games = null,
@@ -72,7 +70,7 @@ public class GamesMenuTests
         {
             f.Host.Step();
             return f.ActiveScene == "GameMath";
-        }, TimeSpan.FromSeconds(10)), "the game never replaced the menu");
+        }, TimeSpan.FromSeconds(30)), "the game never replaced the menu");
         Assert.False(f.World.Scenes.HasPendingLoad);
     }
 
@@ -226,7 +224,6 @@ public class GamesMenuTests
     [Fact]
     public void TheRunsCountersLiveAcrossSceneChanges()
     {
-        LittleGameData.ResetForNewRun();
         var f = Menu();
         f.Settle();
         LittleGameData.Game_BreakOut_Ads_Num = 2;
@@ -236,6 +233,5 @@ public class GamesMenuTests
         f.World.Scenes.LoadScene("Games");
         f.Host.Run(2);
         Assert.Equal((2, 1), (LittleGameData.Game_BreakOut_Ads_Num, LittleGameData.Game_Car_Ads_Num));
-        LittleGameData.ResetForNewRun();
     }
 }

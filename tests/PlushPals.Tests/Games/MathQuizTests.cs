@@ -6,7 +6,6 @@ using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(AdsStatics))]
 public class MathQuizTests
 {
     private static QuizWorld Playing(Action<HouseAdSettings>? ads = null, int seed = 3)

@@ -4,7 +4,6 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Memory;
-using PlushPals.Pet;
 
 namespace PlushPals.Tests.Games;
 

@@ -5,12 +5,10 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Memory;
-using PlushPals.Pet;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(AdsStatics))]
 public sealed class MemoryGameTests
 {
     // Rows are cards per column; columns fill from slot 0 and only the last can be short.

@@ -4,11 +4,9 @@ using Microsoft.Xna.Framework.Input;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Pairs;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Games;
-
-[CollectionDefinition(nameof(PairsStatics), DisableParallelization = true)]
-public sealed class PairsStatics;
 
 /// <summary>The pairs scene in the headless host, from a fresh run's progress (or the one given).</summary>
 internal sealed class PairsWorld
@@ -18,12 +16,11 @@ internal sealed class PairsWorld
 
     private PairsWorld(int mission, int level, int cups, int coins)
     {
+        World = new World(1);
         GameDrawLineData.Current_Big_Level = mission;
         GameDrawLineData.Wantlevel_id = level;
         GameDrawLineData.Current_Cup = cups;
         GameDrawLineData.Current_Coin = coins;
-        GameDrawLineData.Current_Big_Level_Count = 0;
-        World = new World(1);
         Bootstrap.InstallProduct(World, new GameOptions() with { Product = ProductInfo.Standard, ContentRoot = GameOptions.DefaultContentRoot() });
         SceneCatalog.RegisterAll(World.Scenes);
         World.Scenes.LoadSceneNow(UIEvents.GameScene);

@@ -3,7 +3,6 @@ using PlushPals.Games.Pairs;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(PairsStatics))]
 public class PairsFlowTests
 {
     /// <summary>Winning a level: one cup, the mission's number in coins, the stored best raised only when passed, the next level loaded.</summary>
@@ -33,8 +32,8 @@ public class PairsFlowTests
         Assert.Equal((nextMission, nextLevel), (GameDrawLineData.Current_Big_Level, GameDrawLineData.Wantlevel_id));
 
         Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true } m && m.wantlevel_id == nextLevel, 30));
-        Assert.Equal("Level " + nextLevel, pairs.World.FindObject("currentlevel")!.GetComponent<PlushPals.Engine.Label>()!.Text);
-        Assert.Equal((cups + 1).ToString(), pairs.World.FindObject("cup1")!.GetComponent<PlushPals.Engine.Label>()!.Text);
+        Assert.Equal("Level " + nextLevel, pairs.World.FindObject("currentlevel")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
+        Assert.Equal((cups + 1).ToString(), pairs.World.FindObject("cup1")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
         Assert.Equal(5 + nextMission, GameManager.numberOfRows);
     }
 

@@ -4,7 +4,6 @@ using PlushPals.Games.Pairs;
 
 namespace PlushPals.Tests.Games;
 
-[Collection(nameof(PairsStatics))]
 public class PairsRulesTests
 {
     /// <summary>What a sequence of drags leaves: each pair's path and whether it is joined.</summary>
@@ -140,7 +139,7 @@ public class PairsRulesTests
         var at = Camera.MainOf(pairs.World)!.WorldToScreenPoint(marker.Transform.Position);
         Assert.Equal(pairs.ScreenOf(13), new Vector2(at.X, at.Y));
         Assert.True(marker.FindChild("ColorsEffect")!.GetComponent<ParticleEmitter>()!.IsPlaying);
-        pairs.Host.Step(new PlushPals.Engine.InputSnapshot { PointerPosition = pairs.ScreenOf(13), PointerUp = true });
+        pairs.Host.Step(new PlushPals.Engine.Input.InputSnapshot { PointerPosition = pairs.ScreenOf(13), PointerUp = true });
         Assert.False(marker.GetComponent<SpriteRenderer>()!.Enabled);
     }
 }

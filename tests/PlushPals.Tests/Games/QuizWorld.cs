@@ -6,6 +6,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.MathQuiz;
+using PlushPals.Launch;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Games;

@@ -8,7 +8,6 @@ using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.GrownUps;
 
-[Collection(nameof(AdsStatics))]
 public sealed class CalmerAdvertsTests
 {
     private static void Back(AdsFixture f) => f.Host.Step(new InputSnapshot { KeysDown = ImmutableHashSet.Create(Keys.Escape) });

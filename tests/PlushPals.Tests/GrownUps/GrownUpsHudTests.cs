@@ -4,7 +4,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
 using PlushPals.Tests.Pet;
 using PlushPals.Tests.SceneUI;
 
@@ -29,7 +29,6 @@ internal sealed class WaysOut
     }
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class GrownUpsHudTests
 {
     public static TheoryData<string, string, string> GatedActions => new()

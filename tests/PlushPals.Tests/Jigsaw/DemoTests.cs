@@ -1,6 +1,6 @@
 using System.Globalization;
 using PlushPals.Engine;
-using PlushPals.Engine.Jigsaw;
+using PlushPals.Jigsaw;
 using PlushPals.Games.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;

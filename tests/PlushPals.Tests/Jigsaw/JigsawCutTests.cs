@@ -1,5 +1,5 @@
 using System.Numerics;
-using PlushPals.Engine.Jigsaw;
+using PlushPals.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
 

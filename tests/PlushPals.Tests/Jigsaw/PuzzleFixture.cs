@@ -2,14 +2,11 @@ using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Engine.Jigsaw;
+using PlushPals.Jigsaw;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
-
-[CollectionDefinition(nameof(JigsawStatics), DisableParallelization = true)]
-public sealed class JigsawStatics;
 
 /// <summary>The "Puzzle" scene on the generated content in the headless host, with house adverts and a stand-in pet scene.</summary>
 internal sealed class PuzzleWorld

@@ -3,14 +3,12 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using PlushPals.Ads;
 using PlushPals.Engine;
-using PlushPals.Engine.Jigsaw;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Jigsaw;
-using PlushPals.Pet;
+using PlushPals.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
 
-[Collection(nameof(JigsawStatics))]
 public class PuzzleSceneTests
 {
     [Theory]

@@ -1,4 +1,5 @@
 using PlushPals.App;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Launch;
 

@@ -2,7 +2,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
+using PlushPals.Launch;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.Launch;
@@ -11,7 +11,6 @@ namespace PlushPals.Tests.Launch;
 /// A window run preloads the pictures its start scene shows first; a name that is not the file the scene loads
 /// would decode a picture nobody takes and leave the scene's own to the first frame again.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public class FirstPicturesTests
 {
     [Theory]

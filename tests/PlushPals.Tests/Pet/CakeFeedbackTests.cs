@@ -1,12 +1,11 @@
 using PlushPals.App;
 using PlushPals.ContentGen.Pet;
 using PlushPals.Engine;
-using PlushPals.SceneUI;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
+using PlushPals.Hud;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class CakeFeedbackTests
 {
     private static Button ButtonOf(PetWorld pet, int number) =>

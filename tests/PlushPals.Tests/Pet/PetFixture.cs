@@ -5,14 +5,11 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
+using PlushPals.Hud;
+using PlushPals.Launch;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
-
-[CollectionDefinition(nameof(PetStatics), DisableParallelization = true)]
-public sealed class PetStatics;
 
 /// <summary>The pet scene of one product on the generated content, in the headless host at 30 frames per second.</summary>
 internal sealed class PetWorld
@@ -43,10 +40,9 @@ internal sealed class PetWorld
     /// </summary>
     public static World Open(ProductInfo product, int seed, AudioSystem? audio = null, GameOptions? options = null)
     {
-        PlayerPrefsKey.ResetFrameLists();
+        var world = new World(seed);
         // The run's more-games visit is past, so its panel does not cover the scene under test.
         PlayerPrefsKey.IsFirstLoad = false;
-        var world = new World(seed);
         Bootstrap.InstallProduct(world, (options ?? new GameOptions()) with { Product = product, ContentRoot = GameOptions.DefaultContentRoot() });
         if (audio != null) world.SetService(audio);
         SceneCatalog.RegisterAll(world.Scenes);

@@ -6,11 +6,9 @@ using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
 using PlushPals.Pet;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class PetPlayerTests
 {
     private static readonly PlayerState[] Idles = [PlayerState.idle1, PlayerState.idle2, PlayerState.idle3];

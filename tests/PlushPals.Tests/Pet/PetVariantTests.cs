@@ -2,13 +2,10 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class PetVariantTests
 {
     private static readonly PlayerState[] Idles = [PlayerState.idle1, PlayerState.idle2, PlayerState.idle3];

@@ -4,11 +4,9 @@ using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
 using PlushPals.Pet;
 using AnimalsStates = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class PlayerPrefsKeyTests
 {
     [Fact]

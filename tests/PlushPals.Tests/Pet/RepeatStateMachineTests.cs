@@ -12,7 +12,6 @@ namespace PlushPals.Tests.Pet;
 /// The voice repeat machine in the real pet scene, with a test microphone fed in real time:
 /// one frame of 1/30 s delivers 333 or 334 samples at 10000 Hz.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public sealed class RepeatStateMachineTests
 {
     private const int Rate = 10000;
@@ -120,7 +119,7 @@ public sealed class RepeatStateMachineTests
         r.Signal = i => i >= from ? Square(i, amplitude) : 0f;
         r.Frames(10);
         Assert.Equal(starts ? States.Listen : States.Idle, r.Machine.currentState);
-        if (starts) Assert.Equal(PlayerAniController.PlayerState.listen, r.Player!.currentplayerstate);
+        if (starts) Assert.Equal(PlayerState.listen, r.Player!.currentplayerstate);
     }
 
     [Fact]
@@ -137,20 +136,20 @@ public sealed class RepeatStateMachineTests
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Speak, 60));
         var quiet = r.World.Time.UnscaledTimeAsDouble - quietStart;
         Assert.InRange(quiet, 0.8 - 1.0 / 30, 0.8 + 2.0 / 30);
-        Assert.Equal(PlayerAniController.PlayerState.speak, r.Player!.currentplayerstate);
+        Assert.Equal(PlayerState.speak, r.Player!.currentplayerstate);
         Assert.True(r.Machine.AudioSouceSet!.IsPlaying);
 
         // The playback, at the raised pitch, stops a third of the quiet time before the end of the recording.
         var recorded = r.Machine._Had_Rec_Secs;
         var playbackStart = r.World.Time.UnscaledTimeAsDouble;
         Assert.True(r.FramesUntil(() => r.Machine.currentState == States.Idle, 150));
-        var expected = (recorded - 0.8 / 3) / Scenes.GameScene.VoicePitch;
+        var expected = (recorded - 0.8 / 3) / PetScene.GameScene.VoicePitch;
         Assert.InRange(r.World.Time.UnscaledTimeAsDouble - playbackStart, expected - 1.0 / 30, expected + 2.0 / 30);
         Assert.False(r.Machine.AudioSouceSet.IsPlaying);
         Assert.False(r.Player.PLayerIsSpeak);
         // The running speak sequence plays to its end, then the pet idles again.
-        Assert.True(r.FramesUntil(() => r.Player.currentplayerstate != PlayerAniController.PlayerState.speak, 60));
-        Assert.Contains(r.Player.currentplayerstate, new[] { PlayerAniController.PlayerState.idle1, PlayerAniController.PlayerState.idle2, PlayerAniController.PlayerState.idle3 });
+        Assert.True(r.FramesUntil(() => r.Player.currentplayerstate != PlayerState.speak, 60));
+        Assert.Contains(r.Player.currentplayerstate, new[] { PlayerState.idle1, PlayerState.idle2, PlayerState.idle3 });
     }
 
     [Fact]
@@ -235,7 +234,7 @@ public sealed class RepeatStateMachineTests
         r.Frames(60);
 
         Assert.Equal(States.PlayAction, r.Machine.currentState);
-        Assert.Equal(PlayerAniController.PlayerState.action1, r.Player.currentplayerstate);
+        Assert.Equal(PlayerState.action1, r.Player.currentplayerstate);
         Assert.False(r.Machine.AudioSouceSet!.IsPlaying);
         Assert.False(r.Player.PLayerIsListen);
     }
@@ -265,7 +264,7 @@ public sealed class RepeatStateMachineTests
 
         Assert.Equal(States.Idle, r.Machine.currentState);
         Assert.Single(log.Lines, l => l.Contains("no microphone"));
-        Assert.Contains(r.Player!.currentplayerstate, new[] { PlayerAniController.PlayerState.idle1, PlayerAniController.PlayerState.idle2, PlayerAniController.PlayerState.idle3 });
+        Assert.Contains(r.Player!.currentplayerstate, new[] { PlayerState.idle1, PlayerState.idle2, PlayerState.idle3 });
     }
 
     /// <summary>

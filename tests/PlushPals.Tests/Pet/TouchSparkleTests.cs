@@ -2,11 +2,9 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Pet;
 
-[Collection(nameof(PetStatics))]
 public class TouchSparkleTests
 {
     public static TheoryData<string> Products => new() { "standard", "cake", "bath", "toy" };

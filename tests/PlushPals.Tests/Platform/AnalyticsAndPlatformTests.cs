@@ -9,17 +9,11 @@ public class AnalyticsAndPlatformTests
     public void AnalyticsLogsItsStartAndEventsButNeverTheKey()
     {
         const string key = "a1b2c3-secret-game-key";
+        var analytics = new Analytics();
         using var capture = Log.Capture();
-        try
-        {
-            Analytics.Event("before start");
-            Analytics.Start(key, LogLevel.Debug);
-            Analytics.Event("loading screen shown");
-        }
-        finally
-        {
-            Analytics.Reset();
-        }
+        analytics.Event("before start");
+        analytics.Start(key, LogLevel.Debug);
+        analytics.Event("loading screen shown");
 
         Assert.Equal(
             new[] { $"analytics started (key #{Analytics.KeyHash(key)}, level Debug)", "analytics event loading screen shown" },
@@ -39,6 +33,6 @@ public class AnalyticsAndPlatformTests
         Assert.Equal(identifier, info.PackageIdentifier);
         Assert.Equal("/data/dir", info.PersistentDataPath);
         Assert.Equal("desktop", info.Platform);
-        Assert.Equal(new PlushPals.Engine.RectangleF(0, 0, 480, 800), info.SafeArea);
+        Assert.Equal(new PlushPals.Engine.Geometry.RectangleF(0, 0, 480, 800), info.SafeArea);
     }
 }

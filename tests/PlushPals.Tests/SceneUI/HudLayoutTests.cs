@@ -6,7 +6,6 @@ namespace PlushPals.Tests.SceneUI;
 
 /// <summary>Every button of the pet scene's heads-up display is a target of its own: none lies over another.
 /// (The pet's hot spots and the props in the room are the scene itself, and may lie under the buttons.)</summary>
-[Collection(nameof(PetStatics))]
 public sealed class HudLayoutTests
 {
     public static TheoryData<string> Products => new(ProductInfo.All.Select(p => p.OptionName));

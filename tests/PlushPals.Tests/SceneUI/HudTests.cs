@@ -5,8 +5,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Platform;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;
@@ -48,7 +47,6 @@ internal sealed class HudWorld
     public void Settle() => Host.RunSeconds(0.5);
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class HudTests
 {
     private static readonly (int Tag, string Key, string Marker, string Sprite)[] Rows =

@@ -1,13 +1,13 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Startup;
 using PlushPals.Tests.Ads;
+using PlushPals.Ui;
 
 namespace PlushPals.Tests.SceneUI;
 
-[Collection(nameof(AdsStatics))]
 public class LayoutTests
 {
     // The phone layout's own numbers: pixels, origin at the centre, y up.
@@ -66,7 +66,6 @@ public class LayoutTests
 
     private static (World World, HeadlessHost Host) EmptyWorld()
     {
-        PlayerPrefsKey.SaveArea = default;
         var world = new World();
         world.Scenes.Register("S", (_, _) => { });
         world.Scenes.LoadSceneNow("S");

@@ -1,10 +1,10 @@
 using System.Numerics;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
+using PlushPals.Props;
 using PlushPals.Tests.Engine;
 using PlushPals.Tests.Pet;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.SceneUI;
 
@@ -35,7 +35,6 @@ internal sealed class PropWorld
     public float Alpha => Child.GetComponent<Image>()!.Color.A;
 }
 
-[Collection(nameof(PetStatics))]
 public sealed class PropTests
 {
     private static BreadItem Cake(PropWorld w, bool colorHide, float moveTime) => w.Add<BreadItem>(b =>

@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using PlushPals.Ads;
 using PlushPals.App;
+using PlushPals.CrossPromotion;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
-using PlushPals.Pet;
-using PlushPals.SceneUI;
+using PlushPals.Launch;
+using PlushPals.Startup;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.SceneUI;
 
-[Collection(nameof(AdsStatics))]
 public class StartupTests
 {
     /// <summary>A background load whose progress the test sets; it completes when the test says so.</summary>
@@ -35,24 +35,14 @@ public class StartupTests
         public void Finish() => _done.SetResult();
     }
 
-    private static void ResetRun()
-    {
-        PlayerPrefsKey.IsFirstLoad = true;
-        PlayerPrefsKey.IsShowAdsBefore = false;
-        PlayerPrefsKey.IsShowNativeMore = false;
-        LoadingSceneManager._sceneToLoad = "GameScene";
-        LoadingSceneManager.LoadingScreenSceneName = "LoadingScreen";
-    }
-
     private static (AdsFixture Ads, ControlledLoad Load) LoadingWorld(bool autoLoading = true, Action<HouseAdSettings>? ads = null)
     {
-        ResetRun();
         var load = new ControlledLoad();
         var fixture = AdsFixture.Create(ads);
         fixture.World.Scenes.Register("GameScene", (_, _) => new GameObject("PetMarker"), load.Prepare);
         fixture.World.Scenes.Register("LoadingScreen", (scene, world) =>
         {
-            PlushPals.Scenes.LoadingScreenScene.Build(scene, world);
+            PlushPals.Startup.LoadingScreenScene.Build(scene, world);
             world.FindObjectOfType<LoadingSceneManager>()!.autoLoading = autoLoading;
         });
         fixture.Settle();
@@ -191,7 +181,6 @@ public class StartupTests
     [InlineData(-3, 0, 1)]
     public void TheFirstVisitShowsTheStoredGameAndStoresTheNext(int stored, int shown, int next)
     {
-        ResetRun();
         var (world, _, panel) = MoreGamesWorld(w => w.Prefs.SetInt(UIMoreGames.MoreGameLinkKey, stored));
         Assert.Equal(shown, ShownPicture(world));
         Assert.Equal(next, world.Prefs.GetInt(UIMoreGames.MoreGameLinkKey));
@@ -204,23 +193,23 @@ public class StartupTests
     [Fact]
     public void NotShownAfterTheStartUpInterstitialNorOnASecondVisit()
     {
-        ResetRun();
-        PlayerPrefsKey.IsShowAdsBefore = true;
-        var (world, _, _) = MoreGamesWorld();
+        var (world, _, _) = MoreGamesWorld(_ => PlayerPrefsKey.IsShowAdsBefore = true);
         Assert.Null(world.FindObject("UIMoreGames/ClickButton"));
         Assert.False(world.Prefs.HasKey(UIMoreGames.MoreGameLinkKey));
 
-        ResetRun();
-        var (first, _, _) = MoreGamesWorld();
-        Assert.NotNull(first.FindObject("UIMoreGames/ClickButton"));
-        var (second, _, _) = MoreGamesWorld();
-        Assert.Null(second.FindObject("UIMoreGames/ClickButton"));
+        var (run, host, firstVisit) = MoreGamesWorld();
+        Assert.NotNull(run.FindObject("UIMoreGames/ClickButton"));
+        // A second visit in the same run: the first panel gone, the panel built again.
+        GameObject.Destroy(firstVisit.GameObject);
+        host.Step();
+        UIMoreGames.Build(null, Path.Combine(ContentTests.ContentRoot, "common", "moregames"));
+        host.Step();
+        Assert.Null(run.FindObject("UIMoreGames/ClickButton"));
     }
 
     [Fact]
     public void TheStoreButtonKeepsThePanelOpenAndCloseBringsBackTheBottomBanner()
     {
-        ResetRun();
         var f = AdsFixture.Create();
         f.Settle();
         var opened = new List<ProcessStartInfo>();
@@ -296,7 +285,6 @@ public class StartupTests
     [Fact]
     public void AStartStraightIntoAScenePassesTheMoreGamesVisit()
     {
-        ResetRun();
         var world = new World();
         world.Scenes.Register("Logo", (_, _) => { });
         world.Scenes.Register("GameScene", (_, _) => { });
@@ -311,7 +299,6 @@ public class StartupTests
     [Fact]
     public void TheLogoWaitsFiveSecondsOrGoesOnAtATap()
     {
-        ResetRun();
         foreach (var tap in new[] { false, true })
         {
             var world = new World();
@@ -337,7 +324,6 @@ public class StartupTests
     [Fact]
     public void TheChainGoesFromTheLogoToThePetWithOneAdsManager()
     {
-        ResetRun();
         var options = new GameOptions { Headless = true, ContentRoot = ContentTests.ContentRoot, AdsTest = "interstitial=never" };
         var world = Bootstrap.CreateWorld(options, out _);
         AdsServices.Install(world, HouseAdSettings.Parse(options.AdsTest));

@@ -1,11 +1,10 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
-using PlushPals.SceneUI;
+using PlushPals.Hud;
 using PlushPals.Tests.Pet;
 
 namespace PlushPals.Tests.SceneUI;
 
-[Collection(nameof(PetStatics))]
 public sealed class UINoPuzzleTests
 {
     private static bool[] Markers(UINoPuzzle panel) =>

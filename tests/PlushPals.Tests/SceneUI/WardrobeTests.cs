@@ -1,13 +1,13 @@
+using PlushPals.App;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
-using PlushPals.SceneUI;
 using PlushPals.Tests.Pet;
+using PlushPals.Wardrobe;
 
 namespace PlushPals.Tests.SceneUI;
 
 /// <summary>The wardrobe on the headless pet scene, driven through taps on its tiles and buttons.</summary>
-[Collection(nameof(PetStatics))]
 public sealed class WardrobeTests
 {
     private const string Tiles = "HUD/WardrobePanel/Panel/";

@@ -15,7 +15,7 @@ public class DataPathsTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
 
-        Assert.Equal(expected, DataPaths.DefaultDirectory("cake", name => environment.GetValueOrDefault(name), usesXdg: true));
+        Assert.Equal(expected, DataPaths.DefaultDirectory("PlushPals", "cake", name => environment.GetValueOrDefault(name), usesXdg: true));
     }
 
     [Theory]
@@ -25,6 +25,7 @@ public class DataPathsTests
     [InlineData("a/b")]
     public void AProductNameThatIsNotAPlainFolderNameIsRejected(string product)
     {
-        Assert.Throws<ArgumentException>(() => DataPaths.DefaultDirectory(product, _ => "/xdg", usesXdg: true));
+        Assert.Throws<ArgumentException>(() => DataPaths.DefaultDirectory("PlushPals", product, _ => "/xdg", usesXdg: true));
+        Assert.Throws<ArgumentException>(() => DataPaths.DefaultDirectory(product, "cake", _ => "/xdg", usesXdg: true));
     }
 }

@@ -8,26 +8,24 @@ using PlushPals.Engine.Settings;
 using PlushPals.Pet;
 using PlushPals.Tests.Pet;
 using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
-using PlayerState = PlushPals.Pet.PlayerAniController.PlayerState;
 
 namespace PlushPals.Tests.Soak;
 
 /// <summary>
-/// A few minutes of a child playing with the pet scene of each product, headless and seeded: random
-/// button presses, taps on the body, swipes, scrubs and bursts of talk into the microphone, with the
-/// house adverts on. Nothing may fail, and neither the pet nor the voice machine may get stuck.
+/// A few minutes of a child playing with the pet scene, headless and seeded: random button presses, taps on the
+/// body, swipes, scrubs and bursts of talk into the microphone, with the house adverts on. Nothing may fail, and
+/// neither the pet nor the voice machine may get stuck. Played on the two products whose pets have states and
+/// rules of their own (the cake's seventh button and cake states, the bath's bathing states); the standard pet runs
+/// the plain rules both build on, the toy's differs from it by one swipe rule, and the monkey plays every product.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public sealed class ChildPlaySessionTests
 {
     private const int Rate = 10000;
     private const double MinutesOfPlay = 3;
 
     [Theory]
-    [InlineData("standard", 11)]
     [InlineData("cake", 12)]
     [InlineData("bath", 13)]
-    [InlineData("toy", 14)]
     public void MinutesOfRandomPlayRaiseNoErrorAndNothingSticks(string productName, int seed)
     {
         var product = ProductInfo.FromOption(productName)!;

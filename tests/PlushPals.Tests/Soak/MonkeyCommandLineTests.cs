@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PlushPals.App;
+using PlushPals.Launch;
 
 namespace PlushPals.Tests.Soak;
 

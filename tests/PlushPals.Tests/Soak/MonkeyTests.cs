@@ -3,6 +3,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Automation;
 using PlushPals.Engine.Platform;
+using PlushPals.Launch;
 using PlushPals.Pet;
 using PlushPals.Soak;
 using States = PlushPals.Pet.RepeatStateMachine.AnimalsStates;
@@ -13,7 +14,6 @@ namespace PlushPals.Tests.Soak;
 /// Short slices of the soak: the monkey in every start scene, every frame refereed. The long runs (100,000 frames
 /// a start scene) are bench/soak.sh's.
 /// </summary>
-[Collection(nameof(Pet.PetStatics))]
 public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private sealed class Session : IDisposable

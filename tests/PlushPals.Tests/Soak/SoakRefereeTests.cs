@@ -1,11 +1,10 @@
+using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Pet;
 using PlushPals.Soak;
 
 namespace PlushPals.Tests.Soak;
 
 /// <summary>Small scenes that each break one of the soak's rules, and the referee that must catch them.</summary>
-[Collection(nameof(Pet.PetStatics))]
 public sealed class SoakRefereeTests
 {
     private sealed class Throws : Component

@@ -8,7 +8,6 @@ namespace PlushPals.Tests.Soak;
 /// Ten minutes of a driver that taps at every turn: what the car has passed is removed, so the scene stays the size
 /// it had at the start however far the road runs. A crash (the speed keeps rising) plays again.
 /// </summary>
-[Collection(nameof(AdsStatics))]
 public sealed class ZigzagLongRunTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]

@@ -4,7 +4,6 @@ using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Zigzag;
-using PlushPals.Scenes;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Zigzag;
@@ -32,7 +31,6 @@ internal sealed class ZigzagFixture
     /// <param name="ads">Null runs without adverts; otherwise the house adverts with these settings and the ads manager.</param>
     public static ZigzagFixture Open(Action<HouseAdSettings>? ads = null, int seed = 3)
     {
-        LittleGameData.ResetForNewRun();
         var world = new World(seed);
         world.Scenes.Register(GameZigzag.SceneName, GameZigzag.Build);
         world.Scenes.Register(LittleGames.MenuScene, (_, _) => new GameObject("MenuMarker"));

@@ -1,13 +1,12 @@
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Zigzag;
 
 /// <summary>The end of a game: its adverts, the video offer and the rewarded continue, and the coins on the way out.</summary>
-[Collection(nameof(AdsStatics))]
 public sealed class ZigzagGameOverTests
 {
     private static void NoVideos(HouseAdSettings s)

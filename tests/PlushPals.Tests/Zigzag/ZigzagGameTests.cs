@@ -4,12 +4,10 @@ using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Zigzag;
-using PlushPals.Pet;
 using PlushPals.Tests.Ads;
 
 namespace PlushPals.Tests.Zigzag;
 
-[Collection(nameof(AdsStatics))]
 public sealed class ZigzagGameTests
 {
     // Start.

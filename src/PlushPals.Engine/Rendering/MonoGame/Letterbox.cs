@@ -1,4 +1,4 @@
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// How the design space sits in a target of <see cref="Width"/> x <see cref="Height"/> pixels: scaled to fit,

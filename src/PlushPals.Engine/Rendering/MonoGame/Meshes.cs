@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>The unit meshes: a box and a sphere of size 1 centred on the origin, a plane of 1 x 1 in x/z facing +y, a quad of 1 x 1 in x/y facing +z.</summary>
 internal sealed class Meshes : IDisposable

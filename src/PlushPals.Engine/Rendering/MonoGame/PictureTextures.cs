@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// One GPU texture per <see cref="Picture"/>, uploaded again only when its version changes: in place when the

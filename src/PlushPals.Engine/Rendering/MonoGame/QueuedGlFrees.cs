@@ -2,7 +2,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// MonoGame deletes the GL objects of disposed textures, buffers and render targets only when it swaps the back

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// Mesa's software rasteriser (llvmpipe) starts one raster thread per core and hands every flush of a frame to

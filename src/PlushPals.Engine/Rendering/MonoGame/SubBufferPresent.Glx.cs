@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using PlushPals.Engine.Platform;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// Presents one rectangle of the window's back buffer (GLX_MESA_copy_sub_buffer, which Mesa's drivers offer, the

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
+using PlushPals.Engine.Core;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>Off-screen drawing on the window's graphics device: a render target read back as a <see cref="Picture"/>.</summary>
 public sealed class WindowRenderService(GraphicsDevice device, WorldRenderer renderer, World world) : IRenderService

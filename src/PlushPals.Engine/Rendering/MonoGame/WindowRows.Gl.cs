@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using PlushPals.Engine.Platform;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// GL's clip-space origin (glClipControl, GL 4.5 or ARB_clip_control). MonoGame draws into a render target with its

@@ -1,12 +1,13 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using PlushPals.Engine.Core;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
 using NVector4 = System.Numerics.Vector4;
 using NMatrix = System.Numerics.Matrix4x4;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>The flat things a camera draws over its meshes: sprites, world texts and particles, in one sprite batch.</summary>
 public sealed partial class WorldRenderer

@@ -1,11 +1,14 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
+using PlushPals.Engine.UI;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 using NVector2 = System.Numerics.Vector2;
 
-namespace PlushPals.Engine.Rendering;
+namespace PlushPals.Engine.Rendering.MonoGame;
 
 /// <summary>
 /// Draws a world on a MonoGame graphics device: every camera's meshes in depth order, then the interface widgets

@@ -14,7 +14,7 @@ internal sealed class BreakOutContent(World world)
     {
         if (_pictures.TryGetValue(name, out var known)) return known;
         var path = Path.Combine(_common, "games", name + ".png");
-        var picture = Engine.Picture.Load(path);
+        var picture = Engine.Rendering.Picture.Load(path);
         if (picture == null) Log.Warning($"GameBreakOut: picture missing: {path}");
         return _pictures[name] = picture;
     }

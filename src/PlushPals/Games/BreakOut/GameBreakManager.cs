@@ -1,20 +1,12 @@
 using System.Globalization;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.BreakOut;
-
-public enum GameState
-{
-    NotStarted = 0,
-    Playing = 1,
-    Completed = 2,
-    Failed = 3,
-}
 
 /// <summary>
 /// The brick breaker's controller: waits for the first tap, launches the balls, ends the game when the field is
@@ -24,11 +16,13 @@ public enum GameState
 public sealed class GameBreakManager : Component, IPauseOwner
 {
     public const string BestScoreKey = "GameBreakBestScore";
-    public const string MenuScene = "Games";
+    public const string MenuScene = SceneNames.Games;
     /// <summary>Failures in one run of the app that may be followed by an advert.</summary>
     public const int FailureAdverts = 2;
 
-    public static GameBreakManager? instance { get; private set; }
+    private static readonly WorldSlot<GameBreakManager?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static GameBreakManager? instance => InstanceSlot.Value;
 
     public Label? FeedbackText { get; set; }
     /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
@@ -55,9 +49,11 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public int best_score { get; private set; }
 
     /// <summary>The hit chain has begun. Kept across games until something resets it.</summary>
-    public static bool is_touched { get; set; }
+    public static bool is_touched { get => IsTouchedSlot.Value; set => IsTouchedSlot.Value = value; }
+    private static readonly WorldSlot<bool> IsTouchedSlot = new();
     /// <summary>Block hits since the hit chain was last reset.</summary>
-    public static int touch_count { get; set; }
+    public static int touch_count { get => TouchCountSlot.Value; set => TouchCountSlot.Value = value; }
+    private static readonly WorldSlot<int> TouchCountSlot = new();
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
     public bool ResultShown { get; private set; }
@@ -72,7 +68,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     protected override void Awake()
     {
-        instance = this;
+        InstanceSlot.Set(World, this);
         _audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
     }
 
@@ -91,7 +87,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     protected override void OnDestroy()
     {
         if (_advertWaitedOn != null) _advertWaitedOn.InterstitialClosed -= FailedAdsCall;
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Update()

@@ -15,7 +15,7 @@ namespace PlushPals.Games.BreakOut;
 [SceneDefinition(SceneName)]
 public static class GameBreakOutScene
 {
-    public const string SceneName = "GameBreakOut";
+    public const string SceneName = SceneNames.BreakOut;
 
     public const string NotStartedText = "Tap to launch the ball!";
     public const string CompletedText = "Hooray, well played!";

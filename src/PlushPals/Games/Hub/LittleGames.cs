@@ -2,7 +2,6 @@ using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.Hub;
 
@@ -12,8 +11,8 @@ namespace PlushPals.Games.Hub;
 /// </summary>
 public static class LittleGames
 {
-    public const string MenuScene = "Games";
-    public const string PetScene = "GameScene";
+    public const string MenuScene = SceneNames.Games;
+    public const string PetScene = SceneNames.Pet;
 
     /// <summary>
     /// The ads manager of this world, or null when the run has none (tests, a scene started bare). The published

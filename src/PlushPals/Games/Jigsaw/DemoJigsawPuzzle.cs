@@ -1,6 +1,6 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
-using PlushPals.Engine.Jigsaw;
+using PlushPals.Jigsaw;
 
 namespace PlushPals.Games.Jigsaw;
 

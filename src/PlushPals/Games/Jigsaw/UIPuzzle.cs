@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -20,7 +20,9 @@ public sealed class UIPuzzle : Component
     /// <summary>The cut of each selection button, by its name "1" to "4".</summary>
     private static readonly int[] PiecesPerSide = [2, 3, 4, 5];
 
-    public static UIPuzzle? instance { get; private set; }
+    private static readonly WorldSlot<UIPuzzle?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static UIPuzzle? instance => InstanceSlot.Value;
 
     public GameObject? panelselect { get; set; }
     public GameObject? panelgame { get; set; }
@@ -35,7 +37,7 @@ public sealed class UIPuzzle : Component
 
     protected override void Awake()
     {
-        instance = this;
+        InstanceSlot.Set(World, this);
         Time.TimeScale = 1f;
     }
 
@@ -48,7 +50,7 @@ public sealed class UIPuzzle : Component
     protected override void OnDestroy()
     {
         if (_jigsaw != null) _jigsaw.Solved -= OnSolved;
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     /// <summary>The back key: leaves from the selection, returns to it from a game, and closes the win panel.</summary>

@@ -12,7 +12,9 @@ public sealed class SoundController : Component
     public const string SoundOffGlyph = "\uF026";
 
     /// <summary>The scene's instance, set when it is created.</summary>
-    public static SoundController? sound { get; private set; }
+    private static readonly WorldSlot<SoundController?> SoundSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static SoundController? sound => SoundSlot.Value;
 
     public AudioClip? wrong { get; set; }
     public AudioClip? levelUp { get; set; }
@@ -24,13 +26,13 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        sound = this;
+        SoundSlot.Set(World, this);
         setVolume();
     }
 
     protected override void OnDestroy()
     {
-        if (sound == this) sound = null;
+        SoundSlot.ClearIf(World, this);
     }
 
     /// <summary>Applies the stored "sound" switch to the whole app's output and shows it on the icon.</summary>

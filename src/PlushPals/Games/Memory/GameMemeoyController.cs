@@ -5,7 +5,6 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.Memory;
 

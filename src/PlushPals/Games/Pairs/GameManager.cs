@@ -1,7 +1,7 @@
 using System.Numerics;
 using PlushPals.Engine;
-using PlushPals.Engine.Settings;
 using PlushPals.Engine.Audio;
+using PlushPals.Engine.Settings;
 
 namespace PlushPals.Games.Pairs;
 
@@ -65,12 +65,18 @@ public sealed partial class GameManager : Component
     public float current_time = 20f;
     public float time_add;
 
-    // One level at a time.
-    public static GridCell[]? gridCells;
-    public static Line[]? gridLines;
-    public static int numberOfRows;
-    public static int numberOfColumns;
-    public static Level? currentLevel;
+    // One level at a time, held by the world that plays it.
+    private static readonly WorldSlot<GridCell[]?> GridCellsSlot = new();
+    private static readonly WorldSlot<Line[]?> GridLinesSlot = new();
+    private static readonly WorldSlot<int> RowsSlot = new();
+    private static readonly WorldSlot<int> ColumnsSlot = new();
+    private static readonly WorldSlot<Level?> CurrentLevelSlot = new();
+
+    public static GridCell[]? gridCells { get => GridCellsSlot.Value; set => GridCellsSlot.Value = value; }
+    public static Line[]? gridLines { get => GridLinesSlot.Value; set => GridLinesSlot.Value = value; }
+    public static int numberOfRows { get => RowsSlot.Value; set => RowsSlot.Value = value; }
+    public static int numberOfColumns { get => ColumnsSlot.Value; set => ColumnsSlot.Value = value; }
+    public static Level? currentLevel { get => CurrentLevelSlot.Value; set => CurrentLevelSlot.Value = value; }
 
     /// <summary>The pair a dot cell belongs to, in the level being played.</summary>
     internal static Level.DotsPair? PairOf(GridCell cell) =>

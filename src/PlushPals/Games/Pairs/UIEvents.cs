@@ -1,16 +1,18 @@
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
-using PlushPals.Pet;
 
 namespace PlushPals.Games.Pairs;
 
 /// <summary>The pairs scene's menu: the exit confirmation, the way out to the games menu with the coins, the scene reloads.</summary>
 public sealed class UIEvents : Component
 {
-    public const string GameScene = "GameDrawLine";
-    public const string MenuScene = "Games";
+    public const string GameScene = SceneNames.Pairs;
+    public const string MenuScene = SceneNames.Games;
 
-    public static UIEvents? instance;
+    private static readonly WorldSlot<UIEvents?> InstanceSlot = new();
+    /// <summary>The one in the calling flow's world's scene, or null.</summary>
+    public static UIEvents? instance => InstanceSlot.Value;
 
     public GameObject? _obj_result;
     public GameObject? _obj_isexit;
@@ -23,11 +25,11 @@ public sealed class UIEvents : Component
     /// <summary>True while the exit confirmation or the result panel covers the grid.</summary>
     public bool GridBlocked => _obj_isexit is { ActiveSelf: true } || _obj_result is { ActiveSelf: true };
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => InstanceSlot.Set(World, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.ClearIf(World, this);
     }
 
     protected override void Update()
@@ -86,18 +88,5 @@ public sealed class UIEvents : Component
         if (string.IsNullOrEmpty(sceneName)) yield break;
         var load = Scenes.LoadSceneAsync(sceneName);
         while (!load.IsDone) yield return Wait.NextFrame;
-    }
-}
-
-/// <summary>The black covering area shown between levels: it fades in over the grid.</summary>
-public sealed class BlackCover : Component
-{
-    public float fadeSeconds = 0.25f;
-
-    public void Show()
-    {
-        if (GetComponent<Image>() is not { } image) return;
-        image.RaycastTarget = true;
-        GameObject.TweenValue(image.Color.A, 1f, fadeSeconds, a => image.Color = image.Color with { A = a }).SetUnscaled();
     }
 }

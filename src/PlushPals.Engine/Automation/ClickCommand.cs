@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Automation;
+
+public sealed record ClickCommand(int Line, string ObjectName) : ScriptCommand(Line);

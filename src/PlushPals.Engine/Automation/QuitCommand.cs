@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Automation;
+
+public sealed record QuitCommand(int Line) : ScriptCommand(Line);

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Automation;
+
+public sealed record ShotCommand(int Line, string File) : ScriptCommand(Line);

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Core;
+
+public enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutBack, OutCubic, InOutSine, OutElastic }

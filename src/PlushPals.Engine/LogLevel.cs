@@ -1,0 +1,3 @@
+namespace PlushPals.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Physics;
+
+public interface ITriggerExitHandler { void OnTriggerExit(Collider other); }

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Physics;
+
+public enum RigidbodyType { Dynamic, Kinematic, Static }

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Rendering;
+
+public enum CameraProjection { Perspective, Orthographic }

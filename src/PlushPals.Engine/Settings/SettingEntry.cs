@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Settings;
+
+public readonly record struct SettingEntry(string Key, SettingKind Kind, object Value);

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.Settings;
+
+public enum SettingKind { Int, Float, String }

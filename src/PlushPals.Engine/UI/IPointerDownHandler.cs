@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PlushPals.Engine.UI;
+
+public interface IPointerDownHandler { void OnPointerDown(Vector2 designPoint); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PlushPals.Engine.UI;
+
+public interface IPointerUpHandler { void OnPointerUp(Vector2 designPoint); }

@@ -1,0 +1,3 @@
+namespace PlushPals.Engine.UI;
+
+public enum PanelState { Closed, Opening, Open, Closing }

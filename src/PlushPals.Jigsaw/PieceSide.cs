@@ -1,0 +1,4 @@
+namespace PlushPals.Jigsaw;
+
+/// <summary>How one side of a piece meets its neighbour.</summary>
+public enum PieceSide { Flat, Tab, Blank }

@@ -1,0 +1,17 @@
+namespace PlushPals.App;
+
+/// <summary>
+/// The mini-games in the menu's reading order. The menu, the house adverts and the more-apps panel all list them
+/// from here. A game whose scene is not built into the app shows no button. Adding a game is one line here.
+/// </summary>
+public static class MiniGames
+{
+    public static IReadOnlyList<MiniGame> All { get; } =
+    [
+        new(SceneNames.Pairs, "hub_pairs", "Pairs", "com.plushpals.pairs"),
+        new(SceneNames.Memory, "hub_memory", "Memory", "com.plushpals.memory"),
+        new(SceneNames.BreakOut, "hub_breaker", "Bricks", "com.plushpals.breaker"),
+        new(SceneNames.Zigzag, "hub_runner", "Zigzag", "com.plushpals.runner"),
+        new(SceneNames.Math, "hub_mathquiz", "Sums", "com.plushpals.mathquiz"),
+    ];
+}

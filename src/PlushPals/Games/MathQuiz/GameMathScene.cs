@@ -1,0 +1,191 @@
+using System.Numerics;
+using PlushPals.App;
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Games.Hub;
+using PlushPals.Games.MathQuiz;
+using PlushPals.Ui;
+
+namespace PlushPals.Games.MathQuiz;
+
+/// <summary>
+/// The math quiz: the start menu, the play screen (time bar, score, coins, best score, the question and four
+/// big answer buttons), the result panel and the exit confirmation, with the exit and sound switches on top.
+/// </summary>
+[SceneDefinition(SceneNames.Math)]
+public static class GameMathScene
+{
+    /// <summary>Button colours, dealt to the four answers in a new order for every question.</summary>
+    private static readonly Color[] AnswerColors =
+    [
+        Color.FromRgb(0xFF6F8E), Color.FromRgb(0x4FAEF0), Color.FromRgb(0x5CC46E), Color.FromRgb(0xFFA23A), Color.FromRgb(0xA77BF5),
+    ];
+
+    /// <summary>Centres of the answer buttons 0 to 3, two by two.</summary>
+    private static readonly Vector2[] AnswerPlaces = [new(124f, 520f), new(356f, 520f), new(124f, 700f), new(356f, 700f)];
+    private static readonly Vector2 AnswerSize = new(212f, 164f);
+
+    private static readonly Color Go = Color.FromRgb(0x5CC46E);
+    private static readonly Color Blue = Color.FromRgb(0x4FAEF0);
+    private static readonly Color Orange = Color.FromRgb(0xFFA23A);
+
+    public static void Build(Scene scene, World world)
+    {
+        var centre = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
+        var canvas = new GameObject("Canvas");
+        var background = PanelKit.Image(canvas, "Background", null, centre, new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0xE6F0FF));
+        background.Picture = LittleGames.LoadPicture(world, "mathquiz");
+
+        var controllerObject = new GameObject("GameMathController", canvas);
+        controllerObject.AddComponent<AudioSource>(a => a.Clip = LittleGames.LoadSound(world, "tick"));
+        var menu = BuildMenu(canvas);
+        var game = BuildPlayScreen(canvas, out var bar, out var score, out var coins, out var best, out var expression, out var answers, out var levelBanner);
+        var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
+
+        // The exit and sound switches stay on top of every screen; the confirmation, built after them, covers them.
+        PanelKit.Button(canvas, nameof(GameMathController.ButtonIsExitGame), "icon_back", new Vector2(54f, 54f), new Vector2(80f, 80f));
+        var switchButton = PanelKit.Button(canvas, nameof(SoundController.switchSound), "round_plain", new Vector2(426f, 54f), new Vector2(80f, 80f), color: Color.FromRgb(0x8ADAA0));
+        var icon = PanelKit.Label(switchButton.GameObject, "soundIcon", SoundController.SoundOnGlyph, new Vector2(0f, -3f), new Vector2(70f, 70f), 40f, Color.White);
+        var confirm = BuildConfirmation(canvas, world);
+
+        var soundObject = new GameObject("SoundController", canvas);
+        soundObject.AddComponent<AudioSource>();
+        var sounds = soundObject.AddComponent<SoundController>(s =>
+        {
+            s.wrong = LittleGames.LoadSound(world, "wrong");
+            s.levelUp = LittleGames.LoadSound(world, "levelup");
+            s.bestScore = LittleGames.LoadSound(world, "bestscore");
+            s.gameover = LittleGames.LoadSound(world, "gameover");
+            s.right = LittleGames.LoadSound(world, "right");
+            s.soundIcon = icon;
+        });
+        switchButton.Clicked += sounds.switchSound;
+
+        var quiz = controllerObject.AddComponent<GameMathController>(c =>
+        {
+            c.menuWindow = menu;
+            c.gameWindow = game;
+            c.failWindow = result;
+            c.isexitWindow = confirm;
+            c.slider = bar;
+            c.scoreValue = score;
+            c.coinValue = coins;
+            c.bestScoreValue = best;
+            c.ResultScoreValue = resultScore;
+            c.ResultCoinValue = resultCoins;
+            c.ResultHigthScoreValue = resultBest;
+            c.randomColors = AnswerColors;
+            c.expression = expression;
+            c.answers = answers;
+            c.levelBanner = levelBanner;
+        });
+        for (var i = 0; i < answers.Count; i++)
+        {
+            var id = i;
+            answers[i].GameObject.Parent!.GetComponent<Button>()!.Clicked += () => quiz.CheckAnswer(id);
+        }
+        Bind(canvas, nameof(GameMathController.ButtonIsExitGame), quiz.ButtonIsExitGame);
+        Bind(menu, nameof(GameMathController.StartPlay), quiz.StartPlay);
+        Bind(result, nameof(GameMathController.Restart), quiz.Restart);
+        Bind(result, nameof(GameMathController.gotoMenu), quiz.gotoMenu);
+        Bind(result, nameof(GameMathController.BackTOSelectGameScene), quiz.BackTOSelectGameScene);
+        Bind(confirm, nameof(GameMathController.ButtonYes), quiz.ButtonYes);
+        Bind(confirm, nameof(GameMathController.ButtonNo), quiz.ButtonNo);
+    }
+
+    private static void Bind(GameObject panel, string name, Action action) =>
+        panel.FindChild(name)!.GetComponent<Button>()!.Clicked += action;
+
+    private static GameObject BuildMenu(GameObject canvas)
+    {
+        var menu = PanelKit.Group(canvas, "menuWindow");
+        var title = PanelKit.Label(menu, "Title", "Quick Sums", new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
+        title.Outline = PanelKit.Ink;
+        PanelKit.Image(menu, "Card", "quiz_card", new Vector2(240f, 340f), new Vector2(420f, 170f));
+        PanelKit.Label(menu, "Sample", "3+4", new Vector2(240f, 336f), new Vector2(380f, 120f), 84f);
+        PanelKit.Label(menu, "Hint", "Tap the right answer\nbefore the time runs out!", new Vector2(240f, 470f), new Vector2(440f, 90f), 28f);
+        PanelKit.TextButton(menu, nameof(GameMathController.StartPlay), "Play!", new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
+        return menu;
+    }
+
+    private static GameObject BuildPlayScreen(GameObject canvas, out Slider bar, out Label score, out Label coins, out Label best,
+        out Label expression, out List<Label> answers, out Label levelBanner)
+    {
+        var game = PanelKit.Group(canvas, "gameWindow");
+
+        // The time bar: a track, and a fill that shows the slider's value and turns from green to red.
+        var barObject = PanelKit.Group(game, "slider", new Vector2(240f, 132f));
+        PanelKit.Image(barObject, "Track", "loading_bar", Vector2.Zero, new Vector2(372f, 44f));
+        var fill = PanelKit.Image(barObject, "Fill", "time_bar_fill", Vector2.Zero, new Vector2(358f, 32f), Go);
+        fill.FillMethod = FillMethod.Horizontal;
+        bar = barObject.AddComponent<Slider>(s => { s.FillRect = fill; s.Size = new Vector2(372f, 44f); });
+        bar.ValueChanged += v => fill.Color = v > 0.5f ? Go : v > 0.25f ? Orange : Color.FromRgb(0xF0506A);
+        bar.Value = 1f;
+
+        score = Counter(game, "Score", "scoreValue", null, new Vector2(100f, 196f));
+        coins = Counter(game, "Coins", "coinValue", "coin", new Vector2(240f, 196f));
+        best = Counter(game, "Best", "bestScoreValue", null, new Vector2(380f, 196f));
+
+        PanelKit.Image(game, "Card", "quiz_card", new Vector2(240f, 330f), new Vector2(420f, 170f));
+        expression = PanelKit.Label(game, "Expression", "", new Vector2(240f, 326f), new Vector2(390f, 130f), 88f);
+
+        answers = [];
+        for (var i = 0; i < AnswerPlaces.Length; i++)
+        {
+            var button = PanelKit.Button(game, "CheckAnswer" + i, "quiz_answer", AnswerPlaces[i], AnswerSize, color: AnswerColors[i]);
+            var label = PanelKit.Label(button.GameObject, "Answer" + i, "", new Vector2(0f, -4f), AnswerSize - new Vector2(16f, 16f), 80f, Color.White);
+            label.Outline = PanelKit.Ink;
+            answers.Add(label);
+        }
+
+        levelBanner = PanelKit.Label(game, "LevelBanner", "", new Vector2(240f, 420f), new Vector2(420f, 80f), 56f, Color.FromRgb(0xFFD24A));
+        levelBanner.Outline = PanelKit.Ink;
+        levelBanner.GameObject.SetActive(false);
+        return game;
+    }
+
+    /// <summary>A caption over a number, optionally with a small picture beside the number.</summary>
+    private static Label Counter(GameObject parent, string caption, string name, string? icon, Vector2 place)
+    {
+        PanelKit.Label(parent, caption + "Caption", caption, place - new Vector2(0f, 22f), new Vector2(130f, 30f), 22f);
+        var value = PanelKit.Label(parent, name, "0", place + new Vector2(icon == null ? 0f : 16f, 10f), new Vector2(110f, 40f), 36f);
+        if (icon != null) PanelKit.Image(parent, caption + "Icon", icon, place + new Vector2(-34f, 10f), new Vector2(34f, 34f));
+        return value;
+    }
+
+    private static GameObject BuildResult(GameObject canvas, World world, out Label score, out Label coins, out Label best)
+    {
+        var result = PanelKit.Group(canvas, "failWindow", new Vector2(240f, 420f));
+        PanelKit.Blocker(result, world, 0.25f);
+        var frame = PanelKit.Image(result, "Panel", "panel_frame", Vector2.Zero, new Vector2(420f, 560f));
+        frame.SliceBorder = 28f;
+        PanelKit.Label(result, "Title", "Well played!", new Vector2(0f, -214f), new Vector2(360f, 70f), 50f);
+        score = ResultRow(result, "Score", "ResultScoreValue", null, -130f);
+        coins = ResultRow(result, "Coins", "ResultCoinValue", "coin", -70f);
+        best = ResultRow(result, "Best", "ResultHigthScoreValue", null, -10f);
+        PanelKit.TextButton(result, nameof(GameMathController.Restart), "Again", new Vector2(0f, 82f), new Vector2(260f, 88f), Go, 40f);
+        PanelKit.TextButton(result, nameof(GameMathController.gotoMenu), "Menu", new Vector2(-82f, 186f), new Vector2(150f, 76f), Blue, 32f);
+        PanelKit.TextButton(result, nameof(GameMathController.BackTOSelectGameScene), "Games", new Vector2(82f, 186f), new Vector2(150f, 76f), Orange, 32f);
+        result.SetActive(false);
+        return result;
+    }
+
+    private static Label ResultRow(GameObject panel, string caption, string name, string? icon, float y)
+    {
+        PanelKit.Label(panel, caption + "Caption", caption, new Vector2(-70f, y), new Vector2(160f, 50f), 34f, bold: false);
+        if (icon != null) PanelKit.Image(panel, caption + "Icon", icon, new Vector2(22f, y), new Vector2(40f, 40f));
+        return PanelKit.Label(panel, name, "0", new Vector2(86f, y), new Vector2(130f, 50f), 40f);
+    }
+
+    private static GameObject BuildConfirmation(GameObject canvas, World world)
+    {
+        var confirm = PanelKit.Group(canvas, "isexitWindow", new Vector2(240f, 400f));
+        PanelKit.Blocker(confirm, world);
+        PanelKit.Image(confirm, "Panel", "panel_frame_small", Vector2.Zero, new Vector2(380f, 280f));
+        PanelKit.Label(confirm, "Question", "Stop the game?", new Vector2(0f, -62f), new Vector2(330f, 60f), 40f);
+        PanelKit.Button(confirm, nameof(GameMathController.ButtonYes), "icon_ok", new Vector2(-80f, 50f), new Vector2(100f, 100f));
+        PanelKit.Button(confirm, nameof(GameMathController.ButtonNo), "icon_no", new Vector2(80f, 50f), new Vector2(100f, 100f));
+        confirm.SetActive(false);
+        return confirm;
+    }
+}
