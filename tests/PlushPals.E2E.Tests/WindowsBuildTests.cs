@@ -192,14 +192,22 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         using (var driver = StartHeadless(WindowsExe, "--scene", "GameScene", "--product", "cake"))
         {
             driver.WaitFor(s => s.Scene == "GameScene" && s.Has("HUD/Photo"), 15, "the pet scene");
-            driver.Click("HUD/Photo", 0.5);
-            driver.WaitFor(s => s.Has("SaveScreenShot"), 5, "the photo panel");
-            driver.Click("SaveScreenShot", 0.5);
+            // Two photos straight after each other (most often in the same second, so the second one's name is
+            // taken): each is a file of its own.
+            for (var photo = 0; photo < 2; photo++)
+            {
+                driver.Click("HUD/Photo", 0.5);
+                driver.WaitFor(s => s.Has("SaveScreenShot"), 5, "the photo panel");
+                driver.Click("SaveScreenShot", 0.2);
+                driver.Click("CloseScreenShot", 0.5);
+                driver.WaitFor(s => !s.Has("SaveScreenShot"), 5, "the photo panel closing");
+            }
             driver.Quit();
         }
         var photos = Directory.GetFiles(folder, "*.png");
-        Assert.Equal(before + 1, photos.Length);
-        Assert.NotNull(Picture.Load(photos.OrderBy(File.GetLastWriteTimeUtc).Last()));
+        Assert.Equal(before + 2, photos.Length);
+        foreach (var photo in photos) Assert.NotNull(Picture.Load(photo));
+        Assert.Empty(Directory.GetFiles(folder, "*.partial"));
         Assert.Empty(Directory.GetFiles(Path.Combine(_wine.LocalAppData, "PlushPals", "cake", "screenshots")));
     }
 
