@@ -34,6 +34,7 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
     public sealed class Wine : IDisposable
     {
         private bool _booted;
+        private string? _bootFailure;
 
         public Wine()
         {
@@ -46,7 +47,10 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         public void Boot(PackageBuild build)
         {
             // The tests skip (and say why) where Wine or NSIS is missing; the fixture is still made for them.
-            if (_booted || WineFactAttribute.Missing != null) return;
+            if (WineFactAttribute.Missing != null) return;
+            // Every test of the class fails with the boot's own message, not with what a broken prefix does next.
+            Assert.True(_bootFailure == null, _bootFailure);
+            if (_booted) return;
             Build = build.Get();
             Assert.True(Build.WindowsPublish != null && Build.Setup != null, "the package build made no Windows build");
             Directory.CreateDirectory(Home);
@@ -61,7 +65,8 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
                 Environment(("WINEDLLOVERRIDES", "mscoree,mshtml,winemenubuilder.exe=d")));
             BootTime = watch.Elapsed;
             _booted = true;
-            Assert.True(code == 0, "wineboot failed:\n" + output + Read(Path.Combine(Folder, "wineboot.log")));
+            if (code != 0) _bootFailure = "wineboot failed:\n" + output + Read(Path.Combine(Folder, "wineboot.log"));
+            Assert.True(_bootFailure == null, _bootFailure);
             User = Directory.GetDirectories(Path.Combine(Prefix, "drive_c", "users")).Select(Path.GetFileName).Single(n => n != "Public")!;
         }
 
