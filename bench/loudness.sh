@@ -113,15 +113,15 @@ for mix in all music effects; do
     done
 done
 
-echo "| scene | mix LUFS | LRA LU | true peak dBTP | music alone LUFS | effects alone LUFS | effects − music LU | ended in |"
+echo "| scene | mix LUFS | LRA LU | true peak dBTP | music alone LUFS | effects alone LUFS | effects − music LU | ended in (mix / music / effects) |"
 echo "| --- | ---: | ---: | ---: | ---: | ---: | ---: | --- |"
 for scene in $SCENES; do
     IFS='|' read -r ia lra pa ea <<<"${RESULT[$scene,all]}"
-    IFS='|' read -r im _ _ _ <<<"${RESULT[$scene,music]}"
-    IFS='|' read -r ie _ _ _ <<<"${RESULT[$scene,effects]}"
+    IFS='|' read -r im _ _ em <<<"${RESULT[$scene,music]}"
+    IFS='|' read -r ie _ _ ee <<<"${RESULT[$scene,effects]}"
     margin=$(python3 -c "import sys
 try: print(f'{float(sys.argv[2]) - float(sys.argv[1]):.1f}')
 except ValueError: print('-')" "$im" "$ie")
-    echo "| $scene | $ia | $lra | $pa | $im | $ie | $margin | $ea |"
+    echo "| $scene | $ia | $lra | $pa | $im | $ie | $margin | $ea / $em / $ee |"
 done
 [ -n "${LOUDNESS_KEEP:-}" ] && echo "kept $WORK" >&2 || rm -rf "$WORK"
