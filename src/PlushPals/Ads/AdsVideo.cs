@@ -16,9 +16,9 @@ public sealed class AdsVideo : Component, IPointerClickHandler
     public const int RewardCoins = 50;
     private const int MaxReadinessChecks = 4;
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     private int LoadNumber;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>Shown instead of adding coins directly when set.</summary>
     public GameObject? GiveCoinAni { get; set; }

@@ -44,20 +44,20 @@ public sealed partial class UIHUD : Component, IPetHud
     ];
 
     private static readonly WorldSlot<UIHUD?> InstanceSlot = new();
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static UIHUD? instance => InstanceSlot.Value;
 
     public GameObject? _game_obj { get; set; }
     public PlayerAniController? playeranicontroller { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public ScreenShotControl? ScreenShot { get; set; }
     public GameObject? MoreAppPanel { get; set; }
     public GameObject? RatePanel { get; set; }
     public GameObject? ExitPanel { get; set; }
     public GameObject? InfoPanel { get; set; }
     public GameObject? VedioPanel { get; set; }
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public List<string> moreApp { get; } = SiblingApps.All.Select(a => SiblingApps.StoreLink(a.Package)).ToList();
     public Button? button3 { get; set; }
     public Button? button4 { get; set; }
@@ -68,25 +68,25 @@ public sealed partial class UIHUD : Component, IPetHud
     public AudioClip? button4clip { get; set; }
     public AudioClip? button5clip { get; set; }
     public AudioClip? button6clip { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public bool isQuillo { get; set; }
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public AudioClip? buttonOkclip { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public int QuilloCakeStep { get; set; }
     public int cakeThick { get; set; }
     public bool isBramwickBathe { get; set; }
     public bool isChuanglianClose { get; set; }
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public string? actionProgress { get; set; }
     public Button? buttonplay { get; set; }
     public GameObject? panelnopuzzle { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public bool IsRecord { get; set; }
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public Button? record { get; set; }
     public GameObject? panelrecord { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     /// <summary>The wardrobe, where coins buy things for the pet and its room.</summary>
     public GameObject? WardrobePanel { get; set; }
 
@@ -146,19 +146,19 @@ public sealed partial class UIHUD : Component, IPetHud
 
     // The pet's calls.
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Forwards a prop button's name to the pet unchanged; the pet checks it.</summary>
     public void ClickPlayerAni(string _name)
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         playeranicontroller ??= World.FindObjectOfType<PlayerAniController>();
         playeranicontroller?.ButtonAction(_name);
     }
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The pet calls this when an unlocking action has played to its end; the first time stores and shows it.</summary>
     public void SetButtonActivate(int _buttontag)
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         if (isQuillo) return;
         foreach (var row in ButtonRows)
@@ -178,10 +178,10 @@ public sealed partial class UIHUD : Component, IPetHud
         if (AllButtonsDone(World.Prefs)) buttonplay?.SetNormalSprite(AllDoneSprite);
     }
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Cake making becomes possible (true) or a cake is finished (false): the buttons' looks and the recipe step follow.</summary>
     public void SetQuilloCakeButtonState(bool _active)
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         if (!isQuillo) return;
         Button?[] buttons = [button3, button4, button5, button6];
@@ -207,10 +207,10 @@ public sealed partial class UIHUD : Component, IPetHud
 
     public static void Show() => instance?._Show();
     public static void Hide() => instance?._Hide();
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public void _Show() => _game_obj?.SetActive(true);
     public void _Hide() => _game_obj?.SetActive(false);
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>Restores the done looks and the markers from the stored keys, silently.</summary>
     public void InitButtonData()
@@ -290,10 +290,10 @@ public sealed partial class UIHUD : Component, IPetHud
     // Every way out of the game (a store page, sharing, quitting) waits behind the grown-up gate; a cancelled
     // gate leaves the panel as it was.
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Opens the store page of the app at the index the button's name gives (0 to 12).</summary>
     public void ClickMoreApp(string ButtonName)
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         if (!int.TryParse(ButtonName, NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= moreApp.Count)
         {
@@ -347,9 +347,9 @@ public sealed partial class UIHUD : Component, IPetHud
         MobileAdsManager.Instance?.HideBannerAds();
     }
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public void ButtonPlayPuzzle(GameObject? _objname)
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         Scenes.TryLoadScene(PuzzleSceneName);
         MobileAdsManager.Instance?.HideBannerAds();

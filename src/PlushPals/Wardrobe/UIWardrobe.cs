@@ -17,18 +17,18 @@ public sealed class UIWardrobe : Component
 {
     public const float NeedSeconds = 2f;
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public List<WardrobeItem> items { get; } = new();
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     /// <summary>The question over the panel, with the thing's picture and price.</summary>
     public ModalPanel? BuyPanel { get; set; }
     public Image? BuyPicture { get; set; }
     public Label? BuyPrice { get; set; }
     public Label? CoinText { get; set; }
     public PetWardrobe? PetWardrobe { get; set; }
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public AudioSource? source { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public AudioClip? BuyClip { get; set; }
     public AudioClip? WearClip { get; set; }
     public AudioClip? OffClip { get; set; }

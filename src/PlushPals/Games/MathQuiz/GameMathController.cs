@@ -25,7 +25,7 @@ public sealed class GameMathController : Component
     private bool _gameUnderWay;
     private bool _leaving;
 
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public GameObject? menuWindow { get; set; }
     public GameObject? gameWindow { get; set; }
     public GameObject? failWindow { get; set; }
@@ -34,11 +34,11 @@ public sealed class GameMathController : Component
     public Label? scoreValue { get; set; }
     public Label? coinValue { get; set; }
     public Label? bestScoreValue { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public Label? ResultScoreValue { get; set; }
     public Label? ResultCoinValue { get; set; }
     public Label? ResultHigthScoreValue { get; set; }
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public Color[] randomColors { get; set; } = [];
     public Label? expression { get; set; }
     public List<Label> answers { get; set; } = [];
@@ -52,7 +52,7 @@ public sealed class GameMathController : Component
     public bool inMenu { get; set; } = true;
     public float timer { get; set; } = 1f;
     public float lastTime { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>Answer labels are drawn at the font size <see cref="GetFontSize"/> gives times this: its sizes suit a
     /// screen more than twice as wide as our 480-unit design space.</summary>
@@ -236,9 +236,9 @@ public sealed class GameMathController : Component
         lastTime = now;
     }
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public void gotRight()
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         var level = currentLevel;
         if (slider != null) slider.Value += Refill(level);
@@ -260,11 +260,11 @@ public sealed class GameMathController : Component
         Generate();
     }
 
-    #pragma warning disable IDE1006 // names fixed by the design
+#pragma warning disable IDE1006 // names fixed by the design
     public void gotWrong() => gotWrong(-1);
 
     private void gotWrong(int pressed)
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         if (slider != null) slider.Value -= WrongPenalty;
         SoundController.sound?.playWrong();
@@ -272,9 +272,9 @@ public sealed class GameMathController : Component
             button.Transform.DOShakeScale(0.3f, 0.12f, 12);
     }
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public void levelUp()
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         currentLevel += 1;
         SoundController.sound?.playlevelUp();
@@ -343,9 +343,9 @@ public sealed class GameMathController : Component
 
     public void Restart() => LittleGames.LoadNow(World, Scenes.ActiveScene.Name);
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public void gotoMenu()
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         isPlaying = false;
         inMenu = true;
@@ -354,9 +354,9 @@ public sealed class GameMathController : Component
         menuWindow?.SetActive(true);
     }
 
-    #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
     public void goToUrl(string url) => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(url));
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     private void ShowAnswer(Label label, float value)
     {

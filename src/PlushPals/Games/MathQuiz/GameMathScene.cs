@@ -39,9 +39,9 @@ public static class GameMathScene
         var controllerObject = new GameObject("GameMathController", canvas);
         controllerObject.AddComponent<AudioSource>(a => a.Clip = LittleGames.LoadSound(world, "tick"));
         var menu = BuildMenu(canvas);
-        #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
         var game = BuildPlayScreen(canvas, out var bar, out var score, out var coins, out var best, out var expression, out var answers, out var LevelBanner);
-        #pragma warning restore IDE1006
+#pragma warning restore IDE1006
         var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
 
         // The exit and sound switches stay on top of every screen; the confirmation, built after them, covers them.
@@ -111,9 +111,9 @@ public static class GameMathScene
     }
 
     private static GameObject BuildPlayScreen(GameObject canvas, out Slider bar, out Label score, out Label coins, out Label best,
-        #pragma warning disable IDE1006 // name fixed by the design
+#pragma warning disable IDE1006 // name fixed by the design
         out Label expression, out List<Label> answers, out Label LevelBanner)
-        #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         var game = PanelKit.Group(canvas, "gameWindow");
 
