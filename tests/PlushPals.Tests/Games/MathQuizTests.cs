@@ -1,6 +1,6 @@
-using PlushPals.Engine.Audio;
 using PlushPals.Ads;
 using PlushPals.Engine;
+using PlushPals.Engine.Audio;
 using PlushPals.Games.MathQuiz;
 using PlushPals.Tests.Ads;
 
