@@ -389,7 +389,7 @@ public sealed partial class PlayerAniController : Component
             return;
         }
         texture2d ??= new Picture(FrameWidth, FrameHeight);
-        if (!texture2d.LoadImage(encoded))
+        if (!texture2d.LoadImage(encoded.Span))
         {
             PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, encoded.Length == 0 ? "is empty" : "does not decode");
             return;
@@ -413,7 +413,7 @@ public sealed partial class PlayerAniController : Component
         var list = PlayerPrefsKey.GetPlayerTextAsset(currentplayerstate);
         var index = FrameIndex(length);
         if (list == null || index < 0 || index >= list.Count || list[index] is not { } next) return;
-        texture2d.DecodeAhead(next);
+        texture2d.DecodeAhead(next.Bytes);
     }
 
     private int FrameIndex(int length)

@@ -49,24 +49,40 @@ public sealed class ResourceLoaderTests : IDisposable
     public void AbsentFilesAndFoldersGiveNothing(string path)
     {
         Assert.Null(_loader.LoadBytes(path));
-        Assert.Null(_loader.LoadBytes(path, kept: true));
+        Assert.Null(_loader.LoadAsset(path));
         Assert.False(_loader.Exists(path));
     }
 
-    // Kept bytes are read into an array of the file's length on the pinned heap: empty, tiny and frame-sized files
-    // (a pet frame is about 90 KB, past the large-object threshold) come back byte for byte, the same as a plain read.
+    // A held asset maps its file: empty, tiny, page-sized and frame-sized files (a pet frame is about 90 KB) come
+    // back byte for byte, the same as a plain read.
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(4096)]
     [InlineData(94_321)]
-    public void KeptBytesAreTheFilesBytes(int size)
+    public void HeldAssetsAreTheFilesBytes(int size)
     {
         var bytes = new byte[size];
         new Random(size).NextBytes(bytes);
         Write("kept/frame_000.png", bytes);
-        var kept = _loader.LoadBytes("kept/frame_000", kept: true);
-        Assert.Equal(bytes, kept);
-        Assert.Equal(_loader.LoadBytes("kept/frame_000"), kept);
+        var asset = _loader.LoadAsset("kept/frame_000")!;
+        Assert.Equal(size, asset.Length);
+        Assert.Equal(bytes, asset.Span.ToArray());
+        Assert.Equal(_loader.LoadBytes("kept/frame_000"), asset.Bytes.ToArray());
+    }
+
+    // Every frame of every list is mapped for the whole run: a mapping that kept its file open would run a
+    // process with a few hundred frames out of descriptors.
+    [Fact]
+    public void AHeldAssetKeepsNoFileOpen()
+    {
+        if (!Directory.Exists("/proc/self/fd")) return;
+        Write("kept/frame_001.png", [0x89, 0x50, 0x4e, 0x47]);
+        var file = Path.Combine(_root.Path, "content", "kept", "frame_001.png");
+        var asset = _loader.LoadAsset("kept/frame_001")!;
+        var open = Directory.GetFiles("/proc/self/fd").Select(fd => new FileInfo(fd).LinkTarget).ToList();
+        Assert.DoesNotContain(file, open);
+        Assert.Equal(0x47, asset.Span[3]);
     }
 
     [Theory]
