@@ -87,6 +87,18 @@ public sealed class RepeatStateMachineTests
         return r;
     }
 
+    // The pet listens only in its own scene: the games have no use for the microphone, so the capture closes.
+    [Fact]
+    public void LeavingThePetSceneClosesTheCapture()
+    {
+        var r = Start();
+        Assert.True(r.Mic.IsRecording(null));
+        r.World.Scenes.LoadScene("Games");
+        r.Frames(2);
+        Assert.Equal("Games", r.World.Scenes.ActiveScene.Name);
+        Assert.False(r.Mic.IsRecording(null));
+    }
+
     private static Rig Feeding(Rig r)
     {
         var world = r.World;
