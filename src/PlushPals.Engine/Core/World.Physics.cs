@@ -8,4 +8,10 @@ public sealed partial class World
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
 
     internal PhysicsWorld? PhysicsIfCreated => _physics;
+
+    /// <summary>The physics goes with the scene that made it: a later scene that wants bodies makes a new one.</summary>
+    internal void DropPhysicsOfSceneGone()
+    {
+        if (_physics is { OnlyDestroyedLeft: true }) _physics = null;
+    }
 }
