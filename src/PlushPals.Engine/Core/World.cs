@@ -146,10 +146,38 @@ public sealed partial class World
         else _otherVisualChange = true;
     }
 
+    /// <summary>
+    /// Something of <paramref name="owner"/> (the object and what it holds) changed that is drawn only within
+    /// <paramref name="designArea"/> (design units): a visual change the window may redraw only there, as it does a
+    /// changed picture. After more than a few objects in one frame it counts as a change of everything.
+    /// </summary>
+    public void MarkAreaChange(GameObject owner, RectangleF designArea)
+    {
+        VisualDirty = true;
+        if (designArea.Width <= 0f || designArea.Height <= 0f) return;
+        if (!_changedOwners.Contains(owner))
+        {
+            if (_changedOwners.Count < ChangedPicturesKept) _changedOwners.Add(owner);
+            else _otherVisualChange = true;
+        }
+        ChangedArea = ChangedArea is { } a
+            ? RectangleF.FromEdges(MathF.Min(a.X, designArea.X), MathF.Min(a.Y, designArea.Y), MathF.Max(a.XMax, designArea.XMax), MathF.Max(a.YMax, designArea.YMax))
+            : designArea;
+    }
+
+    /// <summary>The union of the places marked since the last <see cref="ClearVisualChange"/>, or null.</summary>
+    public RectangleF? ChangedArea { get; private set; }
+
+    private readonly List<GameObject> _changedOwners = new(ChangedPicturesKept);
+
+    /// <summary>The objects whose places were marked since the last <see cref="ClearVisualChange"/>.</summary>
+    public IReadOnlyList<GameObject> ChangedOwners => _changedOwners;
+
     /// <summary>Pictures whose pixels changed since the last <see cref="ClearVisualChange"/>.</summary>
     public IReadOnlyList<Picture> ChangedPictures => _changedPictures;
 
-    /// <summary>Since the last <see cref="ClearVisualChange"/> nothing changed but the pixels of <see cref="ChangedPictures"/>.</summary>
+    /// <summary>Since the last <see cref="ClearVisualChange"/> nothing changed but the pixels of <see cref="ChangedPictures"/>
+    /// and what is drawn within <see cref="ChangedArea"/>.</summary>
     public bool OnlyPicturesChanged => !_otherVisualChange;
 
     /// <summary>
@@ -168,6 +196,8 @@ public sealed partial class World
         VisualDirty = false;
         _otherVisualChange = false;
         _changedPictures.Clear();
+        ChangedArea = null;
+        _changedOwners.Clear();
     }
 
     public void MakeCurrent() => CurrentWorld.Value = this;
