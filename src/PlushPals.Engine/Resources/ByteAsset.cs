@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 
 namespace PlushPals.Engine;
 
@@ -11,7 +12,7 @@ namespace PlushPals.Engine;
 /// the managed heap. One instance is shared by every list entry that refers to its file.
 /// </summary>
 /// <remarks>The file must not change while it is mapped: content is installed read-only and never rewritten by the game.</remarks>
-public sealed class ByteAsset
+public sealed partial class ByteAsset
 {
     private readonly ReadOnlyMemory<byte> _bytes;
 
@@ -23,6 +24,16 @@ public sealed class ByteAsset
     public ReadOnlyMemory<byte> Bytes => _bytes;
     public ReadOnlySpan<byte> Span => _bytes.Span;
     public int Length => _bytes.Length;
+
+    /// <summary>
+    /// Lets go of the pages of a mapped file that this process has read (a scene that showed them is gone): they stay
+    /// in the system's file cache, no longer counted to this process, and the next read maps them again from there
+    /// without reading the file. Bytes in memory, and systems without it, keep them.
+    /// </summary>
+    public void ReleaseResidentPages()
+    {
+        if (MemoryMarshal.TryGetMemoryManager<byte, MappedBytes>(_bytes, out var mapped)) mapped.DropPages();
+    }
 
     /// <summary>Maps <paramref name="file"/> read-only; an empty file gives an empty asset (nothing can be mapped).</summary>
     internal static ByteAsset Map(string file)
@@ -63,9 +74,21 @@ public sealed class ByteAsset
         {
         }
 
+        public void DropPages()
+        {
+            if (!OperatingSystem.IsLinux() || view.SafeMemoryMappedViewHandle.IsClosed) return;
+            // The view starts on a page (it maps the file from its start). A refusal leaves the pages as they were.
+            _ = Madvise(_start - view.PointerOffset, (nuint)(length + view.PointerOffset), DontNeed);
+        }
+
         protected override void Dispose(bool disposing)
         {
             if (disposing) view.Dispose();
         }
     }
+
+    private const int DontNeed = 4;
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static unsafe partial int Madvise(byte* start, nuint length, int advice);
 }

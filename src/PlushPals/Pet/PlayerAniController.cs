@@ -232,6 +232,7 @@ public sealed partial class PlayerAniController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        PlayerPrefsKey.ReleaseShownFramePages();
     }
 
     protected override void Start()

@@ -153,6 +153,19 @@ public static class PlayerPrefsKey
 
     private static int FrameCount(PlayerState state) => PlayerAniController.instance?.FrameCountOf(state) ?? 0;
 
+    /// <summary>
+    /// The pet's scene is gone: the pages of the frames it showed are let go (they stay in the system's file cache,
+    /// and the next showing maps them again from there). The lists themselves stay for the process.
+    /// </summary>
+    internal static void ReleaseShownFramePages()
+    {
+        foreach (var list in FrameLists)
+        {
+            if (list == null) continue;
+            foreach (var frame in list) frame?.ReleaseResidentPages();
+        }
+    }
+
     /// <summary>Logs a frame that cannot be shown, once per file for the whole process: the pet keeps its last good frame.</summary>
     internal static void ReportBadFrame(PlayerState state, int frame, string problem)
     {

@@ -85,6 +85,41 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Equal(0x47, asset.Span[3]);
     }
 
+    // A mapped frame costs this process only while it shows: read, its pages count to the process; let go, they
+    // count no more, and reading them again gives the same bytes (from the file cache).
+    [Fact]
+    public void AHeldAssetLetsGoOfItsPagesAndReadsTheSameBytesAfter()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var bytes = new byte[256 * 1024];
+        new Random(7).NextBytes(bytes);
+        Write("kept/frame_002.png", bytes);
+        var file = Path.Combine(_root.Path, "content", "kept", "frame_002.png");
+        var asset = _loader.LoadAsset("kept/frame_002")!;
+        Assert.Equal(0, ResidentKiB(file));
+        long sum = 0;
+        foreach (var b in asset.Span) sum += b;
+        Assert.InRange(ResidentKiB(file), 200, 260);
+
+        asset.ReleaseResidentPages();
+        Assert.Equal(0, ResidentKiB(file));
+        Assert.Equal(bytes, asset.Span.ToArray());
+        Assert.Equal(bytes.Sum(b => (long)b), sum);
+    }
+
+    /// <summary>What this process has resident of its mapping of <paramref name="file"/>, from /proc/self/smaps.</summary>
+    private static int ResidentKiB(string file)
+    {
+        var inside = false;
+        var total = 0;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) inside = line.EndsWith(file, StringComparison.Ordinal);
+            else if (inside && line.StartsWith("Rss:", StringComparison.Ordinal)) total += int.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        return total;
+    }
+
     [Theory]
     [InlineData("../content/idle1/idle1_000")]
     [InlineData("idle1/../../content/idle1/idle1_000")]
