@@ -139,7 +139,8 @@ def main():
             if pet_state(game.state("wait 0.5")).startswith("idle"):
                 break
     seed = args.seed
-    for scene in GAMES + ["Puzzle"]:
+    # The puzzle first: leaving it locks it again, and the monkey may pass through it later.
+    for scene in ["Puzzle"] + GAMES:
         go_home(game)
         if scene == "Puzzle":
             game.state("click HUD/ButtonPlay")
