@@ -113,7 +113,7 @@ bar "idle CPU, still scene <= GCompris on its still menu" "$(metric still cpu-pc
 whole_cpu() {
     local a b c
     a=$(metric "$1" cpu-pct) b=$(metric "$1" xvfb-cpu-pct) c=$(metric "$1" pulse-cpu-pct)
-    [[ $a == na || $b == na || $c == na ]] && echo na || echo "$a + $b + $c" | bc -l
+    [[ $a == na || $b == na || $c == na ]] && echo na || echo "$a + $b + $c" | bc -l | awk '{ printf "%.1f\n", $1 }'
 }
 bar "still scene's whole cost (game + X + sound server) <= GCompris's" "$(whole_cpu still)" "<=" "$(whole_cpu gcompris)" \
     "(sound server $(metric still pulse-cpu-pct) against $(metric gcompris pulse-cpu-pct))"
