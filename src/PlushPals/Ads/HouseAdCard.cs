@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Ui;
 
@@ -193,6 +194,8 @@ internal static class HouseAdArt
             AddLabel(Child(root, "Play", x, y), PlayGlyph, 72f, Ink, new Vector2(110f, 96f));
             return;
         }
+        // A kiosk shows our other products as pictures only: nothing on the card leads out.
+        if (root.World is { } world && GrownUpSettings.Kiosk(world)) return;
         var button = Child(root, "AdInstall", x, y);
         AddImage(button, "panel_frame_small", new Vector2(150f, 96f), sliceBorder: 24f);
         AddLabel(Child(button, "Symbol", 0f, 0f), InstallGlyph, 56f, Ink, new Vector2(110f, 80f));

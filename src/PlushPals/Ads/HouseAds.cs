@@ -20,7 +20,6 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private HouseAdCard? _showing;
     private float _pausedTimeScale = 1f;
     private int _nextPromotion;
-    private IReadOnlyList<Promotion>? _promotions;
     private readonly List<HouseBanner> _banners = new();
     private readonly GameObject _root;
     private readonly GameObject _bannerLayer;
@@ -179,8 +178,9 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
 
     internal Promotion NextPromotion()
     {
-        _promotions ??= Promotion.For(_world);
-        var p = _promotions[_nextPromotion % _promotions.Count];
+        // Read again for every card: a game the grown-ups hid since the last one is promoted no more.
+        var promotions = Promotion.For(_world);
+        var p = promotions[_nextPromotion % promotions.Count];
         _nextPromotion++;
         return p;
     }

@@ -13,8 +13,7 @@ public sealed record Promotion(string Sprite, string Title, string? Package = nu
     /// <summary>Only what exists: the menu's games that this app has, then our other products, alternating.</summary>
     public static IReadOnlyList<Promotion> For(World world)
     {
-        var games = MiniGames.All.Where(g => world.Scenes.IsRegistered(g.Scene))
-            .Select(g => new Promotion(g.Tile, g.Title)).ToList();
+        var games = MiniGames.Shown(world).Select(g => new Promotion(g.Tile, g.Title)).ToList();
         var running = world.App.PackageIdentifier;
         var products = ProductInfo.All.Where(p => p.PackageId != running)
             .Select(p => new Promotion(SiblingApps.All.FirstOrDefault(a => a.Package == p.PackageId).Sprite ?? "coin", p.Title, p.PackageId))
