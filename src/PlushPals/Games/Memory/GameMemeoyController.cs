@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -77,6 +78,11 @@ public sealed partial class GameMemeoyController : Component
 
     private int _runningTurns;
     private AudioSource? _audio;
+    private PlayRules _rules = PlayRules.AsDesigned;
+    private bool _roundLogged;
+
+    /// <summary>Continues left in this game that need no video (the grown-ups' second chances).</summary>
+    public int freeContinuesLeft { get; private set; }
 
     protected override void Start()
     {
@@ -97,6 +103,9 @@ public sealed partial class GameMemeoyController : Component
         step = 0;
         maxstep = 0;
         is_gameover = false;
+        _rules = GrownUpSettings.Rules(World);
+        freeContinuesLeft = _rules.FreeContinues;
+        _roundLogged = false;
         gamemain?.SetActive(true);
         gameover?.SetActive(false);
         gameads?.SetActive(false);
@@ -135,7 +144,29 @@ public sealed partial class GameMemeoyController : Component
         gamemain?.SetActive(false);
         gameover?.SetActive(false);
         gameads?.SetActive(true);
+        // With a second chance left the offer goes on without a video.
+        var free = freeContinuesLeft > 0;
+        gameads?.FindChild("ShowRewardedAd")?.SetActive(!free);
+        gameads?.FindChild("WatchCaption")?.SetActive(!free);
+        gameads?.FindChild(nameof(GoOnFree))?.SetActive(free);
+        gameads?.FindChild("GoOnCaption")?.SetActive(free);
+        if (gameads?.FindChild("Question")?.GetComponent<Label>() is { } question)
+            question.Text = free ? GoOnQuestion : VideoQuestion;
         EarnCoin();
+        if (_roundLogged) return;
+        _roundLogged = true;
+        PlayLog.Of(World).RoundFinished(GameMemoryScene.Name);
+    }
+
+    public const string VideoQuestion = "Watch a video for more moves?";
+    public const string GoOnQuestion = "Go on with more moves?";
+
+    /// <summary>The offer's second chance: a full budget on the same deck, no video.</summary>
+    public void GoOnFree()
+    {
+        if (freeContinuesLeft <= 0 || !is_gameover) return;
+        freeContinuesLeft--;
+        RewardContinueGame();
     }
 
     /// <summary>Puts this game's coins in the purse, each coin once however many times the game ends.</summary>
