@@ -28,4 +28,6 @@ public static class MiniGames
         var allowed = built.Where(g => GrownUpSettings.GameAllowed(world, g.Scene)).ToArray();
         return allowed.Length > 0 ? allowed : built;
     }
+
+    public static bool IsShown(World world, string scene) => Shown(world).Any(g => g.Scene == scene);
 }

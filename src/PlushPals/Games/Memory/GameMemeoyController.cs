@@ -142,20 +142,27 @@ public sealed partial class GameMemeoyController : Component
     {
         is_gameover = true;
         gamemain?.SetActive(false);
-        gameover?.SetActive(false);
-        gameads?.SetActive(true);
-        // With a second chance left the offer goes on without a video.
-        var free = freeContinuesLeft > 0;
-        gameads?.FindChild("ShowRewardedAd")?.SetActive(!free);
-        gameads?.FindChild("WatchCaption")?.SetActive(!free);
-        gameads?.FindChild(nameof(GoOnFree))?.SetActive(free);
-        gameads?.FindChild("GoOnCaption")?.SetActive(free);
-        if (gameads?.FindChild("Question")?.GetComponent<Label>() is { } question)
-            question.Text = free ? GoOnQuestion : VideoQuestion;
         EarnCoin();
-        if (_roundLogged) return;
-        _roundLogged = true;
-        PlayLog.Of(World).RoundFinished(GameMemoryScene.Name);
+        if (!_roundLogged)
+        {
+            _roundLogged = true;
+            PlayLog.Of(World).RoundFinished(GameMemoryScene.Name);
+        }
+        // The offer to play on stands while a second chance is left (without a video) or a rewarded video can be
+        // shown (none while a grown-up has our adverts off); otherwise the result shows at once.
+        var free = freeContinuesLeft > 0;
+        if (free || AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
+        {
+            gameover?.SetActive(false);
+            gameads?.SetActive(true);
+            gameads?.FindChild("ShowRewardedAd")?.SetActive(!free);
+            gameads?.FindChild("WatchCaption")?.SetActive(!free);
+            gameads?.FindChild(nameof(GoOnFree))?.SetActive(free);
+            gameads?.FindChild("GoOnCaption")?.SetActive(free);
+            if (gameads?.FindChild("Question")?.GetComponent<Label>() is { } question)
+                question.Text = free ? GoOnQuestion : VideoQuestion;
+        }
+        else CloseGameAds();
     }
 
     public const string VideoQuestion = "Watch a video for more moves?";
