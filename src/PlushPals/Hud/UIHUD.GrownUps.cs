@@ -43,6 +43,9 @@ public sealed partial class UIHUD
 
     public static string GameToggleName(string scene) => "GameToggle-" + scene;
 
+    /// <summary>The tab button of a page: "SettingsTab" for "SettingsPage".</summary>
+    public static string TabName(string page) => page.Replace("Page", "Tab", StringComparison.Ordinal);
+
     public GameObject? GrownUpsPanel { get; set; }
     public GameObject? BreakPanel { get; set; }
     /// <summary>The information panel's line that says whether our adverts are on.</summary>
@@ -139,7 +142,12 @@ public sealed partial class UIHUD
     {
         GrownUpsPageShown = page;
         foreach (var (name, parts) in GrownUpPageParts)
+        {
             foreach (var part in parts) part.SetActive(name == page);
+            // The tab of the page on show stands out; the others are faded.
+            if (GrownUpsPanel?.FindChild(TabName(name))?.GetComponent<Image>() is { } tab)
+                tab.Color = name == page ? Color.White : new Color(1f, 1f, 1f, 0.45f);
+        }
         RefreshGrownUps();
     }
 
