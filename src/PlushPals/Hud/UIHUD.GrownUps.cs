@@ -144,9 +144,12 @@ public sealed partial class UIHUD
         foreach (var (name, parts) in GrownUpPageParts)
         {
             foreach (var part in parts) part.SetActive(name == page);
-            // The tab of the page on show stands out; the others are faded.
-            if (GrownUpsPanel?.FindChild(TabName(name))?.GetComponent<Image>() is { } tab)
-                tab.Color = name == page ? Color.White : new Color(1f, 1f, 1f, 0.45f);
+            // The tab of the page on show is written large in ink; the others smaller and softer.
+            if (GrownUpsPanel?.FindChild(TabName(name))?.FindChild("Label")?.GetComponent<Label>() is { } tab)
+            {
+                tab.Color = name == page ? Ui.PanelKit.Ink : Ui.PanelKit.SoftInk;
+                tab.FontSize = name == page ? 26f : 21f;
+            }
         }
         RefreshGrownUps();
     }
