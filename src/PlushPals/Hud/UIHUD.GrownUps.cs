@@ -145,7 +145,7 @@ public sealed partial class UIHUD
         {
             foreach (var part in parts) part.SetActive(name == page);
             // The tab of the page on show is written large in ink; the others smaller and softer.
-            if (GrownUpsPanel?.FindChild(TabName(name))?.FindChild("Label")?.GetComponent<Label>() is { } tab)
+            if (GrownUpsPanel?.FindChild("Panel/" + TabName(name) + "/Label")?.GetComponent<Label>() is { } tab)
             {
                 tab.Color = name == page ? Ui.PanelKit.Ink : Ui.PanelKit.SoftInk;
                 tab.FontSize = name == page ? 26f : 21f;
