@@ -21,8 +21,10 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public const int FailureAdverts = 2;
 
     private static readonly WorldSlot<GameBreakManager?> InstanceSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static GameBreakManager? instance => InstanceSlot.Value;
+#pragma warning restore IDE1006
 
     public Label? FeedbackText { get; set; }
     /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
@@ -32,6 +34,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public string GameFailedText { get; set; } = "";
     public AudioClip? StartSound { get; set; }
     public AudioClip? FailedSound { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public GameState currentState { get; private set; }
     public Block[] allBlocks { get; private set; } = [];
     public Ball[] allBalls { get; private set; } = [];
@@ -50,9 +53,12 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     /// <summary>The hit chain has begun. Kept across games until something resets it.</summary>
     public static bool is_touched { get => IsTouchedSlot.Value; set => IsTouchedSlot.Value = value; }
+#pragma warning restore IDE1006
     private static readonly WorldSlot<bool> IsTouchedSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Block hits since the hit chain was last reset.</summary>
     public static int touch_count { get => TouchCountSlot.Value; set => TouchCountSlot.Value = value; }
+#pragma warning restore IDE1006
     private static readonly WorldSlot<int> TouchCountSlot = new();
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
@@ -63,7 +69,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public bool HoldsPause => _objissure is { ActiveInHierarchy: true } || _objresult is { ActiveInHierarchy: true } || currentState == GameState.NotStarted;
 
     /// <summary>Balls still to play in this game, the one in play among them (the grown-ups' second chances give three).</summary>
-    public int ballsLeft { get; private set; } = 1;
+    public int BallsLeft { get; private set; } = 1;
     /// <summary>The grown-ups' choices this game was started with.</summary>
     public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
 
@@ -84,7 +90,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
         allBlocks = World.FindObjectsOfType<Block>();
         allBalls = World.FindObjectsOfType<Ball>();
         Rules = GrownUpSettings.Rules(World);
-        ballsLeft = Rules.Balls;
+        BallsLeft = Rules.Balls;
         foreach (var ball in allBalls) Slow(ball);
         SwitchTo(GameState.NotStarted);
         _objresult?.SetActive(false);
@@ -118,10 +124,10 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 var cleared = allBlocks.All(b => b.BlockIsDestroyed);
                 if (World.FindObjectOfType<Ball>() == null)
                 {
-                    if (!cleared && ballsLeft > 1) NextBall();
+                    if (!cleared && BallsLeft > 1) NextBall();
                     else
                     {
-                        ballsLeft = 0;
+                        BallsLeft = 0;
                         SwitchTo(GameState.Failed);
                     }
                 }
@@ -157,7 +163,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     /// <summary>A ball lost with more to come: a fresh one waits at the start for the next tap.</summary>
     private void NextBall()
     {
-        ballsLeft--;
+        BallsLeft--;
         var ball = GameBreakOutScene.AddBall(GameBreakOutScene.BallStart);
         Slow(ball);
         allBalls = [ball];
@@ -172,7 +178,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     }
 
     /// <summary>"2 balls left" and the like, shown between balls and on the result when the game gives more than one.</summary>
-    public string BallsLeftText() => ballsLeft == 1 ? "1 ball left" : ballsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
+    public string BallsLeftText() => BallsLeft == 1 ? "1 ball left" : BallsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
 
     private void InitData()
     {
