@@ -6,3 +6,5 @@ global using PlushPals.Engine.Physics;
 global using PlushPals.Engine.Rendering;
 global using PlushPals.Engine.Resources;
 global using PlushPals.Engine.UI;
+global using PlushPals.Engine.Text;
+global using PlushPals.Locale;

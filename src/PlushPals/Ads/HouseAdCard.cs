@@ -112,19 +112,19 @@ internal static class HouseAdArt
         });
         AddImage(strip, "fader", new Vector2(480f, 90f), Cream);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
-        AddLabel(Child(strip, "Title", 10f, -12f), promotion.Title, 30f, Ink, new Vector2(300f, 40f), bold: true);
+        AddLabel(Child(strip, "Title", 10f, -12f), Tr.GetString(promotion.Title), 30f, Ink, new Vector2(300f, 40f), bold: true);
         AddLabel(Child(strip, "Line", 10f, 24f), BannerLine(promotion), 24f, SoftInk, new Vector2(300f, 30f));
         AddLabel(Child(strip, "Symbol", 196f, 4f), promotion.Package == null ? PlayGlyph : InstallGlyph, 40f, Ink, new Vector2(60f, 60f));
-        AddLabel(Child(strip, "AdTag", 196f, -30f), "Ad", 24f, SoftInk, new Vector2(50f, 28f));
+        AddLabel(Child(strip, "AdTag", 196f, -30f), Tr.GetString("Ad"), 24f, SoftInk, new Vector2(50f, 28f));
         return strip;
     }
 
-    private static string BannerLine(Promotion promotion) => promotion.Package == null ? "In the games corner" : "Another PlushPals";
+    private static string BannerLine(Promotion promotion) => promotion.Package == null ? Tr.GetString("In the games corner") : Tr.GetString("Another PlushPals");
 
     public static void ShowPromotion(GameObject strip, Promotion promotion)
     {
         if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Sprite = promotion.Sprite;
-        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = promotion.Title;
+        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = Tr.GetString(promotion.Title);
         if (strip.FindChild("Line")?.GetComponent<Label>() is { } line) line.Text = BannerLine(promotion);
         if (strip.FindChild("Symbol")?.GetComponent<Label>() is { } symbol) symbol.Text = promotion.Package == null ? PlayGlyph : InstallGlyph;
     }
@@ -133,10 +133,10 @@ internal static class HouseAdArt
     {
         var root = FullWindow(layer, "HouseInterstitial");
         AddImage(Child(root, "Panel", 0f, 0f), "panel_frame", new Vector2(420f, 520f), sliceBorder: 28f);
-        AddLabel(Child(root, "AdTag", -150f, -214f), "Ad", 24f, SoftInk, new Vector2(50f, 30f));
+        AddLabel(Child(root, "AdTag", -150f, -214f), Tr.GetString("Ad"), 24f, SoftInk, new Vector2(50f, 30f));
         var icon = Child(root, "Icon", 0f, -70f);
         AddImage(icon, promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 84f), promotion.Title, 38f, Ink, new Vector2(340f, 52f), bold: true);
+        AddLabel(Child(root, "Name", 0f, 84f), Tr.GetString(promotion.Title), 38f, Ink, new Vector2(340f, 52f), bold: true);
         Symbol(root, promotion, install, 0f, 170f);
 
         // The close button stands clear of the frame, above its top right corner.
@@ -158,7 +158,7 @@ internal static class HouseAdArt
     {
         var root = FullWindow(layer, "HouseVideo");
         AddImage(Child(root, "Panel", 0f, 0f), "panel_frame", new Vector2(420f, 520f), sliceBorder: 28f);
-        AddLabel(Child(root, "AdTag", -150f, -214f), "Ad", 24f, SoftInk, new Vector2(50f, 30f));
+        AddLabel(Child(root, "AdTag", -150f, -214f), Tr.GetString("Ad"), 24f, SoftInk, new Vector2(50f, 30f));
         if (rewarded)
         {
             AddImage(Child(root, "Coin", 110f, -190f), "coin", new Vector2(64f, 64f));
@@ -166,7 +166,7 @@ internal static class HouseAdArt
         }
         var icon = Child(root, "Icon", 0f, -60f);
         AddImage(icon, promotion.Sprite, new Vector2(190f, 190f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 60f), promotion.Title, 32f, Ink, new Vector2(340f, 44f), bold: true);
+        AddLabel(Child(root, "Name", 0f, 60f), Tr.GetString(promotion.Title), 32f, Ink, new Vector2(340f, 44f), bold: true);
         // The seconds left, in the design's bold figures on a plain ground.
         var countdown = AddLabel(Child(root, "Countdown", -90f, 160f), "", 72f, Ink, new Vector2(120f, 96f), bold: true);
         Symbol(root, promotion, install, 80f, 160f);

@@ -15,6 +15,8 @@ public static class GrownUpSettings
     public const string VoiceRepeatKey = "voiceRepeat";
     public const string HouseAdsKey = "houseAds";
     public const string PlayTimeLimitKey = "playTimeLimit";
+    /// <summary>Whether the pet speaks each instruction aloud (on by default).</summary>
+    public const string VoicePromptsKey = "voicePrompts";
 
     /// <summary>The play-time limits offered, in minutes; 0 is no limit.</summary>
     public static readonly int[] PlayTimeLimits = [0, 15, 30, 60];
@@ -23,6 +25,7 @@ public static class GrownUpSettings
     public static bool Sound(World world) => AppVolume.IsOn(world);
     public static bool VoiceRepeat(World world) => Stored(world, VoiceRepeatKey, 1) != 0;
     public static bool HouseAds(World world) => Stored(world, HouseAdsKey, 1) != 0;
+    public static bool VoicePrompts(World world) => Stored(world, VoicePromptsKey, 1) != 0;
 
     /// <summary>The stored limit in minutes, or 0; a value that is not one of the offered limits counts as none.</summary>
     public static int PlayTimeLimitMinutes(World world)

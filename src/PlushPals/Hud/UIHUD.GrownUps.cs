@@ -52,6 +52,10 @@ public sealed partial class UIHUD
     public void SoundToggle() => Flip(GrownUpSettings.SoundKey, GrownUpSettings.Sound(World));
     public void MicToggle() => Flip(GrownUpSettings.VoiceRepeatKey, GrownUpSettings.VoiceRepeat(World));
     public void AdsToggle() => Flip(GrownUpSettings.HouseAdsKey, GrownUpSettings.HouseAds(World));
+    public void VoicePromptsToggle() => Flip(GrownUpSettings.VoicePromptsKey, GrownUpSettings.VoicePrompts(World));
+
+    /// <summary>The next shipped language, stored; the pet scene starts again in it.</summary>
+    public void LanguageChoice() => Languages.Store(World, Languages.Next(World.Language));
 
     public void FullScreenToggle()
     {
@@ -82,13 +86,15 @@ public sealed partial class UIHUD
         SetState(nameof(SoundToggle), OnOff(GrownUpSettings.Sound(World)));
         SetState(nameof(MicToggle), OnOff(GrownUpSettings.VoiceRepeat(World)));
         SetState(nameof(AdsToggle), OnOff(GrownUpSettings.HouseAds(World)));
+        SetState(nameof(VoicePromptsToggle), OnOff(GrownUpSettings.VoicePrompts(World)));
+        SetState(nameof(LanguageChoice), Languages.NameOf(World.Language));
         SetState(nameof(FullScreenToggle), OnOff(World.GetService<IWindowControl>()?.IsFullScreen ?? false));
         var minutes = GrownUpSettings.PlayTimeLimitMinutes(World);
-        SetState(nameof(PlayTimeLimit), minutes == 0 ? "No limit" : minutes.ToString(CultureInfo.InvariantCulture) + " min");
-        if (AdvertsLine != null) AdvertsLine.Text = GrownUpSettings.HouseAds(World) ? "Our own adverts are on." : "Adverts are off.";
+        SetState(nameof(PlayTimeLimit), minutes == 0 ? Tr.GetString("No limit") : Tr.GetString("{0} min", Tr.Number(minutes)));
+        if (AdvertsLine != null) AdvertsLine.Text = GrownUpSettings.HouseAds(World) ? Tr.GetString("Our own adverts are on.") : Tr.GetString("Adverts are off.");
     }
 
-    private static string OnOff(bool on) => on ? "On" : "Off";
+    private static string OnOff(bool on) => on ? Tr.GetString("On") : Tr.GetString("Off");
 
     private void SetState(string button, string text)
     {

@@ -129,14 +129,14 @@ public sealed class ScreenShotControl : Component
         {
             // The capture stays in memory: the child can try again, share it, or close the panel.
             Log.Warning($"photo: could not be saved to {tempPath}: {e.Message}");
-            if (StatusText != null) StatusText.Text = SaveFailedText;
+            if (StatusText != null) StatusText.Text = Tr.GetString(SaveFailedText);
             // A full disk leaves the start of the picture behind: it is no photo, and it takes space a retry needs.
             try { File.Delete(partial); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { Log.Warning($"photo: could not remove {partial}: {cleanup.Message}"); }
             return;
         }
         Log.Info($"photo saved: {tempPath}");
-        if (StatusText != null) StatusText.Text = SavedText;
+        if (StatusText != null) StatusText.Text = Tr.GetString(SavedText);
         Invoke(nameof(WaitToCloseScreenShot), 0.4f);
         UpGradePanel?.SetActive(true);
     }

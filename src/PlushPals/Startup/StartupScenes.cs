@@ -93,7 +93,7 @@ public static class MainScene
         hello.Transform.LocalPosition = new Vector3(world.ScreenWidth / 2f, 500f, 0f);
         hello.AddComponent<Label>(l =>
         {
-            l.Text = Greeting;
+            l.Text = Tr.GetString(Greeting);
             l.Size = new Vector2(440f, 70f);
             l.FontSize = 44f;
             l.Bold = true;
@@ -133,7 +133,7 @@ public static class LoadingScreenScene
         text.Transform.LocalPosition = new Vector3(0f, -50f, 0f);
         var caption = text.AddComponent<Label>(l =>
         {
-            l.Text = Caption;
+            l.Text = Tr.GetString(Caption);
             l.Size = new Vector2(380f, 60f);
             l.FontSize = 38f;
             l.Bold = true;

@@ -96,7 +96,7 @@ public static class PuzzleScene
         var title = new GameObject("Title", panel).AddComponent<Label>(l =>
         {
             l.Size = new Vector2(360f, 70f);
-            l.Text = "Pick a puzzle!";
+            l.Text = Tr.GetString("Pick a puzzle!");
             l.FontSize = 40f;
             l.Bold = true;
             l.Color = Color.White;
@@ -133,7 +133,7 @@ public static class PuzzleScene
             var count = new GameObject("Pieces", go).AddComponent<Label>(l =>
             {
                 l.Size = new Vector2(SelectionSize, 40f);
-                l.Text = $"{pieces} pieces";
+                l.Text = Tr.GetPluralString("{0} piece", "{0} pieces", pieces, Tr.Number(pieces));
                 l.FontSize = 26f;
                 l.Bold = true;
                 l.Color = Color.White;
@@ -174,7 +174,7 @@ public static class PuzzleScene
         var text = new GameObject("Text", panel).AddComponent<Label>(l =>
         {
             l.Size = new Vector2(360f, 60f);
-            l.Text = "Well done!";
+            l.Text = Tr.GetString("Well done!");
             l.FontSize = 44f;
             l.Bold = true;
             l.Color = Color.FromRgb(0xFF8A3A);

@@ -14,6 +14,8 @@ namespace PlushPals.Games.MathQuiz;
 public sealed class GameMathController : Component
 {
     public const string BestScoreKey = "bestScore";
+    /// <summary>The catalogue's context of the four signs, which each language writes its own way ("·" and ":" in German).</summary>
+    public const string SignContext = "quiz sign";
     private const float BarSeconds = 10f;
     private const float TickLead = 0.06f;
     private const float DoubleTapSeconds = 0.2f;
@@ -167,7 +169,7 @@ public sealed class GameMathController : Component
                 break;
         }
         ReplaceRepeatedCandidates();
-        if (expression != null) expression.Text = Text(a) + sign + Text(b);
+        if (expression != null) expression.Text = Text(a) + Tr.GetParticularString(SignContext, sign) + Text(b);
 
         trueID = Random.Next(0, 4);
         if (trueID < answers.Count) ShowAnswer(answers[trueID], r);
@@ -268,7 +270,7 @@ public sealed class GameMathController : Component
         currentLevel += 1;
         SoundController.sound?.playlevelUp();
         if (levelBanner == null) return;
-        levelBanner.Text = "Level " + Text(currentLevel) + "!";
+        levelBanner.Text = Tr.GetString("Level {0}!", Text(currentLevel));
         levelBanner.GameObject.SetActive(true);
         levelBanner.Transform.LocalScale = new System.Numerics.Vector3(0.4f);
         levelBanner.Transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
@@ -361,5 +363,5 @@ public sealed class GameMathController : Component
         if (label != null) label.Text = Text(value);
     }
 
-    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Text(float value) => value == MathF.Floor(value) ? Tr.Number((long)value) : Tr.Decimal(value, 1);
 }
