@@ -11,7 +11,6 @@ namespace PlushPals.Tests;
 /// masks of the whole page scaled to 100 x 100, differ pairwise in a clear share of the area they cover together,
 /// and the start-up logo and loading card each product shows are its own.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public sealed class FriendsContentTests
 {
     private const int Cells = 100;
