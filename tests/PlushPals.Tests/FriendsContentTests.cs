@@ -1,6 +1,7 @@
 using PlushPals.App;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
+using PlushPals.Launch;
 using PlushPals.Pet;
 using PlushPals.Tests.Pet;
 
@@ -78,7 +79,7 @@ public sealed class FriendsContentTests
     /// <summary>The first resting frame as a 100 x 100 mask: a cell is set when most of its page pixels are covered.</summary>
     private static bool[] Mask(string product)
     {
-        var path = Path.Combine(ContentTests.ContentRoot, product, PetFrames.FramePath((int)PlayerAniController.PlayerState.idle1, 0, product == "bath") + ".png");
+        var path = Path.Combine(ContentTests.ContentRoot, product, PetFrames.FramePath((int)PlayerState.idle1, 0, product == "bath") + ".png");
         var picture = Picture.Load(path) ?? throw new Xunit.Sdk.XunitException($"{path} does not decode");
         Assert.Equal((480, 800), (picture.Width, picture.Height));
         var pixels = picture.Pixels;
