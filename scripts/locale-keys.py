@@ -44,6 +44,7 @@ def table(pattern):
 # runner's cheers, the gate's number words, the quiz's signs and the number forms.
 for t in table(r'new\(SceneNames\.\w+, "[^"]*", "([^"]*)"'): keys.setdefault((None, t), None)
 for t in table(r'\("com\.[\w.]+", "([^"]*)", "[^"]*"\)'): keys.setdefault((None, t), None)
+for t in table(r'(?:Counter|ResultRow)\(\w+, "([^"]*)", "\w+"'): keys.setdefault((None, t), None)
 for t in table(r'\(nameof\(UIHUD\.\w+\), "([^"]*)", h =>'): keys.setdefault((None, t), None)
 m = re.search(r'LevelUpMessages = \[([^\]]*)\]', ''.join(sources.values()))
 for t in re.findall(LIT, m.group(1)): keys.setdefault((None, t), None)

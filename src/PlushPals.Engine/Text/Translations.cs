@@ -44,7 +44,7 @@ public sealed class Translations
 
     public string Language { get; }
 
-    /// <summary>Every key asked for in a language that has no translation of it (none in English).</summary>
+    /// <summary>Every key asked for in a language that has no translation of it (none in English); texts without a letter are no keys.</summary>
     public IReadOnlyCollection<string> Missing => _missing.Keys.ToArray();
 
     /// <summary>Every key asked for since this service was made (context keys as "context|text").</summary>
@@ -105,6 +105,8 @@ public sealed class Translations
 
     private void Note(string key, string shown)
     {
+        // A text with no letter (a number, a sign, an icon glyph, nothing) is shown as it is and is no key.
+        if (!key.Any(char.IsLetter)) return;
         _asked.TryAdd(shown, 0);
         if (Language != "en" && !_catalog.TranslationExists(key)) _missing.TryAdd(shown, 0);
     }

@@ -134,7 +134,7 @@ public static class GameMemoryScene
     private static GameObject BuildOffer(GameObject canvas, World world)
     {
         var root = Panel(canvas, world, "gameads", new Vector2(400f, 420f));
-        Text(root, "Title", Tr.GetString("Out of moves!"), new Vector2(0f, -140f), 40f);
+        Text(root, "Title", Tr.GetString("Out of moves!"), new Vector2(0f, -140f), 40f, width: 360f);
         Text(root, "Question", Tr.GetString("Watch a video for more moves?"), new Vector2(0f, -78f), 24f, bold: false, width: 340f);
         var watch = IconButton(root, "ShowRewardedAd", "vedio_02", new Vector2(-80f, 40f), 128f);
         Text(watch.GameObject, "Plus", "+", new Vector2(48f, -48f), 40f);
