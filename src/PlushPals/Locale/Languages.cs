@@ -89,7 +89,7 @@ public static class Languages
     {
         world.Prefs.SetString(Key, code);
         Use(world, code);
-        world.Scenes.LoadScene(world.Scenes.ActiveScene.Name);
+        world.Scenes.TryLoadScene(world.Scenes.ActiveScene.Name);
     }
 
     /// <summary>The language after <paramref name="code"/> in the panel's order, round again.</summary>
