@@ -65,8 +65,8 @@ public static partial class GameScene
             i.Size = new Vector2(400f, 230f);
             i.SliceBorder = 28f;
         });
-        PanelKit.Text(card, "Title", Tr.GetString("Time for a break!"), new Vector2(0f, -50f), new Vector2(360f, 56f), 40f, bold: true);
-        PanelKit.Text(card, "Line", Tr.GetString("Your pal is having a nap."), new Vector2(0f, 4f), new Vector2(360f, 36f), 26f, color: PanelKit.SoftInk);
+        PanelKit.Text(card, "Title", Tr.GetString("Time for a break!"), new Vector2(0f, -50f), new Vector2(360f, 56f), 40f, bold: true).Spoken();
+        PanelKit.Text(card, "Line", Tr.GetString("Your pal is having a nap."), new Vector2(0f, 4f), new Vector2(360f, 36f), 26f, color: PanelKit.SoftInk).Spoken(36f);
         var wake = PanelKit.SpriteButton(card, nameof(UIHUD.WakeUp), "panel_frame_small", new Vector2(0f, 68f), 56f, hud.WakeUp);
         Resize(wake, new Vector2(240f, 56f));
         PanelKit.Text(wake.GameObject, "Label", Tr.GetString("Grown-ups: wake"), Vector2.Zero, new Vector2(220f, 40f), 24f, bold: true);

@@ -198,6 +198,7 @@ public static partial class GameScene
     {
         var (modal, content) = PanelKit.Panel(parent, "ExitPanel", Tr.GetString("Leave PlushPals?"), new Vector2(380f, 300f), frame: "panel_frame_small", closeOnBack: false);
         hud.ExitPanel = modal.GameObject;
+        content.FindChild("Title")?.GetComponent<Label>()?.Spoken();
         PanelKit.SpriteButton(content, "Exit", "icon_ok", new Vector2(-80f, 40f), 100f, hud.Exit);
         PanelKit.SpriteButton(content, "HideExitPanel", "icon_no", new Vector2(80f, 40f), 100f, hud.HideExitPanel);
     }
@@ -231,8 +232,8 @@ public static partial class GameScene
 
         var bg1 = new GameObject("bg1", root);
         PanelKit.Picture(bg1, "Card", "panel_frame", new Vector2(240f, 400f), new Vector2(420f, 500f)).SliceBorder = 28f;
-        PanelKit.Text(bg1, "Title", Tr.GetString("Play with all four toys"), new Vector2(240f, 205f), new Vector2(380f, 50f), 32f, bold: true);
-        PanelKit.Text(bg1, "Line", Tr.GetString("to open the puzzle!"), new Vector2(240f, 248f), new Vector2(380f, 40f), 26f, color: PanelKit.SoftInk);
+        PanelKit.Text(bg1, "Title", Tr.GetString("Play with all four toys"), new Vector2(240f, 205f), new Vector2(380f, 50f), 32f, bold: true).Spoken();
+        PanelKit.Text(bg1, "Line", Tr.GetString("to open the puzzle!"), new Vector2(240f, 248f), new Vector2(380f, 40f), 26f, color: PanelKit.SoftInk).Spoken(36f);
         var copies = new Button[4];
         for (var i = 0; i < 4; i++)
             copies[i] = PanelKit.SpriteButton(bg1, $"button{i + 3}", $"action{i + 3}", new Vector2(105f + i * 90f, 340f), 80f, () => { });
@@ -241,7 +242,7 @@ public static partial class GameScene
         var bg2 = new GameObject("bg2", root);
         PanelKit.Picture(bg2, "Card", "panel_frame", new Vector2(240f, 400f), new Vector2(420f, 500f)).SliceBorder = 28f;
         PanelKit.Picture(bg2, "Open", "pintu_2", new Vector2(240f, 380f), new Vector2(200f, 200f));
-        PanelKit.Text(bg2, "Title", Tr.GetString("Then tap the puzzle!"), new Vector2(240f, 540f), new Vector2(380f, 50f), 32f, bold: true);
+        PanelKit.Text(bg2, "Title", Tr.GetString("Then tap the puzzle!"), new Vector2(240f, 540f), new Vector2(380f, 50f), 32f, bold: true).Spoken();
 
         root.SetActive(false);
         var panel = root.AddComponent<UINoPuzzle>(p =>

@@ -136,7 +136,7 @@ public static partial class GameScene
         price.Alignment = TextAnchor.MiddleLeft;
         var owned = PanelKit.Picture(go, "Owned", "icon_ok", new Vector2(0f, 30f), new Vector2(26f, 26f));
         owned.GameObject.SetActive(false);
-        var need = PanelKit.Text(go, "Need", "", new Vector2(0f, 30f), new Vector2(80f, 26f), 17f, bold: true, color: Color.FromRgb(0xD04060));
+        var need = PanelKit.Text(go, "Need", "", new Vector2(0f, 30f), new Vector2(80f, 26f), 17f, bold: true, color: Color.FromRgb(0xD04060)).Spoken(24f);
         need.GameObject.SetActive(false);
 
         var item = WardrobeItem.For(go, entry);

@@ -100,7 +100,7 @@ public sealed class CatalogueTests
     public void EveryShippedCatalogueTranslatesEveryKeyAndNoOther(string language)
     {
         using var stream = Languages.OpenCatalogue(language) ?? throw new InvalidOperationException($"{language}.po is not embedded");
-        var entries = PoLoader.Parse(new StreamReader(stream), untranslated: true);
+        var entries = PoFile.Parse(new StreamReader(stream), untranslated: true);
         entries.Remove("");
         var template = TemplateKeys();
         var untranslated = entries.Where(e => e.Value.Length == 0 || e.Value.Any(v => v.Length == 0)).Select(e => e.Key);
@@ -171,7 +171,7 @@ public sealed class CatalogueTests
                 using var stream = language == Languages.English
                     ? new MemoryStream(System.Text.Encoding.UTF8.GetBytes(LanguageWalk.EnglishTemplate()))
                     : Languages.OpenCatalogue(language)!;
-                var texts = PoLoader.Parse(new StreamReader(stream), untranslated: true)
+                var texts = PoFile.Parse(new StreamReader(stream), untranslated: true)
                     .Where(e => e.Key.Length > 0).SelectMany(e => e.Value.Append(e.Key));
                 var lacking = texts.SelectMany(t => t.EnumerateRunes()).Select(r => r.Value)
                     .Where(c => c is not ('\n' or '\u0004') && !covered.Contains(c)).Distinct()
@@ -201,7 +201,7 @@ public sealed class CatalogueTests
 
     private static HashSet<string> TemplateKeys()
     {
-        var keys = PoLoader.Parse(new StringReader(LanguageWalk.EnglishTemplate()), untranslated: true).Keys.ToHashSet(StringComparer.Ordinal);
+        var keys = PoFile.Parse(new StringReader(LanguageWalk.EnglishTemplate()), untranslated: true).Keys.ToHashSet(StringComparer.Ordinal);
         keys.Remove("");
         return keys;
     }

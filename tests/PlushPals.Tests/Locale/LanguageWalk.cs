@@ -43,7 +43,7 @@ internal sealed class LanguageWalk
     public static LanguageWalk Run(string language, ProductInfo? product = null)
     {
         var walk = new LanguageWalk();
-        var english = PoLoader.Parse(new StringReader(EnglishTemplate()), untranslated: true).Keys.ToHashSet(StringComparer.Ordinal);
+        var english = PoFile.Parse(new StringReader(EnglishTemplate()), untranslated: true).Keys.ToHashSet(StringComparer.Ordinal);
         foreach (var scene in Scenes)
         {
             var world = Bootstrap.CreateWorld(new GameOptions { Product = product ?? ProductInfo.Standard, Seed = 5, Language = language, AdsTest = "interstitial=never,video=never,banner=never" }, out _);

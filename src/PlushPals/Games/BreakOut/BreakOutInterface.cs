@@ -57,7 +57,7 @@ internal sealed class BreakOutInterface
             l.Bold = true;
             l.Color = Color.White;
             l.Outline = Ink;
-        });
+        }).Spoken();
 
         var result = Node(canvas, "_objresult", 0f, 0f);
         Dimmer(result, width, height);
@@ -71,7 +71,7 @@ internal sealed class BreakOutInterface
             l.FontSize = 32f;
             l.Bold = true;
             l.Color = Ink;
-        });
+        }).Spoken();
         Caption(card, "ScoreCaption", Tr.GetString("Score"), -90f, -88f);
         var winScore = Number(card, "win_you_score", -90f, -40f, 48f);
         Caption(card, "BestCaption", Tr.GetString("Best"), 90f, -88f);
@@ -93,7 +93,7 @@ internal sealed class BreakOutInterface
             l.Bold = true;
             l.Color = Ink;
             l.Text = Tr.GetString("Stop playing?");
-        });
+        }).Spoken();
         var yes = RoundButton(ask, "ButtonYes", "icon_ok", -80f, 50f, 96f);
         var no = RoundButton(ask, "ButtonNo", "icon_no", 80f, 50f, 96f);
 

@@ -24,7 +24,7 @@ public static class GamesScene
 
         var menu = canvas.AddComponent<UIGames>();
         GameUi.Button(canvas, nameof(UIGames.ExitGames), "hub_back", new Vector2(62f, 62f), new Vector2(88f, 88f), menu.ExitGames);
-        var title = GameUi.Label(canvas, "Title", Tr.GetString("Let's play!"), new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White);
+        var title = GameUi.Label(canvas, "Title", Tr.GetString("Let's play!"), new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White).Spoken();
         title.Outline = GameUi.Ink;
 
         var shown = Games.Where(g => world.Scenes.IsRegistered(g.Scene)).ToArray();

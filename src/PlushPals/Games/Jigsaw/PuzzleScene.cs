@@ -101,7 +101,7 @@ public static class PuzzleScene
             l.Bold = true;
             l.Color = Color.White;
             l.Outline = Ink;
-        });
+        }).Spoken();
         title.Transform.Position = new Vector3(270f, 120f, 0f);
         for (var i = 0; i < SelectionSpots.Length; i++)
         {
@@ -179,7 +179,7 @@ public static class PuzzleScene
             l.Bold = true;
             l.Color = Color.FromRgb(0xFF8A3A);
             l.Outline = Color.White;
-        });
+        }).Spoken();
         text.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
         IconButton(panel, "GameWinOk", "icon_ok", 96f, ui.GameWinOk).Transform.LocalPosition = new Vector3(0f, 118f, 0f);
         win.SetActive(false);

@@ -102,7 +102,7 @@ public static class GameMathScene
         title.Outline = GameUi.Ink;
         GameUi.Image(menu, "Card", "quiz_card", new Vector2(240f, 340f), new Vector2(420f, 170f));
         GameUi.Label(menu, "Sample", "3+4", new Vector2(240f, 336f), new Vector2(380f, 120f), 84f);
-        GameUi.Label(menu, "Hint", Tr.GetString("Tap the right answer\nbefore the time runs out!"), new Vector2(240f, 470f), new Vector2(440f, 90f), 28f);
+        GameUi.Label(menu, "Hint", Tr.GetString("Tap the right answer\nbefore the time runs out!"), new Vector2(240f, 470f), new Vector2(440f, 90f), 28f).Spoken();
         GameUi.TextButton(menu, nameof(GameMathController.StartPlay), Tr.GetString("Play!"), new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
         return menu;
     }
@@ -158,7 +158,7 @@ public static class GameMathScene
         GameUi.Blocker(result, world, 0.25f);
         var frame = GameUi.Image(result, "Panel", "panel_frame", Vector2.Zero, new Vector2(420f, 560f));
         frame.SliceBorder = 28f;
-        GameUi.Label(result, "Title", Tr.GetString("Well played!"), new Vector2(0f, -214f), new Vector2(360f, 70f), 50f);
+        GameUi.Label(result, "Title", Tr.GetString("Well played!"), new Vector2(0f, -214f), new Vector2(360f, 70f), 50f).Spoken();
         score = ResultRow(result, "Score", "ResultScoreValue", null, -130f);
         coins = ResultRow(result, "Coins", "ResultCoinValue", "coin", -70f);
         best = ResultRow(result, "Best", "ResultHigthScoreValue", null, -10f);
@@ -181,7 +181,7 @@ public static class GameMathScene
         var confirm = GameUi.Group(canvas, "isexitWindow", new Vector2(240f, 400f));
         GameUi.Blocker(confirm, world);
         GameUi.Image(confirm, "Panel", "panel_frame_small", Vector2.Zero, new Vector2(380f, 280f));
-        GameUi.Label(confirm, "Question", Tr.GetString("Stop the game?"), new Vector2(0f, -62f), new Vector2(330f, 60f), 40f);
+        GameUi.Label(confirm, "Question", Tr.GetString("Stop the game?"), new Vector2(0f, -62f), new Vector2(330f, 60f), 40f).Spoken();
         GameUi.Button(confirm, nameof(GameMathController.ButtonYes), "icon_ok", new Vector2(-80f, 50f), new Vector2(100f, 100f));
         GameUi.Button(confirm, nameof(GameMathController.ButtonNo), "icon_no", new Vector2(80f, 50f), new Vector2(100f, 100f));
         confirm.SetActive(false);

@@ -134,8 +134,8 @@ public static class GameMemoryScene
     private static GameObject BuildOffer(GameObject canvas, World world)
     {
         var root = Panel(canvas, world, "gameads", new Vector2(400f, 420f));
-        Text(root, "Title", Tr.GetString("Out of moves!"), new Vector2(0f, -140f), 40f, width: 360f);
-        Text(root, "Question", Tr.GetString("Watch a video for more moves?"), new Vector2(0f, -78f), 24f, bold: false, width: 340f);
+        Text(root, "Title", Tr.GetString("Out of moves!"), new Vector2(0f, -140f), 40f, width: 360f).Spoken();
+        Text(root, "Question", Tr.GetString("Watch a video for more moves?"), new Vector2(0f, -78f), 24f, bold: false, width: 340f).Spoken(36f);
         var watch = IconButton(root, "ShowRewardedAd", "vedio_02", new Vector2(-80f, 40f), 128f);
         Text(watch.GameObject, "Plus", "+", new Vector2(48f, -48f), 40f);
         IconButton(root, "CloseGameAds", "icon_no", new Vector2(90f, 40f), 104f);
@@ -149,7 +149,7 @@ public static class GameMemoryScene
     private static ResultPanel BuildResult(GameObject canvas, World world)
     {
         var root = Panel(canvas, world, "gameover", new Vector2(400f, 460f));
-        Text(root, "Title", Tr.GetString("Well played!"), new Vector2(0f, -160f), 42f);
+        Text(root, "Title", Tr.GetString("Well played!"), new Vector2(0f, -160f), 42f).Spoken();
         Text(root, "ScoreCaption", Tr.GetString("Score"), new Vector2(-70f, -80f), 28f);
         var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
         GameUi.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));

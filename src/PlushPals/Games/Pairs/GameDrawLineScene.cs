@@ -243,7 +243,9 @@ public static class GameDrawLineScene
             i.Size = new Vector2(380f, height);
             i.SliceBorder = 40f;
         });
-        Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true).Text = title;
+        var heading = Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true);
+        heading.Text = title;
+        heading.Spoken();
         root.SetActive(false);
         return new PanelParts(root, frame);
     }

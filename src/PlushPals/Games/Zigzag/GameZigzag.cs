@@ -370,7 +370,7 @@ public static class GameZigzag
         c.gameCanvas = game;
 
         var hint = GameUi.Group(canvas, "canvesgame");
-        var tip = GameUi.Label(hint, "Hint", Tr.GetString("Tap to turn!"), new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
+        var tip = GameUi.Label(hint, "Hint", Tr.GetString("Tap to turn!"), new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White).Spoken();
         tip.Outline = GameUi.Ink;
         c.canvesgame = hint;
 
@@ -381,7 +381,7 @@ public static class GameZigzag
         go.GetComponent<Image>()!.Color = Color.FromRgb(0x2A1A3A, 0.25f);
         var title = GameUi.Label(start, "Title", Tr.GetString("Zigzag Drive"), new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
         title.Outline = Color.FromRgb(0xFF6F9E);
-        var prompt = GameUi.Label(start, "StartText", Tr.GetString("TAP TO START"), new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
+        var prompt = GameUi.Label(start, "StartText", Tr.GetString("TAP TO START"), new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White).Spoken();
         prompt.Outline = GameUi.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
         // The start panel hides the play bar, so it carries its own way out (the play bar's is never shown with it).
@@ -392,14 +392,14 @@ public static class GameZigzag
         c.pauseCanvas = start;
 
         var exit = Panel(canvas, "gameisexitCanvas", world, "panel_frame_small", new Vector2(380f, 280f));
-        GameUi.Label(exit, "Question", Tr.GetString("Leave the game?"), new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, GameUi.Ink);
+        GameUi.Label(exit, "Question", Tr.GetString("Leave the game?"), new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, GameUi.Ink).Spoken();
         PushButton(exit, "ButtonYes", "icon_ok", new Vector2(-80f, 50f), 96f, c.ButtonYes);
         PushButton(exit, "ButtonNo", "icon_no", new Vector2(80f, 50f), 96f, c.ButtonNo);
         c.gameisexitCanvas = exit;
         exit.SetActive(false);
 
         var result = Panel(canvas, "gameresultCanvas", world, "panel_frame", new Vector2(420f, 520f));
-        GameUi.Label(result, "Title", Tr.GetString("Game over!"), new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, GameUi.Ink);
+        GameUi.Label(result, "Title", Tr.GetString("Game over!"), new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, GameUi.Ink).Spoken();
         GameUi.Label(result, "ScoreCaption", Tr.GetString("Score"), new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, GameUi.Ink);
         c.youscore = GameUi.Label(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
         GameUi.Label(result, "BestCaption", Tr.GetString("Best"), new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, GameUi.Ink);
@@ -411,8 +411,8 @@ public static class GameZigzag
         c.gameresultCanvas = result;
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
-        GameUi.Label(offer, "Question", Tr.GetString("Oops! Keep driving?"), new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, GameUi.Ink);
-        GameUi.Label(offer, "Explain", Tr.GetString("Watch a video and your car goes on from here."), new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, GameUi.Ink, bold: false);
+        GameUi.Label(offer, "Question", Tr.GetString("Oops! Keep driving?"), new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, GameUi.Ink).Spoken();
+        GameUi.Label(offer, "Explain", Tr.GetString("Watch a video and your car goes on from here."), new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, GameUi.Ink, bold: false).Spoken(36f);
         PushButton(offer, "ShowRewardedAd", "icon_video", new Vector2(0f, 40f), 130f, c.ShowRewardedAd);
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
