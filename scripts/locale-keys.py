@@ -52,7 +52,7 @@ m = re.search(r'string\[\] Words = \[([^\]]*)\]', ''.join(sources.values()))
 for t in re.findall(LIT, m.group(1)): keys.setdefault(("gate digit", t), None)
 keys.setdefault(("gate digits", ", "), None)
 for s in ["+", "-", "×", "÷"]: keys.setdefault(("quiz sign", s), None)
-for s in [",", ".", "4"]: keys.setdefault(("number", s), None)
+for s in [",", ".", "5"]: keys.setdefault(("number", s), None)
 for name in ["CopiedNotice", "FailedNotice", "PictureNotice"]: keys.setdefault((None, consts[name]), None)
 
 def q(s): return '"' + s.replace('\\', '\\\\').replace('"', '\\"').replace('\n', '\\n') + '"' if '\\' not in s else '"' + s + '"'

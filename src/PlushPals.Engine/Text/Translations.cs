@@ -14,7 +14,7 @@ namespace PlushPals.Engine.Text;
 /// </summary>
 public sealed class Translations
 {
-    /// <summary>The catalogue's context of the thousands separator (","), the decimal sign (".") and the digits a number needs before it is grouped ("4").</summary>
+    /// <summary>The catalogue's context of the thousands separator (","), the decimal sign (".") and the digits a number needs before it is grouped ("5").</summary>
     public const string NumberContext = "number";
 
     private readonly Catalog _catalog;
@@ -36,7 +36,8 @@ public sealed class Translations
         if (po != null) _catalog.Load(new PoLoader(po));
         _groupSeparator = Lookup(NumberContext, ",");
         _decimalSign = Lookup(NumberContext, ".");
-        _groupFrom = int.TryParse(Lookup(NumberContext, "4"), NumberStyles.None, CultureInfo.InvariantCulture, out var from) ? from : 4;
+        // English groups from five digits ("1176", "12,345"), as the game always wrote its scores; a catalogue says its own.
+        _groupFrom = int.TryParse(Lookup(NumberContext, "5"), NumberStyles.None, CultureInfo.InvariantCulture, out var from) ? from : 5;
     }
 
     /// <summary>The world's translations, or English for a world that has none (or no world).</summary>

@@ -77,7 +77,7 @@ public sealed class CatalogueTests
 
     [Theory]
     [InlineData("en", 1234567, "1,234,567")]
-    [InlineData("en", 999, "999")]
+    [InlineData("en", 1176, "1176")]
     [InlineData("de", 1234, "1.234")]
     [InlineData("es", 1234, "1234")]
     [InlineData("es", 12345, "12.345")]
