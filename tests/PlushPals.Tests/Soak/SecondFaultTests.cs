@@ -180,12 +180,11 @@ public sealed class SecondFaultTests : IDisposable
     [Fact]
     public void BackClosesTheFirstVisitMoreGamesPanelBeforeAnythingBeneathIt()
     {
+        var w = new HudWorld();
+        w.World.MakeCurrent();
         PlayerPrefsKey.IsFirstLoad = true;
         PlayerPrefsKey.IsShowAdsBefore = false;
         PlayerPrefsKey.IsShowNativeMore = false;
-        var w = new HudWorld();
-        PlayerPrefsKey.IsFirstLoad = true;
-        w.World.MakeCurrent();
         UIMoreGames.Build(null, Path.Combine(ContentTests.ContentRoot, "common", "moregames"));
         w.Host.Step();
         Assert.NotNull(w.World.FindObject("UIMoreGames/CloseButton"));
