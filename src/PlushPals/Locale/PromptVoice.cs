@@ -8,12 +8,14 @@ namespace PlushPals.Locale;
 /// The pet's voice for the instructions: one channel over every scene that says the spoken prompts
 /// (<see cref="SpokenPrompts"/>) in the run's language, one after another as they appear, from
 /// <c>voice/&lt;language&gt;/</c> of the content. A prompt is known by the text its label shows, so whatever the
-/// language, the file follows the catalogue. Quiet while the grown-ups' "voicePrompts" is off; a scene change
-/// drops what was waiting.
+/// language, the file follows the catalogue. The music steps back while it speaks. Quiet while the grown-ups'
+/// "voicePrompts" is off; a scene change drops what was waiting.
 /// </summary>
 public sealed class PromptVoice : Component
 {
     public const string ObjectName = "PromptVoice";
+    /// <summary>The music's volume while the pet speaks, so the words stand out of it.</summary>
+    public const float MusicUnderVoice = 0.25f;
 
     private static readonly WorldSlot<PromptVoice> Slot = new();
 
@@ -57,7 +59,15 @@ public sealed class PromptVoice : Component
     {
         _waiting.Clear();
         _source?.Stop();
+        Quiet();
+    }
+
+    private void Quiet()
+    {
+        if (!IsSpeaking) return;
         Speaking = "";
+        // The music comes back as the grown-ups set it.
+        GrownUpSettings.Apply(World);
     }
 
     /// <summary>The voice file of a shown text in the run's language, or null when the text is no spoken prompt.</summary>
@@ -92,7 +102,7 @@ public sealed class PromptVoice : Component
         {
             _waiting.Clear();
             _source?.Stop();
-            Speaking = "";
+            Quiet();
         }
         if (Speaking != file && !_waiting.Contains(file)) _waiting.Enqueue(file);
         Next();
@@ -100,7 +110,7 @@ public sealed class PromptVoice : Component
 
     protected override void Update()
     {
-        if (IsSpeaking && _source is { IsPlaying: false }) Speaking = "";
+        if (IsSpeaking && _source is { IsPlaying: false }) Quiet();
         Next();
     }
 
@@ -114,6 +124,7 @@ public sealed class PromptVoice : Component
         _source.Play();
         Speaking = file;
         Spoken++;
+        if (GrownUpSettings.Music(World)) World.GetService<AudioSystem>()?.Mixer.SetBusVolume(AudioBus.Music, MusicUnderVoice);
     }
 
     private AudioClip? Clip(string file)
