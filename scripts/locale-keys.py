@@ -40,10 +40,10 @@ def table(pattern):
         out += re.findall(pattern, text)
     return out
 
-# Texts the code passes through a variable: the games' titles, the sibling apps, the grown-ups' captions, the
+# Texts the code passes through a variable: the games' titles, the products' names, the grown-ups' captions, the
 # runner's cheers, the gate's number words, the quiz's signs and the number forms.
 for t in table(r'new\(SceneNames\.\w+, "[^"]*", "([^"]*)"'): keys.setdefault((None, t), None)
-for t in table(r'\("com\.[\w.]+", "([^"]*)", "[^"]*"\)'): keys.setdefault((None, t), None)
+for t in table(r'new\(ProductKind\.\w+, "[^"]*", "[^"]*", "[^"]*", \w+, \w+, "([^"]*)"\)'): keys.setdefault((None, t), None)
 for t in table(r'(?:Counter|ResultRow)\(\w+, "([^"]*)", "\w+"'): keys.setdefault((None, t), None)
 for t in table(r'\(nameof\(UIHUD\.\w+\), "([^"]*)", h =>'): keys.setdefault((None, t), None)
 m = re.search(r'LevelUpMessages = \[([^\]]*)\]', ''.join(sources.values()))
