@@ -4,8 +4,8 @@ namespace PlushPals.PetScene;
 
 /// <summary>
 /// The pet's mouth moves while it says an instruction (<see cref="PromptVoice"/>): a resting pet takes its
-/// speaking move for as long as the prompt lasts, then goes back to rest. A pet busy with anything else (an
-/// action, a touch, the voice repeat) is left to it.
+/// speaking move for as long as the prompt lasts, on real time (the prompts' panels hold the game's clock), then
+/// goes back to rest. A pet busy with anything else (an action, a touch, the voice repeat) is left to it.
 /// </summary>
 public sealed class PromptMouth : Component
 {
@@ -23,6 +23,7 @@ public sealed class PromptMouth : Component
         if (speaking && !Moving && _pet.IsCanSpeak())
         {
             _pet.SetSpeakState(true);
+            _pet.SpeaksPrompt = true;
             Moving = true;
         }
         else if (!speaking && Moving)
@@ -31,5 +32,12 @@ public sealed class PromptMouth : Component
             _pet.PLayerIsSpeak = false;
             Moving = false;
         }
+        // Back on the game's clock once the speaking move is over.
+        if (!Moving && _pet.SpeaksPrompt && _pet.currentplayerstate != PlayerState.speak) _pet.SpeaksPrompt = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_pet != null) _pet.SpeaksPrompt = false;
     }
 }

@@ -100,3 +100,38 @@ public sealed class VoicePromptTests
         Assert.Null(voice.FileFor("Tippe die Zahlen:"));
     }
 }
+
+public sealed class PromptMouthTests
+{
+    [Fact]
+    public void ThePetsMouthMovesWhileItSaysAPromptAndRestsAfter()
+    {
+        var world = Bootstrap.CreateWorld(new GameOptions { Language = "it", AdsTest = "interstitial=never,video=never,banner=never" }, out _);
+        world.SetService(AudioSystem.CreateHeadless());
+        var host = new HeadlessHost(world);
+        Bootstrap.LoadStartScene(world, SceneNames.Pet);
+        var pet = PlushPals.Pet.PlayerAniController.instance!;
+        // Past the greeting, the pet rests.
+        for (var i = 0; i < 600 && !pet.IsCanSpeak(); i++) host.Step();
+        Assert.True(pet.IsCanSpeak());
+        // The locked puzzle's demonstration: its hint is said over the running room.
+        PlushPals.Hud.UIHUD.instance!.ButtonPlay();
+        host.Run(2);
+        var voice = PromptVoice.In(world);
+        var mouth = world.FindObject("Player")!.GetComponent<PlushPals.PetScene.PromptMouth>()!;
+        Assert.Equal("unlock_toys", voice.Speaking);
+        Assert.True(mouth.Moving);
+        Assert.Equal(PlayerState.speak, pet.currentplayerstate);
+        var frames = new HashSet<int>();
+        for (var i = 0; i < 600 && voice.IsSpeaking; i++)
+        {
+            host.Step();
+            if (pet.currentplayerstate == PlayerState.speak) frames.Add(pet.currentanimationtag);
+        }
+        Assert.True(frames.Count > 3, $"the mouth showed {frames.Count} frames while the pet spoke (time scale {world.Time.TimeScale}, shown {pet.ShownState})");
+        Assert.False(voice.IsSpeaking);
+        host.Run(90);
+        Assert.False(mouth.Moving);
+        Assert.NotEqual(PlayerState.speak, pet.currentplayerstate);
+    }
+}
