@@ -234,6 +234,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
     protected override void OnDestroy()
     {
         InstanceSlot.ClearIf(World, this);
+        PlayerPrefsKey.ReleaseShownFramePages(World);
     }
 
     protected override void Start()
@@ -395,7 +396,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
             return;
         }
         texture2d ??= new Picture(FrameWidth, FrameHeight);
-        if (!texture2d.LoadImage(encoded))
+        if (!texture2d.LoadImage(encoded.Span))
         {
             PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, encoded.Length == 0 ? "is empty" : "does not decode");
             return;
@@ -419,7 +420,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
         var list = PlayerPrefsKey.GetPlayerTextAsset(currentplayerstate);
         var index = FrameIndex(length);
         if (list == null || index < 0 || index >= list.Count || list[index] is not { } next) return;
-        texture2d.DecodeAhead(next);
+        texture2d.DecodeAhead(next.Bytes);
     }
 
     private int FrameIndex(int length)
