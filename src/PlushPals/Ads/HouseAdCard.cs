@@ -135,19 +135,19 @@ internal static class HouseAdArt
         }).Clicked += onPress;
         AddImage(Child(strip, "Edge", 0f, top ? 43f : -43f), "fader", new Vector2(480f, 4f), AdEdge);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
-        AddLabel(Child(strip, "Title", 4f, -12f), promotion.Title, 30f, AdInk, new Vector2(280f, 40f), bold: true);
+        AddLabel(Child(strip, "Title", 4f, -12f), Tr.GetString(promotion.Title), 30f, AdInk, new Vector2(280f, 40f), bold: true);
         AddLabel(Child(strip, "Line", 4f, 24f), BannerLine(promotion), 24f, AdSoftInk, new Vector2(280f, 30f));
         AdMark(strip, 190f, -20f);
         SymbolChip(Child(strip, "Symbol", 190f, 22f), new Vector2(76f, 40f), 26f);
         return strip;
     }
 
-    private static string BannerLine(Promotion promotion) => promotion.Package == null ? "Play it now" : "Another PlushPals";
+    private static string BannerLine(Promotion promotion) => promotion.Package == null ? Tr.GetString("Play it now") : Tr.GetString("Another PlushPals");
 
     public static void ShowPromotion(GameObject strip, Promotion promotion)
     {
         if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Sprite = promotion.Sprite;
-        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = promotion.Title;
+        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = Tr.GetString(promotion.Title);
         if (strip.FindChild("Line")?.GetComponent<Label>() is { } line) line.Text = BannerLine(promotion);
     }
 
@@ -158,7 +158,7 @@ internal static class HouseAdArt
         AdMark(root, -150f, -214f);
         var icon = Child(root, "Icon", 0f, -70f);
         AddImage(icon, promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 84f), promotion.Title, 38f, AdInk, new Vector2(340f, 52f), bold: true);
+        AddLabel(Child(root, "Name", 0f, 84f), Tr.GetString(promotion.Title), 38f, AdInk, new Vector2(340f, 52f), bold: true);
         WayIn(root, promotion, follow, 0f, 176f);
 
         // The close button stands clear of the paper, above its top right corner.
@@ -187,7 +187,7 @@ internal static class HouseAdArt
         }
         var icon = Child(root, "Icon", 0f, -60f);
         AddImage(icon, promotion.Sprite, new Vector2(190f, 190f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 60f), promotion.Title, 32f, AdInk, new Vector2(340f, 44f), bold: true);
+        AddLabel(Child(root, "Name", 0f, 60f), Tr.GetString(promotion.Title), 32f, AdInk, new Vector2(340f, 44f), bold: true);
         // The seconds left, in bold figures on the plain paper.
         var countdown = AddLabel(Child(root, "Countdown", -100f, 170f), "", 64f, AdInk, new Vector2(120f, 84f), bold: true);
         WayIn(root, promotion, follow, 70f, 170f);
@@ -218,8 +218,8 @@ internal static class HouseAdArt
         root.FindChild("Panel")!.GetComponent<Image>()!.RaycastTarget = true;
         AdMark(root, -150f, -214f);
         AddImage(Child(root, "Icon", 0f, -60f), promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 96f), promotion.Title, 38f, AdInk, new Vector2(340f, 52f), bold: true);
-        AddLabel(Child(root, "Line", 0f, 140f), promotion.Package == null ? "Play it now" : "Another PlushPals", 26f, AdSoftInk, new Vector2(340f, 36f));
+        AddLabel(Child(root, "Name", 0f, 96f), Tr.GetString(promotion.Title), 38f, AdInk, new Vector2(340f, 52f), bold: true);
+        AddLabel(Child(root, "Line", 0f, 140f), promotion.Package == null ? Tr.GetString("Play it now") : Tr.GetString("Another PlushPals"), 26f, AdSoftInk, new Vector2(340f, 36f));
         return root;
     }
 
@@ -258,7 +258,7 @@ internal static class HouseAdArt
     {
         var chip = Child(parent, "AdTag", x, y);
         AddImage(chip, "fader", new Vector2(76f, 44f), AdInk);
-        AddLabel(Child(chip, "Text", 0f, 0f), AdMarkText, AdMarkFontSize, AdPaper, new Vector2(72f, 42f), bold: true);
+        AddLabel(Child(chip, "Text", 0f, 0f), Tr.GetString(AdMarkText), AdMarkFontSize, AdPaper, new Vector2(72f, 42f), bold: true);
     }
 
     /// <summary>

@@ -22,6 +22,8 @@ public static class GrownUpSettings
     public const string KioskKey = "kiosk";
     /// <summary>Followed by a mini-game's scene name: 1 shows the game in the menu and its promotions, 0 hides it.</summary>
     public const string GamePrefix = "games.";
+    /// <summary>Whether the pet speaks each instruction aloud (on by default).</summary>
+    public const string VoicePromptsKey = "voicePrompts";
 
     /// <summary>The play-time limits offered, in minutes; 0 is no limit.</summary>
     public static readonly int[] PlayTimeLimits = [0, 15, 30, 60];
@@ -30,6 +32,7 @@ public static class GrownUpSettings
     public static bool Sound(World world) => AppVolume.IsOn(world);
     public static bool VoiceRepeat(World world) => Stored(world, VoiceRepeatKey, 1) != 0;
     public static bool HouseAds(World world) => Stored(world, HouseAdsKey, 1) != 0;
+    public static bool VoicePrompts(World world) => Stored(world, VoicePromptsKey, 1) != 0;
 
     /// <summary>The stored limit in minutes, or 0; a value that is not one of the offered limits counts as none.</summary>
     public static int PlayTimeLimitMinutes(World world)

@@ -32,6 +32,8 @@ public sealed partial class UIHUD
         new(SettingsPage, nameof(FullScreenToggle), "Full screen", h => h.FullScreenToggle(),
             h => OnOff(h.World.GetService<IWindowControl>()?.IsFullScreen ?? false), h => !GrownUpSettings.Kiosk(h.World)),
         new(SettingsPage, nameof(PlayTimeLimit), "Play time", h => h.PlayTimeLimit(), h => LimitText(GrownUpSettings.PlayTimeLimitMinutes(h.World))),
+        new(SettingsPage, nameof(VoicePromptsToggle), "Spoken help", h => h.VoicePromptsToggle(), h => OnOff(GrownUpSettings.VoicePrompts(h.World))),
+        new(SettingsPage, nameof(LanguageChoice), "Language", h => h.LanguageChoice(), h => Languages.NameOf(h.World.Language)),
         new(SettingsPage, nameof(KioskToggle), "Kiosk", h => h.KioskToggle(), h => OnOff(GrownUpSettings.Kiosk(h.World)),
             h => h.World.GetService<GameOptions>() is not { Kiosk: true }),
         new(PlayPage, nameof(PaceChoice), "Pace", h => h.PaceChoice(), h => ChoiceText(GrownUpSettings.Rules(h.World).Pace)),
@@ -95,6 +97,10 @@ public sealed partial class UIHUD
     public void SoundToggle() => Flip(GrownUpSettings.SoundKey, GrownUpSettings.Sound(World));
     public void MicToggle() => Flip(GrownUpSettings.VoiceRepeatKey, GrownUpSettings.VoiceRepeat(World));
     public void AdsToggle() => Flip(GrownUpSettings.HouseAdsKey, GrownUpSettings.HouseAds(World));
+    public void VoicePromptsToggle() => Flip(GrownUpSettings.VoicePromptsKey, GrownUpSettings.VoicePrompts(World));
+
+    /// <summary>The next shipped language, stored; the pet scene starts again in it.</summary>
+    public void LanguageChoice() => Languages.Store(World, Languages.Next(World.Language));
 
     public void FullScreenToggle()
     {
@@ -190,17 +196,17 @@ public sealed partial class UIHUD
             SetState(row.Button, row.State(this));
             if (SettingButtons.TryGetValue(row.Button, out var button)) button.Interactable = row.Enabled?.Invoke(this) ?? true;
         }
-        if (AdvertsLine != null) AdvertsLine.Text = GrownUpSettings.HouseAds(World) ? "Our own adverts are on." : "Adverts are off.";
+        if (AdvertsLine != null) AdvertsLine.Text = GrownUpSettings.HouseAds(World) ? Tr.GetString("Our own adverts are on.") : Tr.GetString("Adverts are off.");
         if (TodayTable != null && GrownUpsPageShown == TodayPage)
         {
-            SetState(nameof(TodayRange), TodayTable.Range == TodayRangeToday ? "Today" : "7 days");
+            SetState(nameof(TodayRange), TodayTable.Range == TodayRangeToday ? Tr.GetString("Today") : Tr.GetString("7 days"));
             TodayTable.Show(TodayRows(PlayLog.Of(World), TodayTable.Range == TodayRangeWeek ? 7 : 1));
         }
     }
 
-    private static string OnOff(bool on) => on ? "On" : "Off";
+    private static string OnOff(bool on) => on ? Tr.GetString("On") : Tr.GetString("Off");
 
-    private static string LimitText(int minutes) => minutes == 0 ? "No limit" : minutes.ToString(CultureInfo.InvariantCulture) + " min";
+    private static string LimitText(int minutes) => minutes == 0 ? Tr.GetString("No limit") : Tr.GetString("{0} min", Tr.Number(minutes));
 
     private static string ChoiceText(string choice) => choice switch
     {

@@ -22,12 +22,12 @@ public static partial class GameScene
         hud.AdvertsLine = PanelKit.Text(content, "AdvertsLine", "", new Vector2(0f, 156f), new Vector2(350f, 34f), 24f, color: PanelKit.SoftInk);
         var button = PanelKit.SpriteButton(content, nameof(UIHUD.ShowGrownUps), "panel_frame_small", new Vector2(0f, 214f), 60f, hud.ShowGrownUps);
         Resize(button, new Vector2(250f, 60f));
-        PanelKit.Text(button.GameObject, "Label", "For grown-ups", Vector2.Zero, new Vector2(230f, 44f), 26f, bold: true);
+        PanelKit.Text(button.GameObject, "Label", Tr.GetString("For grown-ups"), Vector2.Zero, new Vector2(230f, 44f), 26f, bold: true);
     }
 
     private static void BuildGrownUpsPanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "GrownUpsPanel", "For grown-ups", new Vector2(PanelWidth, PanelHeight), closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "GrownUpsPanel", Tr.GetString("For grown-ups"), new Vector2(PanelWidth, PanelHeight), closeOnBack: false);
         // Above the information panel it is opened from.
         modal.GameObject.GetComponent<Canvas>()!.SortingOrder = PanelKit.PanelSortingOrder + 10;
         hud.GrownUpsPanel = modal.GameObject;
@@ -39,7 +39,7 @@ public static partial class GameScene
             var x = -PanelWidth / 2f + 30f + tabWidth * (t + 0.5f);
             var tab = PanelKit.SpriteButton(content, UIHUD.TabName(page), "panel_frame_small", new Vector2(x, TabsY), 52f, () => hud.ShowGrownUpsPage(page));
             Resize(tab, new Vector2(tabWidth - 10f, 52f));
-            PanelKit.Text(tab.GameObject, "Label", caption, Vector2.Zero, new Vector2(tabWidth - 20f, 40f), 24f, bold: true);
+            PanelKit.Text(tab.GameObject, "Label", Tr.GetString(caption), Vector2.Zero, new Vector2(tabWidth - 20f, 40f), 24f, bold: true);
             hud.GrownUpPageParts[page] = [];
         }
         // The settings' rows stay children of the panel itself (scripts name them "…/Panel/MusicToggle"); a page
@@ -55,14 +55,14 @@ public static partial class GameScene
         hud.GrownUpPageParts[UIHUD.TodayPage].Add(today);
         foreach (var (name, parts) in hud.GrownUpPageParts)
             foreach (var part in parts) part.SetActive(name == UIHUD.SettingsPage);
-        PanelKit.Text(content, "Note", "Each choice is kept for the next time.", new Vector2(0f, PanelHeight / 2f - 34f), new Vector2(400f, 30f), 22f, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "Note", Tr.GetString("Each choice is kept for the next time."), new Vector2(0f, PanelHeight / 2f - 34f), new Vector2(400f, 30f), 22f, color: PanelKit.SoftInk);
         PanelKit.SpriteButton(content, nameof(UIHUD.HideGrownUps), "icon_close", new Vector2(PanelWidth / 2f - 40f, -PanelHeight / 2f + 44f), 56f, hud.HideGrownUps);
     }
 
     /// <summary>A setting's caption on the left and its button, which says the setting's state, on the right.</summary>
     private static GameObject[] AddSettingRow(GameObject parent, UIHUD hud, string name, string caption, float y, Action press)
     {
-        var label = PanelKit.Text(parent, name + "Caption", caption, new Vector2(-90f, y), new Vector2(230f, 44f), 26f);
+        var label = PanelKit.Text(parent, name + "Caption", Tr.GetString(caption), new Vector2(-90f, y), new Vector2(230f, 44f), 26f);
         label.Alignment = TextAnchor.MiddleLeft;
         var button = PanelKit.SpriteButton(parent, name, "panel_frame_small", new Vector2(125f, y), 54f, press);
         Resize(button, new Vector2(170f, 54f));
@@ -107,11 +107,11 @@ public static partial class GameScene
             i.Size = new Vector2(400f, 230f);
             i.SliceBorder = 28f;
         });
-        PanelKit.Text(card, "Title", "Time for a break!", new Vector2(0f, -50f), new Vector2(360f, 56f), 40f, bold: true);
-        PanelKit.Text(card, "Line", "Your pal is having a nap.", new Vector2(0f, 4f), new Vector2(360f, 36f), 26f, color: PanelKit.SoftInk);
+        PanelKit.Text(card, "Title", Tr.GetString("Time for a break!"), new Vector2(0f, -50f), new Vector2(360f, 56f), 40f, bold: true).Spoken();
+        PanelKit.Text(card, "Line", Tr.GetString("Your pal is having a nap."), new Vector2(0f, 4f), new Vector2(360f, 36f), 26f, color: PanelKit.SoftInk).Spoken(36f);
         var wake = PanelKit.SpriteButton(card, nameof(UIHUD.WakeUp), "panel_frame_small", new Vector2(0f, 68f), 56f, hud.WakeUp);
         Resize(wake, new Vector2(240f, 56f));
-        PanelKit.Text(wake.GameObject, "Label", "Grown-ups: wake", Vector2.Zero, new Vector2(220f, 40f), 24f, bold: true);
+        PanelKit.Text(wake.GameObject, "Label", Tr.GetString("Grown-ups: wake"), Vector2.Zero, new Vector2(220f, 40f), 24f, bold: true);
         hud.Snore = PanelKit.Text(root, "Zzz", "Z z z", new Vector2(320f, 380f), new Vector2(160f, 70f), 52f, bold: true, color: Color.White);
         hud.Snore.Outline = PanelKit.Ink;
         hud.Snore.GameObject.AddComponent<Pulse>(p => p.Amount = 0.25f);

@@ -43,9 +43,9 @@ internal sealed class BreakOutInterface
         _ = bar;
         // The way out sits top left with the back arrow, where every other game has it.
         var exit = RoundButton(main, "ButtonIsExitGame", "icon_back", 52f, 44f, 64f);
-        Caption(main, "ScoreCaption", "Score", 160f, 24f);
+        Caption(main, "ScoreCaption", Tr.GetString("Score"), 160f, 24f);
         var score = Number(main, "label_score", 160f, 56f, 30f);
-        Caption(main, "BestCaption", "Best", 265f, 24f);
+        Caption(main, "BestCaption", Tr.GetString("Best"), 265f, 24f);
         var best = Number(main, "label_best_score", 265f, 56f, 30f);
         Sprite(main, "CoinIcon", "coin", 360f, 44f, 44f);
         var coin = Number(main, "label_coin", 420f, 44f, 34f);
@@ -57,7 +57,7 @@ internal sealed class BreakOutInterface
             l.Bold = true;
             l.Color = Color.White;
             l.Outline = Ink;
-        });
+        }).Spoken();
 
         var result = Node(canvas, "_objresult", 0f, 0f);
         Dimmer(result, width, height);
@@ -71,10 +71,10 @@ internal sealed class BreakOutInterface
             l.FontSize = 32f;
             l.Bold = true;
             l.Color = Ink;
-        });
-        Caption(card, "ScoreCaption", "Score", -90f, -88f);
+        }).Spoken();
+        Caption(card, "ScoreCaption", Tr.GetString("Score"), -90f, -88f);
         var winScore = Number(card, "win_you_score", -90f, -40f, 48f);
-        Caption(card, "BestCaption", "Best", 90f, -88f);
+        Caption(card, "BestCaption", Tr.GetString("Best"), 90f, -88f);
         var winBest = Number(card, "win_best_score", 90f, -40f, 48f);
         Sprite(card, "CoinIcon", "coin", -40f, 45f, 56f);
         var winCoin = Number(card, "win_you_coin", 30f, 45f, 44f);
@@ -92,8 +92,8 @@ internal sealed class BreakOutInterface
             l.FontSize = 34f;
             l.Bold = true;
             l.Color = Ink;
-            l.Text = "Stop playing?";
-        });
+            l.Text = Tr.GetString("Stop playing?");
+        }).Spoken();
         var yes = RoundButton(ask, "ButtonYes", "icon_ok", -80f, 50f, 96f);
         var no = RoundButton(ask, "ButtonNo", "icon_no", 80f, 50f, 96f);
 

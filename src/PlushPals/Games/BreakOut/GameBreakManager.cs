@@ -324,6 +324,6 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     private static void SetText(Label? label, int value)
     {
-        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = Tr.Number(value);
     }
 }

@@ -97,12 +97,12 @@ public static class PuzzleScene
         var title = new GameObject("Title", panel).AddComponent<Label>(l =>
         {
             l.Size = new Vector2(360f, 70f);
-            l.Text = "Pick a puzzle!";
+            l.Text = Tr.GetString("Pick a puzzle!");
             l.FontSize = 40f;
             l.Bold = true;
             l.Color = Color.White;
             l.Outline = Ink;
-        });
+        }).Spoken();
         title.Transform.Position = new Vector3(270f, 120f, 0f);
         for (var i = 0; i < SelectionSpots.Length; i++)
         {
@@ -134,7 +134,7 @@ public static class PuzzleScene
             var count = new GameObject("Pieces", go).AddComponent<Label>(l =>
             {
                 l.Size = new Vector2(SelectionSize, 40f);
-                l.Text = $"{pieces} pieces";
+                l.Text = Tr.GetPluralString("{0} piece", "{0} pieces", pieces, Tr.Number(pieces));
                 l.FontSize = 26f;
                 l.Bold = true;
                 l.Color = Color.White;
@@ -175,12 +175,12 @@ public static class PuzzleScene
         var text = new GameObject("Text", panel).AddComponent<Label>(l =>
         {
             l.Size = new Vector2(360f, 60f);
-            l.Text = "Well done!";
+            l.Text = Tr.GetString("Well done!");
             l.FontSize = 44f;
             l.Bold = true;
             l.Color = Color.FromRgb(0xFF8A3A);
             l.Outline = Color.White;
-        });
+        }).Spoken();
         text.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
         IconButton(panel, "GameWinOk", "icon_ok", 96f, ui.GameWinOk).Transform.LocalPosition = new Vector3(0f, 118f, 0f);
         win.SetActive(false);

@@ -15,6 +15,8 @@ namespace PlushPals.Games.MathQuiz;
 public sealed class GameMathController : Component
 {
     public const string BestScoreKey = "bestScore";
+    /// <summary>The catalogue's context of the four signs, which each language writes its own way ("·" and ":" in German).</summary>
+    public const string SignContext = "quiz sign";
     private const float BarSeconds = 10f;
     private const float TickLead = 0.06f;
     private const float DoubleTapSeconds = 0.2f;
@@ -184,7 +186,7 @@ public sealed class GameMathController : Component
                 break;
         }
         ReplaceRepeatedCandidates(limit);
-        if (expression != null) expression.Text = Text(a) + sign + Text(b);
+        if (expression != null) expression.Text = Text(a) + Tr.GetParticularString(SignContext, sign) + Text(b);
 
         trueID = Random.Next(0, 4);
         if (trueID < answers.Count) ShowAnswer(answers[trueID], r);
@@ -296,7 +298,7 @@ public sealed class GameMathController : Component
         currentLevel += 1;
         SoundController.sound?.playlevelUp();
         if (LevelBanner == null) return;
-        LevelBanner.Text = "Level " + Text(currentLevel) + "!";
+        LevelBanner.Text = Tr.GetString("Level {0}!", Text(currentLevel));
         LevelBanner.GameObject.SetActive(true);
         LevelBanner.Transform.LocalScale = new System.Numerics.Vector3(0.4f);
         LevelBanner.Transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
@@ -394,5 +396,5 @@ public sealed class GameMathController : Component
         if (label != null) label.Text = Text(value);
     }
 
-    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Text(float value) => value == MathF.Floor(value) ? Tr.Number((long)value) : Tr.Decimal(value, 1);
 }

@@ -101,12 +101,12 @@ public static class GameMathScene
     private static GameObject BuildMenu(GameObject canvas)
     {
         var menu = PanelKit.Group(canvas, "menuWindow");
-        var title = PanelKit.Label(menu, "Title", "Quick Sums", new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
+        var title = PanelKit.Label(menu, "Title", Tr.GetString("Quick Sums"), new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
         title.Outline = PanelKit.Ink;
         PanelKit.Image(menu, "Card", "quiz_card", new Vector2(240f, 340f), new Vector2(420f, 170f));
         PanelKit.Label(menu, "Sample", "3+4", new Vector2(240f, 336f), new Vector2(380f, 120f), 84f);
-        PanelKit.Label(menu, "Hint", "Tap the right answer\nbefore the time runs out!", new Vector2(240f, 470f), new Vector2(440f, 90f), 28f);
-        PanelKit.TextButton(menu, nameof(GameMathController.StartPlay), "Play!", new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
+        PanelKit.Label(menu, "Hint", Tr.GetString("Tap the right answer\nbefore the time runs out!"), new Vector2(240f, 470f), new Vector2(440f, 90f), 28f).Spoken();
+        PanelKit.TextButton(menu, nameof(GameMathController.StartPlay), Tr.GetString("Play!"), new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
         return menu;
     }
 
@@ -151,7 +151,7 @@ public static class GameMathScene
     /// <summary>A caption over a number, optionally with a small picture beside the number.</summary>
     private static Label Counter(GameObject parent, string caption, string name, string? icon, Vector2 place)
     {
-        PanelKit.Label(parent, caption + "Caption", caption, place - new Vector2(0f, 22f), new Vector2(130f, 30f), 22f);
+        PanelKit.Label(parent, caption + "Caption", Tr.GetString(caption), place - new Vector2(0f, 22f), new Vector2(130f, 30f), 22f);
         var value = PanelKit.Label(parent, name, "0", place + new Vector2(icon == null ? 0f : 16f, 10f), new Vector2(110f, 40f), 36f);
         if (icon != null) PanelKit.Image(parent, caption + "Icon", icon, place + new Vector2(-34f, 10f), new Vector2(34f, 34f));
         return value;
@@ -163,20 +163,20 @@ public static class GameMathScene
         PanelKit.Blocker(result, world, 0.25f);
         var frame = PanelKit.Image(result, "Panel", "panel_frame", Vector2.Zero, new Vector2(420f, 560f));
         frame.SliceBorder = 28f;
-        PanelKit.Label(result, "Title", "Well played!", new Vector2(0f, -214f), new Vector2(360f, 70f), 50f);
+        PanelKit.Label(result, "Title", Tr.GetString("Well played!"), new Vector2(0f, -214f), new Vector2(360f, 70f), 50f).Spoken();
         score = ResultRow(result, "Score", "ResultScoreValue", null, -130f);
         coins = ResultRow(result, "Coins", "ResultCoinValue", "coin", -70f);
         best = ResultRow(result, "Best", "ResultHigthScoreValue", null, -10f);
-        PanelKit.TextButton(result, nameof(GameMathController.Restart), "Again", new Vector2(0f, 82f), new Vector2(260f, 88f), Go, 40f);
-        PanelKit.TextButton(result, nameof(GameMathController.gotoMenu), "Menu", new Vector2(-82f, 186f), new Vector2(150f, 76f), Blue, 32f);
-        PanelKit.TextButton(result, nameof(GameMathController.BackTOSelectGameScene), "Games", new Vector2(82f, 186f), new Vector2(150f, 76f), Orange, 32f);
+        PanelKit.TextButton(result, nameof(GameMathController.Restart), Tr.GetString("Again"), new Vector2(0f, 82f), new Vector2(260f, 88f), Go, 40f);
+        PanelKit.TextButton(result, nameof(GameMathController.gotoMenu), Tr.GetString("Menu"), new Vector2(-82f, 186f), new Vector2(150f, 76f), Blue, 32f);
+        PanelKit.TextButton(result, nameof(GameMathController.BackTOSelectGameScene), Tr.GetString("Games"), new Vector2(82f, 186f), new Vector2(150f, 76f), Orange, 32f);
         result.SetActive(false);
         return result;
     }
 
     private static Label ResultRow(GameObject panel, string caption, string name, string? icon, float y)
     {
-        PanelKit.Label(panel, caption + "Caption", caption, new Vector2(-70f, y), new Vector2(160f, 50f), 34f, bold: false);
+        PanelKit.Label(panel, caption + "Caption", Tr.GetString(caption), new Vector2(-70f, y), new Vector2(160f, 50f), 34f, bold: false);
         if (icon != null) PanelKit.Image(panel, caption + "Icon", icon, new Vector2(22f, y), new Vector2(40f, 40f));
         return PanelKit.Label(panel, name, "0", new Vector2(86f, y), new Vector2(130f, 50f), 40f);
     }
@@ -186,7 +186,7 @@ public static class GameMathScene
         var confirm = PanelKit.Group(canvas, "isexitWindow", new Vector2(240f, 400f));
         PanelKit.Blocker(confirm, world);
         PanelKit.Image(confirm, "Panel", "panel_frame_small", Vector2.Zero, new Vector2(380f, 280f));
-        PanelKit.Label(confirm, "Question", "Stop the game?", new Vector2(0f, -62f), new Vector2(330f, 60f), 40f);
+        PanelKit.Label(confirm, "Question", Tr.GetString("Stop the game?"), new Vector2(0f, -62f), new Vector2(330f, 60f), 40f).Spoken();
         PanelKit.Button(confirm, nameof(GameMathController.ButtonYes), "icon_ok", new Vector2(-80f, 50f), new Vector2(100f, 100f));
         PanelKit.Button(confirm, nameof(GameMathController.ButtonNo), "icon_no", new Vector2(80f, 50f), new Vector2(100f, 100f));
         confirm.SetActive(false);

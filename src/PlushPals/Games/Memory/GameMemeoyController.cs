@@ -246,7 +246,7 @@ public sealed partial class GameMemeoyController : Component
         if (clip != null) _audio?.PlayOneShot(clip);
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int value) => Tr.Number(value);
 
     /// <summary>Where the line through ps1 and pe1 meets the line through ps2 and pe2; the origin for parallel lines.</summary>
     public static Vector2 LineIntersectionPoint(Vector2 ps1, Vector2 pe1, Vector2 ps2, Vector2 pe2)

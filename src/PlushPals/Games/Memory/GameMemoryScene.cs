@@ -113,14 +113,14 @@ public static class GameMemoryScene
         var bar = PanelKit.Image(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
         bar.SliceBorder = 36f;
         var back = IconButton(root, "BackTOSelectGameScene0", "icon_back", new Vector2(58f, BarCentre.Y), 76f);
-        Text(root, "ScoreCaption", "Score", new Vector2(160f, 38f), 22f);
+        Text(root, "ScoreCaption", Tr.GetString("Score"), new Vector2(160f, 38f), 22f);
         var score = Text(root, "label_socre", "0", new Vector2(160f, 76f), 36f);
-        Text(root, "BestCaption", "Best", new Vector2(270f, 38f), 22f);
+        Text(root, "BestCaption", Tr.GetString("Best"), new Vector2(270f, 38f), 22f);
         var best = Text(root, "label_bestscore", "0", new Vector2(270f, 76f), 36f);
         PanelKit.Image(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
         var coins = Text(root, "label_coin", "0", new Vector2(418f, BarCentre.Y), 36f);
 
-        Text(root, "StepCaption", "Moves", new Vector2(62f, MovesRow.Y), 24f);
+        Text(root, "StepCaption", Tr.GetString("Moves"), new Vector2(62f, MovesRow.Y), 24f);
         var track = PanelKit.Image(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
         var fill = PanelKit.Image(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
         fill.FillMethod = FillMethod.Horizontal;
@@ -136,16 +136,16 @@ public static class GameMemoryScene
     private static GameObject BuildOffer(GameObject canvas, World world)
     {
         var root = Panel(canvas, world, "gameads", new Vector2(400f, 420f));
-        Text(root, "Title", "Out of moves!", new Vector2(0f, -140f), 40f);
-        Text(root, "Question", GameMemeoyController.VideoQuestion, new Vector2(0f, -78f), 24f, bold: false, width: 340f);
+        Text(root, "Title", Tr.GetString("Out of moves!"), new Vector2(0f, -140f), 40f, width: 360f).Spoken();
+        Text(root, "Question", Tr.GetString(GameMemeoyController.VideoQuestion), new Vector2(0f, -78f), 24f, bold: false, width: 340f).Spoken(36f);
         var watch = IconButton(root, "ShowRewardedAd", "vedio_02", new Vector2(-80f, 40f), 128f);
         Text(watch.GameObject, "Plus", "+", new Vector2(48f, -48f), 40f);
         IconButton(root, "CloseGameAds", "icon_no", new Vector2(90f, 40f), 104f);
-        Text(root, "WatchCaption", "More moves", new Vector2(-80f, 130f), 22f);
-        Text(root, "CloseCaption", "No, thanks", new Vector2(90f, 130f), 22f);
+        Text(root, "WatchCaption", Tr.GetString("More moves"), new Vector2(-80f, 130f), 22f);
+        Text(root, "CloseCaption", Tr.GetString("No, thanks"), new Vector2(90f, 130f), 22f);
         // In the video's place while the grown-ups' second chances last.
         IconButton(root, nameof(GameMemeoyController.GoOnFree), "icon_ok", new Vector2(-80f, 40f), 116f).GameObject.SetActive(false);
-        Text(root, "GoOnCaption", "Go on", new Vector2(-80f, 130f), 22f).GameObject.SetActive(false);
+        Text(root, "GoOnCaption", Tr.GetString("Go on"), new Vector2(-80f, 130f), 22f).GameObject.SetActive(false);
         return root;
     }
 
@@ -154,8 +154,8 @@ public static class GameMemoryScene
     private static ResultPanel BuildResult(GameObject canvas, World world)
     {
         var root = Panel(canvas, world, "gameover", new Vector2(400f, 460f));
-        Text(root, "Title", "Well played!", new Vector2(0f, -160f), 42f);
-        Text(root, "ScoreCaption", "Score", new Vector2(-70f, -80f), 28f);
+        Text(root, "Title", Tr.GetString("Well played!"), new Vector2(0f, -160f), 42f).Spoken();
+        Text(root, "ScoreCaption", Tr.GetString("Score"), new Vector2(-70f, -80f), 28f);
         var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
         PanelKit.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
         var coins = Text(root, "label_youcoin", "0", new Vector2(70f, -10f), 40f);

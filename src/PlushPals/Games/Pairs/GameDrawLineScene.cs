@@ -78,14 +78,14 @@ public static class GameDrawLineScene
 
         var panels = new GameObject("Panels");
         panels.AddComponent<Canvas>(c => c.SortingOrder = 10);
-        var isExit = Panel(panels, "_obj_isexit", "Leave the game?", 300f);
+        var isExit = Panel(panels, "_obj_isexit", Tr.GetString("Leave the game?"), 300f);
         var yes = IconButton(isExit.Frame, "ButtonYes", "icon_ok", -80f, 60f, 96f);
         var no = IconButton(isExit.Frame, "ButtonNo", "icon_no", 80f, 60f, 96f);
-        var result = Panel(panels, "_obj_result", "Well done!", 300f);
+        var result = Panel(panels, "_obj_result", Tr.GetString("Well done!"), 300f);
         Icon(result.Frame, "CoinIcon", "coin", -40f, -10f, 56f);
         var resultCoins = Text(result.Frame, "ResultCoins", 40f, -10f, 90f, 56f, 40f, Ink, bold: true);
         var back0 = IconButton(result.Frame, "BackTOSelectGameScene0", "icon_back", 0f, 80f, 96f);
-        var over = Panel(panels, "over_obj", "Time is up!", 420f);
+        var over = Panel(panels, "over_obj", Tr.GetString("Time is up!"), 420f);
         Icon(over.Frame, "CupIcon", "cup", -120f, -60f, 48f);
         var cup1Over = Text(over.Frame, "cup1_over", -64f, -60f, 60f, 48f, 32f, Ink, bold: true);
         Icon(over.Frame, "BestIcon", "cup_best", 20f, -60f, 48f);
@@ -243,7 +243,9 @@ public static class GameDrawLineScene
             i.Size = new Vector2(380f, height);
             i.SliceBorder = 40f;
         });
-        Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true).Text = title;
+        var heading = Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true);
+        heading.Text = title;
+        heading.Spoken();
         root.SetActive(false);
         return new PanelParts(root, frame);
     }

@@ -106,7 +106,7 @@ public sealed partial class GameManager : Component
         SetText(cup2_over, best);
         SetText(coin, GameDrawLineData.Current_Coin.ToString());
         SetText(coin_over, GameDrawLineData.Current_Coin.ToString());
-        SetText(currentlevel, "Level " + GameDrawLineData.Wantlevel_id);
+        SetText(currentlevel, Tr.GetString("Level {0}", Tr.Number(GameDrawLineData.Wantlevel_id)));
 
         grid ??= GameObject.Find("Grid");
         gridContentsTransform ??= grid?.Transform.Find("Contents");

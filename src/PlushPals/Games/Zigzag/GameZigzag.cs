@@ -93,7 +93,7 @@ public static class GameZigzag
             c.roadStraight = straight;
             c.roadTurn = turnPiece;
             c.itemDrops = [new ItemDrop { droppedObject = coinItem, dropChance = 4 }, new ItemDrop { droppedObject = gemItem, dropChance = 1 }];
-            c.levelUpMessages = LevelUpMessages;
+            c.levelUpMessages = LevelUpMessages.Select(Tr.GetString).ToArray();
             c.messageObject = message;
             c.soundLevelUp = sounds["levelup"];
             c.soundGameOver = sounds["gameover"];
@@ -360,7 +360,7 @@ public static class GameZigzag
         PanelKit.Image(game, "TopBar", null, new Vector2(w / 2f, 52f), new Vector2(w, 104f), Color.FromRgb(0x4A2C7A, 0.35f));
         c.label_score = PanelKit.Label(game, "label_score", "0", new Vector2(w / 2f, 46f), new Vector2(200f, 70f), 56f, Color.White);
         c.label_score.Outline = PanelKit.Ink;
-        PanelKit.Label(game, "BestCaption", "BEST", new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
+        PanelKit.Label(game, "BestCaption", Tr.GetString("BEST"), new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
         c.label_bestscore = PanelKit.Label(game, "label_bestscore", "0", new Vector2(w / 2f + 40f, 90f), new Vector2(70f, 26f), 22f, Color.White);
         c.label_bestscore.Alignment = TextAnchor.MiddleLeft;
         PanelKit.Image(game, "CoinIcon", "coin", new Vector2(w - 112f, 50f), new Vector2(44f, 44f));
@@ -371,7 +371,7 @@ public static class GameZigzag
         c.gameCanvas = game;
 
         var hint = PanelKit.Group(canvas, "canvesgame");
-        var tip = PanelKit.Label(hint, "Hint", "Tap to turn!", new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
+        var tip = PanelKit.Label(hint, "Hint", Tr.GetString("Tap to turn!"), new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White).Spoken();
         tip.Outline = PanelKit.Ink;
         c.canvesgame = hint;
 
@@ -380,9 +380,9 @@ public static class GameZigzag
         go.Size = new Vector2(w, h);
         go.GetComponent<Image>()!.Size = go.Size;
         go.GetComponent<Image>()!.Color = Color.FromRgb(0x2A1A3A, 0.25f);
-        var title = PanelKit.Label(start, "Title", "Zigzag Drive", new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
+        var title = PanelKit.Label(start, "Title", Tr.GetString("Zigzag Drive"), new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
         title.Outline = Color.FromRgb(0xFF6F9E);
-        var prompt = PanelKit.Label(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
+        var prompt = PanelKit.Label(start, "StartText", Tr.GetString("TAP TO START"), new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White).Spoken();
         prompt.Outline = PanelKit.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
         // The start panel hides the play bar, so it carries its own way out (the play bar's is never shown with it).
@@ -393,17 +393,17 @@ public static class GameZigzag
         c.pauseCanvas = start;
 
         var exit = Panel(canvas, "gameisexitCanvas", world, "panel_frame_small", new Vector2(380f, 280f));
-        PanelKit.Label(exit, "Question", "Leave the game?", new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, PanelKit.Ink);
+        PanelKit.Label(exit, "Question", Tr.GetString("Leave the game?"), new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, PanelKit.Ink).Spoken();
         PushButton(exit, "ButtonYes", "icon_ok", new Vector2(-80f, 50f), 96f, c.ButtonYes);
         PushButton(exit, "ButtonNo", "icon_no", new Vector2(80f, 50f), 96f, c.ButtonNo);
         c.gameisexitCanvas = exit;
         exit.SetActive(false);
 
         var result = Panel(canvas, "gameresultCanvas", world, "panel_frame", new Vector2(420f, 520f));
-        PanelKit.Label(result, "Title", "Game over!", new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, PanelKit.Ink);
-        PanelKit.Label(result, "ScoreCaption", "Score", new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
+        PanelKit.Label(result, "Title", Tr.GetString("Game over!"), new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, PanelKit.Ink).Spoken();
+        PanelKit.Label(result, "ScoreCaption", Tr.GetString("Score"), new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
         c.youscore = PanelKit.Label(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
-        PanelKit.Label(result, "BestCaption", "Best", new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
+        PanelKit.Label(result, "BestCaption", Tr.GetString("Best"), new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
         c.youbestcoin = PanelKit.Label(result, "youbestcoin", "0", new Vector2(80f, -40f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF9A4A));
         PanelKit.Image(result, "CoinIcon", "coin", new Vector2(-70f, 25f), new Vector2(52f, 52f));
         c.youcoin = PanelKit.Label(result, "youcoin", "0", new Vector2(80f, 25f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xE0A800));
@@ -412,8 +412,8 @@ public static class GameZigzag
         c.gameresultCanvas = result;
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
-        PanelKit.Label(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, PanelKit.Ink);
-        PanelKit.Label(offer, "Explain", ZIRGameController.VideoExplain, new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false);
+        PanelKit.Label(offer, "Question", Tr.GetString("Oops! Keep driving?"), new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, PanelKit.Ink).Spoken();
+        PanelKit.Label(offer, "Explain", Tr.GetString(ZIRGameController.VideoExplain), new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false).Spoken(36f);
         PushButton(offer, "ShowRewardedAd", "icon_video", new Vector2(0f, 40f), 130f, c.ShowRewardedAd);
         // In the video's place while the grown-ups' second chances last.
         PushButton(offer, nameof(ZIRGameController.DriveOn), "icon_ok", new Vector2(0f, 40f), 130f, c.DriveOn).GameObject.SetActive(false);

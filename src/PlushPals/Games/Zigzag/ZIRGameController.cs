@@ -171,7 +171,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     private static void SetNumber(Label? label, int value)
     {
-        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = Tr.Number(value);
     }
 
     private void LevelUp()
