@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -66,6 +67,9 @@ public sealed partial class GameManager : Component
     public float time_count = 20f;
     public float current_time = 20f;
     public float time_add;
+
+    /// <summary>The grown-ups' choices, read as each level is built.</summary>
+    public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
 
     // One level at a time, held by the world that plays it.
     private static readonly WorldSlot<GridCell[]?> GridCellsSlot = new();
@@ -142,6 +146,8 @@ public sealed partial class GameManager : Component
     {
         try
         {
+            Rules = GrownUpSettings.Rules(World);
+            progress?.GameObject.SetActive(!Rules.IsUntimed);
             ResetGameContents();
             BuildTheGrid();
             SettingUpPairs();
