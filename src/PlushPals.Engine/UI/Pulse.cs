@@ -15,6 +15,7 @@ public sealed class Pulse : Component
     /// <summary>Largest growth, as a share of the resting size.</summary>
     public float Amount { get; set; } = 0.12f;
     public float PeriodSeconds { get; set; } = 1.2f;
+    public const double MinPeriodSeconds = 1.0 / 3.0;
 
     protected internal override void OnEnable()
     {
@@ -24,7 +25,8 @@ public sealed class Pulse : Component
 
     protected internal override void Update()
     {
-        var phase = (Time.UnscaledTimeAsDouble - _startedAt) / Math.Max(0.05, PeriodSeconds);
+        // Never quicker than three swells a second, whatever the scene asks: faster is a flash.
+        var phase = (Time.UnscaledTimeAsDouble - _startedAt) / Math.Max(MinPeriodSeconds, PeriodSeconds);
         var grow = 1f + Amount * 0.5f * (1f - MathF.Cos((float)(phase * 2.0 * Math.PI)));
         Transform.LocalScale = _rest * grow;
     }
