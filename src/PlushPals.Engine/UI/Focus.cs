@@ -205,7 +205,8 @@ public sealed class Focus : Component
             var d = area.Center - from;
             var along = d.X * dx + d.Y * dy;
             var across = MathF.Abs(dx != 0 ? d.Y : d.X);
-            if (along <= 1f) continue;
+            // Within 45 degrees of the way asked; past the last one that way, the reading order carries on.
+            if (along <= 1f || across > along) continue;
             // Straight ahead wins over a little nearer but off to the side.
             var score = along + 2f * across;
             if (score < bestScore)
