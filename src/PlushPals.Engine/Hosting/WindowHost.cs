@@ -293,7 +293,7 @@ public sealed partial class WindowHost : Game
         }
 
         // Read from the frame's input, not the keyboard, so a script's key reaches it too.
-        if (input.KeysDown.Contains(Keys.F11)) ToggleFullscreen();
+        if (input.KeysDown.Contains(Keys.F11) && !(FullScreenHeld && _graphics.IsFullScreen)) ToggleFullscreen();
         // The world's screen takes the window's shape before the frame, so layout sees a resize at once.
         var backBuffer = GraphicsDevice.PresentationParameters;
         World.SetScreenPixels(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Ui;
 
@@ -266,6 +267,8 @@ internal static class HouseAdArt
     /// </summary>
     private static void WayIn(GameObject root, Promotion promotion, Action<Promotion> follow, float x, float y)
     {
+        // A kiosk shows our other products as pictures only: nothing on the card leads out.
+        if (promotion.Package != null && root.World is { } world && GrownUpSettings.Kiosk(world)) return;
         var button = Child(root, promotion.Package == null ? "AdPlay" : "AdInstall", x, y);
         SymbolChip(button, new Vector2(150f, 84f), 52f);
         button.AddComponent<Button>(b =>

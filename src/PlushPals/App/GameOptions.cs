@@ -17,6 +17,8 @@ public sealed record GameOptions
     public string? AdsTest { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Kiosk (<c>--kiosk</c>): full screen held, links out refused, the gate kept even with <see cref="NoGate"/>.</summary>
+    public bool Kiosk { get; init; }
     /// <summary>No grown-up gate (kiosks, tests): links, sharing and quitting go straight on.</summary>
     public bool NoGate { get; init; }
     /// <summary>Headless runs stop after this many frames unless a script quits first.</summary>

@@ -62,6 +62,7 @@ public static class PlayerPrefsKey
     {
         ReadPurse();
         var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+        if (World.Current is { } world) PlayLog.Of(world).CoinsEarned(Coins);
         GameCoinsChangedSlot.Value?.Invoke(purse);
     }
 
@@ -75,6 +76,7 @@ public static class PlayerPrefsKey
         if (price < 0) return false;
         ReadPurse();
         if (Prefs.TryTakeAndSetInt(GameCoinsKey, price, DefaultGameCoins, ownedKey, 1) is not { } purse) return false;
+        if (World.Current is { } world) PlayLog.Of(world).CoinsSpent(price, ownedKey);
         GameCoinsChangedSlot.Value?.Invoke(purse);
         return true;
     }

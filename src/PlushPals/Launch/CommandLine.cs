@@ -26,6 +26,7 @@ public static partial class CommandLine
     private static readonly Option<string?> AdsTest = new("--ads-test") { Description = "House advert behaviour for tests, e.g. \"interstitial=never\"" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+    private static readonly Option<bool> Kiosk = new("--kiosk") { Description = "Kiosk: full screen held, no links out, every way out behind the grown-up gate" };
     private static readonly Option<bool> NoGate = new("--no-gate") { Description = "No grown-up gate before links, sharing and quitting (kiosks, tests)" };
     private static readonly Option<string?> ContentDir = new("--content-dir") { Description = "Root of the generated content (one folder per product plus common)" };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Headless: stop after this many frames unless a script quits first" };
@@ -55,7 +56,7 @@ public static partial class CommandLine
     public static RootCommand Build(Func<GameOptions, int> run)
     {
         var root = new RootCommand("PlushPals: a talking plush pet and its mini-games");
-        foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, NoGate, ContentDir, Frames })
+        foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, Kiosk, NoGate, ContentDir, Frames })
             root.Options.Add(o);
         AddMonkey(root);
         // No frame would run, so the script would not run either: refused rather than quietly skipped.
@@ -101,6 +102,7 @@ public static partial class CommandLine
             Mute = r.GetValue(Mute),
             Fullscreen = r.GetValue(Fullscreen),
             NoGate = r.GetValue(NoGate),
+            Kiosk = r.GetValue(Kiosk),
             Frames = r.GetValue(Frames),
             Monkey = r.GetValue(MonkeyFrames),
         };

@@ -169,7 +169,7 @@ public static partial class GameScene
     private static void BuildMoreAppPanel(GameObject parent, UIHUD hud)
     {
         var world = parent.World!;
-        hud.MoreApps = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        hud.MoreApps = SiblingApps.Promotable(world);
         // As tall as its rows of four need, under the title.
         var top = -(150f + (hud.MoreApps.Count + 3) / 4 * 112f) / 2f;
         var (modal, content) = PanelKit.Panel(parent, "MoreAppPanel", "More fun apps", new Vector2(440f, -2f * top), closeOnBack: false);

@@ -28,9 +28,9 @@ public static class GamesScene
         var title = PanelKit.Label(canvas, "Title", "Let's play!", new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White);
         title.Outline = PanelKit.Ink;
 
-        var shown = Games.Where(g => world.Scenes.IsRegistered(g.Scene)).ToArray();
-        var places = Layout(shown.Length, world.ScreenWidth, out var side);
-        for (var i = 0; i < shown.Length; i++)
+        var shown = MiniGames.Shown(world);
+        var places = Layout(shown.Count, world.ScreenWidth, out var side);
+        for (var i = 0; i < shown.Count; i++)
         {
             var (sceneName, tile, caption) = (shown[i].Scene, shown[i].Tile, shown[i].Title);
             var button = PanelKit.Button(canvas, sceneName, tile, places[i], new Vector2(side, side), () => menu.SelectGames(sceneName));
@@ -39,7 +39,7 @@ public static class GamesScene
             button.Transform.LocalScale = new Vector3(0.7f);
             button.Transform.DOScale(1f, 0.35f).SetDelay(0.06f * i).SetEase(Ease.OutBack).SetUnscaled();
         }
-        if (shown.Length == 0)
+        if (shown.Count == 0)
             PanelKit.Label(canvas, "NoGames", "No games yet!", new Vector2(240f, 400f), new Vector2(400f, 60f), 40f);
 
         menu.LoadingPanel = BuildLoadingPanel(canvas, world);

@@ -24,6 +24,10 @@ public sealed class GameMathController : Component
 
     private bool _gameUnderWay;
     private bool _leaving;
+    private PlayRules _rules = PlayRules.AsDesigned;
+
+    /// <summary>The grown-ups' choices this game was started with.</summary>
+    public PlayRules Rules => _rules;
 
     public GameObject? menuWindow { get; set; }
     public GameObject? gameWindow { get; set; }
@@ -81,12 +85,13 @@ public sealed class GameMathController : Component
     {
         if (isPlaying && slider != null)
         {
-            slider.Value -= Time.DeltaTime / BarSeconds;
-            if (slider.Value <= 0f) GameOver();
-            else
+            // Untimed, the bar stands still (and is hidden); only wrong answers can empty it.
+            if (!_rules.IsUntimed) slider.Value -= Time.DeltaTime / (BarSeconds * _rules.TimeStretch);
+            if (slider.Value <= 0f && !_rules.MistakesNeverEnd) GameOver();
+            else if (!_rules.IsUntimed)
             {
                 timer += Time.DeltaTime;
-                if (timer > slider.Value + TickLead)
+                if (timer > slider.Value * _rules.TimeStretch + TickLead)
                 {
                     if (GetComponent<AudioSource>() is { Clip: { } tick } source) source.PlayOneShot(tick);
                     timer = 0f;
@@ -109,7 +114,12 @@ public sealed class GameMathController : Component
         isPlaying = true;
         inMenu = false;
         _gameUnderWay = true;
-        if (slider != null) slider.Value = 1f;
+        _rules = GrownUpSettings.Rules(World);
+        if (slider != null)
+        {
+            slider.Value = 1f;
+            slider.GameObject.SetActive(!_rules.IsUntimed);
+        }
         score = 0;
         Show(scoreValue, score);
         currentLevel = 1;
@@ -126,8 +136,10 @@ public sealed class GameMathController : Component
     {
         tempAnswers.Clear();
         var level = currentLevel;
-        var operation = level == 1 ? 1 : Random.Next(1, 5);
-        float a = Random.Next(5 * level - 5, 5 * level + 5);
+        var limit = _rules.SumsLimit;
+        // Within a grown-up's range: additions, and subtractions from the second level, and nothing larger.
+        var operation = level == 1 ? 1 : limit > 0 ? Random.Next(1, 3) : Random.Next(1, 5);
+        float a = limit > 0 ? (operation == 1 ? Random.Next(0, limit) : Random.Next(1, limit + 1)) : Random.Next(5 * level - 5, 5 * level + 5);
         float b;
         float r;
         string sign;
@@ -135,7 +147,7 @@ public sealed class GameMathController : Component
         {
             case 1:
                 sign = "+";
-                b = Random.Next(1, 5 * level + 5);
+                b = limit > 0 ? Random.Next(1, limit - (int)a + 1) : Random.Next(1, 5 * level + 5);
                 r = a + b;
                 tempAnswers.Add(r);
                 tempAnswers.Add(a - b >= 0 ? a - b : b - a != r ? b - a : 2 * r);
@@ -167,7 +179,7 @@ public sealed class GameMathController : Component
                 tempAnswers.Add(a * b == r ? 2 * r : a * b);
                 break;
         }
-        ReplaceRepeatedCandidates();
+        ReplaceRepeatedCandidates(limit);
         if (expression != null) expression.Text = Text(a) + sign + Text(b);
 
         trueID = Random.Next(0, 4);
@@ -185,16 +197,21 @@ public sealed class GameMathController : Component
 
     /// <summary>
     /// Some questions give a wrong candidate equal to the right answer or to another candidate (every ×1, 1÷1, 6÷3,
-    /// 6÷2), which would put the same number on two buttons. Each such candidate is replaced by a number near the
-    /// right answer that no button shows yet.
+    /// 6÷2), which would put the same number on two buttons; within a grown-up's range (<paramref name="limit"/>
+    /// above 0) a candidate may also fall below 0 or above the limit. Each such candidate is replaced by a number
+    /// near the right answer that no button shows yet, inside the range.
     /// </summary>
-    private void ReplaceRepeatedCandidates()
+    private void ReplaceRepeatedCandidates(int limit)
     {
         for (var i = 1; i < tempAnswers.Count; i++)
         {
-            if (tempAnswers.IndexOf(tempAnswers[i]) == i) continue;
+            var value = tempAnswers[i];
+            var outside = limit > 0 && (value < 0f || value > limit);
+            if (tempAnswers.IndexOf(value) == i && !outside) continue;
             var low = Math.Max(0f, tempAnswers[0] - SpareSpread / 2);
-            var free = Enumerable.Range(0, SpareSpread).Select(k => low + k).Where(v => !tempAnswers.Contains(v)).ToArray();
+            if (limit > 0) low = Math.Min(low, Math.Max(0f, limit + 1 - SpareSpread));
+            var free = Enumerable.Range(0, SpareSpread).Select(k => low + k)
+                .Where(v => !tempAnswers.Contains(v) && (limit <= 0 || v <= limit)).ToArray();
             tempAnswers[i] = free[Random.Next(0, free.Length)];
         }
     }
@@ -319,6 +336,7 @@ public sealed class GameMathController : Component
         {
             _gameUnderWay = false;
             EarnCoin();
+            PlayLog.Of(World).RoundFinished(SceneNames.Math);
         }
         SoundController.sound?.playGameOver();
     }

@@ -45,7 +45,7 @@ public sealed partial class GameMemeoyController
     public void CreateDeck()
     {
         (pairCount, level_add) = NextDeck(pairCount, level_add);
-        step = maxstep = 2 * pairCount;
+        step = maxstep = (int)MathF.Ceiling(2 * pairCount * _rules.MoveBudgetFactor);
         ShowSteps();
 
         isDealing = true;

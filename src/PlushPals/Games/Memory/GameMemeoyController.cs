@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -77,6 +78,11 @@ public sealed partial class GameMemeoyController : Component
 
     private int _runningTurns;
     private AudioSource? _audio;
+    private PlayRules _rules = PlayRules.AsDesigned;
+    private bool _roundLogged;
+
+    /// <summary>Continues left in this game that need no video (the grown-ups' second chances).</summary>
+    public int freeContinuesLeft { get; private set; }
 
     protected override void Start()
     {
@@ -97,6 +103,9 @@ public sealed partial class GameMemeoyController : Component
         step = 0;
         maxstep = 0;
         is_gameover = false;
+        _rules = GrownUpSettings.Rules(World);
+        freeContinuesLeft = _rules.FreeContinues;
+        _roundLogged = false;
         gamemain?.SetActive(true);
         gameover?.SetActive(false);
         gameads?.SetActive(false);
@@ -145,14 +154,37 @@ public sealed partial class GameMemeoyController : Component
         is_gameover = true;
         gamemain?.SetActive(false);
         EarnCoin();
-        // The offer to play on stands only while a rewarded video can be shown (none while a grown-up has our
-        // adverts off); otherwise the result shows at once.
-        if (AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
+        if (!_roundLogged)
+        {
+            _roundLogged = true;
+            PlayLog.Of(World).RoundFinished(GameMemoryScene.Name);
+        }
+        // The offer to play on stands while a second chance is left (without a video) or a rewarded video can be
+        // shown (none while a grown-up has our adverts off); otherwise the result shows at once.
+        var free = freeContinuesLeft > 0;
+        if (free || AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
         {
             gameover?.SetActive(false);
             gameads?.SetActive(true);
+            gameads?.FindChild("ShowRewardedAd")?.SetActive(!free);
+            gameads?.FindChild("WatchCaption")?.SetActive(!free);
+            gameads?.FindChild(nameof(GoOnFree))?.SetActive(free);
+            gameads?.FindChild("GoOnCaption")?.SetActive(free);
+            if (gameads?.FindChild("Question")?.GetComponent<Label>() is { } question)
+                question.Text = free ? GoOnQuestion : VideoQuestion;
         }
         else CloseGameAds();
+    }
+
+    public const string VideoQuestion = "Watch a video for more moves?";
+    public const string GoOnQuestion = "Go on with more moves?";
+
+    /// <summary>The offer's second chance: a full budget on the same deck, no video.</summary>
+    public void GoOnFree()
+    {
+        if (freeContinuesLeft <= 0 || !is_gameover) return;
+        freeContinuesLeft--;
+        RewardContinueGame();
     }
 
     /// <summary>Puts this game's coins in the purse, each coin once however many times the game ends.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Games.Hub;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
@@ -250,6 +251,7 @@ public sealed partial class GameManager
         if (gridLines == null || gridLines.Any(l => !l.completedLine)) return;
         timer?.Stop();
         isRunning = false;
+        PlayLog.Of(World).RoundFinished(SceneNames.Pairs);
         GameDrawLineData.Wantlevel_id++;
         GameDrawLineData.Current_Cup++;
         if (World.Prefs.GetInt(GameDrawLineData.CupKey, 0) < GameDrawLineData.Current_Cup)
@@ -266,9 +268,10 @@ public sealed partial class GameManager
 
     public void EheckGameOver()
     {
-        if (!is_rune) return;
+        // Untimed, the countdown stands still (its bar is hidden); relaxed, each of its ticks lasts longer.
+        if (!is_rune || Rules.IsUntimed) return;
         time_add += Time.DeltaTime;
-        if (time_add < 1f) return;
+        if (time_add < Rules.TimeStretch) return;
         time_add = 0f;
         current_time -= 1f;
         if (progress != null) progress.Value = current_time / time_count;
@@ -276,6 +279,7 @@ public sealed partial class GameManager
         is_rune = false;
         timer?.Stop();
         isRunning = false;
+        PlayLog.Of(World).RoundFinished(SceneNames.Pairs);
         over_obj?.SetActive(true);
         if (coin_over != null) coin_over.Text = GameDrawLineData.Current_Coin.ToString();
         // The ending's video waits until the child leaves the time-over card.

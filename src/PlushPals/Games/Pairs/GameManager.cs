@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -70,6 +71,9 @@ public sealed partial class GameManager : Component
     public bool tapHolding;
     private int _pathAtPress;
     private bool _pressContinued;
+
+    /// <summary>The grown-ups' choices, read as each level is built.</summary>
+    public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
 
     // One level at a time, held by the world that plays it.
     private static readonly WorldSlot<GridCell[]?> GridCellsSlot = new();
@@ -144,6 +148,8 @@ public sealed partial class GameManager : Component
     {
         try
         {
+            Rules = GrownUpSettings.Rules(World);
+            progress?.GameObject.SetActive(!Rules.IsUntimed);
             ResetGameContents();
             BuildTheGrid();
             SettingUpPairs();

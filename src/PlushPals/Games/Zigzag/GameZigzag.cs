@@ -413,8 +413,10 @@ public static class GameZigzag
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
         PanelKit.Label(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, PanelKit.Ink);
-        PanelKit.Label(offer, "Explain", "Watch a video and your car goes on from here.", new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false);
+        PanelKit.Label(offer, "Explain", ZIRGameController.VideoExplain, new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false);
         PushButton(offer, "ShowRewardedAd", "icon_video", new Vector2(0f, 40f), 130f, c.ShowRewardedAd);
+        // In the video's place while the grown-ups' second chances last.
+        PushButton(offer, nameof(ZIRGameController.DriveOn), "icon_ok", new Vector2(0f, 40f), 130f, c.DriveOn).GameObject.SetActive(false);
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
         offer.SetActive(false);
