@@ -67,6 +67,8 @@ public static class ScreenShotPath
         if (!UsePicturesFolder) return world.Paths.ScreenshotsDirectory;
         var pictures = PicturesDirectory(Environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
         if (string.IsNullOrEmpty(pictures)) return "";
+        // A Windows path starts with its drive ("C:\Users\…"), which the separator-first form below cannot spell.
+        if (OperatingSystem.IsWindows()) return Accept(Path.Combine(pictures, PicturesSubfolder)) ?? "";
         return GetPersistentDataPath(Components(Path.Combine(pictures, PicturesSubfolder))) ?? "";
     }
 
@@ -74,9 +76,12 @@ public static class ScreenShotPath
     /// The directory separator followed by the components: accepted when its parent exists and it is (or can be
     /// made) a writable directory, else null. Nothing here throws.
     /// </summary>
-    public static string? GetPersistentDataPath(params string[] components)
+    public static string? GetPersistentDataPath(params string[] components) =>
+        Accept(Path.DirectorySeparatorChar + string.Join(Path.DirectorySeparatorChar, components));
+
+    /// <summary>The absolute <paramref name="path"/> when its parent exists and it is (or can be made) a writable directory, else null.</summary>
+    internal static string? Accept(string path)
     {
-        var path = Path.DirectorySeparatorChar + string.Join(Path.DirectorySeparatorChar, components);
         try
         {
             var parent = Path.GetDirectoryName(path);
@@ -116,7 +121,8 @@ public static class ScreenShotPath
 
     /// <summary>
     /// The user's pictures folder: XDG_PICTURES_DIR from the environment or from the user-dirs file of the XDG
-    /// configuration folder, else ~/Pictures; the system's pictures folder outside XDG desktops.
+    /// configuration folder, else ~/Pictures; the system's pictures folder outside XDG desktops (on Windows the
+    /// Pictures known folder, which .NET asks SHGetKnownFolderPath for).
     /// </summary>
     internal static string? PicturesDirectory(Func<string, string?> environment, bool usesXdg)
     {
