@@ -219,7 +219,13 @@ public class JigsawPuzzle : Component
             });
             go.AddComponent<FocusSpot>(spot =>
             {
-                spot.Area = () => piece.Image.ScreenRect;
+                // The ring goes round the piece's cell, not its picture's margins for tabs and shadow.
+                spot.Area = () =>
+                {
+                    var size = CellSize() * (piece.IsHeld ? LiftScale : 1f);
+                    var c = piece.Centre;
+                    return new RectangleF(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
+                };
                 spot.Available = () => IsBuilt && !IsSolved && !piece.IsPlaced && Enabled;
                 spot.Pressed += () => KeyPress(piece);
                 spot.Arrow = (dx, dy) => KeyArrow(piece, dx, dy);
