@@ -26,6 +26,7 @@ public static class ScreenShotPath
     /// <summary>The environment read for the pictures folder (for the calling flow's world); tests replace it.</summary>
     internal static Func<string, string?> Environment { get => EnvironmentSlot.Value; set => EnvironmentSlot.Value = value; }
 
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The screenshot directory: the first candidate, or null when there is none.</summary>
     public static string? persistentDataPath => World.Current is { } world ? DirectoryFor(world) : null;
 
@@ -36,6 +37,7 @@ public static class ScreenShotPath
 
     /// <summary>A desktop has no removable-card folders.</summary>
     public static string persistentDataPathExternal => "";
+#pragma warning restore IDE1006
 
     /// <summary>The folder photos of <paramref name="world"/> are saved to and shared from.</summary>
     public static string DirectoryFor(World world)

@@ -21,8 +21,10 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public const int FailureAdverts = 2;
 
     private static readonly WorldSlot<GameBreakManager?> InstanceSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static GameBreakManager? instance => InstanceSlot.Value;
+#pragma warning restore IDE1006
 
     public Label? FeedbackText { get; set; }
     /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
@@ -32,6 +34,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public string GameFailedText { get; set; } = "";
     public AudioClip? StartSound { get; set; }
     public AudioClip? FailedSound { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public GameState currentState { get; private set; }
     public Block[] allBlocks { get; private set; } = [];
     public Ball[] allBalls { get; private set; } = [];
@@ -50,9 +53,12 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     /// <summary>The hit chain has begun. Kept across games until something resets it.</summary>
     public static bool is_touched { get => IsTouchedSlot.Value; set => IsTouchedSlot.Value = value; }
+#pragma warning restore IDE1006
     private static readonly WorldSlot<bool> IsTouchedSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Block hits since the hit chain was last reset.</summary>
     public static int touch_count { get => TouchCountSlot.Value; set => TouchCountSlot.Value = value; }
+#pragma warning restore IDE1006
     private static readonly WorldSlot<int> TouchCountSlot = new();
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>

@@ -263,9 +263,9 @@ public sealed partial class GameMemeoyController
 
     private void Celebrate(CardProperties card)
     {
-        if (pairBurst == null || Camera.MainOf(World) is not { } camera) return;
+        if (PairBurst == null || Camera.MainOf(World) is not { } camera) return;
         var at = camera.WorldToScreenPoint(card.Transform.Position);
-        pairBurst.Transform.Position = at with { Z = 0f };
-        pairBurst.Emit(14);
+        PairBurst.Transform.Position = at with { Z = 0f };
+        PairBurst.Emit(14);
     }
 }

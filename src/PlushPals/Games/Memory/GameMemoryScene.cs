@@ -94,7 +94,7 @@ public static class GameMemoryScene
             g.gameover = result.Root;
             g.label_youscore = result.Score;
             g.label_youcoin = result.Coins;
-            g.pairBurst = burst;
+            g.PairBurst = burst;
         });
 
         main.Back.Clicked += controller.BackTOSelectGameScene;

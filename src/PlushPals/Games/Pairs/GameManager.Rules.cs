@@ -1,8 +1,8 @@
 using System.Numerics;
 using PlushPals.App;
-using PlushPals.Games.Hub;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
+using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Pairs;
 

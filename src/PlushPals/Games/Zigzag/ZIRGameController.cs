@@ -194,7 +194,9 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     // The road.
 
+#pragma warning disable IDE1006 // name fixed by the design
     private void createSection(int sectionCount)
+#pragma warning restore IDE1006
     {
         for (var i = 0; i < sectionCount; i++)
         {
