@@ -8,7 +8,7 @@ namespace PlushPals.App;
 /// seconds in each scene, rounds finished in each game, coins earned and spent, things bought. Each day's
 /// figures are counters under "played.&lt;yyyy-MM-dd&gt;.…" keys; days older than <see cref="KeptDays"/> are
 /// dropped when the log is first used in a run. Seconds are gathered in memory and written every
-/// <see cref="FlushSeconds"/> of play (a kill loses at most that much); what is read includes what is not yet written.
+/// <see cref="FlushSeconds"/> of play, on a quit and when the window loses the focus (a kill loses at most ten seconds); what is read includes what is not yet written.
 /// </summary>
 public sealed class PlayLog
 {
@@ -40,6 +40,9 @@ public sealed class PlayLog
         if (world.GetService<PlayLog>() is { } log) return log;
         log = new PlayLog(world);
         world.SetService(log);
+        // What is gathered is written as the game quits or goes to the background, not only every ten seconds.
+        world.App.QuitRequested += log.Flush;
+        world.FocusChanged += _ => log.Flush();
         log.Prune();
         return log;
     }

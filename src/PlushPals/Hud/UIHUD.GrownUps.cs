@@ -69,6 +69,9 @@ public sealed partial class UIHUD
 
     public static string GameToggleName(string scene) => "GameToggle-" + scene;
 
+    /// <summary>The tab button of a page: "SettingsTab" for "SettingsPage".</summary>
+    public static string TabName(string page) => page.Replace("Page", "Tab", StringComparison.Ordinal);
+
     public GameObject? GrownUpsPanel { get; set; }
     public GameObject? BreakPanel { get; set; }
     /// <summary>The information panel's line that says whether our adverts are on.</summary>
@@ -165,7 +168,15 @@ public sealed partial class UIHUD
     {
         GrownUpsPageShown = page;
         foreach (var (name, parts) in GrownUpPageParts)
+        {
             foreach (var part in parts) part.SetActive(name == page);
+            // The tab of the page on show is written large in ink; the others smaller and softer.
+            if (GrownUpsPanel?.FindChild("Panel/" + TabName(name) + "/Label")?.GetComponent<Label>() is { } tab)
+            {
+                tab.Color = name == page ? Ui.PanelKit.Ink : Ui.PanelKit.SoftInk;
+                tab.FontSize = name == page ? 26f : 21f;
+            }
+        }
         RefreshGrownUps();
     }
 

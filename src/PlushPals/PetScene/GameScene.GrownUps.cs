@@ -37,7 +37,7 @@ public static partial class GameScene
         {
             var (page, caption) = UIHUD.GrownUpPages[t];
             var x = -PanelWidth / 2f + 30f + tabWidth * (t + 0.5f);
-            var tab = PanelKit.SpriteButton(content, page.Replace("Page", "Tab"), "panel_frame_small", new Vector2(x, TabsY), 52f, () => hud.ShowGrownUpsPage(page));
+            var tab = PanelKit.SpriteButton(content, UIHUD.TabName(page), "panel_frame_small", new Vector2(x, TabsY), 52f, () => hud.ShowGrownUpsPage(page));
             Resize(tab, new Vector2(tabWidth - 10f, 52f));
             PanelKit.Text(tab.GameObject, "Label", caption, Vector2.Zero, new Vector2(tabWidth - 20f, 40f), 24f, bold: true);
             hud.GrownUpPageParts[page] = [];

@@ -2,6 +2,7 @@ using System.Globalization;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Engine.Platform;
 using PlushPals.Games.BreakOut;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Pairs;
@@ -305,5 +306,54 @@ public sealed class FitTheGamesTests
         Assert.True(world.Prefs.HasKey(Key(89)));
         Assert.False(world.Prefs.HasKey(Key(90)));
         Assert.False(world.Prefs.HasKey(PlayLog.Prefix + "junk"));
+    }
+}
+
+/// <summary>The kiosk: full screen held, links refused, the gate kept even in a run started without one.</summary>
+public sealed class KioskTests
+{
+    private sealed class Window : IWindowControl
+    {
+        public bool IsFullScreen { get; private set; }
+        public bool FullScreenHeld { get; set; }
+        public void SetFullScreen(bool fullScreen) => IsFullScreen = fullScreen;
+    }
+
+    [Fact]
+    public void TheKioskSwitchHoldsFullScreenRefusesLinksAndKeepsTheGateUntilItIsOff()
+    {
+        var world = new World();
+        world.SetService(new GameOptions { NoGate = true });
+        world.SetService(new GateSettings(true));
+        var opened = new List<string>();
+        world.SetService(new UrlOpener(s => opened.Add(s.FileName)));
+        var window = new Window();
+        world.SetService<IWindowControl>(window);
+
+        GrownUpSettings.SetSwitch(world, GrownUpSettings.KioskKey, true);
+        Assert.True(window.IsFullScreen);
+        Assert.True(window.FullScreenHeld);
+        Assert.False(world.GetService<UrlOpener>()!.OpenUrl("https://example.com/"));
+        Assert.Empty(opened);
+        Assert.False(world.GetService<GateSettings>()!.Disabled);
+
+        GrownUpSettings.SetSwitch(world, GrownUpSettings.KioskKey, false);
+        Assert.False(window.FullScreenHeld);
+        Assert.True(world.GetService<GateSettings>()!.Disabled);
+        Assert.True(world.GetService<UrlOpener>()!.OpenUrl("https://example.com/"));
+    }
+
+    [Fact]
+    public void AKioskFromTheCommandLineCannotBeSwitchedOffInThePanel()
+    {
+        var world = new World();
+        world.SetService(new GameOptions { Kiosk = true });
+        var hud = new GameObject("Hud").AddComponent<UIHUD>();
+        hud.KioskToggle();
+        Assert.True(GrownUpSettings.Kiosk(world));
+        Assert.Equal(0, world.Prefs.GetInt(GrownUpSettings.KioskKey, 0));
+        GameOptions? seen = null;
+        Assert.Equal(0, PlushPals.Launch.CommandLine.Run(["--kiosk"], o => { seen = o; return 0; }, new StringWriter(), new StringWriter()));
+        Assert.True(seen!.Kiosk);
     }
 }

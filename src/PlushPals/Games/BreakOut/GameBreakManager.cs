@@ -69,7 +69,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public bool HoldsPause => _objissure is { ActiveInHierarchy: true } || _objresult is { ActiveInHierarchy: true } || currentState == GameState.NotStarted;
 
     /// <summary>Balls still to play in this game, the one in play among them (the grown-ups' second chances give three).</summary>
-    public int ballsLeft { get; private set; } = 1;
+    public int BallsLeft { get; private set; } = 1;
     /// <summary>The grown-ups' choices this game was started with.</summary>
     public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
 
@@ -90,7 +90,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
         allBlocks = World.FindObjectsOfType<Block>();
         allBalls = World.FindObjectsOfType<Ball>();
         Rules = GrownUpSettings.Rules(World);
-        ballsLeft = Rules.Balls;
+        BallsLeft = Rules.Balls;
         foreach (var ball in allBalls) Slow(ball);
         SwitchTo(GameState.NotStarted);
         _objresult?.SetActive(false);
@@ -125,10 +125,10 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 var cleared = allBlocks.All(b => b.BlockIsDestroyed);
                 if (World.FindObjectOfType<Ball>() == null)
                 {
-                    if (!cleared && ballsLeft > 1) NextBall();
+                    if (!cleared && BallsLeft > 1) NextBall();
                     else
                     {
-                        ballsLeft = 0;
+                        BallsLeft = 0;
                         SwitchTo(GameState.Failed);
                     }
                 }
@@ -164,7 +164,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     /// <summary>A ball lost with more to come: a fresh one waits at the start for the next tap.</summary>
     private void NextBall()
     {
-        ballsLeft--;
+        BallsLeft--;
         var ball = GameBreakOutScene.AddBall(GameBreakOutScene.BallStart);
         Slow(ball);
         allBalls = [ball];
@@ -179,7 +179,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     }
 
     /// <summary>"2 balls left" and the like, shown between balls and on the result when the game gives more than one.</summary>
-    public string BallsLeftText() => ballsLeft == 1 ? "1 ball left" : ballsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
+    public string BallsLeftText() => BallsLeft == 1 ? "1 ball left" : BallsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
 
     private void InitData()
     {

@@ -88,7 +88,7 @@ public sealed partial class GameMemeoyController : Component
     private bool _roundLogged;
 
     /// <summary>Continues left in this game that need no video (the grown-ups' second chances).</summary>
-    public int freeContinuesLeft { get; private set; }
+    public int FreeContinuesLeft { get; private set; }
 
     protected override void Start()
     {
@@ -110,7 +110,7 @@ public sealed partial class GameMemeoyController : Component
         maxstep = 0;
         is_gameover = false;
         _rules = GrownUpSettings.Rules(World);
-        freeContinuesLeft = _rules.FreeContinues;
+        FreeContinuesLeft = _rules.FreeContinues;
         _roundLogged = false;
         gamemain?.SetActive(true);
         gameover?.SetActive(false);
@@ -167,7 +167,7 @@ public sealed partial class GameMemeoyController : Component
         }
         // The offer to play on stands while a second chance is left (without a video) or a rewarded video can be
         // shown (none while a grown-up has our adverts off); otherwise the result shows at once.
-        var free = freeContinuesLeft > 0;
+        var free = FreeContinuesLeft > 0;
         if (free || AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
         {
             gameover?.SetActive(false);
@@ -188,8 +188,8 @@ public sealed partial class GameMemeoyController : Component
     /// <summary>The offer's second chance: a full budget on the same deck, no video.</summary>
     public void GoOnFree()
     {
-        if (freeContinuesLeft <= 0 || !is_gameover) return;
-        freeContinuesLeft--;
+        if (FreeContinuesLeft <= 0 || !is_gameover) return;
+        FreeContinuesLeft--;
         RewardContinueGame();
     }
 

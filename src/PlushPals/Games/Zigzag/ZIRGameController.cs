@@ -72,7 +72,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
     public const string FreeExplain = "Your car goes on from here.";
 
     /// <summary>Crashes left in this game that "drive on" without a video (the grown-ups' second chances).</summary>
-    public int freeDriveOnsLeft;
+    public int FreeDriveOnsLeft { get; private set; }
     /// <summary>The grown-ups' choices this game was started with.</summary>
     public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
 
@@ -99,7 +99,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
         Rules = GrownUpSettings.Rules(World);
         gameSpeed *= Rules.RunnerStartFactor;
         levelUpSpeedIncrease *= Rules.RunnerGrowthFactor;
-        freeDriveOnsLeft = Rules.FreeContinues;
+        FreeDriveOnsLeft = Rules.FreeContinues;
         ChangeScore(0);
         gameresultCanvas?.SetActive(false);
         highScore = World.Prefs.GetInt(HighScoreKey, 0);
@@ -490,13 +490,13 @@ public sealed class ZIRGameController : Component, IPauseOwner
     }
 
     /// <summary>The car has crashed and a second chance is left.</summary>
-    private bool FreeDriveOn => freeDriveOnsLeft > 0 && Player is { ActiveSelf: false };
+    private bool FreeDriveOn => FreeDriveOnsLeft > 0 && Player is { ActiveSelf: false };
 
     /// <summary>The offer's second chance: the car goes on from where it crashed, no video.</summary>
     public void DriveOn()
     {
-        if (freeDriveOnsLeft <= 0 || !isGameOver) return;
-        freeDriveOnsLeft--;
+        if (FreeDriveOnsLeft <= 0 || !isGameOver) return;
+        FreeDriveOnsLeft--;
         adsCanvase?.SetActive(false);
         RewardResumeGame();
     }
