@@ -113,6 +113,9 @@ internal static class HouseAdArt
     private const string PlayGlyph = "\uF04B";
     private const string CloseGlyph = "\uF00D";
 
+    /// <summary>How long a finger must rest on the banner before it counts as pressed.</summary>
+    public const float BannerHoldSeconds = 0.3f;
+
     public static GameObject BuildBanner(GameObject layer, AdPosition position, Promotion promotion, Action onPress)
     {
         var top = position == AdPosition.Top;
@@ -132,6 +135,8 @@ internal static class HouseAdArt
         {
             b.Size = new Vector2(480f, 90f);
             b.ClickSound = "";
+            // The banner lies along the window's edge, where a wrist rests: a brush of it is not a press.
+            b.MinHoldSeconds = BannerHoldSeconds;
         }).Clicked += onPress;
         AddImage(Child(strip, "Edge", 0f, top ? 43f : -43f), "fader", new Vector2(480f, 4f), AdEdge);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);

@@ -13,11 +13,12 @@ public sealed partial class UIHUD
     public const string SettingsPage = "SettingsPage";
     public const string PlayPage = "PlayPage";
     public const string TodayPage = "TodayPage";
+    public const string AccessPage = "AccessPage";
     public const string TodayRangeToday = "today";
     public const string TodayRangeWeek = "week";
 
     /// <summary>The panel's pages in tab order, with the tab's caption.</summary>
-    public static readonly (string Page, string Tab)[] GrownUpPages = [(SettingsPage, "Settings"), (PlayPage, "Play"), (TodayPage, "Today")];
+    public static readonly (string Page, string Tab)[] GrownUpPages = [(SettingsPage, "Settings"), (PlayPage, "Play"), (AccessPage, "Access"), (TodayPage, "Today")];
 
     /// <summary>
     /// The panel's settings, a line each, in their page's order: the button's name (its operation and what scripts
@@ -41,7 +42,32 @@ public sealed partial class UIHUD
         new(PlayPage, nameof(SumsChoice), "Numbers", h => h.SumsChoice(), h => ChoiceText(GrownUpSettings.Rules(h.World).Sums)),
         .. MiniGames.All.Select(g => new GrownUpRow(PlayPage, GameToggleName(g.Scene), g.Title, h => h.GameToggle(g.Scene),
             h => GrownUpSettings.GameAllowed(h.World, g.Scene) ? "Shown" : "Hidden", h => h.CanToggleGame(g.Scene))),
+        new(AccessPage, nameof(ScanningToggle), "Switch scanning", h => h.ScanningToggle(), h => OnOff(AccessSettings.Scanning(h.World))),
+        new(AccessPage, nameof(ScanSecondsChoice), "Scan step", h => h.ScanSecondsChoice(),
+            h => AccessSettings.ScanSeconds(h.World).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s"),
+        new(AccessPage, nameof(ReducedMotionToggle), "Calm motion", h => h.ReducedMotionToggle(), h => OnOff(AccessSettings.ReducedMotion(h.World))),
     ];
+
+    /// <summary>The focus ring steps by itself and one switch (Space or Enter) presses.</summary>
+    public void ScanningToggle()
+    {
+        AccessSettings.SetScanning(World, !AccessSettings.Scanning(World));
+        RefreshGrownUps();
+    }
+
+    /// <summary>1, 1.5, 2, 2.5, 3 seconds a step, round again.</summary>
+    public void ScanSecondsChoice()
+    {
+        AccessSettings.SetScanSeconds(World, AccessSettings.NextScanSeconds(AccessSettings.ScanSeconds(World)));
+        RefreshGrownUps();
+    }
+
+    /// <summary>No shakes, bursts or flying coins; panels fade.</summary>
+    public void ReducedMotionToggle()
+    {
+        AccessSettings.SetReducedMotion(World, !AccessSettings.ReducedMotion(World));
+        RefreshGrownUps();
+    }
 
     public static string GameToggleName(string scene) => "GameToggle-" + scene;
 

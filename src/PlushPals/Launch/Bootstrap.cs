@@ -33,6 +33,7 @@ public static class Bootstrap
     {
         error ??= Console.Error;
         var world = CreateWorld(options, out var sceneNames);
+        world.SetService(new AccessSettings.DesktopAsksCalm(Engine.Platform.DesktopMotion.AnimationsOff()));
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
@@ -200,6 +201,7 @@ public static class Bootstrap
         Languages.Install(world, options.Language);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
         world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
+        world.Scenes.SceneLoaded += _ => AccessSettings.Apply(world);
         world.FocusChanged += _ => GrownUpSettings.Apply(world);
         return world;
     }

@@ -27,7 +27,8 @@ public static partial class GameScene
     private static readonly Vector2 PuzzleButtonAt = new(418f, 168f);
     private static readonly Vector2 PhotoButtonAt = new(50f, 268f);
     private static readonly Vector2 CoinBoxPosition = new(424f, 286f);
-    private const float SmallButtonSize = 54f;
+    // 52 across at 60 apart leaves the 8 units a small finger needs between them.
+    private const float SmallButtonSize = 52f;
     private const float SmallButtonsY = 40f;
     private static readonly float[] SmallButtonsX = [262f, 322f, 382f, 442f];
 

@@ -16,6 +16,8 @@ public static partial class GameScene
     // Beside the purse in the top bar: the coins and what they buy sit together, and the side columns stay
     // free for the products' action buttons (the cake product fills four slots a side).
     private static readonly Vector2 WardrobeButtonAt = new(200f, 40f);
+    // 56 across leaves 8 units to the small buttons on its right.
+    private const float WardrobeButtonSide = 56f;
     private static readonly Vector2 WardrobePanelSize = new(464f, 730f);
     private const int WardrobeColumns = 5;
     private const float WardrobeCell = 88f;
@@ -65,7 +67,7 @@ public static partial class GameScene
 
     private static void BuildWardrobePanel(GameObject parent, UIHUD hud, PetWardrobe? wardrobe, string commonDir)
     {
-        PanelKit.SpriteButton(parent, "ShowWardrobe", "icon_wardrobe", WardrobeButtonAt, 60f, hud.ShowWardrobe);
+        PanelKit.SpriteButton(parent, "ShowWardrobe", "icon_wardrobe", WardrobeButtonAt, WardrobeButtonSide, hud.ShowWardrobe);
 
         var (modal, content) = PanelKit.Panel(parent, "WardrobePanel", Tr.GetString("Wardrobe"), WardrobePanelSize, closeOnBack: false);
         hud.WardrobePanel = modal.GameObject;

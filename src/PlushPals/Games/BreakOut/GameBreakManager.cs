@@ -111,7 +111,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
         {
             case GameState.NotStarted:
                 if (IsMouseOverUI) return;
-                if (Input.GetMouseButtonDown(0) || Input.Snapshot.Touches.Any(t => t.Phase == TouchPhase.Began))
+                // The up arrow (or the controller's stick up) launches too, for children who play with keys.
+                if (Input.GetMouseButtonDown(0) || Input.Snapshot.Touches.Any(t => t.Phase == TouchPhase.Began) || Input.GetKeyDown(Microsoft.Xna.Framework.Input.Keys.Up))
                 {
                     // Balls lost before the game was paused are gone for good: only the live ones go again.
                     foreach (var ball in allBalls)

@@ -250,7 +250,9 @@ public sealed class GameMathController : Component
         // Only a running game takes answers: not the menu, the result, nor the paused game under the confirmation.
         if (!isPlaying) return;
         var now = Time.Time;
-        if (now - lastTime > DoubleTapSeconds && asnwerID == trueID) gotRight();
+        var right = now - lastTime > DoubleTapSeconds && asnwerID == trueID;
+        ShowMark(asnwerID, right);
+        if (right) gotRight();
         else gotWrong(asnwerID);
         lastTime = now;
     }
@@ -290,6 +292,32 @@ public sealed class GameMathController : Component
         if (pressed >= 0 && pressed < answers.Count && answers[pressed].GameObject.Parent is { } button)
             button.Transform.DOShakeScale(0.3f, 0.12f, 12);
     }
+
+    /// <summary>The tick a right answer gets and the cross a wrong one gets, so colour is never the only cue.</summary>
+    public const string TickGlyph = "\uF00C", CrossGlyph = "\uF00D";
+    public const float MarkSeconds = 0.8f;
+    private Label? _mark;
+
+    /// <summary>A tick or a cross in the pressed answer's corner, for a moment.</summary>
+    private void ShowMark(int pressed, bool right)
+    {
+        if (pressed < 0 || pressed >= answers.Count || answers[pressed].GameObject.Parent is not { } button) return;
+        if (_mark == null || _mark.IsDestroyed)
+        {
+            _mark = Ui.PanelKit.Label(button, "Mark", TickGlyph, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(56f, 56f), 44f, Color.White);
+            _mark.RaycastTarget = false;
+        }
+        _mark.GameObject.Transform.SetParent(button.Transform, worldPositionStays: false);
+        var size = button.GetComponent<Widget>()?.Size ?? new System.Numerics.Vector2(120f, 120f);
+        _mark.Transform.LocalPosition = new System.Numerics.Vector3(size.X / 2f - 30f, -size.Y / 2f + 30f, 0f);
+        _mark.Text = right ? TickGlyph : CrossGlyph;
+        _mark.Color = right ? Color.FromRgb(0x1E7B34) : Color.FromRgb(0xB3261E);
+        _mark.GameObject.SetActive(true);
+        CancelInvoke(nameof(HideMark));
+        Invoke(nameof(HideMark), MarkSeconds);
+    }
+
+    private void HideMark() => _mark?.GameObject.SetActive(false);
 
 #pragma warning disable IDE1006 // name fixed by the design
     public void levelUp()

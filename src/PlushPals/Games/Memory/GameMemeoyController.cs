@@ -137,7 +137,18 @@ public sealed partial class GameMemeoyController : Component
         // The cards lie in the table's plane, z = 0: where the camera's ray through the finger meets it.
         var onTable = camera.ScreenToWorldPoint(Input.PointerPosition, 0f);
         var hit = World.OverlapPoint(new Vector2(onTable.X, onTable.Y));
-        if (hit?.GetComponent<CardProperties>() is not { Selected: false, Solved: false } card) return;
+        if (hit?.GetComponent<CardProperties>() is not { } card) return;
+        SelectCard(card);
+    }
+
+    /// <summary>Whether a card can be turned now: dealt, the game on, fewer than two face up and this one face down.</summary>
+    public bool CanSelect(CardProperties card) =>
+        !isDealing && !is_gameover && !isUncovering && uncoveredCards < 2 && !card.Selected && !card.Solved;
+
+    /// <summary>Turns a card face up, as a tap on it does (the keys' and the switch's way in too).</summary>
+    public void SelectCard(CardProperties card)
+    {
+        if (!CanSelect(card)) return;
         StartCoroutine(Turn(card, faceUp: true));
         selectedCards[uncoveredCards] = card;
         card.Selected = true;
