@@ -39,7 +39,7 @@ public static partial class GameScene
             var x = -PanelWidth / 2f + 30f + tabWidth * (t + 0.5f);
             var tab = PanelKit.SpriteButton(content, UIHUD.TabName(page), "panel_frame_small", new Vector2(x, TabsY), 52f, () => hud.ShowGrownUpsPage(page));
             Resize(tab, new Vector2(tabWidth - 10f, 52f));
-            PanelKit.Text(tab.GameObject, "Label", Tr.GetString(caption), Vector2.Zero, new Vector2(tabWidth - 20f, 40f), 24f, bold: true);
+            PanelKit.Text(tab.GameObject, "Label", Tr.GetString(caption), Vector2.Zero, new Vector2(tabWidth - 20f, 40f), 19f, bold: true);
             hud.GrownUpPageParts[page] = [];
         }
         // The settings' rows stay children of the panel itself (scripts name them "…/Panel/MusicToggle"); a page
