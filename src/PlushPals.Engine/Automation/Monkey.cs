@@ -69,6 +69,10 @@ public sealed class Monkey
     public InputSnapshot Release()
     {
         _gesture = null;
+        // A finished monkey stays with the script that ran it: the buttons it could reach would keep their
+        // scene, left since, alive (its pictures and sounds with it).
+        _targets.Clear();
+        _targetsVersion = -1;
         return Build(default);
     }
 

@@ -146,6 +146,8 @@ public sealed class Focus : Component
     public void Clear()
     {
         _current = null;
+        // The last walk's buttons belong to the scene they were found in; a left scene must not live on in it.
+        _candidates.Clear();
         Target = null;
         Shown = false;
         _scanClock = 0f;

@@ -54,6 +54,35 @@ public class ScriptRunnerTests
         }
     }
 
+    /// <summary>
+    /// A script that waits after its monkey (as the tour's does, reading the next command from a pipe) must not keep
+    /// the scene the monkey played alive: the monkey's list of buttons held a left game whole, its sounds and
+    /// pictures with it, for as long as the script ran on.
+    /// </summary>
+    [Fact]
+    public void AMonkeyThatHasFinishedKeepsNothingOfTheSceneItPlayed()
+    {
+        var f = new Fixture();
+        f.World.Scenes.Register("Other", (_, _) => _ = new GameObject("Empty"));
+        var runner = new ScriptRunner(AutomationScript.Parse("monkey 6 3\nwait 60\n"), f.World, () => HeadlessHost.FrameSeconds);
+        var played = ButtonOf(f.World);
+        // Six seconds of the monkey, then into the wait.
+        for (var i = 0; i < 400; i++) f.Host.Step(runner.NextFrameInput());
+        Assert.True(f.Clicks > 0, "the monkey never pressed the button: too short to tell");
+        f.World.Scenes.LoadSceneNow("Other");
+        f.Host.Step(runner.NextFrameInput());
+        // As a window's draw does each frame: the interface's walk is taken again, of the scene now shown.
+        _ = f.World.Events.WidgetsInDrawOrder();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(runner.Finished);
+        Assert.False(played.IsAlive, "the button of the scene the monkey played outlived its scene");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ButtonOf(World world) => new(world.FindObjectOfType<Button>()!);
+
     [Fact]
     public void ClickPressesAndReleasesOnTheObjectThroughTheInputPath()
     {
