@@ -59,6 +59,9 @@ public sealed class PromptVoice : Component
     {
         _waiting.Clear();
         _source?.Stop();
+        // The prompts heard so far were the scene before's; the next scene reads its own when it says them.
+        if (_source != null) _source.Clip = null;
+        _clips.Clear();
         Quiet();
     }
 

@@ -81,6 +81,26 @@ public sealed class VoicePromptTests
         Assert.Equal(2, voice.Spoken);
     }
 
+    /// <summary>The voice is the run's, its prompts the scene's: what a scene said goes when the scene goes.</summary>
+    [Fact]
+    public void APromptsSoundGoesWithTheSceneThatSaidIt()
+    {
+        var (world, host) = Scene(SceneNames.Games, "fr");
+        var said = SpeakingClip(world);
+        host.Run(150);
+        world.Scenes.LoadScene(SceneNames.Pet);
+        host.Run(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(SceneNames.Pet, world.Scenes.ActiveScene.Name);
+        Assert.False(said.IsAlive, "the games menu's prompt outlived the menu");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SpeakingClip(World world) =>
+        new(PromptVoice.In(world).GameObject.GetComponent<AudioSource>()?.Clip ?? throw new Xunit.Sdk.XunitException("nothing is said"));
+
     [Fact]
     public void WithSpokenHelpOffNothingIsSaidAndNoSpeakerShows()
     {
