@@ -89,6 +89,21 @@ internal sealed class PngDecoder
     /// The target's version is not moved: the caller marks the change.</summary>
     public Result Decode(ReadOnlySpan<byte> png, Picture target)
     {
+        var result = DecodeRows(png, target);
+        // The pet's frames decode ten times a second through the same rows; a larger picture's (the room at the
+        // window's size, 4.9 MB) would stay for the thread's life, and is given back at once.
+        if (_scanlines.Length > KeptScanlineBytes) _scanlines = [];
+        return result;
+    }
+
+    /// <summary>The scanline buffer kept between decodes: that of a picture of the design's size, 480 x 800 RGBA.</summary>
+    internal const int KeptScanlineBytes = (480 * 4 + 1) * 800;
+
+    /// <summary>The size of the calling thread's scanline buffer (0 before its first decode).</summary>
+    internal static int ScanlineBytesForThread => _forThread?._scanlines.Length ?? 0;
+
+    private Result DecodeRows(ReadOnlySpan<byte> png, Picture target)
+    {
         if (!LooksLikePng(png)) return Result.NotHandled;
         var at = 8;
         int width = 0, height = 0, channels = 0, stride = 0, written = 0;

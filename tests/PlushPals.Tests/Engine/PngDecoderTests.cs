@@ -26,6 +26,21 @@ public class PngDecoderTests
         Assert.Equal(reference.Data, fast.Pixels);
     }
 
+    /// <summary>The pet's frames decode through one kept buffer; a picture larger than the design's (the room at the
+    /// window's size) leaves none behind on the thread that decoded it.</summary>
+    [Fact]
+    public void ALargePicturesRowsAreNotKeptAfterItsDecode()
+    {
+        var product = Path.Combine(ContentTests.ContentRoot, "standard");
+        var frame = File.ReadAllBytes(Directory.EnumerateFiles(Path.Combine(product, "idle1"), "*.png").First());
+        Assert.True(new Picture(1, 1).LoadImage(frame));
+        Assert.InRange(PngDecoder.ScanlineBytesForThread, 1, PngDecoder.KeptScanlineBytes);
+        var room = new Picture(1, 1);
+        Assert.True(room.LoadImage(File.ReadAllBytes(Path.Combine(product, "room.png"))));
+        Assert.True((room.Width * 4 + 1) * room.Height > PngDecoder.KeptScanlineBytes, $"the room is only {room.Width}x{room.Height}");
+        Assert.Equal(0, PngDecoder.ScanlineBytesForThread);
+    }
+
     [Fact]
     public void AGeneratedPetFrameIsTrimmedAndLandsOnItsPageAsTheGeneralDecoderDrawsIt()
     {
