@@ -299,8 +299,8 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         }
         foreach (var sound in product.Sounds)
         {
-            var make = SoundBank.Pet[sound];
-            jobs.Add(() => Write(Path.Combine(folder, "sounds", sound + ".wav"), Wav.Encode(make(), Synth.Rate)));
+            var friend = product.Palette.Friend;
+            jobs.Add(() => Write(Path.Combine(folder, "sounds", sound + ".wav"), Wav.Encode(SoundBank.For(sound, friend), Synth.Rate)));
         }
         foreach (var state in product.States.Values.OrderByDescending(s => s.Count))
         {

@@ -240,12 +240,16 @@ public static class Bootstrap
         world.SetService(new UrlOpener());
     }
 
-    /// <summary>The interface sprites in the product's looks: the bathing and cake products have button pictures of their own, drawn under "bath_" and "cake_" names.</summary>
+    /// <summary>
+    /// The interface sprites in the product's looks: the bathing and cake products have button pictures of their own, drawn
+    /// under "bath_" and "cake_" names, and those two and the toy product ("toy_") their own friend on the logo and loading card.
+    /// </summary>
     internal static SpriteAtlas LoadAtlas(GameOptions options)
     {
         var atlas = SpriteAtlas.Load(Path.Combine(options.CommonContentDir, "ui"));
         if (options.Product.IsBramwickBathe) atlas.SkinPrefix = "bath_";
         else if (options.Product.IsQuillo) atlas.SkinPrefix = "cake_";
+        else if (options.Product.Kind == ProductKind.Toy) atlas.SkinPrefix = "toy_";
         return atlas;
     }
 

@@ -1,4 +1,5 @@
 using PlushPals.ContentGen.Catalogue;
+using PlushPals.ContentGen.Pet;
 using SkiaSharp;
 
 namespace PlushPals.ContentGen.Art;
@@ -49,6 +50,68 @@ public static class ContactSheet
         });
         File.WriteAllBytes(Path.Combine(folder, "contact_sheet.png"), png);
     }
+
+    /// <summary>The states the friends sheet shows: resting, a giggle, a tickle, a hop, the turn (its back and tail) and its first action.</summary>
+    public static readonly (string State, float At, string Label)[] FriendStates =
+    [
+        ("idle1", 0, "idle"), ("head", 0.45f, "giggle"), ("belly", 0.4f, "tickle"), ("feet1", 0.62f, "hop"), ("turnl", 0.45f, "turn"), ("action1", 0.55f, "action 1"),
+    ];
+
+    /// <summary>
+    /// The four friends side by side, one row each, in the same states, drawn straight from their poses (not read
+    /// back from a content tree), for the README.
+    /// </summary>
+    public static byte[] Friends()
+    {
+        const int w = 126, h = 164, left = 100, top = 30;
+        var products = Product.AllNames.Select(Product.Get).ToList();
+        using var font = new SKFont(Fonts.Bold, 15);
+        using var name = new SKFont(Fonts.Bold, 17);
+        using var ink = Paints.Fill(new SKColor(0x3A, 0x2A, 0x3A));
+        return Png.Render(left + FriendStates.Length * w + 8, top + products.Count * (h + 8), canvas =>
+        {
+            canvas.Clear(new SKColor(0xFA, 0xF6, 0xF0));
+            for (var c = 0; c < FriendStates.Length; c++)
+            {
+                canvas.DrawText(FriendStates[c].Label, left + c * w + w / 2f, 22, SKTextAlign.Center, font, ink);
+            }
+            for (var r = 0; r < products.Count; r++)
+            {
+                var product = products[r];
+                var y = top + r * (h + 8);
+                canvas.DrawText(FriendName(product.Palette.Friend), 8, y + h / 2f - 4, SKTextAlign.Left, name, ink);
+                canvas.DrawText($"({product.Name})", 8, y + h / 2f + 16, SKTextAlign.Left, font, ink);
+                for (var c = 0; c < FriendStates.Length; c++)
+                {
+                    var (state, at, _) = FriendStates[c];
+                    var count = product.Count(state);
+                    var frame = (int)MathF.Round(at * (count - 1));
+                    var cell = SKRect.Create(left + c * w + 2, y, w - 4, h);
+                    canvas.Save();
+                    canvas.ClipRect(cell);
+                    canvas.Translate(cell.Left, cell.Top);
+                    // The design space's middle part, where the pet stands.
+                    var scale = cell.Height / 500f;
+                    canvas.Scale(scale);
+                    canvas.Translate(-(240 - cell.Width / scale / 2), -206);
+                    // A plain tint of the friend's own colour, not the room: the sheet stays small enough for the README.
+                    canvas.Clear(product.Palette.Light.Mix(SKColors.White, 0.7f));
+                    PetPainter.Draw(canvas, Choreography.Compose(state, frame, count, product.Variant), product.Palette);
+                    canvas.Restore();
+                    using var edge = Paints.Stroke(new SKColor(0xC0, 0xB0, 0xA0), 1);
+                    canvas.DrawRect(cell, edge);
+                }
+            }
+        });
+    }
+
+    private static string FriendName(Pet.Friend friend) => friend switch
+    {
+        Pet.Friend.Hedgehog => "Quillo",
+        Pet.Friend.Otter => "Bramwick",
+        Pet.Friend.Calf => "Zebu",
+        _ => "PlushPal",
+    };
 
     private static IEnumerable<string> StripStates(Product product) => product.Variant switch
     {

@@ -268,8 +268,10 @@ public static class MemoryCards
     private static void PetPortrait(SKCanvas c, Product product)
     {
         var pose = Choreography.Compose("idle1", 0, 24, product.Variant);
-        c.Scale(0.3f);
-        c.Translate(-240, -480);
+        // The friends whose quills, ears or tail reach past the cat's round shape are drawn a little smaller to fit the card.
+        var cat = product.Palette.Friend == Friend.Cat;
+        c.Scale(cat ? 0.3f : 0.25f);
+        c.Translate(-240, cat ? -480 : -500);
         PetPainter.Draw(c, pose, product.Palette);
     }
 

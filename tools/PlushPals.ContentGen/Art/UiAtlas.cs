@@ -102,11 +102,17 @@ public static partial class UiAtlas
         }
         yield return new Sprite("panel_frame", 420, 520, c => Panel(c, 420, 520, new SKColor(0xFF, 0xF6, 0xE6), new SKColor(0xFF, 0xB0, 0x4A)));
         yield return new Sprite("panel_frame_small", 380, 280, c => Panel(c, 380, 280, new SKColor(0xFF, 0xF6, 0xE6), new SKColor(0x7A, 0xC8, 0xFF)));
-        yield return new Sprite("loading_panel", 420, 280, LoadingPanel);
+        yield return new Sprite("loading_panel", 420, 280, c => LoadingPanel(c, Palette.Standard));
         yield return new Sprite("coin", 72, 72, Coin);
         yield return new Sprite("wardrobe_tile", 104, 116, c => Tile(c, 104, 116, new SKColor(0xFF, 0xF4, 0xE4), new SKColor(0xFF, 0xC8, 0x8A)));
         yield return new Sprite("wardrobe_tile_worn", 104, 116, c => Tile(c, 104, 116, new SKColor(0xFF, 0xE4, 0xF0), new SKColor(0xFF, 0x6A, 0xA8)));
-        yield return new Sprite("logo", 420, 220, Logo);
+        yield return new Sprite("logo", 420, 220, c => Logo(c, Palette.Standard));
+        // Each product's own friend on its start-up logo and loading card, under the product's skin prefix.
+        foreach (var (prefix, palette) in new[] { ("cake_", Palette.Cake), ("bath_", Palette.Bath), ("toy_", Palette.Toy) })
+        {
+            yield return new Sprite(prefix + "logo", 420, 220, c => Logo(c, palette));
+            yield return new Sprite(prefix + "loading_panel", 420, 280, c => LoadingPanel(c, palette));
+        }
         yield return new Sprite("loading_bar", 364, 44, c => Bar(c, 364, 44, new SKColor(0xFF, 0xF0, 0xE0), true));
         yield return new Sprite("loading_bar_fill", 352, 32, c => Bar(c, 352, 32, new SKColor(0xFF, 0x9A, 0x4A), false));
         yield return new Sprite("fader", 16, 16, c =>
@@ -432,14 +438,17 @@ public static partial class UiAtlas
         }
     }
 
-    private static void LoadingPanel(SKCanvas c)
+    /// <summary>The cat is drawn a little larger than the friends whose quills, ears or tail reach further out.</summary>
+    private static float LogoScale(Palette palette) => palette.Friend == Friend.Cat ? 0.36f : 0.29f;
+
+    private static void LoadingPanel(SKCanvas c, Palette palette)
     {
         Panel(c, 420, 280, new SKColor(0xFF, 0xF0, 0xF6), new SKColor(0xFF, 0x9E, 0xC8));
         c.Save();
         c.Translate(210, 150);
-        c.Scale(0.36f);
+        c.Scale(LogoScale(palette));
         c.Translate(-240, -500);
-        PetPainter.Draw(c, new Pose { Eyes = EyeLook.Happy, Mouth = MouthLook.Open, MouthOpen = 0.4f, ArmR = 140 }, Palette.Standard);
+        PetPainter.Draw(c, new Pose { Eyes = EyeLook.Happy, Mouth = MouthLook.Open, MouthOpen = 0.4f, ArmR = 140 }, palette);
         c.Restore();
         using var star = Paints.Fill(new SKColor(0xFF, 0xD2, 0x4A));
         RoomPainter.Star(c, 80, 90, 18, star);
@@ -465,13 +474,13 @@ public static partial class UiAtlas
         c.DrawCircle(36, 35, 30, rim);
     }
 
-    private static void Logo(SKCanvas c)
+    private static void Logo(SKCanvas c, Palette palette)
     {
         c.Save();
         c.Translate(72, 110);
-        c.Scale(0.36f);
+        c.Scale(LogoScale(palette));
         c.Translate(-240, -500);
-        PetPainter.Draw(c, new Pose { Eyes = EyeLook.Happy, Mouth = MouthLook.Open, MouthOpen = 0.5f, ArmR = 140, Blush = 0.9f }, Palette.Standard);
+        PetPainter.Draw(c, new Pose { Eyes = EyeLook.Happy, Mouth = MouthLook.Open, MouthOpen = 0.5f, ArmR = 140, Blush = 0.9f }, palette);
         c.Restore();
         using var font = new SKFont(Fonts.Bold, 64);
         SKColor[] colors = [new(0xFF, 0x8A, 0x3A), new(0xFF, 0x6A, 0x8E), new(0x4A, 0xA8, 0xF0), new(0x5A, 0xC0, 0x6A), new(0xA0, 0x7A, 0xF0)];

@@ -1,3 +1,5 @@
+using PlushPals.ContentGen.Pet;
+
 namespace PlushPals.ContentGen.Audio;
 
 /// <summary>Every short sound by name; names have no underscore because clip names put the cue frame after one.</summary>
@@ -229,17 +231,74 @@ public static class SoundBank
         return s.Render(0.7f);
     }
 
-    /// <summary>A pre-rendered line from the voice folder, or a hummed stand-in when it is missing.</summary>
-    private static float[] Voice(string name, float amp)
+    /// <summary>The spoken lines, which each friend says in its own voice.</summary>
+    private static readonly HashSet<string> Spoken = ["hello", "ooh", "yum", "yay"];
+
+    /// <summary>
+    /// A pet sound as the product's friend makes it. The spoken lines keep the pet's pitch with a small turn of the
+    /// friend's own: Quillo a touch higher and quicker, Bramwick a little lower with a burbling flutter, Zebu lower and
+    /// warmer (softened highs); the cat's are the lines as rendered.
+    /// </summary>
+    public static float[] For(string sound, Friend friend)
+    {
+        if (!Spoken.Contains(sound) || friend == Friend.Cat)
+        {
+            return Pet[sound]();
+        }
+        return friend switch
+        {
+            Friend.Hedgehog => Voice(sound, 1.0f, 1.07f),
+            Friend.Otter => Flutter(Voice(sound, 1.0f, 0.95f), 7.5f, 0.22f),
+            _ => Warm(Voice(sound, 1.0f, 0.91f), 2600),
+        };
+    }
+
+    /// <summary>A pre-rendered line from the voice folder (played at the given speed, which raises or lowers its pitch), or a hummed stand-in when it is missing.</summary>
+    private static float[] Voice(string name, float amp, float speed = 1)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "voice", name + ".wav");
         if (File.Exists(path) && Wav.Decode(File.ReadAllBytes(path)) is var (samples, rate))
         {
-            var s = new Synth(samples.Length / (float)rate + 0.05f);
-            s.Sample(0, samples, rate, amp);
+            var s = new Synth(samples.Length / (float)rate / speed + 0.05f);
+            s.Sample(0, samples, rate, amp, speed);
             return s.Render(0.8f);
         }
-        return new Synth(0.5f).Tone(0, 0.45f, 520, 700, 0.7f, Wave.Triangle, 0.03f, 0.15f, 12).Render(0.6f);
+        return new Synth(0.5f).Tone(0, 0.45f, 520 * speed, 700 * speed, 0.7f, Wave.Triangle, 0.03f, 0.15f, 12).Render(0.6f);
+    }
+
+    /// <summary>A gentle tremolo: the loudness dips by depth at the given rate.</summary>
+    private static float[] Flutter(float[] samples, float hz, float depth)
+    {
+        var output = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            output[i] = samples[i] * (1 - depth * 0.5f * (1 - MathF.Cos(2 * MathF.PI * hz * i / Synth.Rate)));
+        }
+        return output;
+    }
+
+    /// <summary>A one-pole low-pass at the given corner, brought back to the line's peak.</summary>
+    private static float[] Warm(float[] samples, float cornerHz)
+    {
+        var a = 1 - MathF.Exp(-2 * MathF.PI * cornerHz / Synth.Rate);
+        var output = new float[samples.Length];
+        float y = 0, peakIn = 0, peakOut = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            y += a * (samples[i] - y);
+            output[i] = y;
+            peakIn = MathF.Max(peakIn, MathF.Abs(samples[i]));
+            peakOut = MathF.Max(peakOut, MathF.Abs(y));
+        }
+        if (peakOut > 0)
+        {
+            var gain = peakIn / peakOut;
+            for (var i = 0; i < output.Length; i++)
+            {
+                output[i] *= gain;
+            }
+        }
+        return output;
     }
 
     public static IEnumerable<string> VoiceFiles()

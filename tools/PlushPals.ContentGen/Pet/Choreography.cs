@@ -23,7 +23,7 @@ public static class Choreography
         var phase = count > 0 ? frame / (float)count : 0;
         var cake = variant == Variant.Cake;
         var bath = variant == Variant.Bath;
-        return state switch
+        var pose = state switch
         {
             "prologue" => Prologue(t),
             "idle1" => Breathe(phase),
@@ -76,6 +76,19 @@ public static class Choreography
             "action6_1" => Rinse(t),
             _ => new Pose(),
         };
+        return WithFlair(pose, phase, count);
+    }
+
+    /// <summary>
+    /// Sets the swing of the friend's own detail from the pose's liveliness (its ears, lean and squash, so a giggle,
+    /// a shake or a hop move it most): a few whole turns over the sequence, the more frames the more turns.
+    /// </summary>
+    private static Pose WithFlair(Pose p, float phase, int count)
+    {
+        var lively = (MathF.Abs(p.EarL) + MathF.Abs(p.EarR)) / 36 + MathF.Abs(p.Tilt) / 10 + MathF.Abs(p.Squash - 1) * 4;
+        p.Flair = Math.Clamp(lively, 0, 1);
+        p.Clock = phase * Math.Max(1, MathF.Round(count / 10f));
+        return p;
     }
 
     private static Pose Calm(float t, float breathAmount = 0.02f)

@@ -21,10 +21,19 @@ public static class PetPainter
         var facing = MathF.Cos(yawRad);
         var side = MathF.Sin(yawRad);
 
+        var friend = palette.Friend;
         canvas.Save();
         canvas.Concat(Rig.BodyMatrix(pose));
-        DrawEars(canvas, pose, palette, side);
-        using var body = BodyPath();
+        FriendParts.Behind(canvas, pose, palette, facing, side);
+        if (friend == Friend.Cat)
+        {
+            DrawEars(canvas, pose, palette, side);
+        }
+        else
+        {
+            FriendParts.Ears(canvas, pose, palette, side);
+        }
+        using var body = BodyPath(friend);
         DrawBody(canvas, body, palette);
         canvas.Save();
         canvas.ClipPath(body, antialias: true);
@@ -32,13 +41,16 @@ public static class PetPainter
         {
             DrawBellyPatch(canvas, pose, palette, facing, side);
         }
-        if (palette.Spots)
+        if (friend == Friend.Cat)
         {
-            DrawSpots(canvas, palette, side);
+            if (facing < 0.2f)
+            {
+                DrawTail(canvas, palette, facing, side);
+            }
         }
-        if (facing < 0.2f)
+        else
         {
-            DrawTail(canvas, palette, facing, side);
+            FriendParts.Coat(canvas, pose, palette, facing, side);
         }
         if (pose.Wet > 0)
         {
@@ -49,13 +61,21 @@ public static class PetPainter
         {
             canvas.DrawPath(body, outline);
         }
-        DrawTuft(canvas, pose, palette, side);
+        if (friend == Friend.Cat)
+        {
+            DrawTuft(canvas, pose, palette, side);
+        }
+        else
+        {
+            FriendParts.Crown(canvas, pose, palette, facing, side);
+        }
         if (facing > 0)
         {
             DrawFace(canvas, pose, palette, facing);
         }
         DrawFoot(canvas, pose, palette, true, facing > -0.2f);
         DrawFoot(canvas, pose, palette, false, facing > -0.2f);
+        FriendParts.BackTail(canvas, pose, palette, facing, side);
         canvas.Restore();
 
         if (pose.Items is { } items)
@@ -90,7 +110,29 @@ public static class PetPainter
         }
     }
 
-    public static SKPath BodyPath()
+    /// <summary>The head-and-body shape of a friend: the cat's round one, the hedgehog's ball, the otter's long one, the calf's pear.</summary>
+    public static SKPath BodyPath(Friend friend = Friend.Cat) => friend switch
+    {
+        Friend.Hedgehog => Symmetric(-324, (112, -324, 160, -250, 160, -146), (160, -42, 114, 0, 0, 0)),
+        Friend.Otter => Symmetric(-Rig.BodyHeight, (70, -Rig.BodyHeight, 114, -270, 120, -180), (128, -62, 100, 0, 0, 0)),
+        Friend.Calf => Symmetric(-Rig.BodyHeight + 2, (88, -Rig.BodyHeight + 2, 140, -262, 148, -156), (156, -44, 120, 0, 0, 0)),
+        _ => CatBody(),
+    };
+
+    /// <summary>A closed outline from the crown down the right side to the feet and back up the left, mirrored.</summary>
+    private static SKPath Symmetric(float top, (float, float, float, float, float, float) upper, (float, float, float, float, float, float) lower)
+    {
+        var p = new SKPath();
+        p.MoveTo(0, top);
+        p.CubicTo(upper.Item1, upper.Item2, upper.Item3, upper.Item4, upper.Item5, upper.Item6);
+        p.CubicTo(lower.Item1, lower.Item2, lower.Item3, lower.Item4, lower.Item5, lower.Item6);
+        p.CubicTo(-lower.Item3, lower.Item4, -lower.Item1, lower.Item2, -upper.Item5, upper.Item6);
+        p.CubicTo(-upper.Item3, upper.Item4, -upper.Item1, upper.Item2, 0, top);
+        p.Close();
+        return p;
+    }
+
+    private static SKPath CatBody()
     {
         var p = new SKPath();
         p.MoveTo(0, -Rig.BodyHeight);
@@ -147,14 +189,6 @@ public static class PetPainter
             canvas.Save();
             canvas.Translate(baseX, -282);
             canvas.RotateDegrees(angle);
-            if (palette.Horns)
-            {
-                DrawHorn(canvas, palette, sign);
-                canvas.Restore();
-                canvas.Save();
-                canvas.Translate(baseX + sign * 40, -250);
-                canvas.RotateDegrees(sign * 70 + (left ? -pose.EarL : pose.EarR) * 0.7f);
-            }
             using var ear = new SKPath();
             ear.MoveTo(-38, 16);
             ear.CubicTo(-44, -30, -20, -74, 0, -76);
@@ -203,25 +237,10 @@ public static class PetPainter
         canvas.Restore();
     }
 
-    private static void DrawHorn(SKCanvas canvas, Palette palette, int sign)
-    {
-        using var horn = new SKPath();
-        horn.MoveTo(-16, 10);
-        horn.CubicTo(-20, -20, -8, -44, sign * 10, -58);
-        horn.CubicTo(14, -40, 18, -14, 16, 10);
-        horn.Close();
-        using (var fill = Paints.Linear(new SKPoint(0, 10), new SKPoint(0, -58), new SKColor(0xF4, 0xE2, 0xC0), new SKColor(0xFF, 0xFA, 0xEE)))
-        {
-            canvas.DrawPath(horn, fill);
-        }
-        using var stroke = Paints.Stroke(palette.Outline, 4.5f);
-        canvas.DrawPath(horn, stroke);
-    }
-
     private static void DrawBellyPatch(SKCanvas canvas, in Pose pose, Palette palette, float facing, float side)
     {
         var cx = side * 56;
-        var rx = 98 * (0.55f + 0.45f * facing);
+        var rx = (palette.Friend == Friend.Otter ? 84 : 98) * (0.55f + 0.45f * facing);
         using (var fill = Paints.Radial(new SKPoint(cx - 20, -140), 130, palette.Belly, palette.Belly.Mix(palette.Base, 0.25f)))
         {
             fill.Color = fill.Color.Fade(Math.Clamp(facing * 3, 0, 1));
@@ -230,14 +249,6 @@ public static class PetPainter
         using var stitch = Paints.Stroke(palette.Shade.Fade(0.55f * Math.Clamp(facing * 3, 0, 1)), 2.5f);
         stitch.PathEffect = SKPathEffect.CreateDash([9, 7], 0);
         canvas.Ellipse(cx, -102, rx - 9, 75, stitch);
-    }
-
-    private static void DrawSpots(SKCanvas canvas, Palette palette, float side)
-    {
-        using var spot = Paints.Fill(palette.Belly.Fade(0.7f));
-        canvas.Ellipse(-118 + side * 30, -210, 18, 24, spot);
-        canvas.Ellipse(122 + side * 30, -178, 14, 18, spot);
-        canvas.Ellipse(-128 + side * 30, -120, 10, 13, spot);
     }
 
     private static void DrawTail(SKCanvas canvas, Palette palette, float facing, float side)
@@ -277,6 +288,7 @@ public static class PetPainter
             canvas.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(alpha * 255)) });
         }
 
+        FriendParts.Muzzle(canvas, pose, palette);
         using (var cheek = Paints.Blurred(palette.Cheek.Fade(Math.Clamp(pose.Blush, 0, 1) * 0.85f), 6))
         {
             canvas.Ellipse(-92, -180, 22, 14, cheek);
@@ -323,8 +335,13 @@ public static class PetPainter
         }
         var ex = x + pose.PupilX * 9;
         var ey = y - pose.PupilY * 8;
-        var rx = 24 * (pose.Eyes == EyeLook.Wide ? 1.08f : 1);
-        var ry = 31 * open;
+        var size = FriendParts.EyeSize(palette.Friend);
+        var rx = 24 * size.X * (pose.Eyes == EyeLook.Wide ? 1.08f : 1);
+        var ry = 31 * size.Y * open;
+        if (palette.Friend == Friend.Calf)
+        {
+            FriendParts.Lashes(canvas, palette, ex, ey, rx, ry, x < 0);
+        }
         using (var white = Paints.Fill(SKColors.White.WithAlpha(0xE8)))
         {
             canvas.Ellipse(ex, ey, rx + 4, ry + 4, white);
@@ -412,7 +429,11 @@ public static class PetPainter
         {
             canvas.Ellipse(0, 0, 50, 27, fill);
         }
-        if (pads)
+        if (palette.Friend == Friend.Calf)
+        {
+            FriendParts.Hoof(canvas, palette, 50, 27);
+        }
+        else if (pads)
         {
             using var pad = Paints.Fill(palette.EarInner.Fade(0.8f));
             canvas.Ellipse(0, 6, 20, 10, pad);
@@ -447,8 +468,17 @@ public static class PetPainter
         {
             canvas.DrawPath(arm, fill);
         }
-        using (var pad = Paints.Fill(palette.EarInner.Fade(0.75f)))
+        if (palette.Friend == Friend.Calf)
         {
+            canvas.Save();
+            canvas.ClipPath(arm, antialias: true);
+            using var hoof = Paints.Fill(palette.Feet);
+            canvas.DrawRect(new SKRect(-30, l + 6, 30, l + 34), hoof);
+            canvas.Restore();
+        }
+        else
+        {
+            using var pad = Paints.Fill(palette.EarInner.Fade(0.75f));
             canvas.Ellipse(0, l + 8, 11, 8, pad);
         }
         using (var stroke = Paints.Stroke(palette.Outline, 5))

@@ -43,6 +43,10 @@ public struct Pose()
     public float ArmL = 10, ArmR = 10;
     public float FootL = 0, FootR = 0;
     public float Blush = 0.45f;
+    /// <summary>How lively the friend's own moving detail is (the quills, the tail, the long ears): 0 at rest, 1 at a giggle.</summary>
+    public float Flair = 0;
+    /// <summary>Turns of that detail's own swing so far; whole turns over a loop, so a looping state's last frame leads into its first.</summary>
+    public float Clock = 0;
     public float Wet = 0;
     public List<Item>? Items = null;
     public List<Effect>? Effects = null;
