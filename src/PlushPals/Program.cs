@@ -1,4 +1,3 @@
-using PlushPals.App;
 using PlushPals.Launch;
 
 namespace PlushPals;

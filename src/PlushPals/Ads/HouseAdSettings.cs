@@ -4,15 +4,6 @@ using PlushPals.Engine;
 
 namespace PlushPals.Ads;
 
-public enum AdFill { Always, Never }
-
-/// <summary>How one kind of house advert behaves: whether it fills and how long a load takes (real seconds).</summary>
-public sealed class HouseAdKind
-{
-    public AdFill Fill { get; set; } = AdFill.Always;
-    public float LoadDelaySeconds { get; set; }
-}
-
 /// <summary>
 /// Behaviour of the house-ad layer. Tests and the <c>--ads-test</c> option set it per kind, for example
 /// "interstitial=never,video=skip,cooldown=0,firstdelay=0,loaddelay=0.5".

@@ -2,8 +2,6 @@ using System.Reflection;
 
 namespace PlushPals.App;
 
-public enum AdsMode { House, Off }
-
 /// <summary>How this run was started (the command line), installed as a world service for the scene builders.</summary>
 public sealed record GameOptions
 {

@@ -21,7 +21,7 @@ public sealed partial class UIHUD : Component, IPetHud
     public const string AllDoneSprite = "pintu_2";
     public const string PreviousSceneKey = "PreviousScene";
     public const string GamesScene = SceneNames.Games;
-    public const string PuzzleScene = "Puzzle";
+    public const string PuzzleScene = SceneNames.Jigsaw;
     public const string RecordIdleSprite = "vedio_01";
     public const string RecordActiveSprite = "vedio_02";
     public const int BottomBanner = 7;
@@ -351,9 +351,6 @@ public sealed partial class UIHUD : Component, IPetHud
 
     public void SaveRecord() => HideRecordPanel();
     public void CloseRecord() => HideRecordPanel();
-    public void PlayRecord() { }
-    public void ShareRecord() { }
-    public void ShowActionProgressBar() { }
 
     /// <summary>The device's back key: the first open panel in this order closes; with none open the exit panel opens.</summary>
     private void BackKey()

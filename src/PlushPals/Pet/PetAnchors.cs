@@ -5,9 +5,6 @@ using PlushPals.Catalogue;
 
 namespace PlushPals.Pet;
 
-/// <summary>Where a worn slot is in one frame: a point of the 480 x 800 page, a turn in degrees, a scale per axis and a visibility.</summary>
-public readonly record struct WornPlace(Vector2 At, float Rotation, Vector2 Scale, float Alpha);
-
 /// <summary>
 /// The head, eyes and neck of every frame, from pet.json's "anchors": per state and slot an array of
 /// [x, y, rotation, scaleX, scaleY, alpha] a frame. Held in one flat array per state, so a look-up allocates nothing.

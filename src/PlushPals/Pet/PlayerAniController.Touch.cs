@@ -164,6 +164,3 @@ public sealed partial class PlayerAniController
 
     internal void WaitTouchAniamtionVisible() => Is_CanTouchAniamtion = true;
 }
-
-/// <summary>Which way a held finger points from the screen centre.</summary>
-public enum SwipeDirection { Left, Right, Up, Down }

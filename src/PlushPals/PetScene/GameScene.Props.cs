@@ -1,5 +1,4 @@
 using System.Numerics;
-using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Pet;

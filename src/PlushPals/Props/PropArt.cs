@@ -4,9 +4,6 @@ using PlushPals.Engine;
 
 namespace PlushPals.Props;
 
-/// <summary>A prop picture of a product's content: where its centre sits in the design space and its "Play" move.</summary>
-public sealed record PropPicture(string Name, string Kind, int Thickness, Picture? Picture, Vector2 Size, Vector2 Centre, AnimationClip? Play);
-
 /// <summary>
 /// Reads props/props.json of a product's content folder: per prop its file, kind, thickness, size, centre and
 /// keyframes ({t, x, y, scale, rotation, alpha}). A missing or unreadable file gives no props and a log line.

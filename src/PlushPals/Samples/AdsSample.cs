@@ -1,7 +1,6 @@
 using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.App;
-using PlushPals.Launch;
 using PlushPals.Engine;
 
 namespace PlushPals.Samples;
@@ -31,7 +30,7 @@ public static class AdsSample
         title.Color = Color.FromRgb(0x4A2C7A);
 
         AddButton(canvas, "NextSceneButton", "Next scene", 360f, Color.FromRgb(0x5BC0EB),
-            () => MobileAdsManager.Instance?.ShowInterstitialAds(Bootstrap.SampleScene));
+            () => MobileAdsManager.Instance?.ShowInterstitialAds(SceneNames.EngineSample));
         AddButton(canvas, "StayButton", "Advert, then stay", 500f, Color.FromRgb(0x9BC53D),
             () => MobileAdsManager.Instance?.ShowInterstitialAds(""));
     }

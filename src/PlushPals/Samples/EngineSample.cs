@@ -1,6 +1,5 @@
 using System.Numerics;
 using PlushPals.App;
-using PlushPals.Launch;
 using PlushPals.Engine;
 
 namespace PlushPals.Samples;
@@ -10,7 +9,7 @@ namespace PlushPals.Samples;
 /// (plain coloured squares when there is no atlas), text with an icon glyph, a pulsing tween, a colour that a
 /// routine changes every second, and a button that counts clicks and throws a particle burst. Not in any menu.
 /// </summary>
-[SceneDefinition(Bootstrap.SampleScene, NeedsProductContent = false)]
+[SceneDefinition(SceneNames.EngineSample, NeedsProductContent = false)]
 public static class EngineSample
 {
     public static readonly Color Background = Color.FromRgb(0x8FD3F4);
@@ -108,58 +107,5 @@ public static class EngineSample
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = new Vector3(x, y, 0f);
         return o;
-    }
-}
-
-/// <summary>The same sample with nothing moving, for measuring the window's idle cost.</summary>
-[SceneDefinition(SceneNames.EngineSampleStill, NeedsProductContent = false)]
-public static class EngineSampleStill
-{
-    public static void Build(Scene scene, World world) => EngineSample.BuildScene(world, moving: false);
-}
-
-public sealed class SampleCounter : Component
-{
-    public int clicks;
-}
-
-public sealed class Spinner : Component
-{
-    public float degreesPerSecond = 60f;
-    private float _angle;
-
-    protected override void Update()
-    {
-        _angle += degreesPerSecond * Time.DeltaTime;
-        Transform.LocalEulerAngles = new Vector3(25f, _angle, 0f);
-    }
-}
-
-/// <summary>Grows and shrinks forever, one tween after another.</summary>
-public sealed class Pulse : Component
-{
-    protected override void Start() => Grow();
-
-    private void Grow() => Transform.DOScale(1.25f, 0.6f).SetEase(Ease.InOutSine).OnComplete(Shrink);
-
-    private void Shrink() => Transform.DOScale(1f, 0.6f).SetEase(Ease.InOutSine).OnComplete(Grow);
-}
-
-public sealed class ColourCycle : Component
-{
-    private static readonly Color[] Colours = [Color.FromRgb(0xEF476F), Color.FromRgb(0xFFD166), Color.FromRgb(0x118AB2), Color.FromRgb(0x06D6A0)];
-    public int colourIndex;
-
-    protected override void Start() => StartCoroutine(Cycle());
-
-    private IEnumerable<Wait?> Cycle()
-    {
-        var image = GetComponent<Image>();
-        while (image != null)
-        {
-            yield return Wait.ForSeconds(1f);
-            colourIndex = (colourIndex + 1) % Colours.Length;
-            image.Color = Colours[colourIndex];
-        }
     }
 }

@@ -42,11 +42,3 @@ public sealed class PlayMusic : Component
         return go.AddComponent<PlayMusic>(m => m.BackgroundMusic = clip);
     }
 }
-
-/// <summary>Destroys its own object <see cref="time"/> seconds (game time) after its first frame.</summary>
-public sealed class Destroy : Component
-{
-    public float time { get; set; }
-
-    protected override void Start() => FireAfter(time, () => GameObject.Destroy(GameObject));
-}

@@ -8,14 +8,6 @@ using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.BreakOut;
 
-public enum GameState
-{
-    NotStarted = 0,
-    Playing = 1,
-    Completed = 2,
-    Failed = 3,
-}
-
 /// <summary>
 /// The brick breaker's controller: waits for the first tap, launches the balls, ends the game when the field is
 /// cleared or the last ball is lost, keeps the score, the best score and the coins won, credits the coins when the

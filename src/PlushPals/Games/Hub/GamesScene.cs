@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Hub;
 
@@ -18,28 +19,28 @@ public static class GamesScene
     public static void Build(Scene scene, World world)
     {
         var canvas = new GameObject("Canvas");
-        var background = GameUi.Image(canvas, "Background", null, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f),
+        var background = PanelKit.Image(canvas, "Background", null, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f),
             new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0xFFF1D8));
         background.Picture = LittleGames.LoadPicture(world, "hub");
 
         var menu = canvas.AddComponent<UIGames>();
-        GameUi.Button(canvas, nameof(UIGames.ExitGames), "hub_back", new Vector2(62f, 62f), new Vector2(88f, 88f), menu.ExitGames);
-        var title = GameUi.Label(canvas, "Title", "Let's play!", new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White);
-        title.Outline = GameUi.Ink;
+        PanelKit.Button(canvas, nameof(UIGames.ExitGames), "hub_back", new Vector2(62f, 62f), new Vector2(88f, 88f), menu.ExitGames);
+        var title = PanelKit.Label(canvas, "Title", "Let's play!", new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White);
+        title.Outline = PanelKit.Ink;
 
         var shown = Games.Where(g => world.Scenes.IsRegistered(g.Scene)).ToArray();
         var places = Layout(shown.Length, world.ScreenWidth, out var side);
         for (var i = 0; i < shown.Length; i++)
         {
             var (sceneName, tile, caption) = (shown[i].Scene, shown[i].Tile, shown[i].Title);
-            var button = GameUi.Button(canvas, sceneName, tile, places[i], new Vector2(side, side), () => menu.SelectGames(sceneName));
-            GameUi.Label(button.GameObject, "Title", caption, new Vector2(0f, side / 2f + 20f), new Vector2(side + 20f, 40f), 30f);
+            var button = PanelKit.Button(canvas, sceneName, tile, places[i], new Vector2(side, side), () => menu.SelectGames(sceneName));
+            PanelKit.Label(button.GameObject, "Title", caption, new Vector2(0f, side / 2f + 20f), new Vector2(side + 20f, 40f), 30f);
             // The tiles pop in one after another as the menu opens.
             button.Transform.LocalScale = new Vector3(0.7f);
             button.Transform.DOScale(1f, 0.35f).SetDelay(0.06f * i).SetEase(Ease.OutBack).SetUnscaled();
         }
         if (shown.Length == 0)
-            GameUi.Label(canvas, "NoGames", "No games yet!", new Vector2(240f, 400f), new Vector2(400f, 60f), 40f);
+            PanelKit.Label(canvas, "NoGames", "No games yet!", new Vector2(240f, 400f), new Vector2(400f, 60f), 40f);
 
         menu.LoadingPanel = BuildLoadingPanel(canvas, world);
         LittleGames.AddMusic(canvas, world);
@@ -70,10 +71,10 @@ public static class GamesScene
 
     private static GameObject BuildLoadingPanel(GameObject canvas, World world)
     {
-        var panel = GameUi.Group(canvas, "LoadingPanel", new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
-        GameUi.Blocker(panel, world);
-        GameUi.Image(panel, "Panel", "loading_panel", Vector2.Zero, new Vector2(420f, 280f));
-        GameUi.Label(panel, "Text", "Loading…", new Vector2(0f, 100f), new Vector2(360f, 50f), 36f);
+        var panel = PanelKit.Group(canvas, "LoadingPanel", new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
+        PanelKit.Blocker(panel, world);
+        PanelKit.Image(panel, "Panel", "loading_panel", Vector2.Zero, new Vector2(420f, 280f));
+        PanelKit.Label(panel, "Text", "Loading…", new Vector2(0f, 100f), new Vector2(360f, 50f), 36f);
         panel.SetActive(false);
         return panel;
     }

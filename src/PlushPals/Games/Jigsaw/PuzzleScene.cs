@@ -3,6 +3,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -191,7 +192,7 @@ public static class PuzzleScene
         IconButton(parent, name, "icon_back", 72f, operation).Transform.Position = new Vector3(48f, 48f, 0f);
 
     private static GameObject IconButton(GameObject parent, string name, string sprite, float size, Action operation) =>
-        GameUi.Button(parent, name, sprite, Vector2.Zero, new Vector2(size, size), operation).GameObject;
+        PanelKit.Button(parent, name, sprite, Vector2.Zero, new Vector2(size, size), operation).GameObject;
 
     private static Picture? LoadPicture(string path)
     {

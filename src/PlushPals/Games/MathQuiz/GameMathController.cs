@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
@@ -294,7 +295,7 @@ public sealed class GameMathController : Component
         SoundController.sound?.playGameOver();
     }
 
-    public void EarnCoin() => LittleGames.CreditCoins("GameMath", coin);
+    public void EarnCoin() => LittleGames.CreditCoins(SceneNames.Math, coin);
 
     public void ButtonIsExitGame()
     {

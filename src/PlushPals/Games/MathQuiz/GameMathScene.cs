@@ -4,6 +4,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
 using PlushPals.Games.MathQuiz;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.MathQuiz;
 
@@ -32,7 +33,7 @@ public static class GameMathScene
     {
         var centre = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
         var canvas = new GameObject("Canvas");
-        var background = GameUi.Image(canvas, "Background", null, centre, new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0xE6F0FF));
+        var background = PanelKit.Image(canvas, "Background", null, centre, new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0xE6F0FF));
         background.Picture = LittleGames.LoadPicture(world, "mathquiz");
 
         var controllerObject = new GameObject("GameMathController", canvas);
@@ -42,9 +43,9 @@ public static class GameMathScene
         var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
 
         // The exit and sound switches stay on top of every screen; the confirmation, built after them, covers them.
-        GameUi.Button(canvas, nameof(GameMathController.ButtonIsExitGame), "icon_back", new Vector2(54f, 54f), new Vector2(80f, 80f));
-        var switchButton = GameUi.Button(canvas, nameof(SoundController.switchSound), "round_plain", new Vector2(426f, 54f), new Vector2(80f, 80f), color: Color.FromRgb(0x8ADAA0));
-        var icon = GameUi.Label(switchButton.GameObject, "soundIcon", SoundController.SoundOnGlyph, new Vector2(0f, -3f), new Vector2(70f, 70f), 40f, Color.White);
+        PanelKit.Button(canvas, nameof(GameMathController.ButtonIsExitGame), "icon_back", new Vector2(54f, 54f), new Vector2(80f, 80f));
+        var switchButton = PanelKit.Button(canvas, nameof(SoundController.switchSound), "round_plain", new Vector2(426f, 54f), new Vector2(80f, 80f), color: Color.FromRgb(0x8ADAA0));
+        var icon = PanelKit.Label(switchButton.GameObject, "soundIcon", SoundController.SoundOnGlyph, new Vector2(0f, -3f), new Vector2(70f, 70f), 40f, Color.White);
         var confirm = BuildConfirmation(canvas, world);
 
         var soundObject = new GameObject("SoundController", canvas);
@@ -97,25 +98,25 @@ public static class GameMathScene
 
     private static GameObject BuildMenu(GameObject canvas)
     {
-        var menu = GameUi.Group(canvas, "menuWindow");
-        var title = GameUi.Label(menu, "Title", "Quick Sums", new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
-        title.Outline = GameUi.Ink;
-        GameUi.Image(menu, "Card", "quiz_card", new Vector2(240f, 340f), new Vector2(420f, 170f));
-        GameUi.Label(menu, "Sample", "3+4", new Vector2(240f, 336f), new Vector2(380f, 120f), 84f);
-        GameUi.Label(menu, "Hint", "Tap the right answer\nbefore the time runs out!", new Vector2(240f, 470f), new Vector2(440f, 90f), 28f);
-        GameUi.TextButton(menu, nameof(GameMathController.StartPlay), "Play!", new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
+        var menu = PanelKit.Group(canvas, "menuWindow");
+        var title = PanelKit.Label(menu, "Title", "Quick Sums", new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
+        title.Outline = PanelKit.Ink;
+        PanelKit.Image(menu, "Card", "quiz_card", new Vector2(240f, 340f), new Vector2(420f, 170f));
+        PanelKit.Label(menu, "Sample", "3+4", new Vector2(240f, 336f), new Vector2(380f, 120f), 84f);
+        PanelKit.Label(menu, "Hint", "Tap the right answer\nbefore the time runs out!", new Vector2(240f, 470f), new Vector2(440f, 90f), 28f);
+        PanelKit.TextButton(menu, nameof(GameMathController.StartPlay), "Play!", new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
         return menu;
     }
 
     private static GameObject BuildPlayScreen(GameObject canvas, out Slider bar, out Label score, out Label coins, out Label best,
         out Label expression, out List<Label> answers, out Label levelBanner)
     {
-        var game = GameUi.Group(canvas, "gameWindow");
+        var game = PanelKit.Group(canvas, "gameWindow");
 
         // The time bar: a track, and a fill that shows the slider's value and turns from green to red.
-        var barObject = GameUi.Group(game, "slider", new Vector2(240f, 132f));
-        GameUi.Image(barObject, "Track", "loading_bar", Vector2.Zero, new Vector2(372f, 44f));
-        var fill = GameUi.Image(barObject, "Fill", "time_bar_fill", Vector2.Zero, new Vector2(358f, 32f), Go);
+        var barObject = PanelKit.Group(game, "slider", new Vector2(240f, 132f));
+        PanelKit.Image(barObject, "Track", "loading_bar", Vector2.Zero, new Vector2(372f, 44f));
+        var fill = PanelKit.Image(barObject, "Fill", "time_bar_fill", Vector2.Zero, new Vector2(358f, 32f), Go);
         fill.FillMethod = FillMethod.Horizontal;
         bar = barObject.AddComponent<Slider>(s => { s.FillRect = fill; s.Size = new Vector2(372f, 44f); });
         bar.ValueChanged += v => fill.Color = v > 0.5f ? Go : v > 0.25f ? Orange : Color.FromRgb(0xF0506A);
@@ -125,20 +126,20 @@ public static class GameMathScene
         coins = Counter(game, "Coins", "coinValue", "coin", new Vector2(240f, 196f));
         best = Counter(game, "Best", "bestScoreValue", null, new Vector2(380f, 196f));
 
-        GameUi.Image(game, "Card", "quiz_card", new Vector2(240f, 330f), new Vector2(420f, 170f));
-        expression = GameUi.Label(game, "Expression", "", new Vector2(240f, 326f), new Vector2(390f, 130f), 88f);
+        PanelKit.Image(game, "Card", "quiz_card", new Vector2(240f, 330f), new Vector2(420f, 170f));
+        expression = PanelKit.Label(game, "Expression", "", new Vector2(240f, 326f), new Vector2(390f, 130f), 88f);
 
         answers = [];
         for (var i = 0; i < AnswerPlaces.Length; i++)
         {
-            var button = GameUi.Button(game, "CheckAnswer" + i, "quiz_answer", AnswerPlaces[i], AnswerSize, color: AnswerColors[i]);
-            var label = GameUi.Label(button.GameObject, "Answer" + i, "", new Vector2(0f, -4f), AnswerSize - new Vector2(16f, 16f), 80f, Color.White);
-            label.Outline = GameUi.Ink;
+            var button = PanelKit.Button(game, "CheckAnswer" + i, "quiz_answer", AnswerPlaces[i], AnswerSize, color: AnswerColors[i]);
+            var label = PanelKit.Label(button.GameObject, "Answer" + i, "", new Vector2(0f, -4f), AnswerSize - new Vector2(16f, 16f), 80f, Color.White);
+            label.Outline = PanelKit.Ink;
             answers.Add(label);
         }
 
-        levelBanner = GameUi.Label(game, "LevelBanner", "", new Vector2(240f, 420f), new Vector2(420f, 80f), 56f, Color.FromRgb(0xFFD24A));
-        levelBanner.Outline = GameUi.Ink;
+        levelBanner = PanelKit.Label(game, "LevelBanner", "", new Vector2(240f, 420f), new Vector2(420f, 80f), 56f, Color.FromRgb(0xFFD24A));
+        levelBanner.Outline = PanelKit.Ink;
         levelBanner.GameObject.SetActive(false);
         return game;
     }
@@ -146,44 +147,44 @@ public static class GameMathScene
     /// <summary>A caption over a number, optionally with a small picture beside the number.</summary>
     private static Label Counter(GameObject parent, string caption, string name, string? icon, Vector2 place)
     {
-        GameUi.Label(parent, caption + "Caption", caption, place - new Vector2(0f, 22f), new Vector2(130f, 30f), 22f);
-        var value = GameUi.Label(parent, name, "0", place + new Vector2(icon == null ? 0f : 16f, 10f), new Vector2(110f, 40f), 36f);
-        if (icon != null) GameUi.Image(parent, caption + "Icon", icon, place + new Vector2(-34f, 10f), new Vector2(34f, 34f));
+        PanelKit.Label(parent, caption + "Caption", caption, place - new Vector2(0f, 22f), new Vector2(130f, 30f), 22f);
+        var value = PanelKit.Label(parent, name, "0", place + new Vector2(icon == null ? 0f : 16f, 10f), new Vector2(110f, 40f), 36f);
+        if (icon != null) PanelKit.Image(parent, caption + "Icon", icon, place + new Vector2(-34f, 10f), new Vector2(34f, 34f));
         return value;
     }
 
     private static GameObject BuildResult(GameObject canvas, World world, out Label score, out Label coins, out Label best)
     {
-        var result = GameUi.Group(canvas, "failWindow", new Vector2(240f, 420f));
-        GameUi.Blocker(result, world, 0.25f);
-        var frame = GameUi.Image(result, "Panel", "panel_frame", Vector2.Zero, new Vector2(420f, 560f));
+        var result = PanelKit.Group(canvas, "failWindow", new Vector2(240f, 420f));
+        PanelKit.Blocker(result, world, 0.25f);
+        var frame = PanelKit.Image(result, "Panel", "panel_frame", Vector2.Zero, new Vector2(420f, 560f));
         frame.SliceBorder = 28f;
-        GameUi.Label(result, "Title", "Well played!", new Vector2(0f, -214f), new Vector2(360f, 70f), 50f);
+        PanelKit.Label(result, "Title", "Well played!", new Vector2(0f, -214f), new Vector2(360f, 70f), 50f);
         score = ResultRow(result, "Score", "ResultScoreValue", null, -130f);
         coins = ResultRow(result, "Coins", "ResultCoinValue", "coin", -70f);
         best = ResultRow(result, "Best", "ResultHigthScoreValue", null, -10f);
-        GameUi.TextButton(result, nameof(GameMathController.Restart), "Again", new Vector2(0f, 82f), new Vector2(260f, 88f), Go, 40f);
-        GameUi.TextButton(result, nameof(GameMathController.gotoMenu), "Menu", new Vector2(-82f, 186f), new Vector2(150f, 76f), Blue, 32f);
-        GameUi.TextButton(result, nameof(GameMathController.BackTOSelectGameScene), "Games", new Vector2(82f, 186f), new Vector2(150f, 76f), Orange, 32f);
+        PanelKit.TextButton(result, nameof(GameMathController.Restart), "Again", new Vector2(0f, 82f), new Vector2(260f, 88f), Go, 40f);
+        PanelKit.TextButton(result, nameof(GameMathController.gotoMenu), "Menu", new Vector2(-82f, 186f), new Vector2(150f, 76f), Blue, 32f);
+        PanelKit.TextButton(result, nameof(GameMathController.BackTOSelectGameScene), "Games", new Vector2(82f, 186f), new Vector2(150f, 76f), Orange, 32f);
         result.SetActive(false);
         return result;
     }
 
     private static Label ResultRow(GameObject panel, string caption, string name, string? icon, float y)
     {
-        GameUi.Label(panel, caption + "Caption", caption, new Vector2(-70f, y), new Vector2(160f, 50f), 34f, bold: false);
-        if (icon != null) GameUi.Image(panel, caption + "Icon", icon, new Vector2(22f, y), new Vector2(40f, 40f));
-        return GameUi.Label(panel, name, "0", new Vector2(86f, y), new Vector2(130f, 50f), 40f);
+        PanelKit.Label(panel, caption + "Caption", caption, new Vector2(-70f, y), new Vector2(160f, 50f), 34f, bold: false);
+        if (icon != null) PanelKit.Image(panel, caption + "Icon", icon, new Vector2(22f, y), new Vector2(40f, 40f));
+        return PanelKit.Label(panel, name, "0", new Vector2(86f, y), new Vector2(130f, 50f), 40f);
     }
 
     private static GameObject BuildConfirmation(GameObject canvas, World world)
     {
-        var confirm = GameUi.Group(canvas, "isexitWindow", new Vector2(240f, 400f));
-        GameUi.Blocker(confirm, world);
-        GameUi.Image(confirm, "Panel", "panel_frame_small", Vector2.Zero, new Vector2(380f, 280f));
-        GameUi.Label(confirm, "Question", "Stop the game?", new Vector2(0f, -62f), new Vector2(330f, 60f), 40f);
-        GameUi.Button(confirm, nameof(GameMathController.ButtonYes), "icon_ok", new Vector2(-80f, 50f), new Vector2(100f, 100f));
-        GameUi.Button(confirm, nameof(GameMathController.ButtonNo), "icon_no", new Vector2(80f, 50f), new Vector2(100f, 100f));
+        var confirm = PanelKit.Group(canvas, "isexitWindow", new Vector2(240f, 400f));
+        PanelKit.Blocker(confirm, world);
+        PanelKit.Image(confirm, "Panel", "panel_frame_small", Vector2.Zero, new Vector2(380f, 280f));
+        PanelKit.Label(confirm, "Question", "Stop the game?", new Vector2(0f, -62f), new Vector2(330f, 60f), 40f);
+        PanelKit.Button(confirm, nameof(GameMathController.ButtonYes), "icon_ok", new Vector2(-80f, 50f), new Vector2(100f, 100f));
+        PanelKit.Button(confirm, nameof(GameMathController.ButtonNo), "icon_no", new Vector2(80f, 50f), new Vector2(100f, 100f));
         confirm.SetActive(false);
         return confirm;
     }

@@ -3,6 +3,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Memory;
 
@@ -107,20 +108,20 @@ public static class GameMemoryScene
 
     private static PlayBar BuildPlayBar(GameObject canvas)
     {
-        var root = GameUi.Group(canvas, "gamemain");
-        var bar = GameUi.Image(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
+        var root = PanelKit.Group(canvas, "gamemain");
+        var bar = PanelKit.Image(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
         bar.SliceBorder = 36f;
         var back = IconButton(root, "BackTOSelectGameScene0", "icon_back", new Vector2(58f, BarCentre.Y), 76f);
         Text(root, "ScoreCaption", "Score", new Vector2(160f, 38f), 22f);
         var score = Text(root, "label_socre", "0", new Vector2(160f, 76f), 36f);
         Text(root, "BestCaption", "Best", new Vector2(270f, 38f), 22f);
         var best = Text(root, "label_bestscore", "0", new Vector2(270f, 76f), 36f);
-        GameUi.Image(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
+        PanelKit.Image(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
         var coins = Text(root, "label_coin", "0", new Vector2(418f, BarCentre.Y), 36f);
 
         Text(root, "StepCaption", "Moves", new Vector2(62f, MovesRow.Y), 24f);
-        var track = GameUi.Image(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
-        var fill = GameUi.Image(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
+        var track = PanelKit.Image(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
+        var fill = PanelKit.Image(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
         fill.FillMethod = FillMethod.Horizontal;
         var slider = track.GameObject.AddComponent<Slider>(s =>
         {
@@ -152,7 +153,7 @@ public static class GameMemoryScene
         Text(root, "Title", "Well played!", new Vector2(0f, -160f), 42f);
         Text(root, "ScoreCaption", "Score", new Vector2(-70f, -80f), 28f);
         var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
-        GameUi.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
+        PanelKit.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
         var coins = Text(root, "label_youcoin", "0", new Vector2(70f, -10f), 40f);
         var restart = IconButton(root, "RestartGame", "icon_replay", new Vector2(-80f, 110f), 110f);
         var back = IconButton(root, "BackTOSelectGameScene1", "icon_back", new Vector2(90f, 110f), 110f);
@@ -162,19 +163,19 @@ public static class GameMemoryScene
     /// <summary>A centred panel over a shade that takes every touch, hidden until the controller shows it.</summary>
     private static GameObject Panel(GameObject canvas, World world, string name, Vector2 size)
     {
-        var root = GameUi.Group(canvas, name, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
-        GameUi.Blocker(root, world);
-        GameUi.Image(root, "Frame", "panel_frame", Vector2.Zero, size, blocksTouches: true).SliceBorder = 48f;
+        var root = PanelKit.Group(canvas, name, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
+        PanelKit.Blocker(root, world);
+        PanelKit.Image(root, "Frame", "panel_frame", Vector2.Zero, size, blocksTouches: true).SliceBorder = 48f;
         root.SetActive(false);
         return root;
     }
 
     /// <summary>A label as tall as its text needs.</summary>
     private static Label Text(GameObject parent, string name, string text, Vector2 position, float fontSize, bool bold = true, float width = 200f) =>
-        GameUi.Label(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, bold: bold);
+        PanelKit.Label(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, bold: bold);
 
     private static Button IconButton(GameObject parent, string name, string sprite, Vector2 position, float side) =>
-        GameUi.Button(parent, name, sprite, position, new Vector2(side, side));
+        PanelKit.Button(parent, name, sprite, position, new Vector2(side, side));
 
     private static Picture? Load(string folder, string file)
     {

@@ -3,9 +3,6 @@ using PlushPals.Engine;
 
 namespace PlushPals.Games.Pairs;
 
-/// <summary>A mission as shipped: its name, grid, marker colour and levels.</summary>
-public sealed record PairsMissionData(string Name, int Rows, int Columns, Color Color, IReadOnlyList<Level> Levels);
-
 /// <summary>
 /// Reads the shipped levels (levels.json, written by tools/PlushPals.LevelGen): per mission "name", "rows", "cols",
 /// "color" (#RRGGBB) and "levels"; per level "showPairsNumber" and "pairs"; per pair "first", "second", "sprite",

@@ -4,6 +4,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Zigzag;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Zigzag;
 
@@ -353,36 +354,36 @@ public static class GameZigzag
         var h = world.ScreenHeight;
         var middle = new Vector2(w / 2f, h / 2f);
 
-        var game = GameUi.Group(canvas, "gameCanvas");
-        var steer = GameUi.Group(game, "TurnPlayer", middle).AddComponent<PressArea>(p => p.Size = new Vector2(w, h));
+        var game = PanelKit.Group(canvas, "gameCanvas");
+        var steer = PanelKit.Group(game, "TurnPlayer", middle).AddComponent<PressArea>(p => p.Size = new Vector2(w, h));
         steer.Pressed += c.TurnPlayer;
-        GameUi.Image(game, "TopBar", null, new Vector2(w / 2f, 52f), new Vector2(w, 104f), Color.FromRgb(0x4A2C7A, 0.35f));
-        c.label_score = GameUi.Label(game, "label_score", "0", new Vector2(w / 2f, 46f), new Vector2(200f, 70f), 56f, Color.White);
-        c.label_score.Outline = GameUi.Ink;
-        GameUi.Label(game, "BestCaption", "BEST", new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
-        c.label_bestscore = GameUi.Label(game, "label_bestscore", "0", new Vector2(w / 2f + 40f, 90f), new Vector2(70f, 26f), 22f, Color.White);
+        PanelKit.Image(game, "TopBar", null, new Vector2(w / 2f, 52f), new Vector2(w, 104f), Color.FromRgb(0x4A2C7A, 0.35f));
+        c.label_score = PanelKit.Label(game, "label_score", "0", new Vector2(w / 2f, 46f), new Vector2(200f, 70f), 56f, Color.White);
+        c.label_score.Outline = PanelKit.Ink;
+        PanelKit.Label(game, "BestCaption", "BEST", new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
+        c.label_bestscore = PanelKit.Label(game, "label_bestscore", "0", new Vector2(w / 2f + 40f, 90f), new Vector2(70f, 26f), 22f, Color.White);
         c.label_bestscore.Alignment = TextAnchor.MiddleLeft;
-        GameUi.Image(game, "CoinIcon", "coin", new Vector2(w - 112f, 50f), new Vector2(44f, 44f));
-        c.label_coin = GameUi.Label(game, "label_coin", "0", new Vector2(w - 48f, 50f), new Vector2(80f, 50f), 36f, Color.White);
+        PanelKit.Image(game, "CoinIcon", "coin", new Vector2(w - 112f, 50f), new Vector2(44f, 44f));
+        c.label_coin = PanelKit.Label(game, "label_coin", "0", new Vector2(w - 48f, 50f), new Vector2(80f, 50f), 36f, Color.White);
         c.label_coin.Alignment = TextAnchor.MiddleLeft;
-        c.label_coin.Outline = GameUi.Ink;
+        c.label_coin.Outline = PanelKit.Ink;
         PushButton(game, "ButtonIsExitGame", "icon_back", new Vector2(52f, 52f), 76f, c.ButtonIsExitGame);
         c.gameCanvas = game;
 
-        var hint = GameUi.Group(canvas, "canvesgame");
-        var tip = GameUi.Label(hint, "Hint", "Tap to turn!", new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
-        tip.Outline = GameUi.Ink;
+        var hint = PanelKit.Group(canvas, "canvesgame");
+        var tip = PanelKit.Label(hint, "Hint", "Tap to turn!", new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
+        tip.Outline = PanelKit.Ink;
         c.canvesgame = hint;
 
-        var start = GameUi.Group(canvas, "pauseCanvas");
+        var start = PanelKit.Group(canvas, "pauseCanvas");
         var go = PushButton(start, "Unpause", null, middle, 0f, c.Unpause);
         go.Size = new Vector2(w, h);
         go.GetComponent<Image>()!.Size = go.Size;
         go.GetComponent<Image>()!.Color = Color.FromRgb(0x2A1A3A, 0.25f);
-        var title = GameUi.Label(start, "Title", "Zigzag Drive", new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
+        var title = PanelKit.Label(start, "Title", "Zigzag Drive", new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
         title.Outline = Color.FromRgb(0xFF6F9E);
-        var prompt = GameUi.Label(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
-        prompt.Outline = GameUi.Ink;
+        var prompt = PanelKit.Label(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
+        prompt.Outline = PanelKit.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
         // The start panel hides the play bar, so it carries its own way out (the play bar's is never shown with it).
         PushButton(start, "ButtonIsExitGame", "icon_back", new Vector2(52f, 52f), 76f, c.ButtonIsExitGame);
@@ -392,27 +393,27 @@ public static class GameZigzag
         c.pauseCanvas = start;
 
         var exit = Panel(canvas, "gameisexitCanvas", world, "panel_frame_small", new Vector2(380f, 280f));
-        GameUi.Label(exit, "Question", "Leave the game?", new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, GameUi.Ink);
+        PanelKit.Label(exit, "Question", "Leave the game?", new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, PanelKit.Ink);
         PushButton(exit, "ButtonYes", "icon_ok", new Vector2(-80f, 50f), 96f, c.ButtonYes);
         PushButton(exit, "ButtonNo", "icon_no", new Vector2(80f, 50f), 96f, c.ButtonNo);
         c.gameisexitCanvas = exit;
         exit.SetActive(false);
 
         var result = Panel(canvas, "gameresultCanvas", world, "panel_frame", new Vector2(420f, 520f));
-        GameUi.Label(result, "Title", "Game over!", new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, GameUi.Ink);
-        GameUi.Label(result, "ScoreCaption", "Score", new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, GameUi.Ink);
-        c.youscore = GameUi.Label(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
-        GameUi.Label(result, "BestCaption", "Best", new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, GameUi.Ink);
-        c.youbestcoin = GameUi.Label(result, "youbestcoin", "0", new Vector2(80f, -40f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF9A4A));
-        GameUi.Image(result, "CoinIcon", "coin", new Vector2(-70f, 25f), new Vector2(52f, 52f));
-        c.youcoin = GameUi.Label(result, "youcoin", "0", new Vector2(80f, 25f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xE0A800));
+        PanelKit.Label(result, "Title", "Game over!", new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, PanelKit.Ink);
+        PanelKit.Label(result, "ScoreCaption", "Score", new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
+        c.youscore = PanelKit.Label(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
+        PanelKit.Label(result, "BestCaption", "Best", new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
+        c.youbestcoin = PanelKit.Label(result, "youbestcoin", "0", new Vector2(80f, -40f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF9A4A));
+        PanelKit.Image(result, "CoinIcon", "coin", new Vector2(-70f, 25f), new Vector2(52f, 52f));
+        c.youcoin = PanelKit.Label(result, "youcoin", "0", new Vector2(80f, 25f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xE0A800));
         PushButton(result, "GameMainRestart", "icon_replay", new Vector2(-80f, 150f), 110f, c.GameMainRestart);
         PushButton(result, "BackTOSelectGameScene", "icon_back", new Vector2(80f, 150f), 110f, c.BackTOSelectGameScene);
         c.gameresultCanvas = result;
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
-        GameUi.Label(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, GameUi.Ink);
-        GameUi.Label(offer, "Explain", "Watch a video and your car goes on from here.", new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, GameUi.Ink, bold: false);
+        PanelKit.Label(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, PanelKit.Ink);
+        PanelKit.Label(offer, "Explain", "Watch a video and your car goes on from here.", new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false);
         PushButton(offer, "ShowRewardedAd", "icon_video", new Vector2(0f, 40f), 130f, c.ShowRewardedAd);
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
@@ -420,14 +421,14 @@ public static class GameZigzag
     }
 
     private static Button PushButton(GameObject parent, string name, string? sprite, Vector2 at, float side, Action onClick) =>
-        GameUi.Button(parent, name, sprite, at, new Vector2(side, side), onClick);
+        PanelKit.Button(parent, name, sprite, at, new Vector2(side, side), onClick);
 
     /// <summary>A panel over a shade that takes every touch, centred on the screen.</summary>
     private static GameObject Panel(GameObject canvas, string name, World world, string sprite, Vector2 size)
     {
-        var panel = GameUi.Group(canvas, name, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
-        GameUi.Blocker(panel, world);
-        GameUi.Image(panel, "Frame", sprite, Vector2.Zero, size);
+        var panel = PanelKit.Group(canvas, name, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
+        PanelKit.Blocker(panel, world);
+        PanelKit.Image(panel, "Frame", sprite, Vector2.Zero, size);
         return panel;
     }
 

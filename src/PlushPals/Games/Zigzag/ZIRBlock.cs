@@ -4,13 +4,6 @@ using PlushPals.Engine.Audio;
 
 namespace PlushPals.Games.Zigzag;
 
-/// <summary>Something on a block that plays named clips (a bounce, a wobble) when the block is hit.</summary>
-public interface IBlockAnimation
-{
-    void Stop();
-    void Play(string clipName);
-}
-
 /// <summary>
 /// A pick-up, an obstacle or the space beside the road: when an object tagged <see cref="touchTargetTag"/> comes into
 /// its trigger (a <see cref="Collider"/> on the same object with <see cref="Collider.IsTrigger"/> set) it sends each

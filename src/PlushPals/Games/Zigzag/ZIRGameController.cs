@@ -8,9 +8,6 @@ using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Zigzag;
 
-/// <summary>A turn piece as the car needs to know it: where its centre is and which heading drives into it.</summary>
-public sealed record RoadTurn(GameObject Piece, Vector3 Centre, float EntryHeading);
-
 /// <summary>
 /// The zigzag runner: builds the road ahead of the car, follows it with the camera and the ground, keeps score,
 /// best score, coins and speed, drives the pause, exit, result and video-offer panels, runs the game-over sequence
@@ -305,7 +302,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
     {
         if (!gameStart || isPaused || Player is not { ActiveInHierarchy: true } player) return;
         AdvanceHeading();
-        player.SendMessage("SetTurn", turnDirection);
+        player.GetComponent<ZIRPlayer>()?.SetTurn(turnDirection);
     }
 
     private void AdvanceHeading()
@@ -384,7 +381,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
     /// Starts the game-over sequence. A second call while it runs (a crash, then the exit confirmed within its delay)
     /// starts nothing new: it only cuts the wait short, so the adverts and the counter move once.
     /// </summary>
-    private void GameOver(float delay)
+    internal void GameOver(float delay)
     {
         if (isGameOver) return;
         if (_gameOverRunning)
@@ -469,7 +466,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
             && Vector3.Dot(player.Transform.Position - turn.Centre, ZIRPlayer.Forward(turn.EntryHeading)) > 0f)
             AdvanceHeading();
         player.SetActive(true);
-        player.SendMessage("SetRestartposition", turnDirection);
+        player.GetComponent<ZIRPlayer>()?.SetRestartposition(turnDirection);
         GameObject.Destroy(GameObject.FindWithTag("PLayerCrash"));
         isGameOver = false;
         _gameOverRunning = false;

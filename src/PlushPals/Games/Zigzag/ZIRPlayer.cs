@@ -77,7 +77,7 @@ public sealed class ZIRPlayer : Component
 
     public void Die(float deathType)
     {
-        (_controllerObject ??= GameObject.FindWithTag("GameController"))?.SendMessage("GameOver", 2f);
+        (_controllerObject ??= GameObject.FindWithTag("GameController"))?.GetComponent<ZIRGameController>()?.GameOver(2f);
         if (deathEffect != null)
         {
             var effect = GameObject.Instantiate(deathEffect);

@@ -10,10 +10,3 @@ public sealed class TouchFunction
     public string targetTag = "GameController";
     public float functionParameter = 100f;
 }
-
-/// <summary>A pick-up kind for the road and its weight in the draw.</summary>
-public sealed class ItemDrop
-{
-    public GameObject? droppedObject;
-    public int dropChance = 1;
-}

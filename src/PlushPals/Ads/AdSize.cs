@@ -1,0 +1,5 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Ads;
+
+public enum AdSize { SmartBanner }

@@ -1,0 +1,16 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Ads;
+
+/// <summary>Rewarded and plain video adverts, addressed by placement id.</summary>
+public interface IRewardedVideoAds
+{
+    bool isInitialized { get; }
+    bool isSupported { get; }
+    /// <summary>The game id this network was configured with.</summary>
+    string gameId { get; }
+    void Initialize(string gameId);
+    bool IsReady(string placementId);
+    void Show(string placementId);
+    void Show(string placementId, ShowOptions options);
+}

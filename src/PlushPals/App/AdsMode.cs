@@ -1,0 +1,5 @@
+using System.Reflection;
+
+namespace PlushPals.App;
+
+public enum AdsMode { House, Off }

@@ -1,0 +1,23 @@
+using PlushPals.Engine;
+
+namespace PlushPals.Games.Pairs;
+
+/// <summary>A mission object ("Mission-1" … "Mission-4"): its grid size and marker colour, beside its <see cref="LevelsManager"/>.</summary>
+public sealed class Mission : Component
+{
+    private static readonly WorldSlot<Mission?> WantedMissionSlot = new();
+    public static Mission? wantedMission { get => WantedMissionSlot.Value; set => WantedMissionSlot.Value = value; }
+
+    public int rowsNumber;
+    public int colsNumber;
+    public Color missionColor = Color.White;
+    public LevelsManager? levelsManagerComponent;
+
+    protected override void Awake()
+    {
+        levelsManagerComponent = GetComponent<LevelsManager>();
+        if (levelsManagerComponent == null) return;
+        rowsNumber = levelsManagerComponent.numberOfRows;
+        colsNumber = levelsManagerComponent.numberOfCols;
+    }
+}

@@ -1,0 +1,30 @@
+using PlushPals.Engine;
+using PlushPals.Engine.Audio;
+using PlushPals.Pet;
+
+namespace PlushPals.Props;
+
+/// <summary>
+/// A prop that follows the pet: it listens to the pet's <see cref="PlayerAniController.MoveComplete"/> from its
+/// first frame until it is destroyed.
+/// </summary>
+public abstract class PetProp : Component
+{
+    public PlayerAniController? playerControl { get; set; }
+
+    protected override void Awake() => playerControl ??= World.FindObjectOfType<PlayerAniController>();
+
+    protected override void Start()
+    {
+        if (playerControl != null) playerControl.MoveComplete += OnMoveComplete;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerControl != null) playerControl.MoveComplete -= OnMoveComplete;
+    }
+
+    private void OnMoveComplete(object sender, PlayerState e) => HandleMoveComplete(sender, e);
+
+    protected internal abstract void HandleMoveComplete(object sender, PlayerState e);
+}

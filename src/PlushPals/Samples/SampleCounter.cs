@@ -1,0 +1,9 @@
+using System.Numerics;
+using PlushPals.Engine;
+
+namespace PlushPals.Samples;
+
+public sealed class SampleCounter : Component
+{
+    public int clicks;
+}
