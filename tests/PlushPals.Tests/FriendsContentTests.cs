@@ -1,4 +1,5 @@
 using PlushPals.App;
+using PlushPals.Launch;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Pet;
@@ -11,7 +12,6 @@ namespace PlushPals.Tests;
 /// masks of the whole page scaled to 100 x 100, differ pairwise in a clear share of the area they cover together,
 /// and the start-up logo and loading card each product shows are its own.
 /// </summary>
-[Collection(nameof(PetStatics))]
 public sealed class FriendsContentTests
 {
     private const int Cells = 100;
@@ -79,7 +79,7 @@ public sealed class FriendsContentTests
     /// <summary>The first resting frame as a 100 x 100 mask: a cell is set when most of its page pixels are covered.</summary>
     private static bool[] Mask(string product)
     {
-        var path = Path.Combine(ContentTests.ContentRoot, product, PetFrames.FramePath((int)PlayerAniController.PlayerState.idle1, 0, product == "bath") + ".png");
+        var path = Path.Combine(ContentTests.ContentRoot, product, PetFrames.FramePath((int)PlayerState.idle1, 0, product == "bath") + ".png");
         var picture = Picture.Load(path) ?? throw new Xunit.Sdk.XunitException($"{path} does not decode");
         Assert.Equal((480, 800), (picture.Width, picture.Height));
         var pixels = picture.Pixels;

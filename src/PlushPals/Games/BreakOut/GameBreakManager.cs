@@ -2,6 +2,7 @@ using System.Globalization;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
+using PlushPals.Ui;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
@@ -44,6 +45,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public Label? win_you_score { get; set; }
     public Label? win_you_coin { get; set; }
     public Label? win_best_score { get; set; }
+    /// <summary>The scene's celebration of a broken wall.</summary>
+    public Celebration? celebration { get; set; }
     public int coin { get; private set; }
     public int score { get; private set; }
     public int best_score { get; private set; }
@@ -125,7 +128,13 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 break;
             case GameState.Completed:
                 PlayOnce(StartSound);
-                ShowResult(GameCompletedText, overFailure: true);
+                // A broken wall is celebrated before its result; a game the child stopped goes straight to it.
+                if (celebration != null && allBlocks.All(b => b.BlockIsDestroyed) && !ResultShown)
+                {
+                    DisplayText(GameCompletedText);
+                    celebration.Play(() => ShowResult(GameCompletedText, overFailure: true));
+                }
+                else ShowResult(GameCompletedText, overFailure: true);
                 break;
             case GameState.Failed:
                 PlayOnce(FailedSound);

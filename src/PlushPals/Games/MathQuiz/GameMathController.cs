@@ -4,6 +4,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.MathQuiz;
 
@@ -55,6 +56,8 @@ public sealed class GameMathController : Component
     public float answerFontScale { get; set; } = 0.4f;
     /// <summary>Pops up with the new level's number when the child moves up.</summary>
     public Label? levelBanner { get; set; }
+    /// <summary>The scene's celebration, played at every level up (the bar stands still while it shows).</summary>
+    public Celebration? celebration { get; set; }
 
     /// <summary>The level a score must reach to leave <paramref name="level"/>.</summary>
     public static int LevelThreshold(int level) => level switch
@@ -268,6 +271,7 @@ public sealed class GameMathController : Component
     {
         currentLevel += 1;
         SoundController.sound?.playlevelUp();
+        celebration?.Play();
         if (levelBanner == null) return;
         levelBanner.Text = "Level " + Text(currentLevel) + "!";
         levelBanner.GameObject.SetActive(true);
@@ -331,7 +335,13 @@ public sealed class GameMathController : Component
 
     public void BackTOSelectGameScene() => ExitLittleGame();
 
-    public void Restart() => LittleGames.LoadNow(World, Scenes.ActiveScene.Name);
+    /// <summary>Again: a new round at once, from the result or the confirmation (not the start menu).</summary>
+    public void Restart()
+    {
+        isexitWindow?.SetActive(false);
+        if (_gameUnderWay) GameOver();
+        StartPlay();
+    }
 
     public void gotoMenu()
     {

@@ -246,7 +246,9 @@ public sealed partial class GameMemeoyController
                 World.Prefs.SetInt(BestScoreKey, bestscore);
             }
             ShowScores();
-            CreateDeck();
+            // The cleared deck is celebrated; the next deck is dealt when the celebration ends.
+            if (celebration != null) celebration.Play(CreateDeck);
+            else CreateDeck();
         }
         else if (step <= 0 && !is_gameover)
         {

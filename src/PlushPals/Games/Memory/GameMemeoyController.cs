@@ -5,6 +5,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Memory;
 
@@ -49,6 +50,10 @@ public sealed partial class GameMemeoyController : Component
     public GameObject? gameads { get; set; }
     public Label? label_youscore { get; set; }
     public Label? label_youcoin { get; set; }
+    /// <summary>The best score on the result panel.</summary>
+    public Label? label_youbestscore { get; set; }
+    /// <summary>The scene's celebration of a cleared deck.</summary>
+    public Celebration? celebration { get; set; }
     /// <summary>Bursts over a found pair, when set.</summary>
     public ParticleBurst? pairBurst { get; set; }
 
@@ -173,6 +178,7 @@ public sealed partial class GameMemeoyController : Component
         gameover?.SetActive(true);
         if (label_youscore != null) label_youscore.Text = Number(score);
         if (label_youcoin != null) label_youcoin.Text = Number(coin);
+        if (label_youbestscore != null) label_youbestscore.Text = Number(bestscore);
     }
 
     /// <summary>Leaves for the games menu with an advert first if one is ready; coins not yet credited stay out of the purse.</summary>

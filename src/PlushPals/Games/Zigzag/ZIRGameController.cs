@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.Engine;
+using PlushPals.Ui;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
@@ -58,6 +59,9 @@ public sealed class ZIRGameController : Component, IPauseOwner
     public bool isPaused;
 
     /// <summary>The start panel, the exit question, the result and the offer to drive on all wait with the clock stopped.</summary>
+    /// <summary>The scene's celebration of a level up.</summary>
+    public Celebration? celebration { get; set; }
+
     public bool HoldsPause => isPaused || gameresultCanvas is { ActiveInHierarchy: true } || adsCanvase is { ActiveInHierarchy: true };
     public bool gameStart;
     public Label? label_score;
@@ -164,6 +168,8 @@ public sealed class ZIRGameController : Component, IPauseOwner
         gameSpeed += levelUpSpeedIncrease;
         Time.TimeScale = gameSpeed;
         LevelUpEffect();
+        // The road stands still while the level up is celebrated, and drives on at the new speed after it.
+        celebration?.Play();
     }
 
     private void LevelUpEffect()
