@@ -50,6 +50,14 @@ public class JigsawPuzzle : Component
     public RectangleF PlayArea { get; set; }
     /// <summary>How close to its place a piece must be let go to snap, as a part of the piece's smaller side.</summary>
     public float SnapFraction { get; set; } = 1f / 3f;
+    /// <summary>
+    /// Where the loose pieces wait when a puzzle starts, in design units, off the board: one slot each, shrunk by
+    /// <see cref="TrayScale"/> where the tray is small for them. Empty scatters them over the play area instead.
+    /// A piece grows to its full size when picked up, and goes back to the tray's size when let go in the tray.
+    /// </summary>
+    public RectangleF Tray { get; set; }
+    /// <summary>The scale loose pieces have in the tray (1 where they fit at full size).</summary>
+    public float TrayScale { get; private set; } = 1f;
     /// <summary>Scale of a piece while it is held.</summary>
     public float LiftScale { get; set; } = 1.08f;
     /// <summary>Opacity of the faint picture on the board that shows where pieces go; 0 shows none.</summary>
@@ -249,9 +257,17 @@ public class JigsawPuzzle : Component
 
     private RectangleF Area() => PlayArea.Width > 0 && PlayArea.Height > 0 ? PlayArea : new RectangleF(0, 0, World.ScreenWidth, World.ScreenHeight);
 
+    private bool HasTray => Tray.Width > 0 && Tray.Height > 0;
+
+    private bool InTray(Vector2 centre) => HasTray && Tray.Contains(centre);
+
     private void Scatter()
     {
-        var spots = ScatterLayout.Spots(Area(), BoardRect, CellSize(), _pieces.Count, Random);
+        var trayScale = 1f;
+        var spots = HasTray
+            ? TrayLayout.Spots(Tray, CellSize(), _pieces.Count, out trayScale)
+            : ScatterLayout.Spots(Area(), BoardRect, CellSize(), _pieces.Count, Random);
+        TrayScale = trayScale;
         // Each piece takes a spot away from its own place, so no piece starts where it belongs.
         var order = Enumerable.Range(0, _pieces.Count).OrderBy(_ => Random.Next()).ToArray();
         bool TooClose(int spot, int piece) => Vector2.Distance(spots[spot], _pieces[order[piece]].Home) <= SnapDistance * 1.5f;
@@ -270,6 +286,7 @@ public class JigsawPuzzle : Component
             var piece = _pieces[order[i]];
             if (ScatterPiece(piece) != null) continue;
             MoveTo(piece, spots[i]);
+            piece.Transform.LocalScale = new Vector3(TrayScale, TrayScale, 1f);
         }
         // Pieces lie in a shuffled heap: draw order follows the scatter order.
         foreach (var index in order) _pieces[index].Transform.SetAsLastSibling();
@@ -339,7 +356,8 @@ public class JigsawPuzzle : Component
     {
         _held = null;
         piece.IsHeld = false;
-        piece.Transform.LocalScale = Vector3.One;
+        var rest = InTray(at) ? TrayScale : 1f;
+        piece.Transform.LocalScale = new Vector3(rest, rest, 1f);
         MoveTo(piece, at);
         MoveCount++;
         DeactivatePiece(piece);

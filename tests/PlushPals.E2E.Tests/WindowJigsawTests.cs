@@ -42,7 +42,7 @@ public class WindowJigsawTests
             driver.Ask(GameDriver.Drag(0.4, GameState.Screen(top), home), GameDriver.Wait(0.2));
         }
 
-        var win = driver.WaitFor(s => s.Has("UIPuzzle/puzzleWin/Panel"), 4, "the win panel");
+        var win = driver.WaitFor(s => s.Has("UIPuzzle/WinLayer/puzzleWin/Panel"), 4, "the win panel");
         driver.Ask(GameDriver.Wait(0.6), "shot out/win.png");
         var jigsaw = win.Objects.SelectMany(o => o.GetProperty("components").EnumerateArray())
             .Single(c => c.GetProperty("type").GetString() == "DemoJigsawPuzzle");

@@ -43,13 +43,14 @@ public static class GameFrame
 
     /// <summary>
     /// The score / best / coins strip under <paramref name="parent"/>, its number labels named as the game names
-    /// them; a null name leaves that slot's number out.
+    /// them; a null name leaves that slot's number out. The strip takes the touches on it, as a control would,
+    /// unless <paramref name="blocksTouches"/> is false (a game steered by a tap anywhere).
     /// </summary>
-    public static (Label? Score, Label? Best, Label? Coins) Strip(GameObject parent, string? scoreName, string? bestName, string? coinName)
+    public static (Label? Score, Label? Best, Label? Coins) Strip(GameObject parent, string? scoreName, string? bestName, string? coinName, bool blocksTouches = true)
     {
         var strip = PanelKit.Group(parent, "FrameStrip");
         strip.Transform.Position = Vector3.Zero;
-        var back = PanelKit.Image(strip, "Strip", "panel_frame_small", StripPlace, StripSize);
+        var back = PanelKit.Image(strip, "Strip", "panel_frame_small", StripPlace, StripSize, blocksTouches: blocksTouches);
         back.SliceBorder = 28f;
         Label? Slot(int i, string? name, string? caption, string? icon)
         {

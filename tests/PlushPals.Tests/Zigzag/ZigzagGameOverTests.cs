@@ -148,7 +148,7 @@ public sealed class ZigzagGameOverTests
         f.Start();
         f.Crash();
         f.Host.RunSeconds(2.1);
-        f.Click("Canvas/gameresultCanvas/GameMainRestart");
+        f.Click("Canvas/gameresultCanvas/Panel/GameMainRestart");
         f.Host.Run(3);
         Assert.Equal(purse + 1, PlayerPrefsKey.GetGameCoins());
         Assert.True(f.Showing("Canvas/pauseCanvas"));

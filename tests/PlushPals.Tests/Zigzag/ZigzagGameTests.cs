@@ -33,7 +33,7 @@ public sealed class ZigzagGameTests
     public void TheStartPanelsBackButtonAsksToLeaveWithoutStarting()
     {
         var f = ZigzagFixture.Open();
-        f.Click("Canvas/pauseCanvas/ButtonIsExitGame");
+        f.Click("Canvas/Frame/ButtonIsExitGame");
         f.Host.Run(2);
         Assert.True(f.Showing("Canvas/gameisexitCanvas"));
         Assert.False(f.Controller.gameStart);
@@ -208,6 +208,6 @@ public sealed class ZigzagGameTests
         Assert.True(f.Showing("Canvas/gameresultCanvas"));
         Assert.False(f.Showing("Canvas/gameCanvas"));
         Assert.Equal(1, LittleGameData.Game_Car_Ads_Num);
-        Assert.Equal(f.Controller.coin.ToString(), f.Find("Canvas/gameresultCanvas/youcoin")!.GetComponent<Label>()!.Text);
+        Assert.Equal(f.Controller.coin.ToString(), f.Find("Canvas/gameresultCanvas/Panel/youcoin")!.GetComponent<Label>()!.Text);
     }
 }

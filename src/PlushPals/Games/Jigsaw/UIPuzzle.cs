@@ -3,6 +3,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -31,6 +32,8 @@ public sealed class UIPuzzle : Component
     public GameObject? puzzleWin { get; set; }
     /// <summary>The selection pictures; their pictures are the puzzle images.</summary>
     public Image?[] textures { get; set; } = new Image?[4];
+    /// <summary>The scene's celebration of a solved puzzle, before the win panel.</summary>
+    public Celebration? celebration { get; set; }
 
     private DemoJigsawPuzzle? _jigsaw;
     private bool _leaving;
@@ -131,5 +134,16 @@ public sealed class UIPuzzle : Component
 
     public void GameWinOk() => Scenes.ReloadActiveScene();
 
-    private void OnSolved(DemoJigsawPuzzle sender, int moves) => FireAfter(WinPanelDelay, GameWin);
+    /// <summary>Again: the same picture at once, its pieces back in the tray with new places.</summary>
+    public void GameWinAgain()
+    {
+        puzzleWin?.SetActive(false);
+        puzzle?.GetComponent<DemoJigsawPuzzle>()?.Restart();
+    }
+
+    private void OnSolved(DemoJigsawPuzzle sender, int moves)
+    {
+        if (celebration != null) celebration.Play(GameWin);
+        else FireAfter(WinPanelDelay, GameWin);
+    }
 }

@@ -87,8 +87,8 @@ public static class GameMathScene
         }
         Bind(canvas, nameof(GameMathController.ButtonIsExitGame), quiz.ButtonIsExitGame);
         Bind(menu, nameof(GameMathController.StartPlay), quiz.StartPlay);
-        Bind(result, nameof(GameMathController.Restart), quiz.Restart);
-        Bind(result, nameof(GameMathController.BackTOSelectGameScene), quiz.BackTOSelectGameScene);
+        Bind(result, ResultCard.CardName + "/" + nameof(GameMathController.Restart), quiz.Restart);
+        Bind(result, ResultCard.CardName + "/" + nameof(GameMathController.BackTOSelectGameScene), quiz.BackTOSelectGameScene);
         Bind(confirm, nameof(GameMathController.ButtonYes), quiz.ButtonYes);
         Bind(confirm, nameof(GameMathController.ButtonNo), quiz.ButtonNo);
     }

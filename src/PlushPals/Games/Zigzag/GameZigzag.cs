@@ -379,7 +379,7 @@ public static class GameZigzag
         // The frame stays on top of play and of the start panel alike: the way out, the strip and the sound switch.
         var frame = PanelKit.Group(canvas, "Frame");
         GameFrame.BackButton(frame, "ButtonIsExitGame", c.ButtonIsExitGame);
-        (c.label_score, c.label_bestscore, c.label_coin) = GameFrame.Strip(frame, "label_score", "label_bestscore", "label_coin");
+        (c.label_score, c.label_bestscore, c.label_coin) = GameFrame.Strip(frame, "label_score", "label_bestscore", "label_coin", blocksTouches: false);
         var toggle = GameFrame.CornerButton(frame, "ToggleSound", "icon_sound_on");
         var sound = toggle.GameObject.AddComponent<ZIRToggleSound>(t => t.soundObject = soundObject);
         toggle.Clicked += sound.ToggleSound;
