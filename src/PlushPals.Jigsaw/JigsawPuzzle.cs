@@ -265,7 +265,7 @@ public class JigsawPuzzle : Component
     {
         var trayScale = 1f;
         var spots = HasTray
-            ? TrayLayout.Spots(Tray, CellSize(), _pieces.Count, out trayScale)
+            ? TrayLayout.Spots(Tray, CellSize(), PieceExtent(), _pieces.Count, out trayScale)
             : ScatterLayout.Spots(Area(), BoardRect, CellSize(), _pieces.Count, Random);
         TrayScale = trayScale;
         // Each piece takes a spot away from its own place, so no piece starts where it belongs.
@@ -290,6 +290,15 @@ public class JigsawPuzzle : Component
         }
         // Pieces lie in a shuffled heap: draw order follows the scatter order.
         foreach (var index in order) _pieces[index].Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The largest piece picture (tabs and shadow) in cells.</summary>
+    private Vector2 PieceExtent()
+    {
+        var cell = CellSize();
+        var most = Vector2.One;
+        foreach (var piece in _pieces) most = Vector2.Max(most, piece.Image.Size / cell);
+        return most;
     }
 
     /// <summary>A piece's cell in design units.</summary>

@@ -11,7 +11,7 @@ public static class Contrast
     public const float Readable = 4.5f;
 
     /// <summary>The dark ink used on light colours.</summary>
-    public static readonly Color DarkInk = Color.FromRgb(0x1E1030);
+    public static readonly Color DarkInk = Color.FromRgb(0x120820);
 
     public static float Ratio(Color a, Color b)
     {

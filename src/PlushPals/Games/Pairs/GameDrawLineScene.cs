@@ -24,7 +24,7 @@ public static class GameDrawLineScene
     public static readonly Color Sky = Color.FromRgb(0xCDEBFF);
 
     /// <summary>The pair's number on its dots, in world units (a cell is about one unit).</summary>
-    public const float DigitSize = 0.62f;
+    public const float DigitSize = 0.72f;
     public const string TimeOverText = "Time is up!";
     public static readonly Color Ink = Color.FromRgb(0x4A2E5A);
 

@@ -147,6 +147,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
             gameSpeed += levelUpSpeedIncrease;
             Time.TimeScale = gameSpeed;
             LevelUpEffect();
+            celebration?.Play();
         }
     }
 
