@@ -54,7 +54,10 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts the game reading its script from standard input, a line at a time as <see cref="RunningGame.Send"/> writes them.</summary>
     public RunningGame StartDriven(params string[] args) => Launch("-", args);
 
-    private RunningGame Launch(string script, string[] args)
+    /// <summary>Starts the game with no script, so the window takes the devices' input (xdotool's) as a desktop's.</summary>
+    public RunningGame StartUnscripted(params string[] args) => Launch(null, args);
+
+    private RunningGame Launch(string? script, string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -65,7 +68,7 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameAssembly);
-        foreach (var a in new[] { "--script", script, "--data-dir", "data" }.Concat(args))
+        foreach (var a in (script == null ? new[] { "--data-dir", "data" } : new[] { "--script", script, "--data-dir", "data" }).Concat(args))
             info.ArgumentList.Add(a);
         if (ContentDir != null)
         {
@@ -117,6 +120,7 @@ internal sealed class GameProcess : IDisposable
         }
 
         public bool HasExited => _process.HasExited;
+        public int Id => _process.Id;
 
         /// <summary>Sends one script line to a game started with <see cref="StartDriven"/>.</summary>
         public void Send(string line)

@@ -2,6 +2,7 @@ using PlushPals.App;
 using PlushPals.Launch;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
+using PlushPals.Launch;
 using PlushPals.Pet;
 using PlushPals.Tests.Pet;
 

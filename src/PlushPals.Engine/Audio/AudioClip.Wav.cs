@@ -84,6 +84,8 @@ public sealed partial class AudioClip
                 if (error is not null) return error;
                 var bytesPerFrame = channels * (bits / 8);
                 var wanted = Math.Min(size, (uint)(int.MaxValue - bytesPerFrame));
+                // A size field is only a claim: no more is allocated than the file still holds.
+                if (stream.CanSeek) wanted = (uint)Math.Min(wanted, Math.Max(0L, stream.Length - stream.Position));
                 var raw = ReadUpTo(stream, (int)(wanted - wanted % (uint)bytesPerFrame), bytesPerFrame);
                 if (raw.Length == 0) return "no samples";
                 clip = FromInterleaved(name, channels, rate, Decode(raw, format, bits));
@@ -140,11 +142,13 @@ public sealed partial class AudioClip
 
     private static byte[] ReadUpTo(Stream stream, int count, int bytesPerFrame)
     {
-        var buffer = new byte[count];
+        // The buffer grows with what arrives, so a stream that cannot tell its length is not taken at its word either.
+        var buffer = new byte[Math.Min(count, 1 << 20)];
         var done = 0;
         while (done < count)
         {
-            var n = stream.Read(buffer, done, count - done);
+            if (done == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(count, 2L * buffer.Length));
+            var n = stream.Read(buffer, done, buffer.Length - done);
             if (n == 0) break;
             done += n;
         }

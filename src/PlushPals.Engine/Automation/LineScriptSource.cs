@@ -9,7 +9,10 @@ namespace PlushPals.Engine.Automation;
 /// </summary>
 public sealed class LineScriptSource : IScriptSource
 {
-    private readonly BlockingCollection<ScriptCommand> _commands = new();
+    /// <summary>How many commands are read ahead of the frame that runs them; the reader waits beyond it, as a full pipe does.</summary>
+    public const int ReadAhead = 256;
+
+    private readonly BlockingCollection<ScriptCommand> _commands = new(ReadAhead);
     private readonly bool _waitForLines;
     private volatile ScriptParseException? _refused;
 

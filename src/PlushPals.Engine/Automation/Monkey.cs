@@ -46,6 +46,8 @@ public sealed class Monkey
         Seed = seed;
         _random = new Random(seed);
         _frameSeconds = frameSeconds ?? (() => TimeState.FixedFrameSeconds);
+        // The gate's questions come from the system's random source in play; a monkey's run must replay from its seed.
+        world.SetService((world.GetService<GateSettings>() ?? new GateSettings(Disabled: false)) with { Questions = new Random(~seed) });
     }
 
     public int Seed { get; }

@@ -32,6 +32,11 @@ public sealed partial class WindowHost : Game
     private WorldRenderer? _renderer;
     private ImmutableHashSet<Keys> _keysBefore = ImmutableHashSet<Keys>.Empty;
     private bool _redraw = true;
+    private WindowEvents? _events;
+    // The run's own ends (quit, a finished script) are not close requests.
+    private bool _exitAsked;
+    // A close request waiting to be offered to the world as the back key.
+    private bool _backFromClose;
     private bool _firstFrameLogged;
     private bool _resizing;
     private bool _canPresentAreas;
@@ -147,7 +152,26 @@ public sealed partial class WindowHost : Game
     /// <summary>Raised once SDL and the graphics device are up, before the first frame (the start scene loads here).</summary>
     public event Action? Ready;
 
-    private void OnQuitRequested() => Exit();
+    private void OnQuitRequested()
+    {
+        _exitAsked = true;
+        Exit();
+    }
+
+    /// <summary>
+    /// The window's close request takes the back key's way out (the exit panel, then the grown-up gate); the run's own
+    /// quit and a session ending (SIGTERM reaches SDL as a quit with no close request) end it at once.
+    /// </summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_exitAsked && _events?.TakeCloseRequest() == true)
+        {
+            args.Cancel = true;
+            _backFromClose = true;
+            Log.Info("window: close request taken as the back key");
+        }
+        base.OnExiting(sender, args);
+    }
 
     protected override void Initialize()
     {
@@ -177,6 +201,9 @@ public sealed partial class WindowHost : Game
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
         ExposeWatch.Install();
+        _events = new WindowEvents();
+        // Alt+F4 without a window manager comes as keys; it is taken as a close request below, not as MonoGame's quit.
+        Window.AllowAltF4 = false;
         World.SetScreenPixels(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         IsReady = true;
         Ready?.Invoke();
@@ -249,11 +276,18 @@ public sealed partial class WindowHost : Game
                 if (script.Error != null) ExitCode = script.ExitCode;
                 if (script.QuitRequested || script.Error != null)
                 {
+                    _exitAsked = true;
                     Exit();
                     return false;
                 }
             }
             input = scripted ?? input;
+        }
+        // A close request is the window's, not a device's: it reaches the world in a scripted run too.
+        if (_backFromClose)
+        {
+            _backFromClose = false;
+            input = input with { KeysDown = input.KeysDown.Add(Keys.Escape) };
         }
 
         // Read from the frame's input, not the keyboard, so a script's key reaches it too.
@@ -274,6 +308,11 @@ public sealed partial class WindowHost : Game
         var down = held.IsEmpty ? held : held.Except(_keysBefore);
         if (!held.IsEmpty && held.SetEquals(_keysBefore)) held = _keysBefore;
         _keysBefore = held;
+        if (down.Contains(Keys.F4) && (held.Contains(Keys.LeftAlt) || held.Contains(Keys.RightAlt)))
+        {
+            Log.Info("window: Alt+F4 taken as the back key");
+            _backFromClose = true;
+        }
 
         var box = CurrentLetterbox();
         TouchCollection touches = default;
@@ -306,6 +345,7 @@ public sealed partial class WindowHost : Game
                 }
                 points.Add(new TouchPoint(t.Id, p, delta, phase));
             }
+            _events?.ClearButtonChanges();
             var first = points[0];
             return _pointer.Next(first.Position, first.Phase is not (TouchPhase.Ended or TouchPhase.Canceled), down, held, realTouches: points.ToImmutable());
         }
@@ -313,6 +353,13 @@ public sealed partial class WindowHost : Game
         var mouse = Mouse.GetState(Window);
         var position = box.ToDesign(mouse.X, mouse.Y);
         var pressed = mouse.LeftButton == ButtonState.Pressed && IsActive;
+        // A press and release inside one frame leave the button as it was: the changes SDL reported are handed on
+        // one a frame, in order and where each happened, before the button's present state is.
+        if (_events != null && _events.TryTakeButtonChange(out var change))
+        {
+            pressed = change.Pressed && IsActive;
+            position = box.ToDesign(change.X, change.Y);
+        }
         return _pointer.Next(position, pressed, down, held);
     }
 
@@ -392,6 +439,8 @@ public sealed partial class WindowHost : Game
     protected override void Dispose(bool disposing)
     {
         _app.QuitRequested -= OnQuitRequested;
+        _events?.Dispose();
+        _events = null;
         base.Dispose(disposing);
     }
 }

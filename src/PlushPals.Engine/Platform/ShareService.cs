@@ -22,27 +22,25 @@ public sealed class ShareService(IClipboard clipboard, string screenshotDirector
         NoticeRequested?.Invoke(copied ? CopiedNotice : FailedNotice);
     }
 
-    /// <summary>Writes <paramref name="png"/> under a sanitised <paramref name="fileName"/> and returns its full path, or null if it could not be written.</summary>
+    /// <summary>Writes <paramref name="png"/> under a sanitised <paramref name="fileName"/> (numbered when the name is taken) and returns its full path, or null if it could not be written.</summary>
     public string? ShareTextWithPicture(string text, byte[] png, string fileName)
     {
         ArgumentNullException.ThrowIfNull(png);
         var path = Path.Combine(screenshotDirectory, SafeFileName(fileName));
         try
         {
-            Directory.CreateDirectory(screenshotDirectory);
-            var partial = path + ".partial";
-            File.WriteAllBytes(partial, png);
-            File.Move(partial, path, overwrite: true);
+            // Never over another file, never through a link planted in a shared folder.
+            path = NewFile.Write(screenshotDirectory, SafeFileName(fileName), png);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"share: picture could not be written to {path}: {error.Message}");
+            Log.Warning($"share: picture could not be written to {Printable.Escape(path, 4096)}: {error.Message}");
             NoticeRequested?.Invoke(FailedNotice);
             return null;
         }
         var message = string.IsNullOrEmpty(text) ? path : $"{text}\n{path}";
         clipboard.SetText(message);
-        Log.Info($"share: picture written to {path}");
+        Log.Info($"share: picture written to {Printable.Escape(path, 4096)}");
         NoticeRequested?.Invoke(PictureNotice);
         return path;
     }

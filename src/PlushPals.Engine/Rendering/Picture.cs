@@ -132,6 +132,37 @@ public sealed class Picture
         World.Current?.MarkPictureChange(this);
     }
 
+    /// <summary>No picture of the content is larger on a side; a larger one is refused before anything is allocated for it.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Whether the picture's header claims more than <see cref="MaxSide"/> on a side (PNG, JPEG and the rest stb reads).</summary>
+    internal static bool Oversized(ReadOnlySpan<byte> encoded, out int width, out int height)
+    {
+        width = height = 0;
+        if (PngDecoder.LooksLikePng(encoded))
+        {
+            if (encoded.Length < 24) return false;
+            width = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(encoded[16..]));
+            height = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(encoded[20..]));
+        }
+        else
+        {
+            unsafe
+            {
+                fixed (byte* source = encoded)
+                {
+                    using var stream = new UnmanagedMemoryStream(source, encoded.Length);
+                    ImageInfo? info;
+                    try { info = ImageInfo.FromStream(stream); }
+                    catch (Exception) { return false; }
+                    if (info is not { } found) return false;
+                    (width, height) = (found.Width, found.Height);
+                }
+            }
+        }
+        return width > MaxSide || height > MaxSide;
+    }
+
     /// <summary>Decodes a PNG or JPEG; null when the bytes are not a picture it can read.</summary>
     public static Picture? Decode(ReadOnlySpan<byte> encoded)
     {
@@ -160,6 +191,11 @@ public sealed class Picture
         try
         {
             var bytes = File.ReadAllBytes(path);
+            if (Oversized(bytes, out var claimedWidth, out var claimedHeight))
+            {
+                Log.Warning($"picture {Printable.Escape(path, 4096)}: {claimedWidth} x {claimedHeight} is larger than {MaxSide} on a side; not loaded");
+                return null;
+            }
             var full = Path.GetFullPath(path);
             if (PngDecoder.TryReadPlainSize(bytes, out var width, out var height))
             {
@@ -280,7 +316,7 @@ public sealed class Picture
     /// <summary>The decode without the change notice (the worker decodes with it, off the world's thread).</summary>
     private unsafe bool DecodeInto(ReadOnlySpan<byte> encoded)
     {
-        if (encoded.Length < 8) return false;
+        if (encoded.Length < 8 || Oversized(encoded, out _, out _)) return false;
         if (PngDecoder.LooksLikePng(encoded) && PngDecoder.ForThread is { } png)
         {
             switch (png.Decode(encoded, this))

@@ -155,7 +155,7 @@ internal sealed class PngDecoder
             if (_scanlines[y * (stride + 1)] > 4) return Result.Corrupt;
 
         // A placement that does not fit its page, or half of one, is ignored: the picture shows as it is.
-        var placed = hasOffset && hasPage && offsetX >= 0 && offsetY >= 0 && pageWidth <= 16384 && pageHeight <= 16384
+        var placed = hasOffset && hasPage && offsetX >= 0 && offsetY >= 0 && pageWidth <= Picture.MaxSide && pageHeight <= Picture.MaxSide
             && offsetX + width <= pageWidth && offsetY + height <= pageHeight;
         var page = placed ? ((int)pageWidth, (int)pageHeight) : (width, height);
         var content = placed ? new PixelRect((int)offsetX, (int)offsetY, width, height) : new PixelRect(0, 0, width, height);

@@ -8,8 +8,10 @@ namespace PlushPals.Engine.UI;
 /// <summary>
 /// A question a reader answers in a few seconds and a pre-reader cannot guess: "Tap the numbers: seven, two,
 /// five" in words, over a keypad of the ten digits in a shuffled order. A wrong digit counts a try; after
-/// <see cref="Tries"/> wrong ones the keypad rests for <see cref="WaitSeconds"/> of real time, then a new question
-/// comes. The right digits run the gated action; the back key or the close button cancel and change nothing.
+/// <see cref="Tries"/> wrong ones the keypad rests for <see cref="WaitSeconds"/> of real time, twice as long after
+/// each further failed round, then a new question comes. The tries and the rest belong to the run: cancelling and
+/// asking again gives a new question but neither fresh tries nor an end to the rest; only a right answer does.
+/// The right digits run the gated action; the back key or the close button cancel.
 ///
 /// One gate serves the whole world and every scene: <see cref="Ask"/> builds it on first use in the surviving
 /// scene, above everything else, on real time so it works while the game is paused. The component sits on the
@@ -34,6 +36,7 @@ public sealed class GrownUpGate : Component, IPauseOwner
     private float _timeScaleBefore = 1f;
     private double _lockedUntil = double.NegativeInfinity;
     private int _entered;
+    private int _failedRounds;
     private bool _asking;
 
     /// <summary>The digits to tap, in order (a string of digits; empty while closed).</summary>
@@ -73,7 +76,11 @@ public sealed class GrownUpGate : Component, IPauseOwner
         _asking = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        if (!IsLocked) NewQuestion();
+        if (!IsLocked)
+        {
+            if (TriesLeft <= 0) TriesLeft = Tries;
+            NewQuestion();
+        }
         ShowStatus();
         _modal!.Open();
     }
@@ -95,7 +102,7 @@ public sealed class GrownUpGate : Component, IPauseOwner
         {
             _entered = 0;
             TriesLeft--;
-            if (TriesLeft <= 0) _lockedUntil = Time.UnscaledTimeAsDouble + WaitSeconds;
+            if (TriesLeft <= 0) _lockedUntil = Time.UnscaledTimeAsDouble + RestSeconds(++_failedRounds);
         }
         ShowStatus();
     }
@@ -112,7 +119,12 @@ public sealed class GrownUpGate : Component, IPauseOwner
         _asking = false;
         _onPassed = null;
         _onCancelled = null;
-        if (passed) Answer = "";
+        if (passed)
+        {
+            Answer = "";
+            TriesLeft = Tries;
+            _failedRounds = 0;
+        }
         _entered = 0;
         _modal!.Close();
         RestoreTime();
@@ -129,16 +141,24 @@ public sealed class GrownUpGate : Component, IPauseOwner
         else Time.TimeScale = World.FindObjectsOfType<IPauseOwner>().Any(o => o.HoldsPause) ? 0f : 1f;
     }
 
+    /// <summary>The rest after the given failed round of the run: 30 s, 60 s, 120 s … (at most 2^10 times the first).</summary>
+    public static double RestSeconds(int failedRound) => WaitSeconds * Math.Pow(2, Math.Clamp(failedRound - 1, 0, 10));
+
+    private void Shuffle(int[] digits)
+    {
+        if (World.GetService<GateSettings>()?.Questions is { } given) given.Shuffle(digits);
+        else System.Security.Cryptography.RandomNumberGenerator.Shuffle(digits.AsSpan());
+    }
+
     private void NewQuestion()
     {
-        TriesLeft = Tries;
         _entered = 0;
         var digits = Enumerable.Range(0, 10).ToArray();
-        World.Random.Shuffle(digits);
+        Shuffle(digits);
         Answer = string.Concat(digits.Take(AnswerLength).Select(d => d.ToString(CultureInfo.InvariantCulture)));
         if (Question != null) Question.Text = "Tap the numbers:\n" + string.Join(", ", Answer.Select(c => Words[c - '0']));
         // The keypad's order changes with every question, so a remembered place gives nothing away.
-        World.Random.Shuffle(digits);
+        Shuffle(digits);
         for (var place = 0; place < digits.Length; place++)
             if (_keys[digits[place]] is { } key) key.Transform.LocalPosition = new Vector3(KeyPlace(place), 0f);
     }
@@ -155,6 +175,7 @@ public sealed class GrownUpGate : Component, IPauseOwner
         if (IsLocked) ShowStatus();
         else if (TriesLeft <= 0 && !IsLocked)
         {
+            TriesLeft = Tries;
             NewQuestion();
             ShowStatus();
         }

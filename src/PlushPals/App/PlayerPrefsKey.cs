@@ -42,11 +42,25 @@ public static class PlayerPrefsKey
     /// <summary>The running app's package identifier, or "" outside a world.</summary>
     private static string PackageIdentifier => World.Current?.App.PackageIdentifier ?? "";
 
-    public static int GetGameCoins() => Prefs.GetInt(GameCoinsKey, DefaultGameCoins);
+    public static int GetGameCoins() => ReadPurse();
+
+    /// <summary>
+    /// The stored purse; a negative one (a hand-edited or damaged store) counts as 0, said once and lifted to 0 in
+    /// the store, so that credits after it are not swallowed by the debt.
+    /// </summary>
+    private static int ReadPurse()
+    {
+        var purse = Prefs.GetInt(GameCoinsKey, DefaultGameCoins);
+        if (purse >= 0) return purse;
+        Log.Warning($"purse: the stored {GameCoinsKey} is {purse.ToString(System.Globalization.CultureInfo.InvariantCulture)}; read as 0");
+        // An add, not a set: coins another running copy credits meanwhile are kept.
+        return Prefs.AddInt(GameCoinsKey, -purse, DefaultGameCoins, 0);
+    }
 
     /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
     public static void AddGameCoins(int Coins)
     {
+        ReadPurse();
         var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
         GameCoinsChangedSlot.Value?.Invoke(purse);
     }
@@ -59,6 +73,7 @@ public static class PlayerPrefsKey
     public static bool SpendGameCoins(int price, string ownedKey)
     {
         if (price < 0) return false;
+        ReadPurse();
         if (Prefs.TryTakeAndSetInt(GameCoinsKey, price, DefaultGameCoins, ownedKey, 1) is not { } purse) return false;
         GameCoinsChangedSlot.Value?.Invoke(purse);
         return true;

@@ -51,6 +51,8 @@ public sealed class UIMoreGames : Component
         CloseButton?.SetActive(true);
 
         PlayerPrefsKey.IsShowNativeMore = true;
+        // The topmost panel closes first: the back key takes this one before the HUD's exit panel beneath it.
+        World.BackKeyPressed += OnBackKey;
         if (MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World) ads.HideBannerAds();
 
         var next = CurrentIndex + 1;
@@ -63,9 +65,23 @@ public sealed class UIMoreGames : Component
 
     public void CloseMore()
     {
+        World.BackKeyPressed -= OnBackKey;
         GameObject.SetActive(false);
         PlayerPrefsKey.IsShowNativeMore = false;
         if (MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World) ads.ShowBannerAds((int)TextAnchor.LowerCenter);
+    }
+
+    // The gate asked from the store button sits above this panel and takes its own back key.
+    private bool OnBackKey()
+    {
+        if (World.FindObjectOfType<GrownUpGate>() is { IsOpen: true }) return false;
+        CloseMore();
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameObject.World is { } world) world.BackKeyPressed -= OnBackKey;
     }
 
     /// <summary>

@@ -41,7 +41,8 @@ public static class Bootstrap
         }
 
         AutomationScript? script = null;
-        if (options.ScriptFile is { } file && file != StandardInput)
+        // A script that is no plain file (a pipe, /dev/stdin) may never end: it is read as it arrives, not whole.
+        if (options.ScriptFile is { } file && file != StandardInput && !IsStream(file))
         {
             try
             {
@@ -70,7 +71,7 @@ public static class Bootstrap
         world.Paths = paths;
         world.App = new PlatformInfo(options.Product.PackageId, paths.DataDirectory);
         using var logs = StartLogs(paths, error, toFile: unusable is null);
-        Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {paths.DataDirectory}");
+        Log.Info($"PlushPals {CommandLine.Version}, product {options.Product.OptionName}, data in {Printable.Escape(paths.DataDirectory, PathShown)}");
         using var loads = new StartLoads(world, options, paths, unusable, SceneCatalog.Find(start) is not { NeedsProductContent: false });
         // The pictures of the window's first frame decode while SDL and the graphics device come up.
         if (!options.Headless)
@@ -88,6 +89,9 @@ public static class Bootstrap
         }
     }
 
+    /// <summary>How much of a path from the command line a log line shows, its control characters escaped.</summary>
+    private const int PathShown = 4096;
+
     /// <summary>
     /// The settings file of the data directory; when the directory cannot be used, the stored values if there are
     /// any (read-only), else settings in memory, said once.
@@ -97,10 +101,10 @@ public static class Bootstrap
         if (unusable is null) return new SqliteSettingsStore(paths.DataDirectory);
         if (File.Exists(paths.SettingsFile))
         {
-            Log.Warning($"the data directory {paths.DataDirectory} cannot be written ({unusable}); the log goes to standard error only");
+            Log.Warning($"the data directory {Printable.Escape(paths.DataDirectory, PathShown)} cannot be written ({Printable.Escape(unusable, PathShown)}); the log goes to standard error only");
             return new SqliteSettingsStore(paths.DataDirectory);
         }
-        Log.Error($"the data directory {paths.DataDirectory} cannot be used ({unusable}): nothing will be kept, settings stay in memory for this run and the log goes to standard error only");
+        Log.Error($"the data directory {Printable.Escape(paths.DataDirectory, PathShown)} cannot be used ({Printable.Escape(unusable, PathShown)}): nothing will be kept, settings stay in memory for this run and the log goes to standard error only");
         return new MemorySettingsStore();
     }
 
@@ -266,12 +270,12 @@ public static class Bootstrap
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"plushpals: cannot write the log file {path}: {e.Message}");
+            error.WriteLine($"plushpals: cannot write the log file {Printable.Escape(path, PathShown)}: {Printable.Escape(e.Message, PathShown)}");
         }
         return Sink(error, file);
     }
 
-    private static IDisposable Sink(TextWriter error, StreamWriter? file)
+    internal static IDisposable Sink(TextWriter error, StreamWriter? file)
     {
         var gate = new object();
         var sink = Log.AddSink((level, line) =>
@@ -279,14 +283,32 @@ public static class Bootstrap
             lock (gate)
             {
                 error.WriteLine(line);
-                file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {line}");
+                if (file == null) return;
+                try
+                {
+                    file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {line}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk or a vanished folder costs the log file, never the game.
+                    error.WriteLine($"plushpals: the log file cannot be written any more ({Printable.Escape(e.Message, PathShown)}); the log goes to standard error only");
+                    CloseQuietly(file);
+                    file = null;
+                }
             }
         });
         return new Cleanup(() =>
         {
             sink.Dispose();
-            lock (gate) file?.Dispose();
+            lock (gate) CloseQuietly(file);
         });
+    }
+
+    /// <summary>Closes the log file; what its last flush could not write is lost, and that failure is not news.</summary>
+    private static void CloseQuietly(StreamWriter? file)
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     private static void InstallSharing(World world, IClipboard clipboard)
@@ -301,7 +323,10 @@ public static class Bootstrap
     private static IScriptSource? ScriptSource(GameOptions options, AutomationScript? script, bool waitForLines) =>
         script != null ? new ListScriptSource(script)
         : options.ScriptFile == StandardInput ? new LineScriptSource(Console.In, waitForLines)
+        : options.ScriptFile is { } file && IsStream(file) ? new LineScriptSource(new StreamReader(file), waitForLines)
         : null;
+
+    private static bool IsStream(string file) => File.Exists(file) && !RegularFile.Is(file);
 
     /// <summary>The buttons' click sounds, from the common content's sounds.</summary>
     private static void InstallInterfaceSounds(World world, GameOptions options, AudioSystem audio) =>

@@ -33,6 +33,8 @@ public sealed class PetContent
         if (!Directory.Exists(productDir)) throw new ContentException(productDir, "the pet's content folder is missing");
         var path = Path.Combine(productDir, FileName);
         if (!File.Exists(path)) throw new ContentException(path, "the pet's settings file is missing");
+        // A FIFO or a device would hold the start for ever: only a plain file is read.
+        if (!Engine.Platform.RegularFile.Is(path)) throw new ContentException(path, "the pet's settings are not a regular file");
 
         using var document = Parse(path);
         var root = document.RootElement;

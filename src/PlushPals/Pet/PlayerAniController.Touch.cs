@@ -85,6 +85,14 @@ public sealed partial class PlayerAniController
     {
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
+        // A lift always ends the touch, wherever it happens (over a button too); only where it began decides
+        // whether it was a swipe.
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            if (touch.Phase == TouchPhase.Ended && _touchBeganOnPet) TouchEnd(touch.Position);
+            else isTouch = false;
+            return;
+        }
         if (!CheckCanTouch())
         {
             // A finger that came down on a button or a panel is no swipe, wherever it is lifted.
@@ -95,7 +103,6 @@ public sealed partial class PlayerAniController
         {
             case TouchPhase.Began: _touchBeganOnPet = true; TouchBegin(touch.Position); break;
             case TouchPhase.Moved: TouchMove(touch.Position); break;
-            case TouchPhase.Ended when _touchBeganOnPet: TouchEnd(touch.Position); break;
         }
     }
 

@@ -118,24 +118,19 @@ public sealed class ScreenShotControl : Component
     {
         PlayerSet ??= World.FindObjectOfType<PlayerAniController>();
         if (tempBytes == null || tempPath == null) return;
-        var partial = tempPath + ".partial";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(tempPath)!);
-            File.WriteAllBytes(partial, tempBytes);
-            File.Move(partial, tempPath, overwrite: true);
+            // A new photo never replaces a file: two in one second keep both, and nothing planted is written through.
+            tempPath = NewFile.Write(Path.GetDirectoryName(tempPath)!, Path.GetFileName(tempPath), tempBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The capture stays in memory: the child can try again, share it, or close the panel.
-            Log.Warning($"photo: could not be saved to {tempPath}: {e.Message}");
+            Log.Warning($"photo: could not be saved to {Printable.Escape(tempPath, 4096)}: {e.Message}");
             if (StatusText != null) StatusText.Text = SaveFailedText;
-            // A full disk leaves the start of the picture behind: it is no photo, and it takes space a retry needs.
-            try { File.Delete(partial); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { Log.Warning($"photo: could not remove {partial}: {cleanup.Message}"); }
             return;
         }
-        Log.Info($"photo saved: {tempPath}");
+        Log.Info($"photo saved: {Printable.Escape(tempPath, 4096)}");
         if (StatusText != null) StatusText.Text = SavedText;
         Invoke(nameof(WaitToCloseScreenShot), 0.4f);
         UpGradePanel?.SetActive(true);

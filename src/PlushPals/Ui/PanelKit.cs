@@ -18,42 +18,25 @@ public static class PanelKit
     public const int PanelSortingOrder = 100;
     public const string ClickSound = "click";
 
+    /// <summary>A picture that keeps its sprite's proportions; it takes touches only when <paramref name="raycast"/>.</summary>
     public static Image Picture(GameObject parent, string name, string? sprite, Vector2 at, Vector2 size, bool raycast = false)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        return go.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = size;
-            i.PreserveAspect = sprite != null;
-            i.RaycastTarget = raycast;
-        });
+        var image = Image(parent, name, sprite, at, size, blocksTouches: raycast);
+        image.PreserveAspect = sprite != null;
+        return image;
     }
 
-    /// <summary>A round sprite button named after the operation it calls.</summary>
+    /// <summary>A square sprite button, keeping the sprite's proportions, named after the operation it calls.</summary>
     public static Button SpriteButton(GameObject parent, string name, string sprite, Vector2 at, float size, Action onClick)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        go.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = new Vector2(size, size);
-            i.PreserveAspect = true;
-        });
-        var button = go.AddComponent<Button>(b =>
-        {
-            b.Size = new Vector2(size, size);
-            b.NormalSprite = sprite;
-            b.ClickSound = ClickSound;
-        });
-        button.Clicked += onClick;
+        var button = Button(parent, name, sprite, at, new Vector2(size, size), onClick);
+        button.GetComponent<Image>()!.PreserveAspect = true;
         return button;
     }
 
+    /// <summary>A plain (not bold unless asked) text in the kit's ink.</summary>
     public static Label Text(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? color = null) =>
-        Engine.UI.Label.Create(parent, name, text, at, size, fontSize, color ?? Ink, bold);
+        Label(parent, name, text, at, size, fontSize, color, bold);
 
     /// <summary>
     /// A closed modal panel: the object <paramref name="name"/> (left inactive) over the whole screen, with its

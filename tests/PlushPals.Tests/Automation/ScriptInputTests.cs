@@ -81,6 +81,8 @@ public class ScriptInputTests
         var runner = new ScriptRunner(new LineScriptSource(input, waitForLines: true), world, () => HeadlessHost.FrameSeconds);
         var run = Task.Run(() => RunToEnd(runner, host));
         input.Send("wait 0.1");
+        // The wait's three frames come (however busy the machine), then no more until the next line.
+        for (var waited = 0; counter.Frames.Count < 3 && waited < 5000; waited += 20) await Task.Delay(20);
         await Task.WhenAny(run, Task.Delay(300));
         Assert.False(run.IsCompleted);
         Assert.Equal(3, counter.Frames.Count);

@@ -10,6 +10,8 @@ internal sealed class GateWorld
     public GateWorld(int seed = 5)
     {
         World = new World(seed);
+        // The questions come from the system's random source; a test draws them from a seed of its own.
+        World.SetService(new GateSettings(Disabled: false) { Questions = new Random(seed) });
         World.Scenes.Register("Here", (_, _) => { });
         World.Scenes.LoadSceneNow("Here");
         Host = new HeadlessHost(World);

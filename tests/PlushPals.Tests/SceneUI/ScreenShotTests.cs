@@ -122,6 +122,26 @@ public sealed class ScreenShotTests : IDisposable
     }
 
     [Fact]
+    public void TwoPhotosInTheSameSecondAreBothKept()
+    {
+        var w = Photo(new FlatRender(Color.FromRgb(0x112233)), s => s.Clock = () => At);
+        var shot = w.Hud.ScreenShot!;
+        shot.SaveScreenShot();
+        var first = shot.PreparedPath!;
+        shot.CloseScreenShot();
+        w.Settle();
+        w.Tap("HUD/Photo");
+        w.Host.RunSeconds(0.5);
+        shot.SaveScreenShot();
+        var second = shot.PreparedPath!;
+
+        Assert.NotEqual(first, second);
+        Assert.EndsWith("_2.png", second);
+        Assert.Equal(first[..^4] + "_2.png", second);
+        Assert.True(File.Exists(first) && File.Exists(second));
+    }
+
+    [Fact]
     public void SavedThenClosedTheLateCloseRunsOnTheClosedPanelWithNoOtherEffect()
     {
         var w = Photo(new FlatRender(Color.White));
@@ -154,7 +174,8 @@ public sealed class ScreenShotTests : IDisposable
         Assert.Equal(1f, w.World.Time.TimeScale);
         var text = clipboard.GetText()!;
         Assert.StartsWith("I find a cool Talking Game, the link is market://details?id=com.plushpals.pet . Wish play with you.Come join me! \n", text);
-        Assert.Equal(shot.PreparedPath, text.Split('\n')[1]);
+        // The shared picture is a new file of its own beside the saved photo, which it does not replace.
+        Assert.Equal(shot.PreparedPath![..^4] + "_2.png", text.Split('\n')[1]);
         w.Host.RunSeconds(0.3);
         Assert.True(shot.ScreenShotPanel!.ActiveSelf);
         Assert.Equal(1f, shot.ScreenShotPanel.FindChild("Panel")!.Transform.LocalScale.X);

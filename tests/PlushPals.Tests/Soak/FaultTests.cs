@@ -197,7 +197,7 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
     }
 
     [Fact]
-    public void AFullDiskWhenSavingAPhotoSaysSoLeavesNoPartAndTheGameGoesOn()
+    public void APhotoThatCannotBeWrittenSaysSoAndTheGameGoesOn()
     {
         var (world, host, referee, _) = DamagedPetScene(null, _ => { });
         world.SetService<IRenderService>(new FlatRender(Color.White));
@@ -216,13 +216,16 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
             Click("HUD/Photo");
             var shot = world.FindObjectOfType<ScreenShotControl>()!;
             var path = shot.PreparedPath!;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Every write to /dev/full fails as a full disk does.
-            File.CreateSymbolicLink(path + ".partial", "/dev/full");
+            var folder = Path.GetDirectoryName(path)!;
+            // A photo is written only into a file it creates itself, never through a link, so a full disk cannot be
+            // planted as a link to /dev/full any more: the folder's name taken by a file refuses the write instead.
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+            File.WriteAllText(folder, "");
             Click("HUD/ScreenShot/ScreenShotPanel/Panel/SaveScreenShot");
             Assert.Equal(ScreenShotControl.SaveFailedText, world.FindObject("HUD/ScreenShot/ScreenShotPanel")!.GetComponentsInChildren<Label>().Select(l => l.Text).Single(t => t.Length > 0));
             Assert.False(File.Exists(path));
-            Assert.False(File.Exists(path + ".partial") || new FileInfo(path + ".partial").LinkTarget != null);
+            File.Delete(folder);
 
             Click("HUD/ScreenShot/ScreenShotPanel/Panel/CloseScreenShot");
             Assert.Null(Run(host, referee, null, 60));
