@@ -1,5 +1,4 @@
 using PlushPals.App;
-using PlushPals.Launch;
 using PlushPals.Catalogue;
 using PlushPals.Engine;
 using PlushPals.Launch;
