@@ -70,7 +70,7 @@ public sealed class Celebration : Component, IPauseOwner
     /// showing ends first, its own action run.</summary>
     public void Play(Action? then = null)
     {
-        if (IsPlaying) Finish(skipped: false);
+        if (IsPlaying) Finish();
         IsPlaying = true;
         PlayCount++;
         _then = then;
@@ -98,7 +98,7 @@ public sealed class Celebration : Component, IPauseOwner
     {
         if (!IsPlaying) return;
         SkipCount++;
-        Finish(skipped: true);
+        Finish();
     }
 
     protected override void Update()
@@ -112,14 +112,13 @@ public sealed class Celebration : Component, IPauseOwner
             var alpha = _shown <= fadeFrom ? 1f : Math.Clamp(1f - (_shown - fadeFrom) / (Seconds - fadeFrom), 0f, 1f);
             if (Star.Color.A != alpha) Star.Color = Star.Color with { A = alpha };
         }
-        if (_shown >= Seconds) Finish(skipped: false);
+        if (_shown >= Seconds) Finish();
     }
 
     protected override void OnDestroy() => _tween?.Kill();
 
-    private void Finish(bool skipped)
+    private void Finish()
     {
-        _ = skipped;
         IsPlaying = false;
         _tween?.Kill();
         _tween = null;

@@ -21,10 +21,10 @@ public static class GameFrame
     public static readonly Vector2 StripSize = new(270f, 84f);
     /// <summary>Centres of the strip's three slots: score, best, coins.</summary>
     public static readonly float[] SlotX = [150f, 240f, 330f];
-    public const float CaptionY = 35f;
+    public const float CaptionY = 37f;
     public const float NumberY = 68f;
 
-    public const float CaptionSize = 18f;
+    public const float CaptionSize = 20f;
     public const float NumberSize = 30f;
     /// <summary>A game's heading under the strip ("Level 3").</summary>
     public const float TitleSize = 34f;

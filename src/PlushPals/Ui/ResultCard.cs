@@ -33,8 +33,8 @@ public static class ResultCard
     public const float DetailSize = 22f;
     public const float ButtonSide = 104f;
     /// <summary>The two buttons' centres on the card: again left, back right.</summary>
-    public static readonly Vector2 AgainPlace = new(-90f, 150f);
-    public static readonly Vector2 BackPlace = new(90f, 150f);
+    public static readonly Vector2 AgainPlace = new(-90f, 128f);
+    public static readonly Vector2 BackPlace = new(90f, 128f);
 
     public static ResultCardParts Build(GameObject parent, World world, string name, string title, ResultCardNames names)
     {

@@ -97,28 +97,6 @@ internal sealed class BreakOutInterface
     private static void Dimmer(GameObject panel, float width, float height) =>
         Node(panel, "Shade", width / 2f, height / 2f).AddComponent<Image>(i => { i.Size = new Vector2(width, height); i.Color = Dim; });
 
-    private static void Caption(GameObject parent, string name, string text, float x, float y) =>
-        Node(parent, name, x, y).AddComponent<Label>(l =>
-        {
-            l.Size = new Vector2(150f, 30f);
-            l.FontSize = 22f;
-            l.Color = Ink;
-            l.Text = text;
-        });
-
-    private static Label Number(GameObject parent, string name, float x, float y, float size) =>
-        Node(parent, name, x, y).AddComponent<Label>(l =>
-        {
-            l.Size = new Vector2(150f, size + 10f);
-            l.FontSize = size;
-            l.Bold = true;
-            l.Color = Ink;
-            l.Text = "0";
-        });
-
-    private static void Sprite(GameObject parent, string name, string sprite, float x, float y, float size) =>
-        Node(parent, name, x, y).AddComponent<Image>(i => { i.Sprite = sprite; i.Size = new Vector2(size, size); i.RaycastTarget = false; });
-
     private static Button RoundButton(GameObject parent, string name, string sprite, float x, float y, float size)
     {
         var o = Node(parent, name, x, y);

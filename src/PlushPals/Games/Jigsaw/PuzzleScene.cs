@@ -178,9 +178,6 @@ public static class PuzzleScene
     private static void BackButton(GameObject parent, string name, Action operation) =>
         GameFrame.BackButton(parent, name, operation);
 
-    private static GameObject IconButton(GameObject parent, string name, string sprite, float size, Action operation) =>
-        PanelKit.Button(parent, name, sprite, Vector2.Zero, new Vector2(size, size), operation).GameObject;
-
     private static Picture? LoadPicture(string path)
     {
         var picture = Picture.Load(path);

@@ -250,19 +250,6 @@ public static class GameDrawLineScene
     private static Button IconButton(GameObject parent, string name, string sprite, float x, float y, float size) =>
         PanelKit.Button(parent, name, sprite, new Vector2(x, y), new Vector2(size, size));
 
-    private static void Icon(GameObject parent, string name, string sprite, float x, float y, float size)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(x, y, 0f);
-        o.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = new Vector2(size, size);
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-    }
-
     private static Label Text(GameObject parent, string name, float x, float y, float w, float h, float size, Color color, bool bold)
     {
         var o = new GameObject(name, parent);
