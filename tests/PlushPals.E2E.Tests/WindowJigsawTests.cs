@@ -57,7 +57,7 @@ public class WindowJigsawTests
         Assert.Equal(200, left.Purse);
         driver.Quit();
 
-        // The shot shows the win panel: its cream card fills the middle, left of the star.
+        // The shot shows the win panel: the result card's cream fills the middle.
         var shot = Picture.Load(driver.File("out/win.png"));
         Assert.NotNull(shot);
         var card = shot.GetPixel(100, 400);

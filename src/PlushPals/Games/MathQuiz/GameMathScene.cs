@@ -39,12 +39,13 @@ public static class GameMathScene
         controllerObject.AddComponent<AudioSource>(a => a.Clip = LittleGames.LoadSound(world, "tick"));
         var menu = BuildMenu(canvas);
         var game = BuildPlayScreen(canvas, out var bar, out var score, out var coins, out var best, out var expression, out var answers, out var levelBanner);
-        var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
 
-        // The exit and sound switches stay on top of every screen; the confirmation, built after them, covers them.
+        // The exit and sound switches stay on top of the menu and of play; the result card and the confirmation, built
+        // after them, cover them like every game's frame.
         GameFrame.BackButton(canvas, nameof(GameMathController.ButtonIsExitGame));
         var switchButton = GameFrame.CornerButton(canvas, nameof(SoundController.switchSound), "round_plain", color: Color.FromRgb(0x8ADAA0));
         var icon = PanelKit.Label(switchButton.GameObject, "soundIcon", SoundController.SoundOnGlyph, new Vector2(0f, -3f), new Vector2(70f, 70f), 40f, Color.White);
+        var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
         var confirm = BuildConfirmation(canvas, world);
         var celebration = Celebration.Add(world);
 
