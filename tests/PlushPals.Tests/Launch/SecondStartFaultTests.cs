@@ -89,10 +89,18 @@ public sealed class SecondStartFaultTests : IDisposable
         });
         try
         {
+            // The game rewrites the state file after every frame it runs, so a read can catch it half written:
+            // wait for one whole state.
             var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(state) && DateTime.UtcNow < deadline && !game.HasExited) await Task.Delay(100);
-            Assert.True(File.Exists(state), game.HasExited ? await game.StandardError.ReadToEndAsync() : "no state within 60 s");
-            Assert.Contains("\"scene\":\"EngineSample\"", File.ReadAllText(state).Replace(" ", ""));
+            var written = "";
+            while (!written.TrimEnd().EndsWith('}') && DateTime.UtcNow < deadline && !game.HasExited)
+            {
+                await Task.Delay(100);
+                try { written = File.Exists(state) ? File.ReadAllText(state) : ""; }
+                catch (IOException) { written = ""; }
+            }
+            Assert.True(written.TrimEnd().EndsWith('}'), game.HasExited ? await game.StandardError.ReadToEndAsync() : "no whole state within 60 s");
+            Assert.Contains("\"scene\":\"EngineSample\"", written.Replace(" ", ""));
         }
         finally
         {
