@@ -192,7 +192,14 @@ public sealed class FamilyTests
             case SceneNames.BreakOut: Assert.True(f.Find("_objresult") is { ActiveInHierarchy: true }); break;
             case SceneNames.Jigsaw: Assert.True(f.Find("puzzleWin") is { ActiveInHierarchy: true }); break;
             case SceneNames.Pairs: f.Until(() => f.Get<GameManager>() is { isRunning: true, wantlevel_id: 2 }, 2); break;
-            case SceneNames.Math: Assert.Equal(2, f.Get<GameMathController>().currentLevel); break;
+            case SceneNames.Math:
+                var quiz = f.Get<GameMathController>();
+                Assert.Equal(2, quiz.currentLevel);
+                // The clock stood still under the celebration: the first answer after it is no quick second press.
+                var before = quiz.score;
+                quiz.CheckAnswer(quiz.trueID);
+                Assert.True(quiz.score > before, "the first right answer after the celebration did not count");
+                break;
             case SceneNames.Zigzag: Assert.Equal(f.Get<ZIRGameController>().gameSpeed, f.World.Time.TimeScale, 3); break;
         }
     }

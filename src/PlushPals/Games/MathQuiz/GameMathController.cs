@@ -229,7 +229,9 @@ public sealed class GameMathController : Component
     {
         // Only a running game takes answers: not the menu, the result, nor the paused game under the confirmation.
         if (!isPlaying) return;
-        var now = Time.Time;
+        // Presses are timed on real time: the clock stands still while a level up is celebrated, and the first
+        // answer after it is no quick second press.
+        var now = Time.UnscaledTime;
         if (now - lastTime > DoubleTapSeconds && asnwerID == trueID) gotRight();
         else gotWrong(asnwerID);
         lastTime = now;
