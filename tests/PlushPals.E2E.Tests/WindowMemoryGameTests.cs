@@ -62,10 +62,10 @@ public class WindowMemoryGameTests
             TurnTwo(driver, first, open.First(c => c.Pair != first.Pair));
         }
         var over = driver.State;
-        Assert.True(over.Has("gameads"), "the continue offer shows at the game over");
+        // No video to show: no offer to play on, the result at once.
+        Assert.False(over.Has("gameads"), "a continue offer with no video behind it");
         Assert.Equal(200 + shownCoins, over.Purse);
 
-        driver.Click("CloseGameAds");
         var result = driver.WaitFor(s => s.Has("gameover"), 3, "the result panel");
         Assert.Equal(shownCoins, result.Number("label_youcoin"));
         driver.Click("BackTOSelectGameScene1");

@@ -20,7 +20,7 @@ public static class AdsScene
 
     /// <summary>
     /// Builds a rewarded coin box at <paramref name="position"/> (design units, y down): hidden until a
-    /// rewarded video is ready, then a coin with the purse shown beneath it.
+    /// rewarded video is ready, then a coin with what it gives, "+50", beneath it.
     /// </summary>
     /// <remarks>The coins of a finished video fly into <paramref name="purse"/> when it is on screen.</remarks>
     public static AdsVideo AddCoinBox(GameObject? parent, Vector3 position, CoinCounter? purse = null)
@@ -41,7 +41,8 @@ public static class AdsScene
         badgeImage.Size = new Vector2(48f, 48f);
         badgeImage.RaycastTarget = false;
 
-        var textObject = new GameObject("CoinText", box);
+        // The box says what it gives; the purse beside it keeps the count.
+        var textObject = new GameObject("Reward", box);
         textObject.Transform.LocalPosition = new Vector3(0f, 68f, 0f);
         var text = textObject.AddComponent<Label>();
         text.Size = new Vector2(160f, 40f);
@@ -49,7 +50,7 @@ public static class AdsScene
         text.Bold = true;
         text.Color = Color.White;
         text.Outline = Color.FromRgb(0x4A2C7A);
-        text.Text = PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Text = "+" + AdsVideo.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         box.SetActive(false);
 
         return root.AddComponent<AdsVideo>(v =>
@@ -57,7 +58,6 @@ public static class AdsScene
             v.IsLoad = true;
             v.IsShowImmediately = false;
             v.ChildBox = box;
-            v.CoinText = text;
             v.PurseFigure = purse;
         });
     }

@@ -17,6 +17,8 @@ public sealed class AdsVideo : Component, IPointerClickHandler
     private const int MaxReadinessChecks = 4;
 
     private int LoadNumber;
+    /// <summary>A rewarded video was ready at a check: the box is earned for this scene, shown while our adverts are on.</summary>
+    private bool _boxEarned;
 
     /// <summary>Shown instead of adding coins directly when set.</summary>
     public GameObject? GiveCoinAni { get; set; }
@@ -39,7 +41,7 @@ public sealed class AdsVideo : Component, IPointerClickHandler
         if (!VideoAds.isInitialized) VideoAds.Initialize(VideoAds.gameId);
         if (IsLoad)
         {
-            if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) ChildBox?.SetActive(true);
+            if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) ShowBox();
             else
             {
                 LoadNumber = 0;
@@ -61,12 +63,26 @@ public sealed class AdsVideo : Component, IPointerClickHandler
     {
         LoadNumber++;
         if (LoadNumber >= MaxReadinessChecks) CancelInvoke(nameof(LoadDelay));
-        if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) ChildBox?.SetActive(true);
+        if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement)) ShowBox();
+    }
+
+    private void ShowBox()
+    {
+        _boxEarned = true;
+        ChildBox?.SetActive(GrownUpSettings.HouseAds(World));
+    }
+
+    /// <summary>A grown-up's switch takes the box away from the next frame, and brings an earned one back.</summary>
+    protected override void Update()
+    {
+        if (!_boxEarned || ChildBox is not { IsDestroyed: false } box) return;
+        var wanted = GrownUpSettings.HouseAds(World);
+        if (box.ActiveSelf != wanted) box.SetActive(wanted);
     }
 
     public void OnClickBox()
     {
-        if (IsMouseOverUI) return;
+        if (IsMouseOverUI || !GrownUpSettings.HouseAds(World)) return;
         if (VideoAds.IsReady(AdsConfig.RewardedVideoPlacement))
         {
             VideoAds.Show(AdsConfig.RewardedVideoPlacement, new ShowOptions { resultCallback = HandleShowResult });

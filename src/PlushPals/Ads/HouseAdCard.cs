@@ -67,6 +67,13 @@ internal sealed class HouseAdCard : Component, IPauseOwner
     /// <summary>The skip button of a video: no reward.</summary>
     public void Skip() => End(ShowResult.Skipped);
 
+    /// <summary>The card goes as the child's own close would: an interstitial closes, a video ends unrewarded.</summary>
+    public void EndForPromotion()
+    {
+        if (IsVideo) Skip();
+        else Close();
+    }
+
     private void ShowCountdown(double remaining)
     {
         if (Countdown == null) return;
@@ -83,21 +90,29 @@ internal sealed class HouseAdCard : Component, IPauseOwner
     }
 }
 
-/// <summary>Builds the house adverts' widgets from the interface atlas.</summary>
+/// <summary>
+/// Builds the house adverts' widgets. They wear a look of their own, never the game's frames, buttons or purple
+/// ink, so a child's grown-up can tell an advert from the game: white paper in a slate edge, slate buttons with
+/// white symbols, and the "Ad" mark on a solid chip.
+/// </summary>
 internal static class HouseAdArt
 {
-    private static readonly Color Ink = Color.FromRgb(0x4A2C7A);
-    private static readonly Color SoftInk = Color.FromRgb(0x7A5AA8);
-    private static readonly Color Cream = Color.FromRgb(0xFFF4CF);
-    private static readonly Color Dim = Color.FromRgb(0x1E1433, 0.82f);
+    public static readonly Color AdInk = Color.FromRgb(0x263238);
+    public static readonly Color AdSoftInk = Color.FromRgb(0x455A64);
+    public static readonly Color AdEdge = Color.FromRgb(0x78909C);
+    public static readonly Color AdPaper = Color.FromRgb(0xFFFFFF);
+    private static readonly Color Dim = Color.FromRgb(0x101820, 0.86f);
 
-    // Cards speak in pictures: the promoted game's or product's own picture, a big play or install symbol, and
-    // a few words of at least MinimumFontSize, all inside the frame's border.
+    // Cards speak in pictures: the promoted game's or product's own picture, a big play symbol, and a few words of
+    // at least MinimumFontSize, all inside the paper.
     public const float MinimumFontSize = 24f;
+    /// <summary>The "Ad" mark is never smaller than the HUD's own labels (the purse's count).</summary>
+    public const float AdMarkFontSize = 32f;
+    public const string AdMarkText = "Ad";
     private const string PlayGlyph = "\uF04B";
-    private const string InstallGlyph = "\uF019";
+    private const string CloseGlyph = "\uF00D";
 
-    public static GameObject BuildBanner(GameObject layer, AdPosition position, Promotion promotion)
+    public static GameObject BuildBanner(GameObject layer, AdPosition position, Promotion promotion, Action onPress)
     {
         var top = position == AdPosition.Top;
         var strip = new GameObject(top ? "HouseBannerTop" : "HouseBannerBottom", layer);
@@ -110,39 +125,44 @@ internal static class HouseAdArt
             p.Offset = at;
             p.Edge = top ? UIPosition.ScreenEdge.Top : UIPosition.ScreenEdge.Bottom;
         });
-        AddImage(strip, "fader", new Vector2(480f, 90f), Cream);
+        AddImage(strip, "fader", new Vector2(480f, 90f), AdPaper);
+        // The whole strip is the promotion's way in.
+        strip.AddComponent<Button>(b =>
+        {
+            b.Size = new Vector2(480f, 90f);
+            b.ClickSound = "";
+        }).Clicked += onPress;
+        AddImage(Child(strip, "Edge", 0f, top ? 43f : -43f), "fader", new Vector2(480f, 4f), AdEdge);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
-        AddLabel(Child(strip, "Title", 10f, -12f), promotion.Title, 30f, Ink, new Vector2(300f, 40f), bold: true);
-        AddLabel(Child(strip, "Line", 10f, 24f), BannerLine(promotion), 24f, SoftInk, new Vector2(300f, 30f));
-        AddLabel(Child(strip, "Symbol", 196f, 4f), promotion.Package == null ? PlayGlyph : InstallGlyph, 40f, Ink, new Vector2(60f, 60f));
-        AddLabel(Child(strip, "AdTag", 196f, -30f), "Ad", 24f, SoftInk, new Vector2(50f, 28f));
+        AddLabel(Child(strip, "Title", 4f, -12f), promotion.Title, 30f, AdInk, new Vector2(280f, 40f), bold: true);
+        AddLabel(Child(strip, "Line", 4f, 24f), BannerLine(promotion), 24f, AdSoftInk, new Vector2(280f, 30f));
+        AdMark(strip, 190f, -20f);
+        SymbolChip(Child(strip, "Symbol", 190f, 22f), new Vector2(76f, 40f), 26f);
         return strip;
     }
 
-    private static string BannerLine(Promotion promotion) => promotion.Package == null ? "In the games corner" : "Another PlushPals";
+    private static string BannerLine(Promotion promotion) => promotion.Package == null ? "Play it now" : "Another PlushPals";
 
     public static void ShowPromotion(GameObject strip, Promotion promotion)
     {
         if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Sprite = promotion.Sprite;
         if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = promotion.Title;
         if (strip.FindChild("Line")?.GetComponent<Label>() is { } line) line.Text = BannerLine(promotion);
-        if (strip.FindChild("Symbol")?.GetComponent<Label>() is { } symbol) symbol.Text = promotion.Package == null ? PlayGlyph : InstallGlyph;
     }
 
-    public static HouseAdCard BuildInterstitialCard(GameObject layer, Promotion promotion, Action<Promotion> install)
+    public static HouseAdCard BuildInterstitialCard(GameObject layer, Promotion promotion, Action<Promotion> follow)
     {
         var root = FullWindow(layer, "HouseInterstitial");
-        AddImage(Child(root, "Panel", 0f, 0f), "panel_frame", new Vector2(420f, 520f), sliceBorder: 28f);
-        AddLabel(Child(root, "AdTag", -150f, -214f), "Ad", 24f, SoftInk, new Vector2(50f, 30f));
+        Paper(root);
+        AdMark(root, -150f, -214f);
         var icon = Child(root, "Icon", 0f, -70f);
         AddImage(icon, promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 84f), promotion.Title, 38f, Ink, new Vector2(340f, 52f), bold: true);
-        Symbol(root, promotion, install, 0f, 170f);
+        AddLabel(Child(root, "Name", 0f, 84f), promotion.Title, 38f, AdInk, new Vector2(340f, 52f), bold: true);
+        WayIn(root, promotion, follow, 0f, 176f);
 
-        // The close button stands clear of the frame, above its top right corner.
-        var close = Child(root, "AdClose", 168f, -316f);
-        AddImage(close, "icon_close", new Vector2(96f, 96f));
-        var closeButton = close.AddComponent<Button>();
+        // The close button stands clear of the paper, above its top right corner.
+        var close = CloseChip(root, "AdClose");
+        var closeButton = close.GetComponent<Button>()!;
         close.SetActive(false);
 
         var card = root.AddComponent<HouseAdCard>(c =>
@@ -154,26 +174,25 @@ internal static class HouseAdArt
         return card;
     }
 
-    public static HouseAdCard BuildVideoCard(GameObject layer, Promotion promotion, bool rewarded, Action<Promotion> install)
+    public static HouseAdCard BuildVideoCard(GameObject layer, Promotion promotion, bool rewarded, Action<Promotion> follow)
     {
         var root = FullWindow(layer, "HouseVideo");
-        AddImage(Child(root, "Panel", 0f, 0f), "panel_frame", new Vector2(420f, 520f), sliceBorder: 28f);
-        AddLabel(Child(root, "AdTag", -150f, -214f), "Ad", 24f, SoftInk, new Vector2(50f, 30f));
+        Paper(root);
+        AdMark(root, -150f, -214f);
         if (rewarded)
         {
-            AddImage(Child(root, "Coin", 110f, -190f), "coin", new Vector2(64f, 64f));
-            AddLabel(Child(root, "Reward", 40f, -190f), "50", 36f, Ink, new Vector2(80f, 48f), bold: true);
+            AddImage(Child(root, "Coin", 150f, -214f), "coin", new Vector2(56f, 56f));
+            AddLabel(Child(root, "Reward", 84f, -214f), "+" + AdsVideo.RewardCoins.ToString(CultureInfo.InvariantCulture), 32f, AdInk, new Vector2(84f, 44f), bold: true);
         }
         var icon = Child(root, "Icon", 0f, -60f);
         AddImage(icon, promotion.Sprite, new Vector2(190f, 190f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 60f), promotion.Title, 32f, Ink, new Vector2(340f, 44f), bold: true);
-        // The seconds left, in the design's bold figures on a plain ground.
-        var countdown = AddLabel(Child(root, "Countdown", -90f, 160f), "", 72f, Ink, new Vector2(120f, 96f), bold: true);
-        Symbol(root, promotion, install, 80f, 160f);
+        AddLabel(Child(root, "Name", 0f, 60f), promotion.Title, 32f, AdInk, new Vector2(340f, 44f), bold: true);
+        // The seconds left, in bold figures on the plain paper.
+        var countdown = AddLabel(Child(root, "Countdown", -100f, 170f), "", 64f, AdInk, new Vector2(120f, 84f), bold: true);
+        WayIn(root, promotion, follow, 70f, 170f);
 
-        var skip = Child(root, "AdSkip", 168f, -316f);
-        AddImage(skip, "icon_close", new Vector2(96f, 96f));
-        var skipButton = skip.AddComponent<Button>();
+        var skip = CloseChip(root, "AdSkip");
+        var skipButton = skip.GetComponent<Button>()!;
 
         var card = root.AddComponent<HouseAdCard>(c =>
         {
@@ -185,18 +204,95 @@ internal static class HouseAdArt
         return card;
     }
 
-    /// <summary>A big play symbol for a game of the games corner; for another product, its install button ("AdInstall").</summary>
-    private static void Symbol(GameObject root, Promotion promotion, Action<Promotion> install, float x, float y)
+    /// <summary>
+    /// A promotion's card for the more-games panel, "<paramref name="name"/>" at <paramref name="at"/>: the paper, the
+    /// "Ad" mark, the promoted game's or product's picture and name. Its way in and close are <see cref="WayInChip"/>
+    /// and <see cref="CloseChipAt"/>.
+    /// </summary>
+    public static GameObject PromotionCard(GameObject parent, string name, Promotion promotion, Vector3 at)
     {
-        if (promotion.Package == null)
+        var root = new GameObject(name, parent);
+        root.Transform.LocalPosition = at;
+        Paper(root);
+        root.FindChild("Panel")!.GetComponent<Image>()!.RaycastTarget = true;
+        AdMark(root, -150f, -214f);
+        AddImage(Child(root, "Icon", 0f, -60f), promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
+        AddLabel(Child(root, "Name", 0f, 96f), promotion.Title, 38f, AdInk, new Vector2(340f, 52f), bold: true);
+        AddLabel(Child(root, "Line", 0f, 140f), promotion.Package == null ? "Play it now" : "Another PlushPals", 26f, AdSoftInk, new Vector2(340f, 36f));
+        return root;
+    }
+
+    /// <summary>A promotion's way in as a slate chip with the play symbol, on its own object.</summary>
+    public static GameObject WayInChip(GameObject parent, string name, Vector3 at, Action onClick)
+    {
+        var button = new GameObject(name, parent);
+        button.Transform.LocalPosition = at;
+        SymbolChip(button, new Vector2(150f, 84f), 52f);
+        button.AddComponent<Button>(b =>
         {
-            AddLabel(Child(root, "Play", x, y), PlayGlyph, 72f, Ink, new Vector2(110f, 96f));
-            return;
-        }
-        var button = Child(root, "AdInstall", x, y);
-        AddImage(button, "panel_frame_small", new Vector2(150f, 96f), sliceBorder: 24f);
-        AddLabel(Child(button, "Symbol", 0f, 0f), InstallGlyph, 56f, Ink, new Vector2(110f, 80f));
-        button.AddComponent<Button>(b => b.Size = new Vector2(150f, 96f)).Clicked += () => install(promotion);
+            b.Size = new Vector2(150f, 84f);
+            b.ClickSound = "";
+        }).Clicked += onClick;
+        return button;
+    }
+
+    /// <summary>The close chip at <paramref name="at"/>.</summary>
+    public static GameObject CloseChipAt(GameObject parent, string name, Vector3 at, Action onClick)
+    {
+        var close = CloseChip(parent, name);
+        close.Transform.LocalPosition = at;
+        close.GetComponent<Button>()!.Clicked += onClick;
+        return close;
+    }
+
+    /// <summary>The card's paper in its slate edge; the paper is the card's "Panel".</summary>
+    private static void Paper(GameObject root)
+    {
+        AddImage(Child(root, "Edge", 0f, 0f), "fader", new Vector2(436f, 536f), AdEdge);
+        AddImage(Child(root, "Panel", 0f, 0f), "fader", new Vector2(420f, 520f), AdPaper);
+    }
+
+    /// <summary>The "Ad" mark: the word in white on a solid slate chip, "AdTag".</summary>
+    private static void AdMark(GameObject parent, float x, float y)
+    {
+        var chip = Child(parent, "AdTag", x, y);
+        AddImage(chip, "fader", new Vector2(76f, 44f), AdInk);
+        AddLabel(Child(chip, "Text", 0f, 0f), AdMarkText, AdMarkFontSize, AdPaper, new Vector2(72f, 42f), bold: true);
+    }
+
+    /// <summary>
+    /// The promotion's way in: "AdPlay" opens a mini-game of the menu, "AdInstall" starts another of our products (behind
+    /// the grown-up gate). Both are slate chips with the play symbol.
+    /// </summary>
+    private static void WayIn(GameObject root, Promotion promotion, Action<Promotion> follow, float x, float y)
+    {
+        var button = Child(root, promotion.Package == null ? "AdPlay" : "AdInstall", x, y);
+        SymbolChip(button, new Vector2(150f, 84f), 52f);
+        button.AddComponent<Button>(b =>
+        {
+            b.Size = new Vector2(150f, 84f);
+            b.ClickSound = "";
+        }).Clicked += () => follow(promotion);
+    }
+
+    private static void SymbolChip(GameObject o, Vector2 size, float glyphSize)
+    {
+        AddImage(o, "fader", size, AdInk);
+        AddLabel(Child(o, "Glyph", 0f, 0f), PlayGlyph, glyphSize, AdPaper, size);
+    }
+
+    /// <summary>A slate chip with a white cross above the paper's top right corner, clear of it.</summary>
+    private static GameObject CloseChip(GameObject root, string name)
+    {
+        var close = Child(root, name, 168f, -316f);
+        AddImage(close, "fader", new Vector2(84f, 84f), AdInk);
+        AddLabel(Child(close, "Glyph", 0f, 0f), CloseGlyph, 48f, AdPaper, new Vector2(84f, 84f));
+        close.AddComponent<Button>(b =>
+        {
+            b.Size = new Vector2(84f, 84f);
+            b.ClickSound = "";
+        });
+        return close;
     }
 
     /// <summary>A card root whose backdrop covers the whole window and catches every touch.</summary>

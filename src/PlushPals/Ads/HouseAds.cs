@@ -1,14 +1,15 @@
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Engine.Platform;
 
 namespace PlushPals.Ads;
 
 /// <summary>
 /// Our own advert network: banners, an interstitial card and video cards that promote the app's own
-/// mini-games. Nothing leaves the device. Loads complete after the configured delay on real time and
-/// notify on the frame loop. While a full-window card is up the game clock is paused and the card takes
-/// all input; after any card closes nothing reports ready for the cool-down.
+/// mini-games and our other products, and lead there when pressed. Nothing leaves the device. Loads complete
+/// after the configured delay on real time and notify on the frame loop. While a full-window card is up the game
+/// clock is paused, the card takes all input and no banner shows; after any card closes nothing reports ready for
+/// the cool-down. No advert starts while a finger or the mouse button is down on the scene, and none shows at all
+/// while a grown-up has turned our adverts off.
 /// </summary>
 public sealed class HouseAds : IMobileAds, IRewardedVideoAds
 {
@@ -20,6 +21,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private HouseAdCard? _showing;
     private float _pausedTimeScale = 1f;
     private int _nextPromotion;
+    private bool _bannersCovered;
+    private bool _askingGate;
     private IReadOnlyList<Promotion>? _promotions;
     private readonly List<HouseBanner> _banners = new();
     private readonly GameObject _root;
@@ -44,6 +47,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         _cardLayer = new GameObject("HouseAdCards", _root);
         _cardLayer.AddComponent<Canvas>().SortingOrder = CardSortingOrder;
         world.BackKeyPressed += OnBackKey;
+        // A gate asked for by a promotion goes with its scene.
+        world.Scenes.SceneLoaded += _ => _askingGate = false;
     }
 
     /// <summary>
@@ -69,6 +74,20 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     public bool IsTooEarly => Now < Settings.FirstDelaySeconds;
     /// <summary>A grown-up turned our own adverts off: none shows, every hand-off goes straight on.</summary>
     public bool IsTurnedOff => !GrownUpSettings.HouseAds(_world);
+    /// <summary>A finger or the mouse button is down: an advert opening now would land under it, on a scene being played.</summary>
+    public bool IsPointerDown
+    {
+        get
+        {
+            var input = _world.Input.Snapshot;
+            if (input.PointerHeld || input.PointerDown) return true;
+            foreach (var touch in input.Touches)
+                if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+            return false;
+        }
+    }
+    /// <summary>Whether an advert that covers the scene may open now.</summary>
+    private bool MayOpen => !IsShowing && !IsCoolingDown && !IsTurnedOff;
     private double Now => _world.Time.UnscaledTimeAsDouble;
 
     // Mobile ads.
@@ -102,10 +121,11 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         foreach (var placement in AdsConfig.Placements) ReloadVideo(placement);
     }
 
-    // The rewarded video is the child's own choice (the coin box); the plain one interrupts play and waits as the interstitial does.
+    // The rewarded video is the child's own choice (the coin box, pressed and let go); the plain one interrupts play and
+    // waits as the interstitial does.
     public bool IsReady(string placementId) =>
-        isInitialized && Settings.Video.Fill == AdFill.Always && !IsShowing && !IsCoolingDown && !IsTurnedOff
-        && (placementId == AdsConfig.RewardedVideoPlacement || !IsTooEarly)
+        isInitialized && Settings.Video.Fill == AdFill.Always && MayOpen
+        && (placementId == AdsConfig.RewardedVideoPlacement || (!IsTooEarly && !IsPointerDown))
         && _videoReadyAt.TryGetValue(placementId, out var at) && Now >= at;
 
     public void Show(string placementId) => Show(placementId, new ShowOptions());
@@ -119,7 +139,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
             return;
         }
         var seconds = placementId == AdsConfig.RewardedVideoPlacement ? 5f : 3f;
-        var card = HouseAdArt.BuildVideoCard(_cardLayer, NextPromotion(), placementId == AdsConfig.RewardedVideoPlacement, Install);
+        var card = HouseAdArt.BuildVideoCard(_cardLayer, NextPromotion(), placementId == AdsConfig.RewardedVideoPlacement, Follow);
         card.Begin(this, seconds, result =>
         {
             ReloadVideo(placementId);
@@ -128,17 +148,19 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         BeginShowing(card);
     }
 
-    /// <summary>An advert's install button: the product's store page, once a grown-up has passed the gate.</summary>
-    internal void Install(Promotion promotion)
+    /// <summary>
+    /// A promotion's press. A mini-game: the card on show ends as the child's own close would (a video unrewarded),
+    /// then the games menu opens the game. Another product: once a grown-up has passed the gate, the product starts
+    /// (its store page only when it is not installed); the card stays.
+    /// </summary>
+    internal void Follow(Promotion promotion)
     {
-        if (promotion.Package is not { } package) return;
-        GrownUpGate.Ask(_world, () =>
-        {
-            var link = SiblingApps.StoreLink(package);
-            if (_world.GetService<UrlOpener>() is { } opener) opener.OpenUrl(link);
-            else Log.Warning($"house ads: no link opener installed for {link}");
-        });
+        // The gate is a panel of its own: no banner shows beside it.
+        if (promotion.Package != null) _askingGate = true;
+        PromotionLinks.Follow(_world, promotion, EndShowingForPromotion, () => _askingGate = false);
     }
+
+    private void EndShowingForPromotion() => _showing?.EndForPromotion();
 
     private void ReloadVideo(string placementId) => _videoReadyAt[placementId] = Now + Settings.Video.LoadDelaySeconds;
 
@@ -147,8 +169,17 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     internal void Tick()
     {
         // Runs every frame: nothing is allocated unless a notification is due.
-        if (IsTurnedOff)
-            foreach (var banner in _banners) banner.Conceal();
+        // Turned off, adverts go from the next frame: a card on show ends as if closed (a video unrewarded).
+        if (IsTurnedOff) _showing?.EndForPromotion();
+        // One advert at a time: no banner beside a card, none while our adverts are off.
+        var covered = IsTurnedOff || IsShowing || _askingGate;
+        if (covered != _bannersCovered)
+        {
+            _bannersCovered = covered;
+            foreach (var banner in _banners)
+                if (covered) banner.Conceal();
+                else banner.Uncover();
+        }
         if (_pending.Count == 0) return;
         var now = Now + 1e-9;
         var anyDue = false;
@@ -188,6 +219,8 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private void BeginShowing(HouseAdCard card)
     {
         _showing = card;
+        foreach (var banner in _banners) banner.Conceal();
+        _bannersCovered = true;
         _pausedTimeScale = _world.Time.TimeScale;
         _world.Time.TimeScale = 0f;
         _world.MarkVisualChange();
@@ -211,6 +244,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
         private bool _visible = true;
         private bool _destroyed;
         private int _generation;
+        private Promotion? _promotion;
 
         public event Action? OnAdLoaded;
 
@@ -223,23 +257,34 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
             {
                 if (_destroyed || generation != _generation || owner.Settings.Banner.Fill == AdFill.Never) return;
                 var promotion = owner.NextPromotion();
-                if (_strip == null) _strip = HouseAdArt.BuildBanner(owner._bannerLayer, position, promotion);
+                _promotion = promotion;
+                if (_strip == null) _strip = HouseAdArt.BuildBanner(owner._bannerLayer, position, promotion, Pressed);
                 else HouseAdArt.ShowPromotion(_strip, promotion);
-                _strip.SetActive(_visible && !owner.IsTurnedOff);
+                _strip.SetActive(_visible && !owner._bannersCovered && !owner.IsTurnedOff && !owner.IsShowing);
                 OnAdLoaded?.Invoke();
             });
+        }
+
+        private void Pressed()
+        {
+            if (_promotion is { } promotion) owner.Follow(promotion);
         }
 
         public void Show()
         {
             _visible = true;
-            if (!_destroyed && !owner.IsTurnedOff) _strip?.SetActive(true);
+            if (!_destroyed && !owner.IsTurnedOff && !owner.IsShowing) _strip?.SetActive(true);
         }
 
-        /// <summary>Off the screen while adverts are turned off; a later show brings it back.</summary>
+        /// <summary>Off the screen while a card shows or adverts are turned off; <see cref="Uncover"/> brings a wanted banner back.</summary>
         public void Conceal()
         {
             if (_strip is { ActiveSelf: true }) _strip.SetActive(false);
+        }
+
+        public void Uncover()
+        {
+            if (_visible && !_destroyed) _strip?.SetActive(true);
         }
 
         public void Hide()
@@ -290,7 +335,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
             });
         }
 
-        public bool IsLoaded() => _state == State.Loaded && !owner.IsShowing && !owner.IsCoolingDown && !owner.IsTooEarly && !owner.IsTurnedOff;
+        public bool IsLoaded() => _state == State.Loaded && owner.MayOpen && !owner.IsTooEarly && !owner.IsPointerDown;
 
         public void Show()
         {
@@ -300,7 +345,7 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
                 return;
             }
             _state = State.Showing;
-            _card = HouseAdArt.BuildInterstitialCard(owner._cardLayer, owner.NextPromotion(), owner.Install);
+            _card = HouseAdArt.BuildInterstitialCard(owner._cardLayer, owner.NextPromotion(), owner.Follow);
             _card.Begin(owner, owner.Settings.CloseButtonDelaySeconds, _ =>
             {
                 _state = State.Done;

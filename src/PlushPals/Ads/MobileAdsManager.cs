@@ -1,3 +1,4 @@
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Ui;
 
@@ -16,6 +17,7 @@ public sealed class MobileAdsManager : Component, IBannerSpace
     private const float BannerHeight = 90f;
     private const int BottomAnchor = (int)TextAnchor.LowerCenter;
     private const int TopAnchor = (int)TextAnchor.UpperCenter;
+    private const string GamesMenuScene = "Games";
 
     private IBannerView? bannerViewTop;
     private IBannerView? bannerViewDown;
@@ -52,6 +54,23 @@ public sealed class MobileAdsManager : Component, IBannerSpace
     private bool _isInterstitialClosed;
 
     public bool IsInterstitialReady => interstitial?.IsLoaded() ?? false;
+
+    /// <summary>The mini-game a promotion's press asked for; the games menu opens it when it starts.</summary>
+    public string? PromotedGame { get; private set; }
+
+    /// <summary>
+    /// Whether a promotion the child did not ask for may open now: a grown-up has not turned our adverts off, and the
+    /// run is past the first-promotion delay that the interstitials keep.
+    /// </summary>
+    public bool MayPromote => PromotionsAllowed(World);
+
+    /// <summary>
+    /// <see cref="MayPromote"/> for a world with or without a manager: adverts not turned off on the command line or by
+    /// a grown-up, and the house layer (when installed) past its first-promotion delay.
+    /// </summary>
+    public static bool PromotionsAllowed(World world) =>
+        world.GetService<GameOptions>() is not { Ads: AdsMode.Off } && GrownUpSettings.HouseAds(world)
+        && world.GetService<HouseAds>() is not { IsTooEarly: true };
 
     internal IBannerView? BannerTop => bannerViewTop;
     internal IBannerView? BannerDown => bannerViewDown;
@@ -255,6 +274,35 @@ public sealed class MobileAdsManager : Component, IBannerSpace
     {
         InterstitialClosed -= OnInterstitialClosed;
         if (NextSceneName.Length > 0) LoadInBackground(NextSceneName);
+    }
+
+    // Promotions that lead somewhere.
+
+    /// <summary>
+    /// A promotion of a mini-game was pressed: the games menu opens and starts it the way its own button does, so
+    /// leaving the game goes back through the menu as usual. The hand-off of an advert being left is not followed.
+    /// </summary>
+    public bool OpenPromotedGame(string scene)
+    {
+        if (!Scenes.IsRegistered(scene) || !Scenes.IsRegistered(GamesMenuScene))
+        {
+            Log.Error($"MobileAdsManager: no way to the promoted game '{scene}'");
+            return false;
+        }
+        PromotedGame = scene;
+        InterstitialClosed -= OnInterstitialClosed;
+        NextSceneName = "";
+        HideBannerAds();
+        Scenes.LoadScene(GamesMenuScene);
+        return true;
+    }
+
+    /// <summary>The promoted game, once: the games menu asks as it starts.</summary>
+    public string? TakePromotedGame()
+    {
+        var game = PromotedGame;
+        PromotedGame = null;
+        return game;
     }
 
     // Video.

@@ -1,25 +1,42 @@
 namespace PlushPals.App;
 
 /// <summary>
-/// The store pages the more-apps panel opens, in button order "0" to "12": our four products, then each
-/// mini-game as an app of its own, then three more of our apps for little ones.
+/// One thing a promotion may show: another of our products (<see cref="Product"/> set; the package installs all
+/// four) or a mini-game of the games menu (<see cref="Scene"/> set, opened through the menu).
+/// </summary>
+public sealed record SiblingApp(string Title, string Sprite, ProductInfo? Product = null, string? Scene = null)
+{
+    /// <summary>The product's package identifier, or the game's scene name.</summary>
+    public string Id => Product?.PackageId ?? Scene ?? "";
+    /// <summary>The product's package identifier; null for a mini-game.</summary>
+    public string? Package => Product?.PackageId;
+    public bool IsGame => Scene != null;
+}
+
+/// <summary>
+/// Everything the promotions may show, in one table: our four products, then the games menu's mini-games in the
+/// menu's reading order. The games menu's buttons, its list of our apps, the more-apps panel, the more-games panel
+/// and the house adverts all read it. Adding a game to the menu is one line here.
 /// </summary>
 public static class SiblingApps
 {
     public const string StorePrefix = "market://details?id=";
 
-    public static IReadOnlyList<(string Package, string Title, string Sprite)> All { get; } =
+    public static IReadOnlyList<SiblingApp> All { get; } =
     [
-        ("com.plushpals.pet", "PlushPals", "action6"),
-        ("com.plushpals.quillo", "Cake Pal", "action3"),
-        ("com.plushpals.bramwickbath", "Bath Pal", "action4"),
-        ("com.plushpals.toy.zebu", "Toy Pal", "action5"),
-        .. MiniGames.All.Select(g => (g.Package, g.Title, g.Tile)),
-        ("com.plushpals.jigsaw", "Jigsaw", "hub_jigsaw"),
-        ("com.plushpals.lullaby", "Lullaby", "icon_sound_on"),
-        ("com.plushpals.colouring", "Colours", "action2"),
-        ("com.plushpals.bakery", "Bakery", "action1"),
+        new(ProductInfo.Standard.Title, "action6", ProductInfo.Standard),
+        new(ProductInfo.Cake.Title, "action3", ProductInfo.Cake),
+        new(ProductInfo.Bath.Title, "action4", ProductInfo.Bath),
+        new(ProductInfo.Toy.Title, "action5", ProductInfo.Toy),
+        .. MiniGames.All.Select(g => new SiblingApp(g.Title, g.Tile, Scene: g.Scene)),
     ];
+
+    /// <summary>
+    /// What a run of <paramref name="runningPackage"/> may promote: the other products, then the mini-games whose
+    /// scene <paramref name="hasScene"/> says this app has.
+    /// </summary>
+    public static IReadOnlyList<SiblingApp> Promotable(string runningPackage, Func<string, bool> hasScene) =>
+        All.Where(a => a.Product != null ? a.Product.PackageId != runningPackage : hasScene(a.Scene!)).ToList();
 
     public static string StoreLink(string package) => StorePrefix + package;
 }

@@ -8,21 +8,22 @@ using PlushPals.Ui;
 namespace PlushPals.CrossPromotion;
 
 /// <summary>
-/// The cross-promotion panel: once per run, the first time a scene carrying it starts, unless the start-up
-/// interstitial has shown already, it shows one of our other games, taking them in turn across runs ("MoreGameLink"
-/// holds the next one). While it is open the banners are hidden and the HUD asks for none; it is modal, so the
-/// scene beneath takes no touches.
+/// The cross-promotion panel: once per run it shows one of our other products or one of the menu's games, taking
+/// them in turn across runs ("MoreGameLink" holds the next one). It opens by itself on the first entry to a scene
+/// carrying it once promotions may open (the grown-ups have our adverts on and the run is past the first-promotion
+/// delay the interstitials keep), unless the start-up interstitial has shown already, and never under a finger
+/// that is down. While it is open the banners are hidden and the HUD asks for none; it is modal, so the scene
+/// beneath takes no touches. Turning our adverts off closes it.
 /// </summary>
 public sealed class UIMoreGames : Component
 {
     public const string MoreGameLinkKey = "MoreGameLink";
-    public const string StorePrefix = "market://details?id=";
 
-    private List<string> GameLink { get; set; } = [.. Promoted];
+    /// <summary>The promoted entries' ids (a product's package identifier, a game's scene), in rotation order.</summary>
+    private List<string> GameLink { get; set; } = [];
 
-    /// <summary>The promoted games' store identifiers, in rotation order; their pictures come in the same order.</summary>
-    public static readonly IReadOnlyList<string> Promoted = ["com.plushpals.lullaby", "com.plushpals.colouring", "com.plushpals.bakery"];
-
+    /// <summary>What the panel promotes, in rotation order; <see cref="MorePanel"/> holds one card for each.</summary>
+    public IReadOnlyList<SiblingApp> Promoted { get; set; } = [];
     public List<GameObject> MorePanel { get; set; } = [];
     public GameObject? ClickButton { get; set; }
     public GameObject? CloseButton { get; set; }
@@ -30,15 +31,34 @@ public sealed class UIMoreGames : Component
     public GameObject? Blocker { get; set; }
     private int CurrentIndex { get; set; }
     private int CurrentIndex2 { get; set; }
+    private bool _waitingForLift;
 
-    /// <summary>The store identifier of the game on show.</summary>
-    public string ShownGame => GameLink[Math.Clamp(CurrentIndex2, 0, GameLink.Count - 1)];
+    /// <summary>The id of the entry on show.</summary>
+    public string ShownGame => GameLink.Count == 0 ? "" : GameLink[Math.Clamp(CurrentIndex2, 0, GameLink.Count - 1)];
+    public bool IsOpen => PlayerPrefsKey.IsShowNativeMore && ClickButton is { ActiveSelf: true } && GameObject.ActiveSelf;
 
     protected override void Start()
     {
+        GameLink = Promoted.Select(a => a.Id).ToList();
         if (!PlayerPrefsKey.IsFirstLoad || PlayerPrefsKey.IsShowAdsBefore) return;
+        // Too early in the run, or our adverts are off: a later entry to the scene may show it.
+        if (!MobileAdsManager.PromotionsAllowed(World)) return;
         PlayerPrefsKey.IsFirstLoad = false;
+        _waitingForLift = true;
+        TryOpen();
+    }
 
+    protected override void Update()
+    {
+        if (_waitingForLift) TryOpen();
+        else if (IsOpen && !App.GrownUpSettings.HouseAds(World)) Close(showBanner: false);
+    }
+
+    /// <summary>Opens the panel once no finger or button is down on the scene.</summary>
+    private void TryOpen()
+    {
+        if (World.GetService<HouseAds>() is { IsPointerDown: true }) return;
+        _waitingForLift = false;
         CurrentIndex = World.Prefs.GetInt(MoreGameLinkKey, 0);
         // A stored index past the list (an older list, a hand-edited file) starts the rotation again.
         var count = Math.Min(GameLink.Count, MorePanel.Count);
@@ -59,16 +79,25 @@ public sealed class UIMoreGames : Component
         World.Prefs.SetInt(MoreGameLinkKey, next < count ? next : 0);
     }
 
-    /// <summary>Opens the shown game's store page; the panel stays open.</summary>
-    // A store link leaves the game: a grown-up passes the gate first.
-    public void ClickDownLoad() => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(StorePrefix + ShownGame));
+    /// <summary>
+    /// The way in to the entry on show: a game closes the panel and opens through the games menu; another product starts
+    /// behind the grown-up gate, and the panel stays open.
+    /// </summary>
+    public void ClickDownLoad()
+    {
+        if (CurrentIndex2 < 0 || CurrentIndex2 >= Promoted.Count) return;
+        var entry = Promoted[CurrentIndex2];
+        PromotionLinks.Follow(World, Promotion.Of(entry), () => Close(showBanner: false));
+    }
 
-    public void CloseMore()
+    public void CloseMore() => Close(showBanner: true);
+
+    private void Close(bool showBanner)
     {
         World.BackKeyPressed -= OnBackKey;
         GameObject.SetActive(false);
         PlayerPrefsKey.IsShowNativeMore = false;
-        if (MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World) ads.ShowBannerAds((int)TextAnchor.LowerCenter);
+        if (showBanner && MobileAdsManager.Instance is { IsDestroyed: false } ads && ads.GameObject.World == World) ads.ShowBannerAds((int)TextAnchor.LowerCenter);
     }
 
     // The gate asked from the store button sits above this panel and takes its own back key.
@@ -85,11 +114,11 @@ public sealed class UIMoreGames : Component
     }
 
     /// <summary>
-    /// Builds the panel in the scene being built: "UIMoreGames" over everything, its pictures "MorePanel0" … from
-    /// <paramref name="pictureFolder"/> (more_game_0.png …), the store button "ClickButton" and the close button
+    /// Builds the panel in the scene being built: "UIMoreGames" over everything, a card "MorePanel0" … for each of
+    /// our other products and the menu's games this app has, the way-in button "ClickButton" and the close button
     /// "CloseButton", all hidden until the panel shows.
     /// </summary>
-    public static UIMoreGames Build(GameObject? parent, string pictureFolder, int sortingOrder = 200)
+    public static UIMoreGames Build(GameObject? parent, int sortingOrder = 200)
     {
         var root = new GameObject("UIMoreGames", parent);
         root.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
@@ -98,56 +127,32 @@ public sealed class UIMoreGames : Component
         var blocker = new GameObject("Blocker", root);
         var shade = blocker.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromRgb(0x2A1A3A, 0.6f);
+            i.Color = Color.FromRgb(0x101820, 0.7f);
             i.RaycastTarget = true;
         });
         blocker.AddComponent<ScreenFill>(f => f.Target = shade);
         blocker.SetActive(false);
 
         var centre = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
-        var pictures = new List<GameObject>();
-        for (var i = 0; i < Promoted.Count; i++)
+        var promoted = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        var cards = new List<GameObject>();
+        for (var i = 0; i < promoted.Count; i++)
         {
-            var go = new GameObject("MorePanel" + i, root);
-            go.Transform.LocalPosition = centre + new Vector3(0f, -40f, 0f);
-            go.AddComponent<Image>(img =>
-            {
-                img.Picture = Picture.Load(Path.Combine(pictureFolder, $"more_game_{i}.png"));
-                img.Size = new Vector2(420f, 560f);
-                img.PreserveAspect = true;
-                img.RaycastTarget = true;
-            });
-            go.SetActive(false);
-            pictures.Add(go);
+            var card = HouseAdArt.PromotionCard(root, "MorePanel" + i, Promotion.Of(promoted[i]), centre + new Vector3(0f, -20f, 0f));
+            card.SetActive(false);
+            cards.Add(card);
         }
 
         var panel = root.AddComponent<UIMoreGames>(m =>
         {
-            m.MorePanel = pictures;
+            m.Promoted = promoted;
+            m.MorePanel = cards;
             m.Blocker = blocker;
         });
-        panel.ClickButton = SpriteButton(root, "ClickButton", "icon_download", centre + new Vector3(0f, 250f, 0f), 110f, panel.ClickDownLoad);
-        panel.CloseButton = SpriteButton(root, "CloseButton", "icon_close", centre + new Vector3(180f, -290f, 0f), 64f, panel.CloseMore);
+        panel.ClickButton = HouseAdArt.WayInChip(root, "ClickButton", centre + new Vector3(0f, 180f, 0f), panel.ClickDownLoad);
+        panel.ClickButton.SetActive(false);
+        panel.CloseButton = HouseAdArt.CloseChipAt(root, "CloseButton", centre + new Vector3(168f, -336f, 0f), panel.CloseMore);
+        panel.CloseButton.SetActive(false);
         return panel;
-    }
-
-    private static GameObject SpriteButton(GameObject parent, string name, string sprite, Vector3 at, float size, Action onClick)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        go.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = new Vector2(size, size);
-            i.PreserveAspect = true;
-        });
-        go.AddComponent<Button>(b =>
-        {
-            b.Size = new Vector2(size, size);
-            b.NormalSprite = sprite;
-            b.ClickSound = "click";
-        }).Clicked += onClick;
-        go.SetActive(false);
-        return go;
     }
 }

@@ -55,7 +55,10 @@ public sealed partial class UIHUD : Component, IPetHud
     public GameObject? ExitPanel { get; set; }
     public GameObject? InfoPanel { get; set; }
     public GameObject? VedioPanel { get; set; }
-    public List<string> moreApp { get; } = SiblingApps.All.Select(a => SiblingApps.StoreLink(a.Package)).ToList();
+    /// <summary>What the more-apps panel's buttons "0" … N-1 lead to: our other products, then the menu's games.</summary>
+    public IReadOnlyList<SiblingApp> MoreApps { get; set; } = [];
+    /// <summary>The ids of <see cref="MoreApps"/> in button order: a product's package identifier, a game's scene.</summary>
+    public List<string> moreApp => MoreApps.Select(a => a.Id).ToList();
     public Button? button3 { get; set; }
     public Button? button4 { get; set; }
     public Button? button5 { get; set; }
@@ -212,7 +215,7 @@ public sealed partial class UIHUD : Component, IPetHud
     public void CloseMoreApp() => ClosePanel(MoreAppPanel, WaitToCloseMoreApp);
     public void ShowRatePanel() => OpenPanel(RatePanel, hideBanner: true);
     public void CloseRatePanel() => ClosePanel(RatePanel, WaitToCloseRatePanel);
-    public void ShowExitPanel() => OpenPanel(ExitPanel, hideBanner: false);
+    public void ShowExitPanel() => OpenPanel(ExitPanel, hideBanner: true);
     public void HideExitPanel() => ClosePanel(ExitPanel, WaitToCloseExitPanel);
     public void ShowInfoPanel()
     {
@@ -235,7 +238,7 @@ public sealed partial class UIHUD : Component, IPetHud
 
     private void WaitToCloseMoreApp() => Completed(MoreAppPanel, showBanner: true);
     private void WaitToCloseRatePanel() => Completed(RatePanel, showBanner: true);
-    private void WaitToCloseExitPanel() => Completed(ExitPanel, showBanner: false);
+    private void WaitToCloseExitPanel() => Completed(ExitPanel, showBanner: true);
     private void WaitToCloseInfoPanel() => Completed(InfoPanel, showBanner: true);
     private void WaitToCloseRecordPanel() => Completed(panelrecord, showBanner: true);
 
@@ -272,16 +275,18 @@ public sealed partial class UIHUD : Component, IPetHud
     // Every way out of the game (a store page, sharing, quitting) waits behind the grown-up gate; a cancelled
     // gate leaves the panel as it was.
 
-    /// <summary>Opens the store page of the app at the index the button's name gives (0 to 12).</summary>
+    /// <summary>
+    /// Leads to the entry at the index the button's name gives (0 to N-1): a game opens through the games menu, another
+    /// product starts behind the grown-up gate.
+    /// </summary>
     public void ClickMoreApp(string ButtonName)
     {
-        if (!int.TryParse(ButtonName, NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= moreApp.Count)
+        if (!int.TryParse(ButtonName, NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= MoreApps.Count)
         {
             Log.Warning($"more apps: no app at \"{ButtonName}\"");
             return;
         }
-        var url = moreApp[index];
-        GrownUpGate.Ask(World, () => OpenUrl(url));
+        PromotionLinks.Follow(World, Promotion.Of(MoreApps[index]));
     }
 
     public void Share() => GrownUpGate.Ask(World, () =>

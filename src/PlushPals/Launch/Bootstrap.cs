@@ -242,6 +242,7 @@ public static class Bootstrap
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         world.SetService(new UrlOpener());
+        world.SetService(new ProductLauncher());
     }
 
     /// <summary>

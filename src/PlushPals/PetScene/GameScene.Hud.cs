@@ -168,18 +168,22 @@ public static partial class GameScene
 
     private static void BuildMoreAppPanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "MoreAppPanel", "More fun apps", new Vector2(440f, 600f), closeOnBack: false);
+        var world = parent.World!;
+        hud.MoreApps = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        // As tall as its rows of four need, under the title.
+        var top = -(150f + (hud.MoreApps.Count + 3) / 4 * 112f) / 2f;
+        var (modal, content) = PanelKit.Panel(parent, "MoreAppPanel", "More fun apps", new Vector2(440f, -2f * top), closeOnBack: false);
         hud.MoreAppPanel = modal.GameObject;
         const float cell = 100f;
-        for (var i = 0; i < SiblingApps.All.Count; i++)
+        for (var i = 0; i < hud.MoreApps.Count; i++)
         {
-            var (_, title, sprite) = SiblingApps.All[i];
-            var at = new Vector2((i % 4 - 1.5f) * cell, -170f + i / 4 * 112f);
+            var (title, sprite) = (hud.MoreApps[i].Title, hud.MoreApps[i].Sprite);
+            var at = new Vector2((i % 4 - 1.5f) * cell, top + 130f + i / 4 * 112f);
             var name = i.ToString(CultureInfo.InvariantCulture);
             var button = PanelKit.SpriteButton(content, name, sprite, at, 72f, () => hud.ClickMoreApp(name));
             PanelKit.Text(button.GameObject, "Name", title, new Vector2(0f, 48f), new Vector2(cell, 24f), 17f, bold: true);
         }
-        PanelKit.SpriteButton(content, "CloseMoreApp", "icon_close", new Vector2(190f, -270f), 60f, hud.CloseMoreApp);
+        PanelKit.SpriteButton(content, "CloseMoreApp", "icon_close", new Vector2(190f, top + 30f), 60f, hud.CloseMoreApp);
     }
 
     private static void BuildRatePanel(GameObject parent, UIHUD hud)

@@ -27,7 +27,7 @@ public static partial class GameScene
             b.height = room.Size.Y;
         });
         PinHud(hudObject, world);
-        UIMoreGames.Build(null, Path.Combine(options.CommonContentDir, "moregames"));
+        UIMoreGames.Build(null);
     }
 
     /// <summary>

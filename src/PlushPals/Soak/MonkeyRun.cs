@@ -26,6 +26,8 @@ public static class MonkeyRun
         var linksOut = 0;
         // Links and shares go nowhere during a soak: they are counted, not handed to the desktop.
         world.SetService(new UrlOpener(_ => linksOut++));
+        // So do the other products a promotion would start.
+        world.SetService(new App.ProductLauncher(_ => linksOut++));
         var quits = 0;
         var quit = false;
         void OnQuit() => quit = true;

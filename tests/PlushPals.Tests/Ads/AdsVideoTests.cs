@@ -17,16 +17,18 @@ public class AdsVideoTests
         return (f, box!);
     }
 
+    private static string Reward(AdsVideo box) => box.ChildBox!.FindChild("Reward")!.GetComponent<Label>()!.Text;
+
     [Fact]
-    public void TheBoxsCountFollowsThePurseWhenCoinsAreSpentOrEarnedElsewhere()
+    public void TheBoxSaysWhatItGivesWhateverThePurseHolds()
     {
         var (f, box) = CoinBox();
         f.Host.RunSeconds(1.1);
-        Assert.Equal("200", box.CoinText!.Text);
+        Assert.Null(box.CoinText);
+        Assert.Equal("+50", Reward(box));
         Assert.True(PlayerPrefsKey.SpendGameCoins(30, "wardrobe.test"));
-        Assert.Equal("170", box.CoinText.Text);
         PlayerPrefsKey.AddGameCoins(12);
-        Assert.Equal("182", box.CoinText.Text);
+        Assert.Equal("+50", Reward(box));
     }
 
     [Fact]
@@ -52,12 +54,11 @@ public class AdsVideoTests
     }
 
     [Fact]
-    public void AFinishedVideoAddsExactlyFiftyCoinsAndShowsTheTotal()
+    public void AFinishedVideoAddsExactlyFiftyCoins()
     {
         var (f, box) = CoinBox();
         f.Host.RunSeconds(1.1);
         Assert.True(box.ChildBox!.ActiveSelf);
-        Assert.Equal("200", box.CoinText!.Text);
 
         f.ClickAt(BoxAt);
         Assert.NotNull(f.Find("HouseVideo"));
@@ -68,7 +69,7 @@ public class AdsVideoTests
 
         Assert.Null(f.Find("HouseVideo"));
         Assert.Equal(250, f.World.Prefs.GetInt("GameCoins", -1));
-        Assert.Equal("250", box.CoinText.Text);
+        Assert.Equal("+50", Reward(box));
         f.Host.RunSeconds(3);
         Assert.Equal(250, f.World.Prefs.GetInt("GameCoins", -1));
     }

@@ -261,7 +261,7 @@ public class BreakOutTests
     }
 
     // The last ball lost in the frame the field clears: the game fails, then completes; coins go to the purse once
-    // and the cleared result's text stays, with or without the failure advert in between.
+    // and the cleared result's text stays, with or without an advert ready.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -275,13 +275,9 @@ public class BreakOutTests
         f.HideEveryBlock();
         f.Host.Run(2);
         Assert.Equal(GameState.Completed, f.Manager.currentState);
-        Assert.Equal(advertReady ? 1 : 0, LittleGameData.Game_BreakOut_Ads_Num);
-        if (advertReady)
-        {
-            f.Host.RunSeconds(2.5);
-            f.Click("AdClose");
-            f.Host.Run(3);
-        }
+        // No advert comes between the ending and its result, ready or not.
+        Assert.Equal(0, LittleGameData.Game_BreakOut_Ads_Num);
+        Assert.Null(f.World.FindObject("HouseInterstitial"));
         Assert.Equal(GameBreakOutScene.CompletedText, f.Status);
         Assert.Equal(GameBreakOutScene.CompletedText, f.ResultTitle);
         Assert.True(f.Showing("Canvas/_objresult"));
@@ -289,7 +285,7 @@ public class BreakOutTests
     }
 
     [Fact]
-    public void The_first_two_failures_of_a_run_wait_for_an_advert_and_the_third_shows_the_result_at_once()
+    public void The_result_comes_before_the_failure_advert_which_the_first_two_failures_of_a_run_show_on_the_way_out()
     {
         var f = BreakOutWorld.Create(_ => { });
         for (var game = 1; game <= 3; game++)
@@ -299,20 +295,21 @@ public class BreakOutTests
             f.LoseEveryBall();
             f.Host.Run(2);
             Assert.Equal(GameState.Failed, f.Manager.currentState);
-            if (game <= 2)
-            {
-                Assert.False(f.Showing("Canvas/_objresult"), $"game {game}: the result waits for the advert");
-                Assert.NotNull(f.World.FindObject("HouseInterstitial"));
-                f.Key(Keys.Escape);
-                Assert.False(f.Showing("Canvas/_objissure"), "the back key does nothing during the failure advert");
-                f.Host.RunSeconds(2.5);
-                f.Click("AdClose");
-                f.Host.Run(2);
-            }
-            Assert.True(f.Showing("Canvas/_objresult"), $"game {game}");
-            Assert.Equal(Math.Min(game, 2), LittleGameData.Game_BreakOut_Ads_Num);
+            Assert.True(f.Showing("Canvas/_objresult"), $"game {game}: the result at once");
+            Assert.Null(f.World.FindObject("HouseInterstitial"));
             f.Click("Canvas/_objresult/Panel/Restart");
             f.Host.Run(2);
+            Assert.Equal(Math.Min(game, 2), LittleGameData.Game_BreakOut_Ads_Num);
+            if (game <= 2)
+            {
+                Assert.NotNull(f.World.FindObject("HouseInterstitial"));
+                Assert.True(f.Showing("Canvas/_objresult"), "the field reloads only after the advert");
+                f.Host.RunSeconds(2.5);
+                f.Click("AdClose");
+                f.Host.Run(3);
+            }
+            Assert.Null(f.World.FindObject("HouseInterstitial"));
+            Assert.False(f.Showing("Canvas/_objresult"), $"game {game}: a new field");
         }
     }
 

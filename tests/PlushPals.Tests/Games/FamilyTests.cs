@@ -76,7 +76,12 @@ public sealed class FamilyTests
             f => f.Get<GameMathController>() is { isPlaying: true, inMenu: false, score: 0 }),
         Game(SceneNames.Memory, "gameover",
             new("label_youscore", "label_youbestscore", "label_youcoin", "RestartGame", "BackTOSelectGameScene1"), ResultCard.EndTitle,
-            f => { PlayMismatchesToTheEnd(f); f.Click("CloseGameAds"); },
+            f =>
+            {
+                PlayMismatchesToTheEnd(f);
+                // The offer to play on stands only while a rewarded video can be shown.
+                if (f.Find("CloseGameAds") != null) f.Click("CloseGameAds");
+            },
             f => f.Get<GameMemeoyController>() is { is_gameover: false, score: 0 } g && g.step == g.maxstep),
         Game(SceneNames.BreakOut, "_objresult",
             new("win_you_score", "win_best_score", "win_you_coin", "Restart", "BackTOSelectGameScene"), ResultCard.EndTitle,

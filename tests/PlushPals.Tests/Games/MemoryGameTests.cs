@@ -324,7 +324,6 @@ public sealed class MemoryGameTests
     [Theory]
     [InlineData("skip")]
     [InlineData("fail")]
-    [InlineData("never")]
     public void A_video_that_does_not_finish_leaves_the_offer_as_it_is(string video)
     {
         var f = MemoryFixture.Create(ads => Assert.True(ads.TryApply("video=" + video, out _)));

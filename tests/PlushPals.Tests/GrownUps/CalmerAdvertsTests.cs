@@ -117,11 +117,12 @@ public sealed class CalmerAdvertsTests
         var f = AdsFixture.Create();
         f.RequireManager.ShowBannerAds(7);
         f.Settle();
+        var banner = f.Find("HouseBannerBottom")!;
         f.RequireManager.ShowInterstitialAds("");
-        foreach (var root in new[] { "HouseInterstitial", "HouseBannerBottom" })
+        foreach (var card in new[] { f.Find("HouseInterstitial")!, banner })
         {
-            var card = f.Find(root)!;
-            var labels = card.GetComponentsInChildren<Label>().ToArray();
+            // The close button stands clear of the paper, on a chip of its own.
+            var labels = card.GetComponentsInChildren<Label>(includeInactive: true).Where(l => l.GameObject.Parent?.Name != "AdClose").ToArray();
             Assert.NotEmpty(labels);
             Assert.All(labels, l => Assert.True(l.FontSize >= HouseAdArt.MinimumFontSize, $"{l.GameObject.Path} at {l.FontSize}"));
             if (card.FindChild("Panel")?.GetComponent<Image>() is not { } frame) continue;

@@ -34,7 +34,7 @@ public sealed class GrownUpsHudTests
     public static TheoryData<string, string, string> GatedActions => new()
     {
         // what, how its panel opens, the button that leaves
-        { "more apps", "HUD/ShowMoreApp", "HUD/MoreAppPanel/Panel/3" },
+        { "another product", "HUD/ShowMoreApp", "HUD/MoreAppPanel/Panel/0" },
         { "rate", "HUD/ShowRatePanel", "HUD/RatePanel/Panel/Rate" },
         { "share", "HUD/ShowRatePanel", "HUD/RatePanel/Panel/Share" },
         { "photo share", "HUD/Photo", "HUD/ScreenShot/ScreenShotPanel/Panel/ShareTexture" },

@@ -21,7 +21,7 @@ internal sealed class HudWorld
     /// <param name="gate">The grown-up gate in the way of links, sharing and quitting; off (as with --no-gate) unless a test is about it.</param>
     public HudWorld(ProductInfo? product = null, bool withAds = true, bool gate = false, params (string Key, int Value)[] stored)
     {
-        var options = withAds ? new GameOptions { AdsTest = "interstitial=never,video=never" } : null;
+        var options = withAds ? new GameOptions { AdsTest = "interstitial=never,video=never,firstdelay=0" } : null;
         World = PetWorld.Open(product ?? ProductInfo.Standard, seed: 3, options: options);
         World.SetService(new GateSettings(Disabled: !gate));
         foreach (var (key, value) in stored) World.Prefs.SetInt(key, value);
@@ -227,21 +227,22 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheExitPanelLeavesTheBannerAloneAndTheOthersAskForItWhenTheyClose()
+    public void NoPanelShowsBesideTheBannerTheExitPanelIncludedAndEachAsksForItWhenItCloses()
     {
         var w = new HudWorld();
         w.Host.RunSeconds(1.1);
-        w.Back();
         Assert.True(w.Ads.showBannerDown);
+        w.Back();
+        Assert.False(w.Ads.showBannerDown);
         w.Settle();
-        w.Ads.HideBannerAds();
         w.Back();
         w.Settle();
-        Assert.False(w.Ads.showBannerDown);
+        Assert.True(w.Ads.showBannerDown);
         Assert.Equal(1f, w.World.Time.TimeScale);
 
         foreach (var (open, close, panel) in new (Action, Action, GameObject)[]
                  {
+                     (w.Hud.ShowExitPanel, w.Hud.HideExitPanel, w.Hud.ExitPanel!),
                      (w.Hud.ShowMoreApp, w.Hud.CloseMoreApp, w.Hud.MoreAppPanel!),
                      (w.Hud.ShowRatePanel, w.Hud.CloseRatePanel, w.Hud.RatePanel!),
                      (w.Hud.ShowInfoPanel, w.Hud.HideInfoPanel, w.Hud.InfoPanel!),
@@ -293,13 +294,22 @@ public sealed class HudTests
         w.Tap("HUD/RatePanel/Panel/Share");
         Assert.Equal("I find a cool Talking Game, the link is market://details?id=com.plushpals.pet . Wish play with you.Come join me! ", clipboard.GetText());
 
+        // The more-apps panel holds what this package has: our other three products, then the menu's five games.
+        var started = new List<System.Diagnostics.ProcessStartInfo>();
+        w.World.SetService(new ProductLauncher(started.Add));
+        Assert.Equal(["com.plushpals.quillo", "com.plushpals.bramwickbath", "com.plushpals.toy.zebu",
+            "GameDrawLine", "GameMemory", "GameBreakOut", "GameZigzag", "GameMath"], w.Hud.moreApp);
         w.Hud.ShowMoreApp();
         w.Settle();
-        w.Tap("HUD/MoreAppPanel/Panel/12");
-        Assert.Equal(SiblingApps.StoreLink(SiblingApps.All[12].Package), opened[^1]);
-        foreach (var bad in new[] { "13", "-1", "x", "" }) w.Hud.ClickMoreApp(bad);
-        Assert.Equal(2, opened.Count);
-        Assert.Equal(13, w.Hud.moreApp.Distinct().Count());
+        Assert.Null(w.World.FindObject("HUD/MoreAppPanel/Panel/8"));
+        w.Tap("HUD/MoreAppPanel/Panel/1");
+        Assert.Equal(["--product", "bath"], started.Single().ArgumentList.TakeLast(2));
+        foreach (var bad in new[] { "8", "-1", "x", "" }) w.Hud.ClickMoreApp(bad);
+        Assert.Single(started);
+        Assert.Single(opened);
+        w.Tap("HUD/MoreAppPanel/Panel/4");
+        w.Host.Run(3);
+        Assert.Equal("GameMemory", w.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -165,18 +165,19 @@ public class StartupTests
         world.Scenes.Register("S", (_, _) => { });
         world.Scenes.LoadSceneNow("S");
         before?.Invoke(world);
-        var panel = UIMoreGames.Build(null, Path.Combine(ContentTests.ContentRoot, "common", "moregames"));
+        var panel = UIMoreGames.Build(null);
         var host = new HeadlessHost(world);
         host.Step();
         return (world, host, panel);
     }
 
     private static int ShownPicture(World world) =>
-        Enumerable.Range(0, UIMoreGames.Promoted.Count).Single(i => world.FindObject("UIMoreGames/MorePanel" + i) != null);
+        Enumerable.Range(0, 20).Single(i => world.FindObject("UIMoreGames/MorePanel" + i) != null);
 
+    // A bare world has none of the menu's games: the panel promotes our four products.
     [Theory]
     [InlineData(0, 0, 1)]
-    [InlineData(2, 2, 0)]
+    [InlineData(3, 3, 0)]
     [InlineData(7, 0, 1)]    // a stored index past the list starts the rotation again
     [InlineData(-3, 0, 1)]
     public void TheFirstVisitShowsTheStoredGameAndStoresTheNext(int stored, int shown, int next)
@@ -187,7 +188,8 @@ public class StartupTests
         Assert.True(PlayerPrefsKey.IsShowNativeMore);
         Assert.False(PlayerPrefsKey.IsFirstLoad);
         Assert.NotNull(world.FindObject("UIMoreGames/Blocker"));
-        Assert.Equal(UIMoreGames.Promoted[shown], panel.ShownGame);
+        Assert.Equal(4, panel.Promoted.Count);
+        Assert.Equal(panel.Promoted[shown].Id, panel.ShownGame);
     }
 
     [Fact]
@@ -202,23 +204,24 @@ public class StartupTests
         // A second visit in the same run: the first panel gone, the panel built again.
         GameObject.Destroy(firstVisit.GameObject);
         host.Step();
-        UIMoreGames.Build(null, Path.Combine(ContentTests.ContentRoot, "common", "moregames"));
+        UIMoreGames.Build(null);
         host.Step();
         Assert.Null(run.FindObject("UIMoreGames/ClickButton"));
     }
 
     [Fact]
-    public void TheStoreButtonKeepsThePanelOpenAndCloseBringsBackTheBottomBanner()
+    public void AProductsWayInStartsItBehindTheGateKeepsThePanelOpenAndCloseBringsBackTheBottomBanner()
     {
         var f = AdsFixture.Create();
         f.Settle();
         var opened = new List<ProcessStartInfo>();
-        f.World.SetService(new PlushPals.Engine.Platform.UrlOpener(p => opened.Add(p)));
-        var panel = UIMoreGames.Build(null, Path.Combine(ContentTests.ContentRoot, "common", "moregames"));
+        f.World.SetService(new ProductLauncher(p => opened.Add(p)));
+        var panel = UIMoreGames.Build(null);
         f.Settle(2);
         Assert.False(f.RequireManager.showBannerDown);
+        Assert.Equal(ProductInfo.Standard, panel.Promoted[0].Product);
         f.Click("ClickButton");
-        // A store link leaves the game: nothing opens until a grown-up answers the gate.
+        // Another program starts: nothing happens until a grown-up answers the gate.
         Assert.Empty(opened);
         f.Host.RunSeconds(1);
         var gate = f.World.FindObjectOfType<GrownUpGate>()!;
@@ -229,7 +232,9 @@ public class StartupTests
         }
         Assert.False(gate.IsOpen, $"gate still open, locked {gate.IsLocked}, answer {gate.Answer}, tries {gate.TriesLeft}");
         Assert.Single(opened);
-        Assert.Contains("market://details?id=" + UIMoreGames.Promoted[0], string.Join(" ", opened[0].ArgumentList) + opened[0].FileName + opened[0].Arguments);
+        Assert.Equal(Environment.ProcessPath, opened[0].FileName);
+        Assert.False(opened[0].UseShellExecute);
+        Assert.Equal(["--product", "standard"], opened[0].ArgumentList.TakeLast(2));
         Assert.NotNull(f.Find("UIMoreGames/ClickButton"));
         // The gate's own panel closes on real time before the more-games panel takes touches again.
         f.Host.RunSeconds(1);
@@ -249,7 +254,7 @@ public class StartupTests
             // The whole start-up, driven a line at a time so the loading screen's background read has real time.
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
             foreach (var a in new[] { typeof(Bootstrap).Assembly.Location, "--headless", "--data-dir", dir.File("data"),
-                         "--content-dir", ContentTests.ContentRoot, "--script", "-", "--ads", "off" })
+                         "--content-dir", ContentTests.ContentRoot, "--script", "-", "--ads-test", "firstdelay=0,interstitial=never" })
                 start.ArgumentList.Add(a);
             using var process = new Process { StartInfo = start };
             using var states = new System.Collections.Concurrent.BlockingCollection<string>();
@@ -277,9 +282,9 @@ public class StartupTests
             process.StandardInput.Flush();
             Assert.True(process.WaitForExit(60000));
             Assert.True(active != null, "the pet scene never came: " + errors);
-            shown.Add(Enumerable.Range(0, 3).Single(i => active!.Contains("UIMoreGames/MorePanel" + i)));
+            shown.Add(Enumerable.Range(0, 20).Single(i => active!.Contains("UIMoreGames/MorePanel" + i)));
         }
-        Assert.Equal([0, 1, 2, 0], shown);
+        Assert.Equal([0, 1, 2, 3], shown);
     }
 
     [Fact]

@@ -185,7 +185,7 @@ public sealed class SecondFaultTests : IDisposable
         PlayerPrefsKey.IsFirstLoad = true;
         PlayerPrefsKey.IsShowAdsBefore = false;
         PlayerPrefsKey.IsShowNativeMore = false;
-        UIMoreGames.Build(null, Path.Combine(ContentTests.ContentRoot, "common", "moregames"));
+        UIMoreGames.Build(null);
         w.Host.Step();
         Assert.NotNull(w.World.FindObject("UIMoreGames/CloseButton"));
 

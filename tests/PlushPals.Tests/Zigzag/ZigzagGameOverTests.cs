@@ -22,18 +22,23 @@ public sealed class ZigzagGameOverTests
     }
 
     [Fact]
-    public void TheFirstGameOverOfARunShowsTheInterstitialThenTheResult()
+    public void TheFirstGameOverOfARunShowsTheResultThenTheInterstitialOnTheWayOut()
     {
         var f = ZigzagFixture.Open(NoVideos);
         f.Start();
         f.Crash();
         f.Host.RunSeconds(2.1);
         Assert.True(f.Controller.isGameOver);
-        Assert.False(f.Showing("Canvas/gameresultCanvas"));
-        Assert.True(f.AdvertShowing);
-        Assert.True(f.CloseAdvert());
         Assert.True(f.Showing("Canvas/gameresultCanvas"));
+        Assert.False(f.AdvertShowing);
         Assert.Equal(1, LittleGameData.Game_Car_Ads_Num);
+        f.Click("Canvas/gameresultCanvas/Panel/GameMainRestart");
+        f.Host.Run(2);
+        Assert.True(f.AdvertShowing, "the advert the ending owed, as the child plays again");
+        Assert.True(f.CloseAdvert());
+        f.Host.Run(3);
+        Assert.False(f.Controller.isGameOver);
+        Assert.False(f.Showing("Canvas/gameresultCanvas"));
     }
 
     [Theory]
@@ -63,7 +68,7 @@ public sealed class ZigzagGameOverTests
         f.Click("Canvas/gameisexitCanvas/ButtonYes");
         f.Host.Run(3);
         Assert.True(f.Controller.isGameOver);
-        Assert.True(f.CloseAdvert());
+        Assert.False(f.AdvertShowing);
         f.Host.RunSeconds(3);
         Assert.True(f.Showing("Canvas/gameresultCanvas"));
         Assert.False(f.AdvertShowing);
@@ -78,7 +83,6 @@ public sealed class ZigzagGameOverTests
         f.DriveWell(5);
         var score = f.Controller.score;
         f.Crash();
-        // The crash's own video advert holds the game still; the result comes two seconds after it closes.
         Assert.True(f.Host.RunUntil(() => f.Controller.isGameOver, 900));
         // The offer takes the result panel's place.
         Assert.True(f.Showing("Canvas/adsCanvase"));

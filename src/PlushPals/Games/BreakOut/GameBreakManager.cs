@@ -66,7 +66,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public bool HoldsPause => _objissure is { ActiveInHierarchy: true } || _objresult is { ActiveInHierarchy: true } || currentState == GameState.NotStarted;
 
     private AudioSource? _audio;
-    private MobileAdsManager? _advertWaitedOn;
+    /// <summary>This game's failure may be followed by an advert; it shows as the child leaves the result, never before it.</summary>
+    private bool _failureAdvertOwed;
     private bool _leaving;
 
     protected override void Awake()
@@ -89,7 +90,6 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     protected override void OnDestroy()
     {
-        if (_advertWaitedOn != null) _advertWaitedOn.InterstitialClosed -= FailedAdsCall;
         InstanceSlot.ClearIf(World, this);
     }
 
@@ -138,15 +138,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 break;
             case GameState.Failed:
                 PlayOnce(FailedSound);
-                var ads = LittleGamesAds();
-                if (ads is { IsInterstitialReady: true } && LittleGameData.Game_BreakOut_Ads_Num < FailureAdverts)
-                {
-                    LittleGameData.Game_BreakOut_Ads_Num++;
-                    _advertWaitedOn = ads;
-                    ads.InterstitialClosed += FailedAdsCall;
-                    ads.ShowInterstitialAds("");
-                }
-                else FailedCall();
+                _failureAdvertOwed = LittleGameData.Game_BreakOut_Ads_Num < FailureAdverts;
+                FailedCall();
                 break;
             default:
                 DisplayText(GameNotStartedText);
@@ -218,14 +211,23 @@ public sealed class GameBreakManager : Component, IPauseOwner
         Log.Info($"GameBreakOut: result shown, score {score}, {coin} coins to the purse");
     }
 
-    private void FailedAdsCall()
+    /// <summary>Plays again; after a failure the advert it owes (when one is ready) comes first.</summary>
+    public void Restart()
     {
-        if (_advertWaitedOn != null) _advertWaitedOn.InterstitialClosed -= FailedAdsCall;
-        _advertWaitedOn = null;
-        FailedCall();
+        if (TakeFailureAdvert() && LittleGames.ShowInterstitialThen(this, Reload)) return;
+        Reload();
     }
 
-    public void Restart() => Scenes.LoadScene(Scenes.ActiveScene.Name);
+    private void Reload() => Scenes.LoadScene(Scenes.ActiveScene.Name);
+
+    /// <summary>Whether the failure's advert is owed and an interstitial is ready to pay it; counted once it is.</summary>
+    private bool TakeFailureAdvert()
+    {
+        if (!_failureAdvertOwed || LittleGamesAds() is not { IsInterstitialReady: true }) return false;
+        _failureAdvertOwed = false;
+        LittleGameData.Game_BreakOut_Ads_Num++;
+        return true;
+    }
 
     private void RestartAfter(float seconds) => StartCoroutine(RestartLater(seconds));
 
@@ -266,6 +268,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
         // One way out: a second press while the advert or the load is under way does nothing.
         if (_leaving) return;
         _leaving = true;
+        // The way-out hand-off shows the failure's advert, when one is ready.
+        TakeFailureAdvert();
         if (LittleGamesAds() is { } ads) ads.ShowInterstitialAds(MenuScene);
         else if (Scenes.IsRegistered(MenuScene)) Scenes.LoadScene(MenuScene);
         else

@@ -59,10 +59,21 @@ public static class LittleGames
         return true;
     }
 
-    /// <summary>Plays the plain "video" advert when one is ready (no result handling).</summary>
-    public static void ShowVideoIfReady(World world)
+    /// <summary>
+    /// Plays the plain "video" advert and runs <paramref name="then"/> when it ends in any way, unless
+    /// <paramref name="owner"/> is gone by then. False (and nothing shown) when no video is ready.
+    /// </summary>
+    public static bool ShowVideoThen(Component owner, Action then)
     {
-        if (Ads(world) is { } ads && ads.isVideoAdReady()) ads.ShowVideoAd();
+        if (Ads(owner.World) is not { } ads || !ads.isVideoAdReady()) return false;
+        AdsServices.Video(owner.World).Show(AdsConfig.VideoPlacement, new ShowOptions
+        {
+            resultCallback = _ =>
+            {
+                if (!owner.IsDestroyed) then();
+            },
+        });
+        return true;
     }
 
     /// <summary>

@@ -15,8 +15,8 @@ public sealed class UIGames : Component
 
     private bool _leaving;
 
-    /// <summary>Store identifiers of our sibling apps; the first is listed twice. Configuration only.</summary>
-    public string[] GamesList { get; set; } = SiblingApps();
+    /// <summary>What our promotions may show: our products' package identifiers, then the menu's games' scenes. Configuration only.</summary>
+    public string[] GamesList { get; set; } = SiblingApps.All.Select(a => a.Id).ToArray();
 
     /// <summary>Shown while a game's scene loads.</summary>
     public GameObject? LoadingPanel { get; set; }
@@ -26,8 +26,11 @@ public sealed class UIGames : Component
 
     protected override void Start()
     {
-        LittleGames.Ads(World)?.ShowBannerAds(BottomBanner);
+        var ads = LittleGames.Ads(World);
+        ads?.ShowBannerAds(BottomBanner);
         Time.TimeScale = 1f;
+        // A promotion of one of these games was pressed: the menu opens it as its button would.
+        if (ads?.TakePromotedGame() is { } game) SelectGames(game);
     }
 
     protected override void Update()
@@ -47,6 +50,8 @@ public sealed class UIGames : Component
             return;
         }
         _leaving = true;
+        // The loading panel is a panel like any other: no banner beside it.
+        LittleGames.Ads(World)?.HideBannerAds();
         LoadingPanel?.SetActive(true);
         Scenes.LoadSceneAsync(number);
     }
@@ -83,12 +88,4 @@ public sealed class UIGames : Component
         {
             resultCallback = _ => LittleGames.LoadNow(world, LittleGames.PetScene),
         });
-
-    /// <summary>Our four products (the first twice) and our mini-games as apps of their own: 13 identifiers.</summary>
-    private static string[] SiblingApps() =>
-    [
-        ProductInfo.Standard.PackageId, .. ProductInfo.All.Select(p => p.PackageId),
-        "com.plushpals.pairs", "com.plushpals.memory", "com.plushpals.bricks", "com.plushpals.zigzag",
-        "com.plushpals.sums", "com.plushpals.jigsaw", "com.plushpals.colours", "com.plushpals.songs",
-    ];
 }

@@ -138,9 +138,15 @@ public sealed partial class GameMemeoyController : Component
     {
         is_gameover = true;
         gamemain?.SetActive(false);
-        gameover?.SetActive(false);
-        gameads?.SetActive(true);
         EarnCoin();
+        // The offer to play on stands only while a rewarded video can be shown (none while a grown-up has our
+        // adverts off); otherwise the result shows at once.
+        if (AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
+        {
+            gameover?.SetActive(false);
+            gameads?.SetActive(true);
+        }
+        else CloseGameAds();
     }
 
     /// <summary>Puts this game's coins in the purse, each coin once however many times the game ends.</summary>

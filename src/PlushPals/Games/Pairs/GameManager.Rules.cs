@@ -188,7 +188,8 @@ public sealed partial class GameManager
         isRunning = false;
         over_obj?.SetActive(true);
         if (coin_over != null) coin_over.Text = GameDrawLineData.Current_Coin.ToString();
-        LittleGames.ShowVideoIfReady(World);
+        // The ending's video waits until the child leaves the time-over card.
+        VideoOwed = true;
     }
 
     public void RefreshGrid()

@@ -46,6 +46,8 @@ public sealed partial class GameManager : Component
     public Label? cup1, cup1_over, cup2_best, cup2_over, coin, coin_over, currentlevel;
     public Color[] color_cell = [];
     public GameObject? over_obj;
+    /// <summary>The time ran out: a plain video is owed, shown as the child leaves the time-over card to play again.</summary>
+    public bool VideoOwed { get; set; }
     public Slider? progress;
     public bool is_rune = true;
     public bool isRunning;

@@ -84,7 +84,16 @@ public sealed class UIEvents : Component
         LittleGames.LeaveFor(World, MenuScene);
     }
 
-    public void LoadGameScene() => StartCoroutine(LoadSceneAsync(GameScene));
+    /// <summary>Plays the level again; after the time ran out, the video the ending owes (when one is ready) comes first.</summary>
+    public void LoadGameScene()
+    {
+        if (_manager is { VideoOwed: true } manager)
+        {
+            manager.VideoOwed = false;
+            if (LittleGames.ShowVideoThen(this, () => StartCoroutine(LoadSceneAsync(GameScene)))) return;
+        }
+        StartCoroutine(LoadSceneAsync(GameScene));
+    }
 
     public void LoadNextScene() => StartCoroutine(LoadSceneAsync(GameScene));
 

@@ -76,6 +76,8 @@ public sealed class ZIRGameController : Component, IPauseOwner
     private float _gameOverWait;
     private bool _coinsCredited;
     private bool _leaving;
+    private bool _interstitialOwed;
+    private bool _videoOwed;
 
     /// <summary>The turn pieces still on the road, in the order they were built.</summary>
     public IReadOnlyList<RoadTurn> Turns => _turns;
@@ -357,8 +359,8 @@ public sealed class ZIRGameController : Component, IPauseOwner
     {
         if (_leaving) return;
         _leaving = true;
-        Restart();
         EarnCoin();
+        PayOwedAdvert(Restart);
     }
 
     public void BackTOSelectGameScene() => ExitLittleGame();
@@ -369,7 +371,23 @@ public sealed class ZIRGameController : Component, IPauseOwner
         if (_leaving) return;
         _leaving = true;
         EarnCoin();
+        // The way-out hand-off shows an advert when one is ready: it pays what the ending owed.
+        _interstitialOwed = _videoOwed = false;
         LittleGames.LeaveFor(World, LittleGames.MenuScene);
+    }
+
+    /// <summary>
+    /// The advert this game's ending owes, shown on the way out of the result and never before it: the run's first
+    /// result owes the interstitial, every ending the plain video. One of them at most, then <paramref name="then"/>.
+    /// </summary>
+    private void PayOwedAdvert(Action then)
+    {
+        var interstitial = _interstitialOwed;
+        var video = _videoOwed;
+        _interstitialOwed = _videoOwed = false;
+        if (interstitial && LittleGames.ShowInterstitialThen(this, then)) return;
+        if (video && LittleGames.ShowVideoThen(this, then)) return;
+        then();
     }
 
     /// <summary>This game's coins go to the purse once, however the child leaves and however often they press.</summary>
@@ -403,7 +421,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     private IEnumerable<Wait?> GameOverSequence()
     {
-        LittleGames.ShowVideoIfReady(World);
+        _videoOwed = true;
         while (_gameOverWait > 0f)
         {
             yield return null;
@@ -413,23 +431,14 @@ public sealed class ZIRGameController : Component, IPauseOwner
         canvesgame?.SetActive(false);
         if (gameresultCanvas != null)
         {
-            if (LittleGameData.Game_Car_Ads_Num == 0)
-            {
-                if (!LittleGames.ShowInterstitialThen(this, ResultAdsCall)) ResultCall();
-            }
-            else
-            {
-                ShowResultPanel();
-                gameCanvas?.SetActive(false);
-                LittleGameData.Game_Car_Ads_Num++;
-            }
+            // The result comes first; the advert the run's first result owes waits for the way out.
+            _interstitialOwed = LittleGameData.Game_Car_Ads_Num == 0;
+            ResultCall();
             SetNumber(youscore, score);
             SetNumber(youcoin, coin);
         }
         ZIRSound.PlayOnTagged(soundSourceTag, soundGameOver);
     }
-
-    private void ResultAdsCall() => ResultCall();
 
     private void ResultCall()
     {
@@ -447,9 +456,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
         // The start panel the exit confirmation paused behind has nothing more to offer.
         pauseCanvas?.SetActive(false);
         var crashed = Player is { ActiveSelf: false };
-        // The crash's own video advert may still be on screen; the rewarded one is ready again once it closes.
-        var video = AdsServices.Video(World);
-        var offer = video.IsReady(AdsConfig.RewardedVideoPlacement) || video is HouseAds { IsShowing: true };
+        var offer = AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement);
         if (crashed && adsCanvase != null && offer) adsCanvase.SetActive(true);
         else gameresultCanvas?.SetActive(true);
     }
