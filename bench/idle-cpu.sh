@@ -2,10 +2,15 @@
 # Idle CPU and start-up of the window host on a still scene and on the idling pet, beside the bare MonoGame floor window
 # (redrawing every frame, and skipping its draws), in one run of the shared measurement harness.
 #
-#   bash bench/idle-cpu.sh [MEASURE_OPTS...]     e.g. --runs 3 --idle 20
+#   HARNESS=DIR bash bench/idle-cpu.sh [MEASURE_OPTS...]     e.g. --runs 3 --idle 20
+#
+# HARNESS is the measurement harness's folder (its measure.sh and the floor/ window project), which lives outside
+# this repository; bench/perf.sh reads the same variable.
 set -euo pipefail
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
-HARNESS=${HARNESS:-/work/shared/bench}
+HARNESS=${HARNESS:-}
+[[ -n $HARNESS && -f $HARNESS/measure.sh && -d $HARNESS/floor ]] || {
+    echo "idle-cpu.sh: set HARNESS to the measurement harness folder (measure.sh and floor/)" >&2; exit 2; }
 OUT=${OUT:-$(mktemp -d "${TMPDIR:-/tmp}/plushpals-idle.XXXXXX")}
 (cd "$HARNESS/floor" && dotnet build -c Release -nologo -v q) >"$OUT/floor-build.log"
 dotnet build "$ROOT/src/PlushPals" -c Release -nologo -v q >"$OUT/game-build.log"

@@ -13,9 +13,11 @@
 # source tree. The first-frame row also shows the Release build started with `dotnet` (a developer's run).
 #
 # Needs root on Debian for the packages it installs (Xvfb, PulseAudio, xdotool, ImageMagick, GCompris).
+# HARNESS names the measurement harness's folder (its measure.sh and the floor/ window project; it lives outside
+# this repository), as for bench/idle-cpu.sh: HARNESS=DIR bash bench/perf.sh.
 set -u -o pipefail
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
-HARNESS=${HARNESS:-$(cd "$ROOT/../shared/bench" 2>/dev/null && pwd || echo /work/shared/bench)}
+HARNESS=${HARNESS:-}
 RUNS=3
 PLAY=600
 while (($#)); do
@@ -27,6 +29,8 @@ while (($#)); do
         *) echo "perf.sh: unknown option $1" >&2; exit 2 ;;
     esac
 done
+[[ -n $HARNESS && -f $HARNESS/measure.sh && -d $HARNESS/floor ]] || {
+    echo "perf.sh: set HARNESS to the measurement harness folder (measure.sh and floor/)" >&2; exit 2; }
 OUT=${OUT:-$(mktemp -d "${TMPDIR:-/tmp}/plushpals-perf.XXXXXX")}
 echo "# perf.sh $(date -u +%Y-%m-%dT%H:%MZ) runs $RUNS play ${PLAY}s; load before: $(cut -d' ' -f1-3 /proc/loadavg); $(nproc) cores; results in $OUT"
 

@@ -19,7 +19,9 @@ _test_env_tmp() {
 }
 
 ensure_packages() {
-    local wanted=(xvfb libgl1-mesa-dri pulseaudio pulseaudio-utils espeak-ng sox xdotool x11-utils imagemagick desktop-file-utils appstream)
+    # Wine (wine64, wine) runs the Windows build and its installer, which NSIS (makensis) builds.
+    local wanted=(xvfb libgl1-mesa-dri pulseaudio pulseaudio-utils espeak-ng sox xdotool x11-utils imagemagick desktop-file-utils appstream
+        wine64 wine nsis)
     local missing=()
     local pkg
     for pkg in "${wanted[@]}"; do

@@ -1,9 +1,9 @@
 using System.Numerics;
 using PlushPals.Engine;
 using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
 using PlushPals.Engine.Rendering;
 using PlushPals.Engine.UI;
-using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Jigsaw;
 

@@ -13,7 +13,8 @@ internal sealed class GameDriver : IDisposable
     private readonly GameProcess _process;
     private readonly GameProcess.RunningGame _game;
 
-    private GameDriver(GameProcess process, GameProcess.RunningGame game)
+    /// <summary>Drives a game started elsewhere (another build, another launcher) that runs in <paramref name="process"/>'s folder.</summary>
+    internal GameDriver(GameProcess process, GameProcess.RunningGame game)
     {
         _process = process;
         _game = game;

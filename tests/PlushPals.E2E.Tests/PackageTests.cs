@@ -4,32 +4,42 @@ using System.Text.Json;
 namespace PlushPals.E2E.Tests;
 
 /// <summary>
-/// The package a parent installs: built once (the quick variant), unpacked into a temporary root as dpkg would
-/// lay it out, its menu entries and metainfo validated, and its launcher run headless into the pet scene.
+/// The package a parent installs: built once (the quick variant, shared with the Windows build's tests), unpacked
+/// into a temporary root as dpkg would lay it out, its menu entries and metainfo validated, and its launcher run
+/// headless into the pet scene.
 /// </summary>
+[Collection(PackageBuild.Collection)]
 public sealed class PackageTests : IClassFixture<PackageTests.Built>
 {
     private readonly Built _package;
 
-    public PackageTests(Built package) => _package = package;
+    public PackageTests(PackageBuild build, Built package)
+    {
+        package.Unpack(build.Get().Deb);
+        _package = package;
+    }
 
+    /// <summary>The .deb unpacked once for the class.</summary>
     public sealed class Built : IDisposable
     {
+        private bool _unpacked;
+
         public Built()
         {
             Folder = Path.Combine(Path.GetTempPath(), "plushpals-package-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Folder);
-            var (code, output) = Run("bash", [Path.Combine(RepoRoot, "scripts", "package.sh"), "--quick", "--out", Path.Combine(Folder, "out")], TimeSpan.FromMinutes(15));
-            Assert.True(code == 0, "package.sh failed:\n" + output);
-            Deb = output.Split('\n').Select(l => l.Trim()).Last(l => l.EndsWith(".deb", StringComparison.Ordinal));
             Root = Path.Combine(Folder, "root");
+        }
+
+        public void Unpack(string deb)
+        {
+            if (_unpacked) return;
             Directory.CreateDirectory(Root);
-            var (x, xOut) = Run("dpkg-deb", ["-x", Deb, Root], TimeSpan.FromMinutes(5));
+            var (x, xOut) = Run("dpkg-deb", ["-x", deb, Root], TimeSpan.FromMinutes(5));
             Assert.True(x == 0, xOut);
+            _unpacked = true;
         }
 
         public string Folder { get; }
-        public string Deb { get; }
         public string Root { get; }
 
         public void Dispose()

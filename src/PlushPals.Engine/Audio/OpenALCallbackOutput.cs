@@ -250,7 +250,8 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
         /// <summary>Where MonoGame looks for OpenAL, in its order, so the library found is the one it loaded.</summary>
         private static IEnumerable<string> Candidates()
         {
-            var (fileName, folder) = OperatingSystem.IsWindows() ? ("soft_oal.dll", "win-x64")
+            // MonoGame's OpenAL package names the Windows library openal.dll (older MonoGame builds carried soft_oal.dll).
+            var (fileName, folder) = OperatingSystem.IsWindows() ? ("openal.dll", "win-x64")
                 : OperatingSystem.IsMacOS() ? ("libopenal.dylib", "osx")
                 : ("libopenal.so", RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64");
             yield return Path.Combine(AppContext.BaseDirectory, "runtimes", folder, "native", fileName);

@@ -48,11 +48,20 @@ public sealed class UrlOpener
             && url.StartsWith("market://", StringComparison.OrdinalIgnoreCase);
     }
 
-    internal static ProcessStartInfo StartInfoFor(string url)
+    internal static ProcessStartInfo StartInfoFor(string url) =>
+        StartInfoFor(url, OperatingSystem.IsWindows() ? Desktop.Windows : OperatingSystem.IsMacOS() ? Desktop.MacOS : Desktop.FreeDesktop);
+
+    internal enum Desktop { FreeDesktop, MacOS, Windows }
+
+    /// <summary>
+    /// Windows: the shell's default handler for the link's scheme (ShellExecuteEx with the address as the file and
+    /// no parameters, no command interpreter). Elsewhere the desktop's opener program with the address as its one argument.
+    /// </summary>
+    internal static ProcessStartInfo StartInfoFor(string url, Desktop desktop)
     {
-        if (OperatingSystem.IsWindows())
+        if (desktop == Desktop.Windows)
             return new ProcessStartInfo(url) { UseShellExecute = true };
-        var startInfo = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        var startInfo = new ProcessStartInfo(desktop == Desktop.MacOS ? "open" : "xdg-open") { UseShellExecute = false };
         startInfo.ArgumentList.Add(url);
         return startInfo;
     }

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using StbImageSharp;
 using PlushPals.Engine.Core;
+using StbImageSharp;
 
 namespace PlushPals.Engine.Rendering;
 

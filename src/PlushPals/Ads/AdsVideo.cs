@@ -16,7 +16,9 @@ public sealed class AdsVideo : Component, IPointerClickHandler
     public const int RewardCoins = 50;
     private const int MaxReadinessChecks = 4;
 
+#pragma warning disable IDE1006 // name fixed by the design
     private int LoadNumber;
+#pragma warning restore IDE1006
     /// <summary>A rewarded video was ready at a check: the box is earned for this scene, shown while our adverts are on.</summary>
     private bool _boxEarned;
 

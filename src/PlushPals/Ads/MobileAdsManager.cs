@@ -19,14 +19,18 @@ public sealed class MobileAdsManager : Component, IBannerSpace
     private const int TopAnchor = (int)TextAnchor.UpperCenter;
     private const string GamesMenuScene = "Games";
 
+#pragma warning disable IDE1006 // names fixed by the design
     private IBannerView? bannerViewTop;
     private IBannerView? bannerViewDown;
+#pragma warning restore IDE1006
     private IMobileAds? _mobileAds;
     private IRewardedVideoAds? _videoAds;
     private bool _surplus;
     private long _closedFrame;
 
+#pragma warning disable IDE1006 // name fixed by the design
     public IInterstitialAd? interstitial { get; private set; }
+#pragma warning restore IDE1006
     public string AppID { get; set; } = AdsConfig.Default.AppId;
     public string BannerId { get; set; } = AdsConfig.Default.BannerId;
     public string InterstitalId { get; set; } = AdsConfig.Default.InterstitialId;
@@ -40,11 +44,15 @@ public sealed class MobileAdsManager : Component, IBannerSpace
 
     /// <summary>The scene to load after the current advert; empty stays in the current scene.</summary>
     public string NextSceneName { get; private set; } = "";
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Scaled game seconds at which the last interstitial request began.</summary>
     public float beforeTime { get; private set; }
+#pragma warning restore IDE1006
     public bool IsInterstitialLoading { get; private set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public bool showBannerTop { get; private set; }
     public bool showBannerDown { get; private set; }
+#pragma warning restore IDE1006
     /// <summary>Set by the close notification (which may come from any thread); consumed by the frame step.</summary>
     public bool IsInterstitialClosed
     {
@@ -307,7 +315,9 @@ public sealed class MobileAdsManager : Component, IBannerSpace
 
     // Video.
 
+#pragma warning disable IDE1006 // name fixed by the design
     public bool isVideoAdReady() => VideoAds.IsReady(AdsConfig.VideoPlacement);
+#pragma warning restore IDE1006
 
     public void ShowVideoAd() => VideoAds.Show(AdsConfig.VideoPlacement);
 

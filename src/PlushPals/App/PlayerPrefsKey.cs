@@ -13,10 +13,12 @@ public static class PlayerPrefsKey
 {
     public const string GameCoinsKey = "GameCoins";
     public const int DefaultGameCoins = 200;
+#pragma warning disable IDE1006 // names fixed by the design
     public const string button3name = "button3";
     public const string button4name = "button4";
     public const string button5name = "button5";
     public const string button6name = "button6";
+#pragma warning restore IDE1006
 
     public const string QuilloPackage = "com.plushpals.quillo";
     public const string BramwickBathePackage = "com.plushpals.bramwickbath";
@@ -58,10 +60,10 @@ public static class PlayerPrefsKey
     }
 
     /// <summary>One atomic update of the stored purse, so two running copies never lose coins; never below 0.</summary>
-    public static void AddGameCoins(int Coins)
+    public static void AddGameCoins(int coins)
     {
         ReadPurse();
-        var purse = Prefs.AddInt(GameCoinsKey, Coins, DefaultGameCoins, 0);
+        var purse = Prefs.AddInt(GameCoinsKey, coins, DefaultGameCoins, 0);
         GameCoinsChangedSlot.Value?.Invoke(purse);
     }
 
@@ -112,6 +114,7 @@ public static class PlayerPrefsKey
     private static HashSet<string> ReportedFrames => ReportedFramesSlot.Value;
 
     // Frame lists, one per state, in state-number order.
+#pragma warning disable IDE1006 // names fixed by the design
     public static List<byte[]?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
     public static List<byte[]?>? idle1TextAsset { get => FrameLists[1]; set => FrameLists[1] = value; }
     public static List<byte[]?>? idle2TextAsset { get => FrameLists[2]; set => FrameLists[2] = value; }
@@ -151,6 +154,7 @@ public static class PlayerPrefsKey
     public static List<byte[]?>? action4_downTextAsset { get => FrameLists[36]; set => FrameLists[36] = value; }
     public static List<byte[]?>? action4_leftTextAsset { get => FrameLists[37]; set => FrameLists[37] = value; }
     public static List<byte[]?>? action4_rightTextAsset { get => FrameLists[38]; set => FrameLists[38] = value; }
+#pragma warning restore IDE1006
 
     private static bool InRange(PlayerState state) => (int)state is >= 0 and < StateCount;
 

@@ -44,11 +44,13 @@ public sealed partial class UIHUD : Component, IPetHud
     ];
 
     private static readonly WorldSlot<UIHUD?> InstanceSlot = new();
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static UIHUD? instance => InstanceSlot.Value;
 
     public GameObject? _game_obj { get; set; }
     public PlayerAniController? playeranicontroller { get; set; }
+#pragma warning restore IDE1006
     public ScreenShotControl? ScreenShot { get; set; }
     public GameObject? MoreAppPanel { get; set; }
     public GameObject? RatePanel { get; set; }
@@ -57,6 +59,7 @@ public sealed partial class UIHUD : Component, IPetHud
     public GameObject? VedioPanel { get; set; }
     /// <summary>What the more-apps panel's buttons "0" … N-1 lead to: our other products, then the menu's games.</summary>
     public IReadOnlyList<SiblingApp> MoreApps { get; set; } = [];
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The ids of <see cref="MoreApps"/> in button order: a product's package identifier, a game's scene.</summary>
     public List<string> moreApp => MoreApps.Select(a => a.Id).ToList();
     public Button? button3 { get; set; }
@@ -68,18 +71,25 @@ public sealed partial class UIHUD : Component, IPetHud
     public AudioClip? button4clip { get; set; }
     public AudioClip? button5clip { get; set; }
     public AudioClip? button6clip { get; set; }
+#pragma warning restore IDE1006
     public bool isQuillo { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public AudioClip? buttonOkclip { get; set; }
+#pragma warning restore IDE1006
     public int QuilloCakeStep { get; set; }
     public int cakeThick { get; set; }
     public bool isBramwickBathe { get; set; }
     public bool isChuanglianClose { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public string? actionProgress { get; set; }
     public Button? buttonplay { get; set; }
     public GameObject? panelnopuzzle { get; set; }
+#pragma warning restore IDE1006
     public bool IsRecord { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public Button? record { get; set; }
     public GameObject? panelrecord { get; set; }
+#pragma warning restore IDE1006
     /// <summary>The wardrobe, where coins buy things for the pet and its room.</summary>
     public GameObject? WardrobePanel { get; set; }
 
@@ -139,15 +149,19 @@ public sealed partial class UIHUD : Component, IPetHud
 
     // The pet's calls.
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Forwards a prop button's name to the pet unchanged; the pet checks it.</summary>
     public void ClickPlayerAni(string _name)
+#pragma warning restore IDE1006
     {
         playeranicontroller ??= World.FindObjectOfType<PlayerAniController>();
         playeranicontroller?.ButtonAction(_name);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The pet calls this when an unlocking action has played to its end; the first time stores and shows it.</summary>
     public void SetButtonActivate(int _buttontag)
+#pragma warning restore IDE1006
     {
         if (isQuillo) return;
         foreach (var row in ButtonRows)
@@ -167,8 +181,10 @@ public sealed partial class UIHUD : Component, IPetHud
         if (AllButtonsDone(World.Prefs)) buttonplay?.SetNormalSprite(AllDoneSprite);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Cake making becomes possible (true) or a cake is finished (false): the buttons' looks and the recipe step follow.</summary>
     public void SetQuilloCakeButtonState(bool _active)
+#pragma warning restore IDE1006
     {
         if (!isQuillo) return;
         Button?[] buttons = [button3, button4, button5, button6];
@@ -194,8 +210,10 @@ public sealed partial class UIHUD : Component, IPetHud
 
     public static void Show() => instance?._Show();
     public static void Hide() => instance?._Hide();
+#pragma warning disable IDE1006 // names fixed by the design
     public void _Show() => _game_obj?.SetActive(true);
     public void _Hide() => _game_obj?.SetActive(false);
+#pragma warning restore IDE1006
 
     /// <summary>Restores the done looks and the markers from the stored keys, silently.</summary>
     public void InitButtonData()
@@ -275,11 +293,13 @@ public sealed partial class UIHUD : Component, IPetHud
     // Every way out of the game (a store page, sharing, quitting) waits behind the grown-up gate; a cancelled
     // gate leaves the panel as it was.
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>
     /// Leads to the entry at the index the button's name gives (0 to N-1): a game opens through the games menu, another
     /// product starts behind the grown-up gate.
     /// </summary>
     public void ClickMoreApp(string ButtonName)
+#pragma warning restore IDE1006
     {
         if (!int.TryParse(ButtonName, NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= MoreApps.Count)
         {
@@ -332,7 +352,9 @@ public sealed partial class UIHUD : Component, IPetHud
         MobileAdsManager.Instance?.HideBannerAds();
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void ButtonPlayPuzzle(GameObject? _objname)
+#pragma warning restore IDE1006
     {
         Scenes.TryLoadScene(PuzzleSceneName);
         MobileAdsManager.Instance?.HideBannerAds();

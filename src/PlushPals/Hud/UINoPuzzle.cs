@@ -25,6 +25,7 @@ public sealed class UINoPuzzle : Component, IPauseOwner
         (nameof(Exit), 5.5f),
     ];
 
+#pragma warning disable IDE1006 // names fixed by the design
     public Button? buttonplay { get; set; }
     public Button? button3 { get; set; }
     public Button? button4 { get; set; }
@@ -38,6 +39,7 @@ public sealed class UINoPuzzle : Component, IPauseOwner
     public AudioClip? end { get; set; }
     public GameObject? bg1 { get; set; }
     public GameObject? bg2 { get; set; }
+#pragma warning restore IDE1006
 
     private readonly List<Tween> _steps = new();
 

@@ -20,7 +20,7 @@ public static partial class CommandLine
     private static readonly Option<string?> SceneName = new("--scene") { Description = "Start in this scene instead of the start-up chain" };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, logs and screenshots go (default: the user's data folder)" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, GL or audio device (fixed 1/30 s frames)" };
-    private static readonly Option<string?> Script = new("--script") { Description = "Run an automation script (one command a line; see README)" };
+    private static readonly Option<string?> Script = new("--script") { Description = "Run an automation script (one command a line; see docs/automation.md)" };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 0 };
     private static readonly Option<string> Ads = new("--ads") { Description = "Adverts: house (our own test adverts) or off", DefaultValueFactory = _ => "house" };
     private static readonly Option<string?> AdsTest = new("--ads-test") { Description = "House advert behaviour for tests, e.g. \"interstitial=never\"" };

@@ -37,22 +37,28 @@ public sealed partial class PlayerAniController
         _ => null,
     };
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>A prop button. The repeat machine stops listening even when the press is then refused.</summary>
     public void ButtonAction(string _name)
+#pragma warning restore IDE1006
     {
         SetRepeatState(AnimalsStates.PlayAction);
         ChangePlayerToActionAnimation(_name);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>A tap on a body region; refused for a moment after a swipe.</summary>
     public void ButtonTouchAction(string _name)
+#pragma warning restore IDE1006
     {
         if (!Is_CanTouchAniamtion) return;
         SetRepeatState(AnimalsStates.PlayAction);
         ChangePlayerToTouchAnimation(_name);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     internal void ChangePlayerToActionAnimation(string _name)
+#pragma warning restore IDE1006
     {
         if (currentplayerstate == PlayerState.prologue) return;
         if (IsQuilloRules && Hud!.QuilloCakeStep >= 1)
@@ -64,7 +70,9 @@ public sealed partial class PlayerAniController
         if (ActionStateOf(_name) is { } state) ChangeAniamtion(state);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     internal void ChangePlayerToTouchAnimation(string _name)
+#pragma warning restore IDE1006
     {
         if (RefusesTouches(currentplayerstate)) return;
         if (TouchStateOf(_name) is { } state) ChangeAniamtion(state);

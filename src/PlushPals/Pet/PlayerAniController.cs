@@ -25,16 +25,21 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
     private readonly int[][] _cueTables = NewTable<int>();
 
     private static readonly WorldSlot<PlayerAniController?> InstanceSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static PlayerAniController? instance => InstanceSlot.Value;
+#pragma warning restore IDE1006
 
     public AudioSource? AudioSet { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The surface that shows the pet; its picture is <see cref="texture2d"/>.</summary>
     public Image? material { get; set; }
     public RepeatStateMachine? repeatSet { get; set; }
     public PlayerState currentplayerstate { get; set; } = PlayerState.prologue;
     public int currentanimationtag { get; set; }
+#pragma warning restore IDE1006
     public event EventHandler? MoveComplete;
+#pragma warning disable IDE1006 // names fixed by the design
     public bool hasNextAction { get; set; }
     public PlayerState nextplayerstate { get; set; } = PlayerState.idle1;
     public float screenWidth { get; private set; }
@@ -50,6 +55,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
     public Vector3 begin { get; set; }
     public int currentAction { get; set; }
     public bool isTouch { get; set; }
+#pragma warning restore IDE1006
     public bool Is_CanTouchAniamtion { get; set; } = true;
     public bool PLayerIsSpeak { get; set; }
     public bool PLayerIsListen { get; set; }
@@ -59,6 +65,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
     public int ShownFrame { get; private set; } = -1;
     public int ShownCount { get; private set; }
 
+#pragma warning disable IDE1006 // names fixed by the design
     public int prologueMaxLength { get => _frameCounts[0]; set => _frameCounts[0] = value; }
     public int idle1MaxLength { get => _frameCounts[1]; set => _frameCounts[1] = value; }
     public int idle2MaxLength { get => _frameCounts[2]; set => _frameCounts[2] = value; }
@@ -164,6 +171,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
     public int[] action4_downaudiocliptag => _cueTables[36];
     public int[] action4_leftaudiocliptag => _cueTables[37];
     public int[] action4_rightaudiocliptag => _cueTables[38];
+#pragma warning restore IDE1006
 
     private static T[][] NewTable<T>()
     {
@@ -324,7 +332,9 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
         currentanimationtag = 0;
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void SetSpeakState(bool IsTalk)
+#pragma warning restore IDE1006
     {
         if (IsTalk)
         {
@@ -334,7 +344,9 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
         PLayerIsSpeak = IsTalk;
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void SetListenState(bool IsListen)
+#pragma warning restore IDE1006
     {
         if (IsListen)
         {
@@ -451,8 +463,10 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
         SetRepeatState(AnimalsStates.Idle);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The state-change request: unlock notices for the state left, then the new state, then the announcement.</summary>
     public void ChangeAniamtion(PlayerState _playerstate)
+#pragma warning restore IDE1006
     {
         var leaving = currentplayerstate;
         var finished = currentanimationtag >= GetPlayerAniamtionMaxLength();

@@ -39,23 +39,31 @@ public sealed class RepeatStateMachine : Component
     public float _AvgVol_Duration = 1f;
     public float _AvgVol_DurationStart = 0.8f;
     public AudioSource? AudioSouceSet { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public Label? statelbl { get; set; }
+#pragma warning restore IDE1006
     public PlayerAniController? PlayerAni { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public State state { get; } = new();
+#pragma warning restore IDE1006
 
     public const string UpdateRole = "StateUpdate";
     public const string EnterRole = "EnterState";
     public const string ExitRole = "ExitState";
     private readonly Dictionary<AnimalsStates, Dictionary<string, Action>> _cache = new();
+#pragma warning disable IDE1006 // name fixed by the design
     private readonly float[] m_dataForCalAvgVol = new float[WindowLength];
+#pragma warning restore IDE1006
     public int m_rec_start_pos;
     public int m_rec_end_pos;
     private bool _reportedNoMicrophone;
     private readonly QuietEnd _quietEnd = new();
     private bool _recordingSinceListen;
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Writing runs the old state's exit, installs the new state's handlers, then runs its entry — on every write.</summary>
     public AnimalsStates? currentState
+#pragma warning restore IDE1006
     {
         get => state.currentState;
         set

@@ -10,7 +10,9 @@ namespace PlushPals.Pet;
 /// </summary>
 public sealed class TouchSparkle : Component
 {
+#pragma warning disable IDE1006 // name fixed by the design
     public PlayerAniController? player { get; set; }
+#pragma warning restore IDE1006
     public SparkleBurst? Sparkle { get; set; }
 
     private bool _armed;

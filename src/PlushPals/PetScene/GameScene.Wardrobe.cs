@@ -71,12 +71,12 @@ public static partial class GameScene
         hud.WardrobePanel = modal.GameObject;
         var controller = modal.GameObject.AddComponent<UIWardrobe>(u =>
         {
-            u.wardrobe = wardrobe;
+            u.PetWardrobe = wardrobe;
             u.source = modal.GameObject.AddComponent<AudioSource>();
-            u.buyClip = Sound(commonDir, "tada");
-            u.wearClip = Sound(commonDir, "bubble");
-            u.offClip = Sound(commonDir, "click");
-            u.needClip = Sound(commonDir, "wall_tick");
+            u.BuyClip = Sound(commonDir, "tada");
+            u.WearClip = Sound(commonDir, "bubble");
+            u.OffClip = Sound(commonDir, "click");
+            u.NeedClip = Sound(commonDir, "wall_tick");
         });
         PanelKit.SpriteButton(content, "HideWardrobe", "icon_close", new Vector2(WardrobePanelSize.X / 2f - 34f, -WardrobePanelSize.Y / 2f + 34f), 56f, hud.HideWardrobe);
 

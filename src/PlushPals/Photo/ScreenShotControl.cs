@@ -23,6 +23,7 @@ public sealed class ScreenShotControl : Component
     public const int FallbackWidth = 240;
     public const int FallbackHeight = 400;
 
+#pragma warning disable IDE1006 // names fixed by the design
     public float renderSizeMultiplier { get; set; } = 1f;
     public int captureSizeMultiplier { get; set; } = 1;
     public string customName { get; set; } = "";
@@ -33,14 +34,19 @@ public sealed class ScreenShotControl : Component
     public bool includeResolution { get; set; } = true;
     public FileType fileType { get; set; } = FileType.PNG;
     public CaptureMethod captureMethod { get; set; } = CaptureMethod.CaptureScreenshot;
+#pragma warning restore IDE1006
     public Camera? CurrentCamera { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     private byte[]? tempBytes;
     private string? tempPath;
     private Picture? tempTexture;
+#pragma warning restore IDE1006
     public GameObject? ScreenShotPanel { get; set; }
     public GameObject? UpGradePanel { get; set; }
     public Image? TextureShot { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     private PlayerAniController? PlayerSet;
+#pragma warning restore IDE1006
     public bool IsTakeShot { get; set; }
 
     /// <summary>Says on the panel whether the photo was saved.</summary>
@@ -171,7 +177,9 @@ public sealed class ScreenShotControl : Component
         else ScreenShotPanel.SetActive(false);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public string getFileName(int camID)
+#pragma warning restore IDE1006
     {
         var name = customName.Length > 0 ? customName : BaseFromDataPath();
         if (includeCamName) name += "_" + (CurrentCamera != null ? CurrentCamera.Name : "CameraName");
@@ -188,7 +196,9 @@ public sealed class ScreenShotControl : Component
         return part.Length > 0 ? part : FallbackName;
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public string getResolution()
+#pragma warning restore IDE1006
     {
         if (CurrentCamera == null) return "-x-";
         if (captureMethod == CaptureMethod.RenderTexture)
@@ -196,7 +206,9 @@ public sealed class ScreenShotControl : Component
         return FormattableString.Invariant($"{CurrentCamera.PixelWidth * captureSizeMultiplier}x{CurrentCamera.PixelHeight * captureSizeMultiplier}");
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public string getSaveDirectory()
+#pragma warning restore IDE1006
     {
         var root = applicationPath ? World.App.PersistentDataPath : Directory.GetCurrentDirectory();
         var folder = customDirectory.Length > 0 ? customDirectory : "Screenshots";

@@ -26,6 +26,7 @@ public static class ScreenShotPath
     /// <summary>The environment read for the pictures folder (for the calling flow's world); tests replace it.</summary>
     internal static Func<string, string?> Environment { get => EnvironmentSlot.Value; set => EnvironmentSlot.Value = value; }
 
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The screenshot directory: the first candidate, or null when there is none.</summary>
     public static string? persistentDataPath => World.Current is { } world ? DirectoryFor(world) : null;
 
@@ -36,6 +37,7 @@ public static class ScreenShotPath
 
     /// <summary>A desktop has no removable-card folders.</summary>
     public static string persistentDataPathExternal => "";
+#pragma warning restore IDE1006
 
     /// <summary>The folder photos of <paramref name="world"/> are saved to and shared from.</summary>
     public static string DirectoryFor(World world)
@@ -67,6 +69,8 @@ public static class ScreenShotPath
         if (!UsePicturesFolder) return world.Paths.ScreenshotsDirectory;
         var pictures = PicturesDirectory(Environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
         if (string.IsNullOrEmpty(pictures)) return "";
+        // A Windows path starts with its drive ("C:\Users\…"), which the separator-first form below cannot spell.
+        if (OperatingSystem.IsWindows()) return Accept(Path.Combine(pictures, PicturesSubfolder)) ?? "";
         return GetPersistentDataPath(Components(Path.Combine(pictures, PicturesSubfolder))) ?? "";
     }
 
@@ -74,9 +78,12 @@ public static class ScreenShotPath
     /// The directory separator followed by the components: accepted when its parent exists and it is (or can be
     /// made) a writable directory, else null. Nothing here throws.
     /// </summary>
-    public static string? GetPersistentDataPath(params string[] components)
+    public static string? GetPersistentDataPath(params string[] components) =>
+        Accept(Path.DirectorySeparatorChar + string.Join(Path.DirectorySeparatorChar, components));
+
+    /// <summary>The absolute <paramref name="path"/> when its parent exists and it is (or can be made) a writable directory, else null.</summary>
+    internal static string? Accept(string path)
     {
-        var path = Path.DirectorySeparatorChar + string.Join(Path.DirectorySeparatorChar, components);
         try
         {
             var parent = Path.GetDirectoryName(path);
@@ -116,7 +123,8 @@ public static class ScreenShotPath
 
     /// <summary>
     /// The user's pictures folder: XDG_PICTURES_DIR from the environment or from the user-dirs file of the XDG
-    /// configuration folder, else ~/Pictures; the system's pictures folder outside XDG desktops.
+    /// configuration folder, else ~/Pictures; the system's pictures folder outside XDG desktops (on Windows the
+    /// Pictures known folder, which .NET asks SHGetKnownFolderPath for).
     /// </summary>
     internal static string? PicturesDirectory(Func<string, string?> environment, bool usesXdg)
     {

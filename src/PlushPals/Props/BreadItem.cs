@@ -19,9 +19,11 @@ public sealed class BreadItem : PetProp
     public float MoveTime { get; set; } = 10f;
     public float DelayStart { get; set; }
     public float DelayHide { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public int breadThick { get; set; }
     public bool isColorHide { get; set; }
     private bool IsMove;
+#pragma warning restore IDE1006
 
     /// <summary>Shown or about to be.</summary>
     public bool IsShownOrPending => IsMove;

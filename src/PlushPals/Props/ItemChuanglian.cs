@@ -13,7 +13,9 @@ public sealed class ItemChuanglian : PetProp
     public PlayerState ShowAniType { get; set; }
     public List<PlayerState> HideAniType { get; set; } = new();
     public float DelayStart { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     private bool IsMove;
+#pragma warning restore IDE1006
 
     public bool IsShownOrPending => IsMove;
 

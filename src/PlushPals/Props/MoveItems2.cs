@@ -15,7 +15,9 @@ public sealed class MoveItems2 : PetProp
     public PlayerState CurrentAniType { get; set; }
     public float MoveTime { get; set; } = 10f;
     public float DelayStart { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     private bool IsMove;
+#pragma warning restore IDE1006
     public List<AudioClip> Clips { get; set; } = new();
     public List<float> ClipTime { get; set; } = new();
     public Transform? Movetarget { get; set; }

@@ -10,7 +10,9 @@ namespace PlushPals.Props;
 /// </summary>
 public abstract class PetProp : Component
 {
+#pragma warning disable IDE1006 // name fixed by the design
     public PlayerAniController? playerControl { get; set; }
+#pragma warning restore IDE1006
 
     protected override void Awake() => playerControl ??= World.FindObjectOfType<PlayerAniController>();
 

@@ -12,14 +12,18 @@ namespace PlushPals.Startup;
 public sealed class LoadingSceneManager : Component
 {
     private static readonly WorldSlot<LoadingSceneManager?> MainSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static LoadingSceneManager? main => MainSlot.Value;
+#pragma warning restore IDE1006
     private static readonly WorldSlot<string> LoadingScreenSlot = new(static () => SceneNames.LoadingScreen);
     private static readonly WorldSlot<string> SceneToLoadSlot = new(static () => SceneNames.Pet);
     public static string LoadingScreenSceneName { get => LoadingScreenSlot.Value; set => LoadingScreenSlot.Value = value; }
+#pragma warning disable IDE1006 // names fixed by the design
     public static string _sceneToLoad { get => SceneToLoadSlot.Value; set => SceneToLoadSlot.Value = value; }
 
     public bool autoLoading { get; set; }
+#pragma warning restore IDE1006
     public Image? Fader { get; set; }
     public Label? LoadingText { get; set; }
     /// <summary>The bar's group: its fill image is the first filled image inside it.</summary>
@@ -28,10 +32,12 @@ public sealed class LoadingSceneManager : Component
     public float ProgressBarSpeed { get; set; } = 2f;
     public float ExitFadeDuration { get; set; } = 0.2f;
     public float LoadCompleteDelay { get; set; } = 0.5f;
+#pragma warning disable IDE1006 // names fixed by the design
     public string _loadingTextValue { get; private set; } = "";
     public SceneLoadOperation? _asyncOperation { get; private set; }
     public float _fadeDuration { get; set; } = 0.5f;
     public float _fillTarget { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>The bar's fill, 0 to 1.</summary>
     public float Fill => BarImage?.FillAmount ?? _fill;

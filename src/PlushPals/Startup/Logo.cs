@@ -11,7 +11,9 @@ public sealed class Logo : Component
 {
     public const string MainScene = SceneNames.Main;
 
+#pragma warning disable IDE1006 // name fixed by the design
     public float sleepTime { get; set; } = 5f;
+#pragma warning restore IDE1006
 
     private bool _leaving;
 

@@ -32,8 +32,10 @@ public sealed class StartScreen : Component
         ("com.plushpals.pet", "AnalyticsKey.pet"),
     ];
 
+#pragma warning disable IDE1006 // names fixed by the design
     public string _iosApiKey { get; set; } = "";
     public string _androidApiKey { get; set; } = "";
+#pragma warning restore IDE1006
     public string FirstLevel { get; set; } = "";
 
     protected override void Awake()

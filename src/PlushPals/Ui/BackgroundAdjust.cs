@@ -13,10 +13,12 @@ namespace PlushPals.Ui;
 /// </summary>
 public class BackgroundAdjust : Component
 {
+#pragma warning disable IDE1006 // names fixed by the design
     public float width { get; set; } = 480f;
     public float height { get; set; } = 800f;
     public float rate1 { get; set; } = 1f;
     public float rate2 { get; set; }
+#pragma warning restore IDE1006
     public bool IsSetBg { get; set; }
     public Transform? BgTrans { get; set; }
     public Vector3 BgScale { get; set; } = Vector3.One;

@@ -33,10 +33,14 @@ public sealed class UIPosition : Component
     public float UIWidth { get; set; } = 480f;
     /// <summary>The container's place in the 480 x 800 design (y down), kept from the chosen edges.</summary>
     public Vector3 Offset { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public bool bannerAdapt { get; set; }
+#pragma warning restore IDE1006
     public Transform? ContainerPanelkit { get; set; }
     public RectAnchors? ContainerRectkit { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public float bannerHight { get; set; }
+#pragma warning restore IDE1006
     public ScreenEdge Edge { get; set; } = ScreenEdge.Top;
 
     protected override void Start()

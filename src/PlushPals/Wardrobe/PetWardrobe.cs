@@ -18,7 +18,9 @@ public sealed class PetWardrobe : Component
     private bool _anyWorn;
     private int _placedCount = -1;
 
+#pragma warning disable IDE1006 // name fixed by the design
     public PlayerAniController? player { get; set; }
+#pragma warning restore IDE1006
     public PetAnchors Anchors { get; set; } = new();
     public IReadOnlyDictionary<string, WardrobePicture> Art { get; set; } = new Dictionary<string, WardrobePicture>();
 

@@ -17,18 +17,22 @@ public sealed class UIWardrobe : Component
 {
     public const float NeedSeconds = 2f;
 
+#pragma warning disable IDE1006 // name fixed by the design
     public List<WardrobeItem> items { get; } = new();
+#pragma warning restore IDE1006
     /// <summary>The question over the panel, with the thing's picture and price.</summary>
     public ModalPanel? BuyPanel { get; set; }
     public Image? BuyPicture { get; set; }
     public Label? BuyPrice { get; set; }
     public Label? CoinText { get; set; }
-    public PetWardrobe? wardrobe { get; set; }
+    public PetWardrobe? PetWardrobe { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public AudioSource? source { get; set; }
-    public AudioClip? buyClip { get; set; }
-    public AudioClip? wearClip { get; set; }
-    public AudioClip? offClip { get; set; }
-    public AudioClip? needClip { get; set; }
+#pragma warning restore IDE1006
+    public AudioClip? BuyClip { get; set; }
+    public AudioClip? WearClip { get; set; }
+    public AudioClip? OffClip { get; set; }
+    public AudioClip? NeedClip { get; set; }
 
     /// <summary>The id the question asks about, "" when none is asked.</summary>
     public string Asking => _pending?.Id ?? "";
@@ -82,7 +86,7 @@ public sealed class UIWardrobe : Component
             return;
         }
         _pending = item;
-        if (BuyPicture != null && wardrobe?.Art.GetValueOrDefault(item.Id) is { } art) BuyPicture.Picture = art.Picture;
+        if (BuyPicture != null && PetWardrobe?.Art.GetValueOrDefault(item.Id) is { } art) BuyPicture.Picture = art.Picture;
         if (BuyPrice != null) BuyPrice.Text = item.Price.ToString(CultureInfo.InvariantCulture);
         BuyPanel?.Open();
     }
@@ -101,7 +105,7 @@ public sealed class UIWardrobe : Component
             return;
         }
         Log.Info($"wardrobe: bought {item.Id} for {item.Price}");
-        Play(buyClip);
+        Play(BuyClip);
         item.Show(true, false);
         SetWorn(item, true, quiet: true);
     }
@@ -119,16 +123,16 @@ public sealed class UIWardrobe : Component
     private void SetWorn(WardrobeItem item, bool worn, bool quiet = false)
     {
         World.Prefs.SetString(WardrobeCatalogue.WornKey(item.Slot), worn ? item.Id : "");
-        if (!quiet) Play(worn ? wearClip : offClip);
+        if (!quiet) Play(worn ? WearClip : OffClip);
         foreach (var other in items)
             if (other.Slot == item.Slot) other.Show(other.Owned, worn && other == item);
-        wardrobe?.Refresh();
+        PetWardrobe?.Refresh();
         if (worn) item.Transform.DOShakeScale(0.4f, 0.15f, 8, 30f).SetUnscaled();
     }
 
     private void ShowNeed(WardrobeItem item, int missing)
     {
-        Play(needClip);
+        Play(NeedClip);
         if (item.NeedText != null)
         {
             item.NeedText.Text = missing.ToString(CultureInfo.InvariantCulture) + " more";

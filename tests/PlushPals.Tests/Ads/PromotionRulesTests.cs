@@ -2,15 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.App;
+using PlushPals.CrossPromotion;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
 using PlushPals.Games.Pairs;
-using PlushPals.Pet;
-using PlushPals.CrossPromotion;
 using PlushPals.Hud;
 using PlushPals.Launch;
-using PlushPals.Tests.SceneUI;
+using PlushPals.Pet;
 using PlushPals.Tests.Games;
+using PlushPals.Tests.SceneUI;
 using PlushPals.Tests.Zigzag;
 
 namespace PlushPals.Tests.Ads;

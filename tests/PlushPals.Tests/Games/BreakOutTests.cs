@@ -252,7 +252,7 @@ public class BreakOutTests
         Assert.Equal(GameState.Completed, f.Manager.currentState);
         Assert.Equal(GameBreakOutScene.CompletedText, f.Status);
         // The broken wall is celebrated first, then the result shows.
-        Assert.True(f.Manager.celebration!.IsPlaying);
+        Assert.True(f.Manager.Celebration!.IsPlaying);
         Assert.False(f.Showing("Canvas/_objresult"));
         f.Host.RunSeconds(1.7);
         Assert.True(f.Showing("Canvas/_objresult"));

@@ -1,6 +1,6 @@
-using PlushPals.Engine.Audio;
 using PlushPals.Ads;
 using PlushPals.Engine;
+using PlushPals.Engine.Audio;
 using PlushPals.Games.MathQuiz;
 using PlushPals.Tests.Ads;
 
@@ -42,7 +42,7 @@ public class MathQuizTests
             Assert.True(shown[quiz.trueID] == r, $"{where}, right answer {r} not on button {quiz.trueID}");
             Assert.Empty(quiz.tempAnswers);
             for (var i = 0; i < 4; i++)
-                Assert.Equal(GameMathController.GetFontSize(q.Text("Answer" + i)) * quiz.answerFontScale, q.Find("Answer" + i)!.GetComponent<Label>()!.FontSize);
+                Assert.Equal(GameMathController.GetFontSize(q.Text("Answer" + i)) * quiz.AnswerFontScale, q.Find("Answer" + i)!.GetComponent<Label>()!.FontSize);
 
             float lo = 5 * level - 5, hi = 5 * level + 5;
             switch (sign)

@@ -67,7 +67,7 @@ internal sealed class MemoryFixture
     {
         Host.Step();
         // A cleared deck is celebrated first; the next deck is dealt when the celebration ends.
-        Until(() => !Game.isDealing && !Game.isUncovering && Game.celebration is not { IsPlaying: true });
+        Until(() => !Game.isDealing && !Game.isUncovering && Game.Celebration is not { IsPlaying: true });
     }
 
     public Vector2 ScreenOf(CardProperties card)

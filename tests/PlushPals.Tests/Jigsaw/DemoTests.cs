@@ -1,7 +1,7 @@
 using System.Globalization;
 using PlushPals.Engine;
-using PlushPals.Jigsaw;
 using PlushPals.Games.Jigsaw;
+using PlushPals.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Jigsaw;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Jigsaw;
+using PlushPals.Jigsaw;
 
 namespace PlushPals.Tests.Jigsaw;
 

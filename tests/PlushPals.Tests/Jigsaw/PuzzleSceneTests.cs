@@ -40,7 +40,7 @@ public class PuzzleSceneTests
         Assert.All(f.Jigsaw.Pieces, p => Assert.True(p.IsPlaced && Vector2.Distance(p.Centre, p.Home) < 0.01f));
         Assert.Equal(f.Jigsaw.PlayTime, f.Jigsaw.time);
         // The solved puzzle is celebrated, then the win card shows the result box.
-        Assert.True(f.Ui.celebration!.IsPlaying);
+        Assert.True(f.Ui.Celebration!.IsPlaying);
         Assert.False(f.Find("puzzleWin")?.ActiveSelf ?? false);
         f.Host.RunSeconds(1.7);
         var result = f.Find("UIPuzzle/WinLayer/puzzleWin/Panel/DemoResult/Text")!.GetComponent<Label>()!;

@@ -31,6 +31,22 @@ public class UrlOpenerTests
     }
 
     [Theory]
+    [InlineData("https://example.org/a;$(touch pwned)&b=`id`&c=%PATH%|calc", "Windows", "", true)]
+    [InlineData("https://example.org/a;$(touch pwned)&b=`id`&c=%PATH%|calc", "FreeDesktop", "xdg-open", false)]
+    [InlineData("market://details?id=com.plushpals.pet", "MacOS", "open", false)]
+    public void EachDesktopOpensTheAddressWithItsOwnHandlerAndNoCommandInterpreter(string url, string desktop, string opener, bool shell)
+    {
+        var startInfo = UrlOpener.StartInfoFor(url, Enum.Parse<UrlOpener.Desktop>(desktop));
+
+        // Windows hands the address itself to the shell's handler for its scheme; the others run the opener with
+        // the address as its only argument. Nowhere does cmd.exe or sh read it.
+        Assert.Equal(opener.Length > 0 ? opener : url, startInfo.FileName);
+        Assert.Equal(shell, startInfo.UseShellExecute);
+        Assert.Equal("", startInfo.Arguments);
+        Assert.Equal(opener.Length > 0 ? new[] { url } : [], startInfo.ArgumentList);
+    }
+
+    [Theory]
     [InlineData("http://example.org/")]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]

@@ -31,12 +31,12 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
     [Fact]
     public void AProcessKilledWhileCreditingLosesAtMostTheCreditInFlight()
     {
-        const int Runs = 50;
+        const int runs = 50;
         var probe = typeof(FaultTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "SettingsProbe").Value!;
         var random = new Random(20);
         var lost = 0;
         var expected = 0;
-        for (var run = 0; run < Runs; run++)
+        for (var run = 0; run < runs; run++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { probe, "credit", _folder.Path, PlayerPrefsKey.GameCoinsKey, "1" }) info.ArgumentList.Add(a);
@@ -65,10 +65,10 @@ public sealed class FaultTests(Xunit.Abstractions.ITestOutputHelper output) : ID
             lost += last + 1 - purse;
             expected = purse;
         }
-        output.WriteLine($"{Runs} kills while crediting: {lost} credits in flight lost, the store whole every time, purse {expected}");
+        output.WriteLine($"{runs} kills while crediting: {lost} credits in flight lost, the store whole every time, purse {expected}");
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.damaged-*"));
         // The credit in flight when the kill came is the only thing that may go: never more than one a run.
-        Assert.InRange(lost, 0, Runs);
+        Assert.InRange(lost, 0, runs);
     }
 
     // Damaged settings.

@@ -101,9 +101,9 @@ public sealed class ZigzagGameTests
         Assert.Equal(endCount, c.increaseCount);
         Assert.Equal(1f + 0.1f * levelUps, c.gameSpeed, 4);
         // A level up is celebrated with the road standing still; it drives on at the new speed after.
-        Assert.Equal(levelUps > 0, c.celebration!.IsPlaying);
+        Assert.Equal(levelUps > 0, c.Celebration!.IsPlaying);
         if (levelUps > 0) Assert.Equal(0f, f.World.Time.TimeScale);
-        c.celebration.Skip();
+        c.Celebration.Skip();
         Assert.Equal(c.gameSpeed, f.World.Time.TimeScale, 4);
         Assert.Equal(coins + 1, c.coin);
         Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), c.label_score!.Text);

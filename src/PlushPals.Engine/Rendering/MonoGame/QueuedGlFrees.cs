@@ -28,11 +28,11 @@ internal static class QueuedGlFrees
     /// </summary>
     private static Action<GraphicsDevice>? Build()
     {
-        const BindingFlags Instance = BindingFlags.NonPublic | BindingFlags.Instance;
+        const BindingFlags privateInstance = BindingFlags.NonPublic | BindingFlags.Instance;
         var type = typeof(GraphicsDevice);
-        var thisFrame = type.GetField("_disposeThisFrame", Instance);
-        var nextFrame = type.GetField("_disposeNextFrame", Instance);
-        var gate = type.GetField("_disposeActionsLock", Instance);
+        var thisFrame = type.GetField("_disposeThisFrame", privateInstance);
+        var nextFrame = type.GetField("_disposeNextFrame", privateInstance);
+        var gate = type.GetField("_disposeActionsLock", privateInstance);
         if (thisFrame == null || nextFrame == null || gate == null || thisFrame.FieldType != nextFrame.FieldType) return null;
         var listType = thisFrame.FieldType;
         if (!listType.IsGenericType || listType.GetGenericTypeDefinition() != typeof(List<>)) return null;

@@ -14,7 +14,9 @@ public sealed class Ball : Component, ITriggerEnterHandler
     public float MinimumSpeed { get; set; } = 25f;
     public float MaximumSpeed { get; set; } = 30f;
     public float MinimumVerticalMovement { get; set; } = 0.1f;
+#pragma warning disable IDE1006 // name fixed by the design
     public bool hasBeenLaunched { get; set; }
+#pragma warning restore IDE1006
 
     public Vector3 Velocity => Body?.Velocity ?? Vector3.Zero;
 

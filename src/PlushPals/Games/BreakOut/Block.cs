@@ -17,7 +17,9 @@ public sealed class Block : Component, ICollisionExitHandler
 
     public bool FallDown { get; set; }
     public bool BlockIsDestroyed { get; set; }
+#pragma warning disable IDE1006 // name fixed by the design
     public Vector3 velocity { get; set; }
+#pragma warning restore IDE1006
     /// <summary>The hit has been scored; a block scores once.</summary>
     public bool IsHit { get; private set; }
 

@@ -7,7 +7,9 @@ namespace PlushPals.Games.BreakOut;
 /// <summary>On contact: one coin for the game, and a copy of <see cref="effect_obj"/> where this object is.</summary>
 public sealed class DropPowerUpOnHit : Component, ICollisionEnterHandler
 {
+#pragma warning disable IDE1006 // name fixed by the design
     public GameObject? effect_obj { get; set; }
+#pragma warning restore IDE1006
 
     public void OnCollisionEnter(Collision collision)
     {

@@ -2,10 +2,10 @@ using System.Globalization;
 using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Ui;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -22,8 +22,10 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public const int FailureAdverts = 2;
 
     private static readonly WorldSlot<GameBreakManager?> InstanceSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static GameBreakManager? instance => InstanceSlot.Value;
+#pragma warning restore IDE1006
 
     public Label? FeedbackText { get; set; }
     /// <summary>The result card's title: the status text as it stands when the card shows, kept with it.</summary>
@@ -33,6 +35,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public string GameFailedText { get; set; } = "";
     public AudioClip? StartSound { get; set; }
     public AudioClip? FailedSound { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public GameState currentState { get; private set; }
     public Block[] allBlocks { get; private set; } = [];
     public Ball[] allBalls { get; private set; } = [];
@@ -46,16 +49,19 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public Label? win_you_coin { get; set; }
     public Label? win_best_score { get; set; }
     /// <summary>The scene's celebration of a broken wall.</summary>
-    public Celebration? celebration { get; set; }
+    public Celebration? Celebration { get; set; }
     public int coin { get; private set; }
     public int score { get; private set; }
     public int best_score { get; private set; }
 
     /// <summary>The hit chain has begun. Kept across games until something resets it.</summary>
     public static bool is_touched { get => IsTouchedSlot.Value; set => IsTouchedSlot.Value = value; }
+#pragma warning restore IDE1006
     private static readonly WorldSlot<bool> IsTouchedSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Block hits since the hit chain was last reset.</summary>
     public static int touch_count { get => TouchCountSlot.Value; set => TouchCountSlot.Value = value; }
+#pragma warning restore IDE1006
     private static readonly WorldSlot<int> TouchCountSlot = new();
 
     /// <summary>Set once the result panel has shown and the coins went to the purse: a game credits them once.</summary>
@@ -129,10 +135,10 @@ public sealed class GameBreakManager : Component, IPauseOwner
             case GameState.Completed:
                 PlayOnce(StartSound);
                 // A broken wall is celebrated before its result; a game the child stopped goes straight to it.
-                if (celebration != null && allBlocks.All(b => b.BlockIsDestroyed) && !ResultShown)
+                if (Celebration != null && allBlocks.All(b => b.BlockIsDestroyed) && !ResultShown)
                 {
                     DisplayText(GameCompletedText);
-                    celebration.Play(() => ShowResult(GameCompletedText, overFailure: true));
+                    Celebration.Play(() => ShowResult(GameCompletedText, overFailure: true));
                 }
                 else ShowResult(GameCompletedText, overFailure: true);
                 break;

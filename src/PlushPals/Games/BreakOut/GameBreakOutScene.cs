@@ -1,9 +1,9 @@
 using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
-using PlushPals.Ui;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -129,7 +129,7 @@ public static class GameBreakOutScene
             g.win_you_score = ui.WinScore;
             g.win_you_coin = ui.WinCoin;
             g.win_best_score = ui.WinBestScore;
-            g.celebration = Celebration.Add(world);
+            g.Celebration = Celebration.Add(world);
         });
         ui.Bind(manager.GetComponent<GameBreakManager>()!);
         LittleGames.AddMusic(manager, world, 0.35f);

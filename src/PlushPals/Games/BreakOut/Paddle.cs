@@ -9,8 +9,10 @@ namespace PlushPals.Games.BreakOut;
 /// </summary>
 public sealed class Paddle : Component
 {
+#pragma warning disable IDE1006 // names fixed by the design
     public float freedom { get; set; } = 19.25f;
     public bool isFirstTap { get; set; } = true;
+#pragma warning restore IDE1006
 
     protected override void Update()
     {

@@ -38,6 +38,7 @@ public sealed class Demo : Component
     private Label? _resultText;
     private bool _reportedMissing;
 
+#pragma warning disable IDE1006 // names fixed by the design
     public Picture? guiTitle { get; set; }
     public Picture? guiMenu { get; set; }
     public Picture? guiMenuPuzzle { get; set; }
@@ -52,6 +53,7 @@ public sealed class Demo : Component
     public DemoJigsawPuzzle? jigsawPuzzle { get; set; }
     public int puzzleImage { get; set; } = 1;
     public int sizeMode { get; set; } = 3;
+#pragma warning restore IDE1006
 
     protected override void Start()
     {

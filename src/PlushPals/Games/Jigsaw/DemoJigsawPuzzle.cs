@@ -14,6 +14,7 @@ public class DemoJigsawPuzzle : JigsawPuzzle
     private int _moves;
     private float _time;
 
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>Played when a piece is placed.</summary>
     public AudioClip? currentClip { get; set; }
     /// <summary>Played when the puzzle is solved.</summary>
@@ -23,6 +24,7 @@ public class DemoJigsawPuzzle : JigsawPuzzle
     public bool solved => _solved;
     public int moves => _moves;
     public float time => _time;
+#pragma warning restore IDE1006
 
     /// <summary>Raised with (sender, moves) when the puzzle is solved, after the result is kept.</summary>
     public event Action<DemoJigsawPuzzle, int>? Solved;

@@ -82,7 +82,7 @@ public static class PuzzleScene
         ui.puzzle = puzzle;
         ui.puzzleWin = win;
         ui.textures = textures;
-        ui.celebration = Celebration.Add(world);
+        ui.Celebration = Celebration.Add(world);
 
         // The result box; with no menu pictures set, the developer menu stays hidden.
         new GameObject("Demo", root).AddComponent<Demo>(d =>

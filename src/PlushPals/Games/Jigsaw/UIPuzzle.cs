@@ -22,6 +22,7 @@ public sealed class UIPuzzle : Component
     private static readonly int[] PiecesPerSide = [2, 3, 4, 5];
 
     private static readonly WorldSlot<UIPuzzle?> InstanceSlot = new();
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static UIPuzzle? instance => InstanceSlot.Value;
 
@@ -32,8 +33,9 @@ public sealed class UIPuzzle : Component
     public GameObject? puzzleWin { get; set; }
     /// <summary>The selection pictures; their pictures are the puzzle images.</summary>
     public Image?[] textures { get; set; } = new Image?[4];
+#pragma warning restore IDE1006
     /// <summary>The scene's celebration of a solved puzzle, before the win panel.</summary>
-    public Celebration? celebration { get; set; }
+    public Celebration? Celebration { get; set; }
 
     private DemoJigsawPuzzle? _jigsaw;
     private bool _leaving;
@@ -65,11 +67,13 @@ public sealed class UIPuzzle : Component
         else ExitGames();
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>
     /// Starts the jigsaw of the pressed selection button, named "1" to "4". Any other name is refused before
     /// anything changes, so the child stays on the selection.
     /// </summary>
     public void ButtonSelect(GameObject _objselect)
+#pragma warning restore IDE1006
     {
         var name = _objselect?.Name;
         if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1 || number > PiecesPerSide.Length)
@@ -143,7 +147,7 @@ public sealed class UIPuzzle : Component
 
     private void OnSolved(DemoJigsawPuzzle sender, int moves)
     {
-        if (celebration != null) celebration.Play(GameWin);
+        if (Celebration != null) Celebration.Play(GameWin);
         else FireAfter(WinPanelDelay, GameWin);
     }
 }

@@ -26,6 +26,7 @@ public sealed class GameMathController : Component
     private bool _gameUnderWay;
     private bool _leaving;
 
+#pragma warning disable IDE1006 // names fixed by the design
     public GameObject? menuWindow { get; set; }
     public GameObject? gameWindow { get; set; }
     public GameObject? failWindow { get; set; }
@@ -34,9 +35,11 @@ public sealed class GameMathController : Component
     public Label? scoreValue { get; set; }
     public Label? coinValue { get; set; }
     public Label? bestScoreValue { get; set; }
+#pragma warning restore IDE1006
     public Label? ResultScoreValue { get; set; }
     public Label? ResultCoinValue { get; set; }
     public Label? ResultHigthScoreValue { get; set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public Color[] randomColors { get; set; } = [];
     public Label? expression { get; set; }
     public List<Label> answers { get; set; } = [];
@@ -50,14 +53,15 @@ public sealed class GameMathController : Component
     public bool inMenu { get; set; } = true;
     public float timer { get; set; } = 1f;
     public float lastTime { get; set; }
+#pragma warning restore IDE1006
 
     /// <summary>Answer labels are drawn at the font size <see cref="GetFontSize"/> gives times this: its sizes suit a
     /// screen more than twice as wide as our 480-unit design space.</summary>
-    public float answerFontScale { get; set; } = 0.4f;
+    public float AnswerFontScale { get; set; } = 0.4f;
     /// <summary>Pops up with the new level's number when the child moves up.</summary>
-    public Label? levelBanner { get; set; }
+    public Label? LevelBanner { get; set; }
     /// <summary>The scene's celebration, played at every level up (the bar stands still while it shows).</summary>
-    public Celebration? celebration { get; set; }
+    public Celebration? Celebration { get; set; }
 
     /// <summary>The level a score must reach to leave <paramref name="level"/>.</summary>
     public static int LevelThreshold(int level) => level switch
@@ -237,7 +241,9 @@ public sealed class GameMathController : Component
         lastTime = now;
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void gotRight()
+#pragma warning restore IDE1006
     {
         var level = currentLevel;
         if (slider != null) slider.Value += Refill(level);
@@ -252,16 +258,18 @@ public sealed class GameMathController : Component
             SoundController.sound?.playbestScore();
             Show(ResultHigthScoreValue, bestScore);
         }
-        else SoundController.sound?.playRight();
+        else SoundController.sound?.PlayRight();
         Show(bestScoreValue, bestScore);
         if (score >= LevelThreshold(level)) levelUp();
         Pop(expression?.GameObject);
         Generate();
     }
 
+#pragma warning disable IDE1006 // names fixed by the design
     public void gotWrong() => gotWrong(-1);
 
     private void gotWrong(int pressed)
+#pragma warning restore IDE1006
     {
         if (slider != null) slider.Value -= WrongPenalty;
         SoundController.sound?.playWrong();
@@ -269,21 +277,23 @@ public sealed class GameMathController : Component
             button.Transform.DOShakeScale(0.3f, 0.12f, 12);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void levelUp()
+#pragma warning restore IDE1006
     {
         currentLevel += 1;
         SoundController.sound?.playlevelUp();
-        celebration?.Play();
-        if (levelBanner == null) return;
-        levelBanner.Text = "Level " + Text(currentLevel) + "!";
-        levelBanner.GameObject.SetActive(true);
-        levelBanner.Transform.LocalScale = new System.Numerics.Vector3(0.4f);
-        levelBanner.Transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
+        Celebration?.Play();
+        if (LevelBanner == null) return;
+        LevelBanner.Text = "Level " + Text(currentLevel) + "!";
+        LevelBanner.GameObject.SetActive(true);
+        LevelBanner.Transform.LocalScale = new System.Numerics.Vector3(0.4f);
+        LevelBanner.Transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
         CancelInvoke(nameof(HideLevelBanner));
         Invoke(nameof(HideLevelBanner), 1.2f);
     }
 
-    private void HideLevelBanner() => levelBanner?.GameObject.SetActive(false);
+    private void HideLevelBanner() => LevelBanner?.GameObject.SetActive(false);
 
     /// <summary>Ends the game: the result panel, and the coins won reach the purse, once per game.</summary>
     public void GameOver()
@@ -345,7 +355,9 @@ public sealed class GameMathController : Component
         StartPlay();
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void gotoMenu()
+#pragma warning restore IDE1006
     {
         isPlaying = false;
         inMenu = true;
@@ -354,12 +366,14 @@ public sealed class GameMathController : Component
         menuWindow?.SetActive(true);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void goToUrl(string url) => GrownUpGate.Ask(World, () => World.GetService<UrlOpener>()?.OpenUrl(url));
+#pragma warning restore IDE1006
 
     private void ShowAnswer(Label label, float value)
     {
         label.Text = Text(value);
-        label.FontSize = GetFontSize(label.Text) * answerFontScale;
+        label.FontSize = GetFontSize(label.Text) * AnswerFontScale;
     }
 
     private static void Pop(GameObject? target)

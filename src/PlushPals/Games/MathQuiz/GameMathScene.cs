@@ -38,7 +38,9 @@ public static class GameMathScene
         var controllerObject = new GameObject("GameMathController", canvas);
         controllerObject.AddComponent<AudioSource>(a => a.Clip = LittleGames.LoadSound(world, "tick"));
         var menu = BuildMenu(canvas);
-        var game = BuildPlayScreen(canvas, out var bar, out var score, out var coins, out var best, out var expression, out var answers, out var levelBanner);
+#pragma warning disable IDE1006 // name fixed by the design
+        var game = BuildPlayScreen(canvas, out var bar, out var score, out var coins, out var best, out var expression, out var answers, out var LevelBanner);
+#pragma warning restore IDE1006
 
         // The exit and sound switches stay on top of the menu and of play; the result card and the confirmation, built
         // after them, cover them like every game's frame.
@@ -78,8 +80,8 @@ public static class GameMathScene
             c.randomColors = AnswerColors;
             c.expression = expression;
             c.answers = answers;
-            c.levelBanner = levelBanner;
-            c.celebration = celebration;
+            c.LevelBanner = LevelBanner;
+            c.Celebration = celebration;
         });
         for (var i = 0; i < answers.Count; i++)
         {
@@ -110,7 +112,9 @@ public static class GameMathScene
     }
 
     private static GameObject BuildPlayScreen(GameObject canvas, out Slider bar, out Label score, out Label coins, out Label best,
-        out Label expression, out List<Label> answers, out Label levelBanner)
+#pragma warning disable IDE1006 // name fixed by the design
+        out Label expression, out List<Label> answers, out Label LevelBanner)
+#pragma warning restore IDE1006
     {
         var game = PanelKit.Group(canvas, "gameWindow");
 
@@ -138,9 +142,9 @@ public static class GameMathScene
             answers.Add(label);
         }
 
-        levelBanner = PanelKit.Label(game, "LevelBanner", "", new Vector2(240f, 420f), new Vector2(420f, 80f), 56f, Color.FromRgb(0xFFD24A));
-        levelBanner.Outline = PanelKit.Ink;
-        levelBanner.GameObject.SetActive(false);
+        LevelBanner = PanelKit.Label(game, "LevelBanner", "", new Vector2(240f, 420f), new Vector2(420f, 80f), 56f, Color.FromRgb(0xFFD24A));
+        LevelBanner.Outline = PanelKit.Ink;
+        LevelBanner.GameObject.SetActive(false);
         return game;
     }
 

@@ -13,6 +13,7 @@ public sealed class SoundController : Component
 
     /// <summary>The scene's instance, set when it is created.</summary>
     private static readonly WorldSlot<SoundController?> SoundSlot = new();
+#pragma warning disable IDE1006 // names fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static SoundController? sound => SoundSlot.Value;
 
@@ -23,6 +24,7 @@ public sealed class SoundController : Component
     /// <summary>A right answer that sets no best score would otherwise pass in silence.</summary>
     public AudioClip? right { get; set; }
     public Label? soundIcon { get; set; }
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
@@ -35,24 +37,30 @@ public sealed class SoundController : Component
         SoundSlot.ClearIf(World, this);
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>Applies the stored "sound" switch to the whole app's output and shows it on the icon.</summary>
     public void setVolume()
+#pragma warning restore IDE1006
     {
         AppVolume.Apply(World);
         if (soundIcon != null) soundIcon.Text = AppVolume.IsOn(World) ? SoundOnGlyph : SoundOffGlyph;
     }
 
+#pragma warning disable IDE1006 // name fixed by the design
     public void switchSound()
+#pragma warning restore IDE1006
     {
         AppVolume.Set(World, !AppVolume.IsOn(World));
         setVolume();
     }
 
+#pragma warning disable IDE1006 // names fixed by the design
     public void playWrong() => Play(wrong);
     public void playlevelUp() => Play(levelUp);
     public void playbestScore() => Play(bestScore);
     public void playGameOver() => Play(gameover);
-    public void playRight() => Play(right);
+#pragma warning restore IDE1006
+    public void PlayRight() => Play(right);
 
     private void Play(AudioClip? clip)
     {

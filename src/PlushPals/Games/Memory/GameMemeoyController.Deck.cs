@@ -247,7 +247,7 @@ public sealed partial class GameMemeoyController
             }
             ShowScores();
             // The cleared deck is celebrated; the next deck is dealt when the celebration ends.
-            if (celebration != null) celebration.Play(CreateDeck);
+            if (Celebration != null) Celebration.Play(CreateDeck);
             else CreateDeck();
         }
         else if (step <= 0 && !is_gameover)
@@ -259,9 +259,9 @@ public sealed partial class GameMemeoyController
 
     private void Celebrate(CardProperties card)
     {
-        if (pairBurst == null || Camera.MainOf(World) is not { } camera) return;
+        if (PairBurst == null || Camera.MainOf(World) is not { } camera) return;
         var at = camera.WorldToScreenPoint(card.Transform.Position);
-        pairBurst.Transform.Position = at with { Z = 0f };
-        pairBurst.Emit(14);
+        PairBurst.Transform.Position = at with { Z = 0f };
+        PairBurst.Emit(14);
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class GameMemeoyController : Component
     public const float MoveCountPause = 0.1f;
 
     // Scene data.
+#pragma warning disable IDE1006 // names fixed by the design
     public Picture[] spriteCardsBack { get; set; } = [];
     public Picture[] spriteCardsFront { get; set; } = [];
     public Picture? spriteCardShadow { get; set; }
@@ -50,14 +51,16 @@ public sealed partial class GameMemeoyController : Component
     public GameObject? gameads { get; set; }
     public Label? label_youscore { get; set; }
     public Label? label_youcoin { get; set; }
+#pragma warning restore IDE1006
     /// <summary>The best score on the result panel.</summary>
-    public Label? label_youbestscore { get; set; }
+    public Label? ResultBestLabel { get; set; }
     /// <summary>The scene's celebration of a cleared deck.</summary>
-    public Celebration? celebration { get; set; }
+    public Celebration? Celebration { get; set; }
     /// <summary>Bursts over a found pair, when set.</summary>
-    public ParticleBurst? pairBurst { get; set; }
+    public ParticleBurst? PairBurst { get; set; }
 
     // Game state.
+#pragma warning disable IDE1006 // names fixed by the design
     public int pairCount { get; private set; } = StartPairs;
     public int level_add { get; private set; }
     public int step { get; private set; }
@@ -65,8 +68,10 @@ public sealed partial class GameMemeoyController : Component
     public int score { get; private set; }
     public int bestscore { get; private set; }
     public int coin { get; private set; }
+#pragma warning restore IDE1006
     /// <summary>Of <see cref="coin"/>, what is already in the purse: a second game over after a continue credits only the rest.</summary>
-    public int creditedCoin { get; private set; }
+    public int CreditedCoin { get; private set; }
+#pragma warning disable IDE1006 // names fixed by the design
     public bool is_gameover { get; private set; }
     public bool isDealing { get; private set; }
     /// <summary>True while any turn runs; the running turns are counted, so overlapping turns keep it up until the last ends.</summary>
@@ -79,6 +84,7 @@ public sealed partial class GameMemeoyController : Component
     public Vector3 dealingStartPosition { get; set; } = new(-12800f, -12800f, -8f);
     public float shadOffsetX { get; private set; }
     public float shadOffsetY { get; private set; }
+#pragma warning restore IDE1006
 
     private int _runningTurns;
     private AudioSource? _audio;
@@ -96,7 +102,7 @@ public sealed partial class GameMemeoyController : Component
     public void InitData()
     {
         coin = 0;
-        creditedCoin = 0;
+        CreditedCoin = 0;
         score = 0;
         bestscore = World.Prefs.GetInt(BestScoreKey, 0);
         step = 0;
@@ -152,10 +158,10 @@ public sealed partial class GameMemeoyController : Component
     /// <summary>Puts this game's coins in the purse, each coin once however many times the game ends.</summary>
     private void EarnCoin()
     {
-        var owed = coin - creditedCoin;
+        var owed = coin - CreditedCoin;
         if (owed <= 0) return;
         LittleGames.CreditCoins(GameMemoryScene.Name, owed);
-        creditedCoin = coin;
+        CreditedCoin = coin;
     }
 
     public void ShowRewardedAd() => LittleGames.ShowRewardedVideo(World, HandleShowResult);
@@ -184,7 +190,7 @@ public sealed partial class GameMemeoyController : Component
         gameover?.SetActive(true);
         if (label_youscore != null) label_youscore.Text = Number(score);
         if (label_youcoin != null) label_youcoin.Text = Number(coin);
-        if (label_youbestscore != null) label_youbestscore.Text = Number(bestscore);
+        if (ResultBestLabel != null) ResultBestLabel.Text = Number(bestscore);
     }
 
     /// <summary>Leaves for the games menu with an advert first if one is ready; coins not yet credited stay out of the purse.</summary>

@@ -94,9 +94,9 @@ public static class GameMemoryScene
             g.gameover = result.Root;
             g.label_youscore = result.Score;
             g.label_youcoin = result.Coins;
-            g.label_youbestscore = result.Best;
-            g.celebration = celebration;
-            g.pairBurst = burst;
+            g.ResultBestLabel = result.Best;
+            g.Celebration = celebration;
+            g.PairBurst = burst;
         });
 
         main.Back.Clicked += controller.BackTOSelectGameScene;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using PlushPals.Games.Hub;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
+using PlushPals.Games.Hub;
 
 namespace PlushPals.Games.Pairs;
 

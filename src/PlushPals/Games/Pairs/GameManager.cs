@@ -1,8 +1,8 @@
 using System.Numerics;
 using PlushPals.Engine;
-using PlushPals.Ui;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Pairs;
 
@@ -77,11 +77,13 @@ public sealed partial class GameManager : Component
     private static readonly WorldSlot<int> ColumnsSlot = new();
     private static readonly WorldSlot<Level?> CurrentLevelSlot = new();
 
+#pragma warning disable IDE1006 // names fixed by the design
     public static GridCell[]? gridCells { get => GridCellsSlot.Value; set => GridCellsSlot.Value = value; }
     public static Line[]? gridLines { get => GridLinesSlot.Value; set => GridLinesSlot.Value = value; }
     public static int numberOfRows { get => RowsSlot.Value; set => RowsSlot.Value = value; }
     public static int numberOfColumns { get => ColumnsSlot.Value; set => ColumnsSlot.Value = value; }
     public static Level? currentLevel { get => CurrentLevelSlot.Value; set => CurrentLevelSlot.Value = value; }
+#pragma warning restore IDE1006
 
     /// <summary>The pair a dot cell belongs to, in the level being played.</summary>
     internal static Level.DotsPair? PairOf(GridCell cell) =>

@@ -7,8 +7,10 @@ public sealed class LevelsManager : Component
 {
     public string? defaultSprite;
     public bool createRandomColor = true;
+#pragma warning disable IDE1006 // names fixed by the design
     public static readonly int rowsLimit = 12;
     public static readonly int colsLimit = 12;
+#pragma warning restore IDE1006
     public int numberOfCols = 5;
     public int numberOfRows = 5;
     public List<Level> levels = new();

@@ -6,7 +6,9 @@ namespace PlushPals.Games.Pairs;
 public sealed class Mission : Component
 {
     private static readonly WorldSlot<Mission?> WantedMissionSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     public static Mission? wantedMission { get => WantedMissionSlot.Value; set => WantedMissionSlot.Value = value; }
+#pragma warning restore IDE1006
 
     public int rowsNumber;
     public int colsNumber;

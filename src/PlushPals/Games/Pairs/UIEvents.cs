@@ -11,8 +11,10 @@ public sealed class UIEvents : Component
     public const string MenuScene = SceneNames.Games;
 
     private static readonly WorldSlot<UIEvents?> InstanceSlot = new();
+#pragma warning disable IDE1006 // name fixed by the design
     /// <summary>The one in the calling flow's world's scene, or null.</summary>
     public static UIEvents? instance => InstanceSlot.Value;
+#pragma warning restore IDE1006
 
     public GameObject? _obj_result;
     public GameObject? _obj_isexit;

@@ -407,7 +407,7 @@ public static class GameZigzag
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
         offer.SetActive(false);
-        c.celebration = Celebration.Add(world);
+        c.Celebration = Celebration.Add(world);
     }
 
     private static Button PushButton(GameObject parent, string name, string? sprite, Vector2 at, float side, Action onClick) =>

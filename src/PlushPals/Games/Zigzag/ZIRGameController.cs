@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
 using PlushPals.Engine;
-using PlushPals.Ui;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Zigzag;
 
@@ -60,7 +60,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     /// <summary>The start panel, the exit question, the result and the offer to drive on all wait with the clock stopped.</summary>
     /// <summary>The scene's celebration of a level up.</summary>
-    public Celebration? celebration { get; set; }
+    public Celebration? Celebration { get; set; }
 
     public bool HoldsPause => isPaused || gameresultCanvas is { ActiveInHierarchy: true } || adsCanvase is { ActiveInHierarchy: true };
     public bool gameStart;
@@ -149,7 +149,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
             gameSpeed += levelUpSpeedIncrease;
             Time.TimeScale = gameSpeed;
             LevelUpEffect();
-            celebration?.Play();
+            Celebration?.Play();
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
         Time.TimeScale = gameSpeed;
         LevelUpEffect();
         // The road stands still while the level up is celebrated, and drives on at the new speed after it.
-        celebration?.Play();
+        Celebration?.Play();
     }
 
     private void LevelUpEffect()
@@ -188,7 +188,9 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     // The road.
 
+#pragma warning disable IDE1006 // name fixed by the design
     private void createSection(int sectionCount)
+#pragma warning restore IDE1006
     {
         for (var i = 0; i < sectionCount; i++)
         {
