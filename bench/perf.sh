@@ -4,7 +4,8 @@
 #
 #   bash bench/perf.sh [--quick] [--play S] [--runs N]
 #
-#   --quick   one run of each measurement and two minutes of play instead of ten (a rough look, not a verdict)
+#   --quick   one run of each measurement, two minutes of play instead of ten and a tour of 15 s a game
+#             instead of 30 (a rough look, not a verdict)
 #   --play S  seconds of automated play for the worst-frame bar (default 600)
 #   --runs N  measured runs of each side-by-side program (default 3; the figure is their median)
 #
@@ -20,9 +21,10 @@ ROOT=$(cd "$(dirname "$0")/.." && pwd)
 HARNESS=${HARNESS:-}
 RUNS=3
 PLAY=600
+TOUR_PLAY=30
 while (($#)); do
     case $1 in
-        --quick) RUNS=1; PLAY=120; shift ;;
+        --quick) RUNS=1; PLAY=120; TOUR_PLAY=15; shift ;;
         --play) PLAY=$2; shift 2 ;;
         --runs) RUNS=$2; shift 2 ;;
         -h|--help) sed -n '2,/^set -u/p' "$0" | sed -e '$d' -e 's/^# \{0,1\}//'; exit 0 ;;
@@ -35,7 +37,7 @@ OUT=${OUT:-$(mktemp -d "${TMPDIR:-/tmp}/plushpals-perf.XXXXXX")}
 echo "# perf.sh $(date -u +%Y-%m-%dT%H:%MZ) runs $RUNS play ${PLAY}s; load before: $(cut -d' ' -f1-3 /proc/loadavg); $(nproc) cores; results in $OUT"
 
 missing=()
-for p in xvfb x11-utils x11-apps xdotool imagemagick pulseaudio pulseaudio-utils sox gcompris-qt bc; do
+for p in xvfb x11-utils x11-apps xdotool imagemagick pulseaudio pulseaudio-utils sox gcompris-qt bc python3; do
     dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
 done
 if ((${#missing[@]})); then
@@ -97,6 +99,10 @@ done
     export LIBGL_ALWAYS_SOFTWARE=1
     dotnet run -c Release --no-build --project bench/PlushPals.Bench -- pet-window --product standard --steps 1000 >"$OUT/pet-window.txt" 2>&1
     dotnet run -c Release --no-build --project bench/PlushPals.Bench -- pet-window --product standard --play "$PLAY" >"$OUT/pet-play.txt" 2>&1
+    start_audio >/dev/null 2>&1
+    # The memory tour: the pet scene, each game played and left, back to the pet (bench/tour.py).
+    python3 bench/tour.py --play "$TOUR_PLAY" -- "$OUT/publish/PlushPals" --content-dir "$CONTENT" --ads off \
+        --data-dir "$OUT/tour-data" --scene GameScene >"$OUT/tour.txt" 2>"$OUT/tour.err"
     stop_all >/dev/null 2>&1
 )
 bash "$ROOT/bench/voice-latency.sh" >"$OUT/voice.txt" 2>&1
@@ -104,18 +110,33 @@ bash "$ROOT/bench/voice-latency.sh" >"$OUT/voice.txt" 2>&1
 echo "# load after: $(cut -d' ' -f1-3 /proc/loadavg)"
 floor_cpu=$(metric floor cpu-pct)
 pet_cpu=$(metric pet cpu-pct)
-half=$( [[ $floor_cpu == na ]] && echo na || echo "scale=2; $floor_cpu * 0.5" | bc -l)
-bar "idle CPU, GameScene (% of a core) <= 0.5 x floor" "$pet_cpu" "<=" "$half" "(floor $floor_cpu)"
+share=$( [[ $floor_cpu == na ]] && echo na || echo "scale=2; $floor_cpu * 0.3" | bc -l)
+bar "idle CPU, GameScene (% of a core) <= 0.3 x floor" "$pet_cpu" "<=" "$share" "(floor $floor_cpu)"
 bar "idle CPU, still scene <= GCompris on its still menu" "$(metric still cpu-pct)" "<=" "$(metric gcompris cpu-pct)" ""
+# whole_cpu LABEL: the program, the X server and the sound server together.
+whole_cpu() {
+    local a b c
+    a=$(metric "$1" cpu-pct) b=$(metric "$1" xvfb-cpu-pct) c=$(metric "$1" pulse-cpu-pct)
+    [[ $a == na || $b == na || $c == na ]] && echo na || echo "$a + $b + $c" | bc -l | awk '{ printf "%.1f\n", $1 }'
+}
+bar "still scene's whole cost (game + X + sound server) <= GCompris's" "$(whole_cpu still)" "<=" "$(whole_cpu gcompris)" \
+    "(sound server $(metric still pulse-cpu-pct) against $(metric gcompris pulse-cpu-pct))"
+standard_cpu=$(metric pss-standard cpu-pct)
+cake_limit=$( [[ $standard_cpu == na ]] && echo na || echo "scale=2; $standard_cpu * 1.2" | bc -l)
+bar "idle CPU, cake's pet scene <= 1.2 x the standard product's" "$(metric pss-cake cpu-pct)" "<=" "$cake_limit" "(standard $standard_cpu)"
 floor_pss=$(metric floor pss-mib)
+gcompris_pss=$(metric gcompris pss-mib)
 for product in standard cake bath toy; do
     bytes=$(frame_bytes "$product")
-    limit=$( [[ $floor_pss == na ]] && echo na || echo "scale=1; l = $floor_pss + 1.2 * $bytes / 1048576; if (l > 165) 165 else l" | bc -l)
-    bar "PSS after 60 s, $product (MiB) <= floor + 1.2 x frames, < 165" "$(metric "pss-$product" pss-mib)" "<=" "$limit" \
-        "(floor $floor_pss, frames $(echo "scale=1; $bytes / 1048576" | bc -l) MiB)"
+    bar "PSS after 60 s, $product (MiB) <= GCompris" "$(metric "pss-$product" pss-mib)" "<=" "$gcompris_pss" \
+        "(floor $floor_pss, frames $(echo "scale=1; $bytes / 1048576" | bc -l) MiB on disk)"
 done
+growth=$(awk '/^tour result/ { for (i = 1; i < NF; i++) if ($i == "growth-mib") print $(i + 1) }' "$OUT/tour.txt" | tail -1 | grep . || echo na)
+bar "PSS after the tour <= the pet scene's first 60 s + 10 MiB" "$growth" "<=" 10 \
+    "(growth; $(awk '/^tour result/ { print $4 " then " $6 " MiB" }' "$OUT/tour.txt"))"
+# The pet step's time moves with the machine: shown, not a bar.
 step=$(awk '/game step-frame/ { for (i = 1; i < NF; i++) if ($i == "p99-ms") print $(i + 1) }' "$OUT/pet-window.txt" | tail -1 | grep . || echo na)
-bar "pet step (update + draw), p99 over 1000 steps (ms)" "$step" "<=" 5 ""
+echo "info  pet step (update + draw), p99 over 1000 steps (ms)          $step"
 worst=$(awk '/frame-work/ { for (i = 1; i < NF; i++) if ($i == "max-ms") print $(i + 1) }' "$OUT/pet-play.txt" | tail -1 | grep . || echo na)
 bar "worst frame over ${PLAY} s of automated play (ms)" "$worst" "<" 33 "$(grep -o 'over-33ms [0-9]*' "$OUT/pet-play.txt")"
 mean=$(awk '/voice-latency/ { for (i = 1; i < NF; i++) if ($i == "mean-ms") print $(i + 1) }' "$OUT/voice.txt" | tail -1 | grep . || echo na)

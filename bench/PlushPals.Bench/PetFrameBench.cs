@@ -31,7 +31,7 @@ internal static class PetFrameBench
         GC.Collect();
         var rss = Process.GetCurrentProcess().WorkingSet64;
         long frameBytes = 0;
-        var frames = new List<byte[]>();
+        var frames = new List<ByteAsset>();
         for (var s = 0; s < PlayerPrefsKey.StateCount; s++)
         {
             foreach (var entry in PlayerPrefsKey.GetPlayerTextAsset((PlayerState)s) ?? [])
@@ -48,7 +48,7 @@ internal static class PetFrameBench
         for (var i = 0; i < steps; i++)
         {
             clock.Restart();
-            picture.LoadImage(frames[i % frames.Count]);
+            picture.LoadImage(frames[i % frames.Count].Span);
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
         // The same frames inflated only, to tell the inflater's share of a decode from the rest.
@@ -58,7 +58,7 @@ internal static class PetFrameBench
         for (var i = 0; inflater != null && i < steps; i++)
         {
             clock.Restart();
-            InflateFrame(inflater, frames[i % frames.Count], output);
+            InflateFrame(inflater, frames[i % frames.Count].Span, output);
             inflateTimes[i] = clock.Elapsed.TotalMilliseconds;
         }
         Array.Sort(inflateTimes);
@@ -72,15 +72,15 @@ internal static class PetFrameBench
         return 0;
     }
 
-    private static void InflateFrame(Inflater inflater, byte[] png, byte[] output)
+    private static void InflateFrame(Inflater inflater, ReadOnlySpan<byte> png, byte[] output)
     {
         inflater.Reset();
         var written = 0;
         for (var at = 8; at + 12 <= png.Length;)
         {
-            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            if (png.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8))
-                inflater.Feed(png.AsSpan(at + 8, length), output, ref written, out _);
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png[at..]);
+            if (png.Slice(at + 4, 4).SequenceEqual("IDAT"u8))
+                inflater.Feed(png.Slice(at + 8, length), output, ref written, out _);
             at += 12 + length;
         }
     }

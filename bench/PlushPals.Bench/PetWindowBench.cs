@@ -234,7 +234,7 @@ internal static class PetWindowBench
         /// <summary>Every list is built: takes the memory figures, runs the isolated loop and speeds the clock.</summary>
         private bool Settle()
         {
-            var frames = new List<byte[]>();
+            var frames = new List<ByteAsset>();
             for (var s = 0; s < PlayerPrefsKey.StateCount; s++)
                 foreach (var entry in PlayerPrefsKey.GetPlayerTextAsset((PlayerState)s) ?? [])
                     if (entry != null) frames.Add(entry);
@@ -262,7 +262,7 @@ internal static class PetWindowBench
             return true;
         }
 
-        private void IsolatedLoop(List<byte[]> frames)
+        private void IsolatedLoop(List<ByteAsset> frames)
         {
             using var textures = new PictureTextures(GraphicsDevice);
             var picture = new Picture(480, 800);
@@ -271,7 +271,7 @@ internal static class PetWindowBench
             for (var i = 0; i < _steps; i++)
             {
                 var start = Now;
-                picture.LoadImage(frames[i % frames.Count]);
+                picture.LoadImage(frames[i % frames.Count].Span);
                 var decoded = Now;
                 textures.Get(picture);
                 GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), _pixel, 0, 1);

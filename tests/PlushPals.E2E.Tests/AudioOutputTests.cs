@@ -56,4 +56,56 @@ public class AudioOutputTests(ITestOutputHelper output)
         Assert.InRange(Signal.Peak(middle), 0.4f, 0.6f);
         Assert.InRange(Signal.ZeroCrossingHz(middle, Rate), 660 * 0.98, 660 * 1.02);
     }
+
+    /// <summary>
+    /// Silence costs the sound server nothing: a second of nothing sounding pauses the device (the server's stream is
+    /// corked), and a sound resumes it before its Play returns, heard whole from its start.
+    /// </summary>
+    [Fact]
+    public async Task TheDevicePausesWhileNothingSoundsAndTheNextSoundIsHeardWhole()
+    {
+        AudioEnvironment.Require();
+        var mixer = new AudioMixer();
+        using var device = OpenALCallbackOutput.TryOpen(mixer);
+        Assert.NotNull(device);
+        var clip = AudioClip.Create("tone", Rate / 2, 1, Rate);
+        var tone = new float[Rate / 2];
+        for (var i = 0; i < tone.Length; i++) tone[i] = (float)(0.5 * Math.Sin(2 * Math.PI * 440 * i / Rate));
+        clip.SetData(tone, 0);
+        var channel = mixer.CreateChannel();
+        channel.Clip = clip;
+
+        AudioEnvironment.PumpUntil(device.Pump, () => device.IsSuspended, OpenALCallbackOutput.SuspendAfterSeconds + 2);
+        Assert.True(device.IsSuspended, "the device ran on in silence");
+        Assert.Contains("Corked: yes", SinkInputs());
+
+        using var recorder = AudioEnvironment.Start("parec", "--device=speakers.monitor", "--format=float32le",
+            $"--rate={Rate}", "--channels=1", "--raw", "--latency-msec=20");
+        var captured = new MemoryStream();
+        var reading = recorder.StandardOutput.BaseStream.CopyToAsync(captured);
+        AudioEnvironment.PumpUntil(() => { }, () => false, 0.5);
+        channel.Play();
+        Assert.False(device.IsSuspended);
+        AudioEnvironment.PumpUntil(device.Pump, () => !channel.IsPlaying, 5);
+        Assert.False(channel.IsPlaying);
+        AudioEnvironment.PumpUntil(device.Pump, () => false, 0.5);
+        recorder.Kill();
+        recorder.WaitForExit();
+        await reading.WaitAsync(TimeSpan.FromSeconds(5));
+
+        var bytes = captured.ToArray();
+        var samples = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        var (_, length) = Signal.LoudRegion(samples, 0.1f, 40);
+        output.WriteLine($"heard {length / (double)Rate:0.000} s after the resume");
+        Assert.InRange(length / (double)Rate, 0.5 * 0.95, 0.5 * 1.05);
+    }
+
+    private static string SinkInputs()
+    {
+        using var pactl = AudioEnvironment.Start("pactl", "list", "sink-inputs");
+        var text = pactl.StandardOutput.ReadToEnd();
+        pactl.WaitForExit();
+        return text;
+    }
 }

@@ -12,8 +12,8 @@ namespace PlushPals.E2E.Tests;
 /// redraws only where the pet's picture changed shows on the screen exactly what drawing everything would, whether
 /// it presents whole frames, only the changed places out of a frame kept in a render target, or only the changed
 /// places of a frame kept in the window's own back buffer (where GL objects of disposed textures are still freed,
-/// though nothing swaps). One window for all: a process holds one game window at a
-/// time.
+/// though nothing swaps); a badge over the pet pulses meanwhile, redrawn only in its own place. One window for all: a
+/// process holds one game window at a time.
 /// </summary>
 [Trait("Category", "E2E")]
 public class WindowDrawingTests
@@ -46,6 +46,7 @@ public class WindowDrawingTests
         var flipping = new Picture(480, 800);
         Image? pet = null;
         Image? room = null;
+        Pulse? pulse = null;
         world.Scenes.Register("Pet", (_, _) =>
         {
             room = new GameObject("Room").AddComponent<Image>();
@@ -60,6 +61,7 @@ public class WindowDrawingTests
             badge.Size = new System.Numerics.Vector2(120f, 60f);
             badge.Color = new Color(0.2f, 0.4f, 0.9f, 0.7f);
             badge.Transform.LocalPosition = new System.Numerics.Vector3(240f, 430f, 0f);
+            pulse = badge.GameObject.AddComponent<Pulse>(p => p.Amount = 0.3f);
         });
 
         // Trimmed against whole, rendered off screen at one pixel a unit, scaled, and letterboxed.
@@ -109,6 +111,9 @@ public class WindowDrawingTests
             if (longFlip && longFlipLast == int.MaxValue && step > 1 && host.Renderer!.PartialDraws - longFlipFrom >= LongFlipBookDraws) longFlipLast = step;
             var lastFlip = longFlip ? longFlipLast : frames.Length;
             if (step <= lastFlip) flipping.LoadImage(frames[(steps * 7) % frames.Length]);
+            // The badge pulses while the pet flips, then stands still (a period too long to move) for the check; it
+            // changes on tenths of a second, so its last change is on the screen 8 steps on.
+            pulse!.PeriodSeconds = step < lastFlip ? 0.6f : 1e9f;
             // Once, halfway, the room below the pet changes too: whatever was kept of it is stale from then on.
             if (step == frames.Length / 2)
             {
@@ -133,7 +138,7 @@ public class WindowDrawingTests
                 wholeBefore = host.WholePresents;
                 CoverAndUncover(host.Window.ClientBounds);
             }
-            if (lastFlip == int.MaxValue || step < lastFlip + (uncover ? 12 : 4)) return;
+            if (lastFlip == int.MaxValue || step < lastFlip + (uncover ? 12 : 8)) return;
             if (longFlip)
             {
                 texturesReleased = host.Renderer!.TexturesReleased;

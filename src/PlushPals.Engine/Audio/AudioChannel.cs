@@ -95,8 +95,10 @@ public sealed class AudioChannel
     /// <summary>True while the clip or any one-shot is sounding (a paused channel is not playing).</summary>
     public bool IsPlaying
     {
-        get { lock (Gate) return (_playing && !_paused) || _oneShots.Count > 0; }
+        get { lock (Gate) return IsPlayingLocked; }
     }
+
+    internal bool IsPlayingLocked => (_playing && !_paused) || _oneShots.Count > 0;
 
     /// <summary>Plays the clip from the current position (resumes after <see cref="Pause"/>, start after <see cref="Stop"/>).</summary>
     public void Play()
@@ -107,6 +109,7 @@ public sealed class AudioChannel
             _playing = true;
             _paused = false;
         }
+        _mixer.NoteSoundStarting();
     }
 
     /// <summary>Stops the clip and every one-shot and rewinds to the start.</summary>
@@ -133,6 +136,7 @@ public sealed class AudioChannel
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         lock (Gate) _oneShots.Add(new Voice(clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f));
+        _mixer.NoteSoundStarting();
     }
 
     /// <summary>Adds this channel's sound to the mix; the mixer holds the gate.</summary>

@@ -32,6 +32,12 @@ public sealed partial class AudioClip
 
     internal object SyncRoot => _data;
 
+    /// <summary>Every sample back to silence.</summary>
+    internal void Clear()
+    {
+        lock (SyncRoot) Array.Clear(_data);
+    }
+
     /// <summary>Interleaved samples; hold <see cref="SyncRoot"/> while touching them.</summary>
     internal float[] RawData => _data;
 

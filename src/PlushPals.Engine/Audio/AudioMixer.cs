@@ -49,8 +49,38 @@ public sealed class AudioMixer
     public bool Paused
     {
         get { lock (Gate) return _paused; }
-        set { lock (Gate) _paused = value; }
+        set
+        {
+            lock (Gate) _paused = value;
+            if (!value) NoteSoundStarting();
+        }
     }
+
+    /// <summary>
+    /// True when the mix is silence because nothing sounds: no channel plays, or the mixer is paused (and its
+    /// channels hold where they are). An output may then stop its device, as rendering advances nothing.
+    /// </summary>
+    public bool IsIdle
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_paused) return true;
+                foreach (var channel in _channels)
+                    if (channel.IsPlayingLocked) return false;
+                return true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Called, on the thread that starts it and outside the mixer's gate, whenever a channel starts a sound or the
+    /// mixer is unpaused: an output that stopped its device while all was quiet starts it again here.
+    /// </summary>
+    internal Action? SoundStarting { get; set; }
+
+    internal void NoteSoundStarting() => SoundStarting?.Invoke();
 
     /// <summary>Gain of one kind of sound, 0 to 1, on top of the master volume.</summary>
     public float GetBusVolume(AudioBus bus)

@@ -29,12 +29,13 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>The sound device and the default microphone, each falling back to silence when absent.</summary>
     /// <param name="mute">No sound for the whole run: no sound device is opened at all (no stream for the sound
-    /// server to serve, no feeder thread); playback keeps real time in silence.</param>
+    /// server to serve, no feeder thread), and no microphone either (a voice repeated in silence is no repeat);
+    /// playback keeps real time in silence.</param>
     public static AudioSystem CreateDevice(bool mute)
     {
         var mixer = new AudioMixer { Muted = mute };
         var output = mute ? ManualAudioOutput.RealTime(mixer) : AudioOutput.Open(mixer);
-        return new AudioSystem(mixer, output, Microphone.CreateDefault(), followsGameClock: false);
+        return new AudioSystem(mixer, output, mute ? new NullMicrophone() : Microphone.CreateDefault(), followsGameClock: false);
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public abstract class Microphone
     private readonly object _gate = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Recording? _recording;
+    // The clip of the last recording that ended, taken again by the next Start of the same size.
+    private AudioClip? _spare;
     private RecordingWatch? _watch;
     private double _retryAt = double.NegativeInfinity;
     private bool _enabled = true;
@@ -46,9 +48,12 @@ public abstract class Microphone
     public static Microphone CreateDefault() => (Microphone?)MonoGameMicrophoneBackend.TryCreate() ?? new NullMicrophone();
 
     /// <summary>
-    /// Starts recording into a new clip of <paramref name="lengthSec"/> × <paramref name="frequency"/>
+    /// Starts recording into a silent clip of <paramref name="lengthSec"/> × <paramref name="frequency"/>
     /// mono samples. Looping wraps the write position to 0 at the end; otherwise recording stops there.
     /// Null when the device is missing, the arguments are unusable, or the device failed moments ago.
+    /// The clip of the recording before is taken again, cleared, when it has that size (the pet restarts its ring
+    /// every few seconds, and a new clip each time would be garbage nothing collects in a quiet scene): whoever
+    /// held it must be done with it.
     /// </summary>
     public AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)
     {
@@ -72,7 +77,10 @@ public abstract class Microphone
                 Fail($"microphone '{device}' could not start");
                 return null;
             }
-            var clip = AudioClip.Create("Microphone", lengthSec * frequency, 1, frequency);
+            var reused = _spare is { Channels: 1 } spare && spare.Samples == lengthSec * frequency && spare.Frequency == frequency ? spare : null;
+            _spare = null;
+            reused?.Clear();
+            var clip = reused ?? AudioClip.Create("Microphone", lengthSec * frequency, 1, frequency);
             _recording = new Recording(device, clip, loop);
             return clip;
         }
@@ -172,6 +180,7 @@ public abstract class Microphone
     {
         _watch = null;
         if (_recording is null) return;
+        _spare = _recording.Clip;
         _recording = null;
         try
         {

@@ -29,6 +29,8 @@ public sealed class MonoGameMicrophoneBackend : Microphone
     private string[] _devices = [];
     private double _devicesReadAt = double.NegativeInfinity;
     private Capture? _active;
+    // The capture before, whose buffers the next start of the same shape takes again.
+    private Capture? _last;
 
     private MonoGameMicrophoneBackend()
     {
@@ -136,12 +138,18 @@ public sealed class MonoGameMicrophoneBackend : Microphone
             // MonoGame reports no queued samples at all unless BufferReady has a subscriber.
             mic.BufferReady -= OnBufferReady;
             mic.BufferReady += OnBufferReady;
-            var capture = new Capture(mic, new StreamResampler(mic.SampleRate, frequency), mic.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(200)))
-            {
-                LastDataAt = _clock.Elapsed.TotalSeconds,
-            };
+            var bytes = mic.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(200));
+            Capture capture;
             lock (DeviceGuard)
             {
+                // The pet restarts its capture every few seconds: the buffers of the capture before are taken again
+                // (its thread is past using them once it sees it is no longer the running one, under this guard).
+                capture = _last is { } last && last.Bytes.Length == bytes && last.Resampler.InputRate == mic.SampleRate
+                    && last.Resampler.OutputRate == frequency
+                    ? new Capture(mic, last)
+                    : new Capture(mic, new StreamResampler(mic.SampleRate, frequency), bytes);
+                capture.LastDataAt = _clock.Elapsed.TotalSeconds;
+                _last = capture;
                 mic.Start();
                 Volatile.Write(ref _active, capture);
             }
@@ -211,13 +219,34 @@ public sealed class MonoGameMicrophoneBackend : Microphone
         }
     }
 
-    private sealed class Capture(XnaMicrophone mic, StreamResampler resampler, int bytes)
+    private sealed class Capture
     {
-        public readonly XnaMicrophone Mic = mic;
-        public readonly StreamResampler Resampler = resampler;
-        public readonly byte[] Bytes = new byte[bytes];
-        public readonly float[] Floats = new float[bytes / 2];
-        public readonly List<float> Resampled = new();
+        public Capture(XnaMicrophone mic, StreamResampler resampler, int bytes)
+        {
+            Mic = mic;
+            Resampler = resampler;
+            Bytes = new byte[bytes];
+            Floats = new float[bytes / 2];
+            Resampled = new List<float>();
+        }
+
+        /// <summary>A new capture on the buffers and resampler of <paramref name="before"/>, the stream started again.</summary>
+        public Capture(XnaMicrophone mic, Capture before)
+        {
+            Mic = mic;
+            Resampler = before.Resampler;
+            Resampler.Reset();
+            Bytes = before.Bytes;
+            Floats = before.Floats;
+            Resampled = before.Resampled;
+            Resampled.Clear();
+        }
+
+        public readonly XnaMicrophone Mic;
+        public readonly StreamResampler Resampler;
+        public readonly byte[] Bytes;
+        public readonly float[] Floats;
+        public readonly List<float> Resampled;
         public volatile bool HadData;
         private long _lastDataAtBits;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -11,6 +12,9 @@ namespace PlushPals.Engine.Audio;
 /// rendered from the mixer right then. There is no queue of our own and no thread of our own: a sound asked for
 /// on any thread is in the next period OpenAL mixes (256 frames, see alsoft.conf), two of which are queued at the
 /// sound server. 44100 Hz 16-bit stereo, as the queued output sends. Null where the extension is missing.
+/// While nothing has sounded for <see cref="SuspendAfterSeconds"/>, the device is paused (ALC_SOFT_pause_device),
+/// so neither OpenAL's mixer nor the sound server spends anything on silence; the next sound resumes it at once,
+/// on the thread that starts that sound.
 /// </summary>
 public sealed unsafe class OpenALCallbackOutput : IAudioOutput
 {
@@ -25,6 +29,12 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
     private GCHandle _self;
     private uint _source, _buffer;
     private long _rendered;
+    private IntPtr _device;
+    private bool _suspended;
+    private long _quietSince;
+
+    /// <summary>Seconds of nothing sounding before the device is paused.</summary>
+    public const double SuspendAfterSeconds = 1.0;
 
     private OpenALCallbackOutput(AudioMixer mixer) => Mixer = mixer;
 
@@ -46,6 +56,12 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
                 return state == Playing;
             }
         }
+    }
+
+    /// <summary>Whether the device is paused because nothing sounds.</summary>
+    public bool IsSuspended
+    {
+        get { lock (_gate) return _suspended; }
     }
 
     /// <summary>Null, with a debug line, when this OpenAL has no callback buffers or no device.</summary>
@@ -92,11 +108,49 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
         }
         output._source = source;
         output._buffer = buffer;
+        output._device = al.PausableDevice();
+        if (output._device != 0) mixer.SoundStarting = output.Wake;
         return output;
     }
 
+    /// <summary>Pauses the device once nothing has sounded for <see cref="SuspendAfterSeconds"/>.</summary>
     public void Pump()
     {
+        lock (_gate)
+        {
+            if (_device == 0 || Al.Api is not { } al) return;
+            if (!Mixer.IsIdle)
+            {
+                // A sound started without its wake reaching here first (it raced this check): resumed now.
+                _quietSince = 0;
+                if (_suspended) ResumeLocked(al);
+                return;
+            }
+            if (_suspended) return;
+            var now = Stopwatch.GetTimestamp();
+            if (_quietSince == 0) _quietSince = now;
+            else if (Stopwatch.GetElapsedTime(_quietSince, now).TotalSeconds >= SuspendAfterSeconds)
+            {
+                al.DevicePause(_device);
+                _suspended = true;
+            }
+        }
+    }
+
+    /// <summary>A sound is starting (any thread): the device runs again before the call returns.</summary>
+    private void Wake()
+    {
+        lock (_gate)
+        {
+            _quietSince = 0;
+            if (_suspended && Al.Api is { } al) ResumeLocked(al);
+        }
+    }
+
+    private void ResumeLocked(Al al)
+    {
+        al.DeviceResume(_device);
+        _suspended = false;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -133,8 +187,10 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
         lock (_gate)
         {
             if (_source == 0) return;
+            Mixer.SoundStarting = null;
             if (Al.Api is { } al)
             {
+                if (_suspended) ResumeLocked(al);
                 var source = _source;
                 var buffer = _buffer;
                 // Once stopped and detached, OpenAL calls back no more.
@@ -144,6 +200,7 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
                 SourcePool.Recycle((int)source);
             }
             _source = _buffer = 0;
+            _device = 0;
             _self.Free();
         }
     }
@@ -204,6 +261,28 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
         public delegate* unmanaged[Cdecl]<uint, void> SourcePlay;
         public delegate* unmanaged[Cdecl]<uint, void> SourceStop;
         public delegate* unmanaged[Cdecl]<uint, int, int, delegate* unmanaged[Cdecl]<void*, void*, int, int>, void*, void> BufferCallback;
+        // The device of the current context and its pause (ALC_SOFT_pause_device); null where this OpenAL lacks them.
+        private delegate* unmanaged[Cdecl]<IntPtr> _getCurrentContext;
+        private delegate* unmanaged[Cdecl]<IntPtr, IntPtr> _getContextsDevice;
+        private delegate* unmanaged[Cdecl]<IntPtr, byte*, byte> _isAlcExtensionPresent;
+        private delegate* unmanaged[Cdecl]<IntPtr, void> _devicePause;
+        private delegate* unmanaged[Cdecl]<IntPtr, void> _deviceResume;
+
+        /// <summary>The current context's device if it can be paused, else 0.</summary>
+        public IntPtr PausableDevice()
+        {
+            if (_getCurrentContext == null || _getContextsDevice == null || _isAlcExtensionPresent == null
+                || _devicePause == null || _deviceResume == null) return 0;
+            var context = _getCurrentContext();
+            var device = context == 0 ? 0 : _getContextsDevice(context);
+            if (device == 0) return 0;
+            var name = "ALC_SOFT_pause_device\0"u8;
+            fixed (byte* p = name)
+                return _isAlcExtensionPresent(device, p) != 0 ? device : 0;
+        }
+
+        public void DevicePause(IntPtr device) => _devicePause(device);
+        public void DeviceResume(IntPtr device) => _deviceResume(device);
 
         private static readonly Lazy<Al?> Loaded = new(Load);
 
@@ -223,6 +302,7 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
                         return null;
                     }
                 IntPtr Export(string n) => NativeLibrary.GetExport(library, n);
+                IntPtr Optional(string n) => NativeLibrary.TryGetExport(library, n, out var entry) ? entry : 0;
                 try
                 {
                     return new Al
@@ -236,6 +316,11 @@ public sealed unsafe class OpenALCallbackOutput : IAudioOutput
                         SourceStop = (delegate* unmanaged[Cdecl]<uint, void>)Export("alSourceStop"),
                         BufferCallback = (delegate* unmanaged[Cdecl]<uint, int, int, delegate* unmanaged[Cdecl]<void*, void*, int, int>, void*, void>)
                             Export("alBufferCallbackSOFT"),
+                        _getCurrentContext = (delegate* unmanaged[Cdecl]<IntPtr>)Optional("alcGetCurrentContext"),
+                        _getContextsDevice = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Optional("alcGetContextsDevice"),
+                        _isAlcExtensionPresent = (delegate* unmanaged[Cdecl]<IntPtr, byte*, byte>)Optional("alcIsExtensionPresent"),
+                        _devicePause = (delegate* unmanaged[Cdecl]<IntPtr, void>)Optional("alcDevicePauseSOFT"),
+                        _deviceResume = (delegate* unmanaged[Cdecl]<IntPtr, void>)Optional("alcDeviceResumeSOFT"),
                     };
                 }
                 catch (EntryPointNotFoundException e)

@@ -19,9 +19,23 @@ internal sealed class StreamResampler
 
     public StreamResampler(int inputRate, int outputRate)
     {
+        InputRate = inputRate;
+        OutputRate = outputRate;
         _step = (double)inputRate / outputRate;
         _history = new float[Taps - 1];
         if (outputRate < inputRate) _kernel = LowPass(0.4 * outputRate / inputRate);
+    }
+
+    public int InputRate { get; }
+    public int OutputRate { get; }
+
+    /// <summary>Forgets the stream so far: the next block starts a new one.</summary>
+    public void Reset()
+    {
+        Array.Clear(_history);
+        _historyFill = 0;
+        _position = -1;
+        _previous = 0f;
     }
 
     /// <summary>Appends the output for <paramref name="input"/> to <paramref name="output"/>.</summary>

@@ -118,6 +118,7 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         foreach (var root in old.RootObjects.ToArray()) _world.DestroyImmediate(root);
+        _world.SceneGone?.Invoke();
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.Engine.Geometry;
 
 namespace PlushPals.Engine.Core;
 
@@ -35,6 +36,17 @@ public sealed class Transform
     {
         get => _localScale;
         set { if (_localScale != value) { _localScale = value; Touch(); } }
+    }
+
+    /// <summary>
+    /// Sets the scale as a change of what is drawn within <paramref name="designArea"/> only (design units), which
+    /// the caller vouches holds everything of the object before and after: the window redraws that place alone.
+    /// </summary>
+    internal void SetLocalScaleWithin(Vector3 value, RectangleF designArea)
+    {
+        if (_localScale == value) return;
+        _localScale = value;
+        GameObject.World?.MarkAreaChange(GameObject, designArea);
     }
 
     /// <summary>Rotation about the z axis in degrees, the only rotation 2D widgets use.</summary>

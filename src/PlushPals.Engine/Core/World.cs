@@ -78,6 +78,8 @@ public sealed partial class World
     internal Func<bool>? PanelBackKey;
     /// <summary>Step 3c: the physics step by the scaled frame time, installed when the physics is first asked for.</summary>
     internal Action<float>? PhysicsStep;
+    /// <summary>Run after a scene's objects are destroyed, before the next scene is built: the physics lets its world go when nothing of it is left.</summary>
+    internal Action? SceneGone;
     public Random Random { get; set; }
     /// <summary>Stored settings; in memory until the app installs its on-disk store.</summary>
     public PlayerPrefs Prefs
@@ -160,10 +162,38 @@ public sealed partial class World
         else _otherVisualChange = true;
     }
 
+    /// <summary>
+    /// Something of <paramref name="owner"/> (the object and what it holds) changed that is drawn only within
+    /// <paramref name="designArea"/> (design units): a visual change the window may redraw only there, as it does a
+    /// changed picture. After more than a few objects in one frame it counts as a change of everything.
+    /// </summary>
+    public void MarkAreaChange(GameObject owner, RectangleF designArea)
+    {
+        VisualDirty = true;
+        if (designArea.Width <= 0f || designArea.Height <= 0f) return;
+        if (!_changedOwners.Contains(owner))
+        {
+            if (_changedOwners.Count < ChangedPicturesKept) _changedOwners.Add(owner);
+            else _otherVisualChange = true;
+        }
+        ChangedArea = ChangedArea is { } a
+            ? RectangleF.FromEdges(MathF.Min(a.X, designArea.X), MathF.Min(a.Y, designArea.Y), MathF.Max(a.XMax, designArea.XMax), MathF.Max(a.YMax, designArea.YMax))
+            : designArea;
+    }
+
+    /// <summary>The union of the places marked since the last <see cref="ClearVisualChange"/>, or null.</summary>
+    public RectangleF? ChangedArea { get; private set; }
+
+    private readonly List<GameObject> _changedOwners = new(ChangedPicturesKept);
+
+    /// <summary>The objects whose places were marked since the last <see cref="ClearVisualChange"/>.</summary>
+    public IReadOnlyList<GameObject> ChangedOwners => _changedOwners;
+
     /// <summary>Pictures whose pixels changed since the last <see cref="ClearVisualChange"/>.</summary>
     public IReadOnlyList<object> ChangedPictures => _changedPictures;
 
-    /// <summary>Since the last <see cref="ClearVisualChange"/> nothing changed but the pixels of <see cref="ChangedPictures"/>.</summary>
+    /// <summary>Since the last <see cref="ClearVisualChange"/> nothing changed but the pixels of <see cref="ChangedPictures"/>
+    /// and what is drawn within <see cref="ChangedArea"/>.</summary>
     public bool OnlyPicturesChanged => !_otherVisualChange;
 
     /// <summary>
@@ -182,6 +212,8 @@ public sealed partial class World
         VisualDirty = false;
         _otherVisualChange = false;
         _changedPictures.Clear();
+        ChangedArea = null;
+        _changedOwners.Clear();
     }
 
     public void MakeCurrent() => CurrentWorld.Value = this;
@@ -190,6 +222,7 @@ public sealed partial class World
 
     // Services: the host installs them; scene code asks by type.
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    internal void RemoveService<T>() where T : class => _services.Remove(typeof(T));
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service installed");
 

@@ -49,6 +49,10 @@ public sealed partial class WindowHost : Game
     private readonly FramePacer _pacer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly HostStats _stats = new();
+    // A scene's loading leaves garbage that a quiet scene never collects, and the scene before leaves its
+    // objects and freed textures: this long after a scene change, they are handed back (HeapTrim).
+    private const double TrimAfterSceneSeconds = 8.0;
+    private double _trimAt = double.PositiveInfinity;
 
     // Before any window or GL context: the software rasteriser reads its thread count when it starts.
     static WindowHost() => SoftwareRaster.Apply();
@@ -75,6 +79,7 @@ public sealed partial class WindowHost : Game
         InactiveSleepTime = TimeSpan.Zero;
         _pacer = new FramePacer(() => _clock.Elapsed.TotalSeconds, InputWait.Sleep, 1.0 / DefaultFrameRate);
         world.SetService(_stats);
+        world.Scenes.SceneLoaded += _ => _trimAt = _clock.Elapsed.TotalSeconds + TrimAfterSceneSeconds;
         ApplyFrameRate();
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
@@ -256,6 +261,11 @@ public sealed partial class WindowHost : Game
         for (var i = 0; i < due; i++)
             if (!StepFrame()) return;
         if (ExposeWatch.TakePending()) _redraw = true;
+        if (_clock.Elapsed.TotalSeconds >= _trimAt)
+        {
+            _trimAt = double.PositiveInfinity;
+            HeapTrim.ReturnGarbage($"the scene {World.Scenes.ActiveScene.Name} came");
+        }
         if (!World.VisualDirty && !_redraw) SuppressDraw();
     }
 

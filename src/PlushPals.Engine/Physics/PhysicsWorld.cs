@@ -35,6 +35,17 @@ public sealed class PhysicsWorld
         set => _physics.Gravity = To2(value);
     }
 
+    /// <summary>True when every object it knows is destroyed (the scene that made its bodies is gone).</summary>
+    internal bool OnlyDestroyedLeft
+    {
+        get
+        {
+            foreach (var owner in _entries.Keys)
+                if (!owner.IsDestroyed) return false;
+            return true;
+        }
+    }
+
     /// <summary>Bodies in the physics now (for tests and diagnostics).</summary>
     internal int BodyCount => _physics.BodyList.Count;
 

@@ -18,6 +18,14 @@ public static class WorldPhysics
         var physics = new PhysicsWorld();
         world.SetService(physics);
         world.PhysicsStep = physics.Step;
+        // The physics goes with the scene that made it: a later scene that wants bodies makes a new one.
+        world.SceneGone = () =>
+        {
+            if (!physics.OnlyDestroyedLeft) return;
+            world.RemoveService<PhysicsWorld>();
+            world.PhysicsStep = null;
+            world.SceneGone = null;
+        };
         return physics;
     }
 }

@@ -14,9 +14,10 @@ public sealed class Picture
     internal const int AheadIdle = 0, AheadPending = 1, AheadReady = 2, AheadFailed = 3;
 
     // Decoding ahead: the worker decodes the expected next image into a spare picture of the same kind, which
-    // LoadImage of the same bytes swaps in. The state is read and written under the worker's gate.
+    // LoadImage of the same bytes swaps in. The state is read and written under the worker's gate. The source is
+    // held here until its job is awaited, which keeps a mapped file's bytes mapped while the worker reads them.
     private Picture? _spare;
-    private byte[]? _aheadSource;
+    private ReadOnlyMemory<byte>? _aheadSource;
     private int _aheadState;
 
     // The pixels, or null while they are released: a picture read from a file and never written since can give
@@ -266,7 +267,7 @@ public sealed class Picture
     public bool LoadImage(ReadOnlySpan<byte> encoded)
     {
         if (_aheadSource is { } ahead && encoded.Length == ahead.Length
-            && Unsafe.AreSame(ref MemoryMarshal.GetReference(encoded), ref MemoryMarshal.GetArrayDataReference(ahead)))
+            && Unsafe.AreSame(ref MemoryMarshal.GetReference(encoded), ref MemoryMarshal.GetReference(ahead.Span)))
         {
             var state = PictureDecodeWorker.AwaitAhead(this);
             _aheadSource = null;
@@ -285,13 +286,13 @@ public sealed class Picture
 
     /// <summary>
     /// Starts decoding, on a worker thread, the image this picture is expected to show next; a later
-    /// <see cref="LoadImage"/> of the same array takes the result at the cost of a swap. The array must not be
-    /// changed meanwhile. Only the latest guess is kept; a wrong guess costs the worker's time and nothing else.
+    /// <see cref="LoadImage"/> of the same bytes (the same place in memory) takes the result at the cost of a swap.
+    /// The bytes must not be changed meanwhile. Only the latest guess is kept; a wrong guess costs the worker's
+    /// time and nothing else.
     /// </summary>
-    public void DecodeAhead(byte[] encoded)
+    public void DecodeAhead(ReadOnlyMemory<byte> encoded)
     {
-        ArgumentNullException.ThrowIfNull(encoded);
-        if (ReferenceEquals(_aheadSource, encoded)) return;
+        if (_aheadSource is { } ahead && ahead.Equals(encoded)) return;
         // A guess still being decoded finishes first: the spare has one writer at a time.
         PictureDecodeWorker.AwaitAhead(this);
         _spare ??= new Picture(1, 1);
@@ -303,7 +304,7 @@ public sealed class Picture
     internal int AheadState { get => _aheadState; set => _aheadState = value; }
 
     /// <summary>Runs on the worker: decodes into the spare.</summary>
-    internal int DecodeSpare(byte[] encoded) => _spare!.DecodeInto(encoded) ? AheadReady : AheadFailed;
+    internal int DecodeSpare(ReadOnlyMemory<byte> encoded) => _spare!.DecodeInto(encoded.Span) ? AheadReady : AheadFailed;
 
     private void SwapWith(Picture other)
     {

@@ -8,10 +8,10 @@ namespace PlushPals.Engine.Rendering;
 internal static class PictureDecodeWorker
 {
     private static readonly object Gate = new();
-    private static readonly Queue<(Picture Picture, byte[] Source)> Jobs = new();
+    private static readonly Queue<(Picture Picture, ReadOnlyMemory<byte> Source)> Jobs = new();
     private static Thread? _thread;
 
-    public static void Queue(Picture picture, byte[] source)
+    public static void Queue(Picture picture, ReadOnlyMemory<byte> source)
     {
         lock (Gate)
         {
@@ -42,7 +42,7 @@ internal static class PictureDecodeWorker
     {
         while (true)
         {
-            (Picture Picture, byte[] Source) job;
+            (Picture Picture, ReadOnlyMemory<byte> Source) job;
             lock (Gate)
             {
                 while (Jobs.Count == 0) Monitor.Wait(Gate);

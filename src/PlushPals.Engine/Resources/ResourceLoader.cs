@@ -14,23 +14,33 @@ public sealed class ResourceLoader(string contentRoot)
 
     public string ContentRoot => _root;
 
-    /// <summary>
-    /// The file's bytes, or null when it is missing or cannot be read. <paramref name="kept"/> is for bytes held for
-    /// the rest of the process (the pet's frames): they go to the pinned heap, which is never compacted, so the
-    /// collections after loading have nothing of them to move and no garbage of others to leave gaps between them.
-    /// </summary>
-    public byte[]? LoadBytes(string path, bool kept = false)
+    /// <summary>The file's bytes, or null when it is missing or cannot be read.</summary>
+    public byte[]? LoadBytes(string path)
     {
         var file = ResolvePath(path);
         if (file is null) return null;
         try
         {
-            if (!kept) return File.ReadAllBytes(file);
-            using var stream = File.OpenRead(file);
-            if (stream.Length > Array.MaxLength) throw new IOException("the file is too large to hold");
-            var bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
-            stream.ReadExactly(bytes);
-            return bytes;
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"resource \"{path}\" could not be read: {error.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The file's bytes held for the rest of the process (the pet's frames), or null when it is missing or cannot be
+    /// opened: a read-only mapping of the file (<see cref="ByteAsset"/>), so nothing is read until the bytes are.
+    /// </summary>
+    public ByteAsset? LoadAsset(string path)
+    {
+        var file = ResolvePath(path);
+        if (file is null) return null;
+        try
+        {
+            return ByteAsset.Map(file);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

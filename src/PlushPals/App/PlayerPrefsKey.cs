@@ -108,52 +108,52 @@ public static class PlayerPrefsKey
     public static bool IsToyPackage => PackageIdentifier.Contains(ToyPackageMark, StringComparison.Ordinal);
 
     // The frame lists and the frames reported bad belong to the run (its world): built once, kept while it runs.
-    private static readonly WorldSlot<List<byte[]?>?[]> FrameListsSlot = new(static () => new List<byte[]?>?[StateCount]);
+    private static readonly WorldSlot<List<ByteAsset?>?[]> FrameListsSlot = new(static () => new List<ByteAsset?>?[StateCount]);
     private static readonly WorldSlot<HashSet<string>> ReportedFramesSlot = new(static () => new HashSet<string>(StringComparer.Ordinal));
-    private static List<byte[]?>?[] FrameLists => FrameListsSlot.Value;
+    private static List<ByteAsset?>?[] FrameLists => FrameListsSlot.Value;
     private static HashSet<string> ReportedFrames => ReportedFramesSlot.Value;
 
     // Frame lists, one per state, in state-number order.
 #pragma warning disable IDE1006 // names fixed by the design
-    public static List<byte[]?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
-    public static List<byte[]?>? idle1TextAsset { get => FrameLists[1]; set => FrameLists[1] = value; }
-    public static List<byte[]?>? idle2TextAsset { get => FrameLists[2]; set => FrameLists[2] = value; }
-    public static List<byte[]?>? idle3TextAsset { get => FrameLists[3]; set => FrameLists[3] = value; }
-    public static List<byte[]?>? action1TextAsset { get => FrameLists[4]; set => FrameLists[4] = value; }
-    public static List<byte[]?>? action2TextAsset { get => FrameLists[5]; set => FrameLists[5] = value; }
-    public static List<byte[]?>? action3TextAsset { get => FrameLists[6]; set => FrameLists[6] = value; }
-    public static List<byte[]?>? action4TextAsset { get => FrameLists[7]; set => FrameLists[7] = value; }
-    public static List<byte[]?>? action5TextAsset { get => FrameLists[8]; set => FrameLists[8] = value; }
-    public static List<byte[]?>? action6TextAsset { get => FrameLists[9]; set => FrameLists[9] = value; }
-    public static List<byte[]?>? bellyTextAsset { get => FrameLists[10]; set => FrameLists[10] = value; }
-    public static List<byte[]?>? feet1TextAsset { get => FrameLists[11]; set => FrameLists[11] = value; }
-    public static List<byte[]?>? feet2TextAsset { get => FrameLists[12]; set => FrameLists[12] = value; }
-    public static List<byte[]?>? headTextAsset { get => FrameLists[13]; set => FrameLists[13] = value; }
-    public static List<byte[]?>? listenTextAsset { get => FrameLists[14]; set => FrameLists[14] = value; }
-    public static List<byte[]?>? speakTextAsset { get => FrameLists[15]; set => FrameLists[15] = value; }
-    public static List<byte[]?>? turnlTextAsset { get => FrameLists[16]; set => FrameLists[16] = value; }
-    public static List<byte[]?>? turnrTextAsset { get => FrameLists[17]; set => FrameLists[17] = value; }
-    public static List<byte[]?>? turnuTextAsset { get => FrameLists[18]; set => FrameLists[18] = value; }
-    public static List<byte[]?>? saynoTextAsset { get => FrameLists[19]; set => FrameLists[19] = value; }
-    public static List<byte[]?>? cake50TextAsset { get => FrameLists[20]; set => FrameLists[20] = value; }
-    public static List<byte[]?>? cake80TextAsset { get => FrameLists[21]; set => FrameLists[21] = value; }
-    public static List<byte[]?>? cake100TextAsset { get => FrameLists[22]; set => FrameLists[22] = value; }
-    public static List<byte[]?>? mianbaoTextAsset { get => FrameLists[23]; set => FrameLists[23] = value; }
-    public static List<byte[]?>? action7TextAsset { get => FrameLists[24]; set => FrameLists[24] = value; }
-    public static List<byte[]?>? idle1_2TextAsset { get => FrameLists[25]; set => FrameLists[25] = value; }
-    public static List<byte[]?>? idle3_2TextAsset { get => FrameLists[26]; set => FrameLists[26] = value; }
-    public static List<byte[]?>? action5_1TextAsset { get => FrameLists[27]; set => FrameLists[27] = value; }
-    public static List<byte[]?>? action6_1TextAsset { get => FrameLists[28]; set => FrameLists[28] = value; }
-    public static List<byte[]?>? action3_1TextAsset { get => FrameLists[29]; set => FrameLists[29] = value; }
-    public static List<byte[]?>? action4_1TextAsset { get => FrameLists[30]; set => FrameLists[30] = value; }
-    public static List<byte[]?>? action3_upTextAsset { get => FrameLists[31]; set => FrameLists[31] = value; }
-    public static List<byte[]?>? action3_downTextAsset { get => FrameLists[32]; set => FrameLists[32] = value; }
-    public static List<byte[]?>? action3_leftTextAsset { get => FrameLists[33]; set => FrameLists[33] = value; }
-    public static List<byte[]?>? action3_rightTextAsset { get => FrameLists[34]; set => FrameLists[34] = value; }
-    public static List<byte[]?>? action4_upTextAsset { get => FrameLists[35]; set => FrameLists[35] = value; }
-    public static List<byte[]?>? action4_downTextAsset { get => FrameLists[36]; set => FrameLists[36] = value; }
-    public static List<byte[]?>? action4_leftTextAsset { get => FrameLists[37]; set => FrameLists[37] = value; }
-    public static List<byte[]?>? action4_rightTextAsset { get => FrameLists[38]; set => FrameLists[38] = value; }
+    public static List<ByteAsset?>? prologueTextAsset { get => FrameLists[0]; set => FrameLists[0] = value; }
+    public static List<ByteAsset?>? idle1TextAsset { get => FrameLists[1]; set => FrameLists[1] = value; }
+    public static List<ByteAsset?>? idle2TextAsset { get => FrameLists[2]; set => FrameLists[2] = value; }
+    public static List<ByteAsset?>? idle3TextAsset { get => FrameLists[3]; set => FrameLists[3] = value; }
+    public static List<ByteAsset?>? action1TextAsset { get => FrameLists[4]; set => FrameLists[4] = value; }
+    public static List<ByteAsset?>? action2TextAsset { get => FrameLists[5]; set => FrameLists[5] = value; }
+    public static List<ByteAsset?>? action3TextAsset { get => FrameLists[6]; set => FrameLists[6] = value; }
+    public static List<ByteAsset?>? action4TextAsset { get => FrameLists[7]; set => FrameLists[7] = value; }
+    public static List<ByteAsset?>? action5TextAsset { get => FrameLists[8]; set => FrameLists[8] = value; }
+    public static List<ByteAsset?>? action6TextAsset { get => FrameLists[9]; set => FrameLists[9] = value; }
+    public static List<ByteAsset?>? bellyTextAsset { get => FrameLists[10]; set => FrameLists[10] = value; }
+    public static List<ByteAsset?>? feet1TextAsset { get => FrameLists[11]; set => FrameLists[11] = value; }
+    public static List<ByteAsset?>? feet2TextAsset { get => FrameLists[12]; set => FrameLists[12] = value; }
+    public static List<ByteAsset?>? headTextAsset { get => FrameLists[13]; set => FrameLists[13] = value; }
+    public static List<ByteAsset?>? listenTextAsset { get => FrameLists[14]; set => FrameLists[14] = value; }
+    public static List<ByteAsset?>? speakTextAsset { get => FrameLists[15]; set => FrameLists[15] = value; }
+    public static List<ByteAsset?>? turnlTextAsset { get => FrameLists[16]; set => FrameLists[16] = value; }
+    public static List<ByteAsset?>? turnrTextAsset { get => FrameLists[17]; set => FrameLists[17] = value; }
+    public static List<ByteAsset?>? turnuTextAsset { get => FrameLists[18]; set => FrameLists[18] = value; }
+    public static List<ByteAsset?>? saynoTextAsset { get => FrameLists[19]; set => FrameLists[19] = value; }
+    public static List<ByteAsset?>? cake50TextAsset { get => FrameLists[20]; set => FrameLists[20] = value; }
+    public static List<ByteAsset?>? cake80TextAsset { get => FrameLists[21]; set => FrameLists[21] = value; }
+    public static List<ByteAsset?>? cake100TextAsset { get => FrameLists[22]; set => FrameLists[22] = value; }
+    public static List<ByteAsset?>? mianbaoTextAsset { get => FrameLists[23]; set => FrameLists[23] = value; }
+    public static List<ByteAsset?>? action7TextAsset { get => FrameLists[24]; set => FrameLists[24] = value; }
+    public static List<ByteAsset?>? idle1_2TextAsset { get => FrameLists[25]; set => FrameLists[25] = value; }
+    public static List<ByteAsset?>? idle3_2TextAsset { get => FrameLists[26]; set => FrameLists[26] = value; }
+    public static List<ByteAsset?>? action5_1TextAsset { get => FrameLists[27]; set => FrameLists[27] = value; }
+    public static List<ByteAsset?>? action6_1TextAsset { get => FrameLists[28]; set => FrameLists[28] = value; }
+    public static List<ByteAsset?>? action3_1TextAsset { get => FrameLists[29]; set => FrameLists[29] = value; }
+    public static List<ByteAsset?>? action4_1TextAsset { get => FrameLists[30]; set => FrameLists[30] = value; }
+    public static List<ByteAsset?>? action3_upTextAsset { get => FrameLists[31]; set => FrameLists[31] = value; }
+    public static List<ByteAsset?>? action3_downTextAsset { get => FrameLists[32]; set => FrameLists[32] = value; }
+    public static List<ByteAsset?>? action3_leftTextAsset { get => FrameLists[33]; set => FrameLists[33] = value; }
+    public static List<ByteAsset?>? action3_rightTextAsset { get => FrameLists[34]; set => FrameLists[34] = value; }
+    public static List<ByteAsset?>? action4_upTextAsset { get => FrameLists[35]; set => FrameLists[35] = value; }
+    public static List<ByteAsset?>? action4_downTextAsset { get => FrameLists[36]; set => FrameLists[36] = value; }
+    public static List<ByteAsset?>? action4_leftTextAsset { get => FrameLists[37]; set => FrameLists[37] = value; }
+    public static List<ByteAsset?>? action4_rightTextAsset { get => FrameLists[38]; set => FrameLists[38] = value; }
 #pragma warning restore IDE1006
 
     private static bool InRange(PlayerState state) => (int)state is >= 0 and < StateCount;
@@ -177,16 +177,29 @@ public static class PlayerPrefsKey
         if (!InRange(currentplayerstate)) return;
         var index = (int)currentplayerstate;
         if (FrameLists[index] is { Count: > 0 }) return;
-        var list = new List<byte[]?>();
+        var list = new List<ByteAsset?>();
         FrameLists[index] = list;
         // The count is read again before each frame; the player answering is the one found when the build starts.
         var counts = World.Current?.FindObjectOfType<IPetFrameCounts>(includeInactive: true);
         for (var k = 0; k < (counts?.FrameCountOf(currentplayerstate) ?? 0); k++)
-            list.Add(World.Current!.Resources.LoadBytes(FramePath(currentplayerstate, k), kept: true));
+            list.Add(World.Current!.Resources.LoadAsset(FramePath(currentplayerstate, k)));
     }
 
-    public static List<byte[]?>? GetPlayerTextAsset(PlayerState currentplayerstate) =>
+    public static List<ByteAsset?>? GetPlayerTextAsset(PlayerState currentplayerstate) =>
         FrameLists[InRange(currentplayerstate) ? (int)currentplayerstate : 0];
+
+    /// <summary>
+    /// The pet's scene is gone: the pages of the frames it showed are let go (they stay in the system's file cache,
+    /// and the next showing maps them again from there). The lists themselves stay for the run.
+    /// </summary>
+    internal static void ReleaseShownFramePages(World world)
+    {
+        foreach (var list in FrameListsSlot.Get(world))
+        {
+            if (list == null) continue;
+            foreach (var frame in list) frame?.ReleaseResidentPages();
+        }
+    }
 
     /// <summary>Logs a frame that cannot be shown, once per file for the run: the pet keeps its last good frame.</summary>
     internal static void ReportBadFrame(PlayerState state, int frame, string problem)

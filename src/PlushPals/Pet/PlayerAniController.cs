@@ -231,6 +231,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
     protected override void OnDestroy()
     {
         InstanceSlot.ClearIf(World, this);
+        PlayerPrefsKey.ReleaseShownFramePages(World);
     }
 
     protected override void Start()
@@ -392,7 +393,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
             return;
         }
         texture2d ??= new Picture(FrameWidth, FrameHeight);
-        if (!texture2d.LoadImage(encoded))
+        if (!texture2d.LoadImage(encoded.Span))
         {
             PlayerPrefsKey.ReportBadFrame(currentplayerstate, index, encoded.Length == 0 ? "is empty" : "does not decode");
             return;
@@ -416,7 +417,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
         var list = PlayerPrefsKey.GetPlayerTextAsset(currentplayerstate);
         var index = FrameIndex(length);
         if (list == null || index < 0 || index >= list.Count || list[index] is not { } next) return;
-        texture2d.DecodeAhead(next);
+        texture2d.DecodeAhead(next.Bytes);
     }
 
     private int FrameIndex(int length)

@@ -91,6 +91,14 @@ public sealed class RepeatStateMachine : Component
 
     protected override void Update() => state.DoStateUpdate();
 
+    /// <summary>The pet listens only in its scene: leaving it closes the capture.</summary>
+    protected override void OnDestroy()
+    {
+        if (Mic is not { } mic) return;
+        mic.Watch(null);
+        if (mic.IsRecording(null)) mic.End(null);
+    }
+
     private Action Resolve(AnimalsStates value, string role)
     {
         if (!_cache.TryGetValue(value, out var roles)) _cache[value] = roles = new Dictionary<string, Action>(3);

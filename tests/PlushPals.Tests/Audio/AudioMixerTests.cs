@@ -195,4 +195,41 @@ public class AudioMixerTests
         for (var i = 0; i < 90; i++) output.Advance(1.0 / 30);
         Assert.Equal(3f, channel.PlaybackTime, 4);
     }
+
+    // An output stops its device while the mixer is idle and starts it again on the wake: every way a sound can
+    // start wakes it, and the mixer is idle only when rendering would advance nothing.
+    [Fact]
+    public void TheMixerIsIdleOnlyWhenNothingSoundsAndEveryStartWakesTheOutput()
+    {
+        var mixer = new AudioMixer(Rate);
+        var output = new ManualAudioOutput(mixer);
+        var wakes = 0;
+        mixer.SoundStarting = () => wakes++;
+        var channel = mixer.CreateChannel();
+        channel.Clip = Constant(0.5f, 0.1);
+        Assert.True(mixer.IsIdle);
+
+        channel.Play();
+        Assert.Equal(1, wakes);
+        Assert.False(mixer.IsIdle);
+        channel.Pause();
+        Assert.True(mixer.IsIdle);
+        channel.Play();
+        Assert.Equal(2, wakes);
+        output.Advance(0.2);
+        Assert.True(mixer.IsIdle);
+
+        channel.PlayOneShot(Constant(0.5f, 0.1));
+        Assert.Equal(3, wakes);
+        Assert.False(mixer.IsIdle);
+        // Paused, the mix holds every channel: silence that advances nothing.
+        mixer.Paused = true;
+        Assert.True(mixer.IsIdle);
+        mixer.Paused = false;
+        Assert.Equal(4, wakes);
+        Assert.False(mixer.IsIdle);
+        // Muted still advances, so it is not idle.
+        channel.Mute = true;
+        Assert.False(mixer.IsIdle);
+    }
 }

@@ -27,6 +27,27 @@ public class MicrophoneTests
         Assert.Equal([11, 12, 13, 4, 5, 6, 7, 8, 9, 10], data);
     }
 
+    // The pet restarts its ring every few seconds: each restart of the same size records into the clip before,
+    // silent again, instead of leaving a clip of garbage behind; another size gets a clip of its own.
+    [Fact]
+    public void ARestartOfTheSameSizeRecordsIntoTheClipBeforeSilentAgain()
+    {
+        var mic = new TestMicrophone();
+        var first = mic.Start(null, true, 1, 10)!;
+        mic.Feed(Ramp(4));
+        var again = mic.Start(null, true, 1, 10)!;
+        Assert.Same(first, again);
+        var data = new float[10];
+        again.GetData(data, 0);
+        Assert.All(data, v => Assert.Equal(0f, v));
+        Assert.Equal(0, mic.GetPosition(null));
+
+        mic.End(null);
+        var longer = mic.Start(null, false, 2, 10)!;
+        Assert.NotSame(first, longer);
+        Assert.Equal(20, longer.Samples);
+    }
+
     [Fact]
     public void RecordingWithoutLoopStopsAtTheEnd()
     {

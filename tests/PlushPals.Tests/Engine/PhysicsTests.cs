@@ -57,6 +57,24 @@ public class PhysicsTests
         _ = world;
     }
 
+    // The physics goes with the scene whose objects made it; one that survives the change keeps it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_physics_goes_with_the_scene_that_made_its_bodies(bool surviving)
+    {
+        var (world, host) = TestWorld.Create();
+        world.Scenes.Register("Other", (_, _) => { });
+        var ball = Ball(new Vector3(0f, 3f, 0f), new Vector3(0f, 0f, 2f));
+        if (surviving) GameObject.DontDestroyOnLoad(ball);
+        host.RunSeconds(0.1);
+        Assert.Equal(1, world.PhysicsIfCreated!.BodyCount);
+
+        world.Scenes.LoadScene("Other");
+        host.RunSeconds(0.1);
+        Assert.Equal(surviving, world.PhysicsIfCreated is not null);
+    }
+
     // Thin walls at speeds a frame step crosses many times over: the swept test must stop every one.
     [Theory]
     [InlineData(30f, 0.05f, 0f)]

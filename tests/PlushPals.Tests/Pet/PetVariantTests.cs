@@ -81,7 +81,7 @@ public class PetVariantTests
     {
         var pet = PetWorld.Create(ProductInfo.Bath).PastGreeting();
         var frames = PlayerPrefsKey.GetPlayerTextAsset(PlayerState.action2)!;
-        var last = Picture.Decode(frames[^1]!)!;
+        var last = Picture.Decode(frames[^1]!.Span)!;
 
         pet.Player.time_add = 0f;
         pet.Hud.ClickPlayerAni("2");
@@ -97,7 +97,7 @@ public class PetVariantTests
         Assert.Contains(pet.State, new[] { PlayerState.idle1_2, PlayerState.idle3_2 });
 
         // Drawing the curtain again plays it forwards and opens it.
-        var first = Picture.Decode(frames[0]!)!;
+        var first = Picture.Decode(frames[0]!.Span)!;
         pet.Player.time_add = 0f;
         pet.Hud.ClickPlayerAni("2");
         Assert.True(pet.Hud.isChuanglianClose);

@@ -119,7 +119,7 @@ public class PlayerPrefsKeyTests
         var pet = PetWorld.Create(ProductInfo.Standard).PastGreeting();
         var list = PlayerPrefsKey.GetPlayerTextAsset(PlayerState.head)!;
         var saved = list[1];
-        list[1] = [1, 2, 3, 4, 5, 6, 7, 8, 9];
+        list[1] = new ByteAsset([1, 2, 3, 4, 5, 6, 7, 8, 9]);
         try
         {
             pet.Player.time_add = 0f;
@@ -151,8 +151,8 @@ public class PlayerPrefsKeyTests
         list[1] = problem switch
         {
             "is missing" => null,
-            "is empty" => [],
-            _ => [0x89, 0x50, 0x4e, 0x47, 1, 2, 3],
+            "is empty" => new ByteAsset([]),
+            _ => new ByteAsset([0x89, 0x50, 0x4e, 0x47, 1, 2, 3]),
         };
         using var capture = Log.Capture();
         try

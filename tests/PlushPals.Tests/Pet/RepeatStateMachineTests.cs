@@ -86,6 +86,18 @@ public sealed class RepeatStateMachineTests
         return r;
     }
 
+    // The pet listens only in its own scene: the games have no use for the microphone, so the capture closes.
+    [Fact]
+    public void LeavingThePetSceneClosesTheCapture()
+    {
+        var r = Start();
+        Assert.True(r.Mic.IsRecording(null));
+        r.World.Scenes.LoadScene("Games");
+        r.Frames(2);
+        Assert.Equal("Games", r.World.Scenes.ActiveScene.Name);
+        Assert.False(r.Mic.IsRecording(null));
+    }
+
     private static Rig Feeding(Rig r)
     {
         var world = r.World;
@@ -243,15 +255,20 @@ public sealed class RepeatStateMachineTests
     public void WritingIdleAgainRestartsTheCapture()
     {
         var r = Standalone();
+        // A murmur below the start threshold, so the machine stays in Idle while the ring fills.
+        r.Signal = i => Square(i, 0.01f);
         r.Frames(20);
-        var before = r.Machine.AudioSouceSet!.Clip;
         Assert.True(r.Mic.GetPosition(null) > 0);
 
         r.Machine.currentState = States.Idle;
 
         Assert.True(r.Mic.IsRecording(null));
         Assert.Equal(0, r.Mic.GetPosition(null));
-        Assert.NotSame(before, r.Machine.AudioSouceSet!.Clip);
+        // The ring starts again silent (the same clip is taken again): nothing heard before the restart is left.
+        var ring = r.Machine.AudioSouceSet!.Clip!;
+        var samples = new float[ring.Samples];
+        ring.GetData(samples, 0);
+        Assert.All(samples, v => Assert.Equal(0f, v));
     }
 
     [Fact]

@@ -49,24 +49,75 @@ public sealed class ResourceLoaderTests : IDisposable
     public void AbsentFilesAndFoldersGiveNothing(string path)
     {
         Assert.Null(_loader.LoadBytes(path));
-        Assert.Null(_loader.LoadBytes(path, kept: true));
+        Assert.Null(_loader.LoadAsset(path));
         Assert.False(_loader.Exists(path));
     }
 
-    // Kept bytes are read into an array of the file's length on the pinned heap: empty, tiny and frame-sized files
-    // (a pet frame is about 90 KB, past the large-object threshold) come back byte for byte, the same as a plain read.
+    // A held asset maps its file: empty, tiny, page-sized and frame-sized files (a pet frame is about 90 KB) come
+    // back byte for byte, the same as a plain read.
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(4096)]
     [InlineData(94_321)]
-    public void KeptBytesAreTheFilesBytes(int size)
+    public void HeldAssetsAreTheFilesBytes(int size)
     {
         var bytes = new byte[size];
         new Random(size).NextBytes(bytes);
         Write("kept/frame_000.png", bytes);
-        var kept = _loader.LoadBytes("kept/frame_000", kept: true);
-        Assert.Equal(bytes, kept);
-        Assert.Equal(_loader.LoadBytes("kept/frame_000"), kept);
+        var asset = _loader.LoadAsset("kept/frame_000")!;
+        Assert.Equal(size, asset.Length);
+        Assert.Equal(bytes, asset.Span.ToArray());
+        Assert.Equal(_loader.LoadBytes("kept/frame_000"), asset.Bytes.ToArray());
+    }
+
+    // Every frame of every list is mapped for the whole run: a mapping that kept its file open would run a
+    // process with a few hundred frames out of descriptors.
+    [Fact]
+    public void AHeldAssetKeepsNoFileOpen()
+    {
+        if (!Directory.Exists("/proc/self/fd")) return;
+        Write("kept/frame_001.png", [0x89, 0x50, 0x4e, 0x47]);
+        var file = Path.Combine(_root.Path, "content", "kept", "frame_001.png");
+        var asset = _loader.LoadAsset("kept/frame_001")!;
+        var open = Directory.GetFiles("/proc/self/fd").Select(fd => new FileInfo(fd).LinkTarget).ToList();
+        Assert.DoesNotContain(file, open);
+        Assert.Equal(0x47, asset.Span[3]);
+    }
+
+    // A mapped frame costs this process only while it shows: read, its pages count to the process; let go, they
+    // count no more, and reading them again gives the same bytes (from the file cache).
+    [Fact]
+    public void AHeldAssetLetsGoOfItsPagesAndReadsTheSameBytesAfter()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var bytes = new byte[256 * 1024];
+        new Random(7).NextBytes(bytes);
+        Write("kept/frame_002.png", bytes);
+        var file = Path.Combine(_root.Path, "content", "kept", "frame_002.png");
+        var asset = _loader.LoadAsset("kept/frame_002")!;
+        Assert.Equal(0, ResidentKiB(file));
+        long sum = 0;
+        foreach (var b in asset.Span) sum += b;
+        Assert.InRange(ResidentKiB(file), 200, 260);
+
+        asset.ReleaseResidentPages();
+        Assert.Equal(0, ResidentKiB(file));
+        Assert.Equal(bytes, asset.Span.ToArray());
+        Assert.Equal(bytes.Sum(b => (long)b), sum);
+    }
+
+    /// <summary>What this process has resident of its mapping of <paramref name="file"/>, from /proc/self/smaps.</summary>
+    private static int ResidentKiB(string file)
+    {
+        var inside = false;
+        var total = 0;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) inside = line.EndsWith(file, StringComparison.Ordinal);
+            else if (inside && line.StartsWith("Rss:", StringComparison.Ordinal)) total += int.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        return total;
     }
 
     [Theory]

@@ -70,6 +70,24 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
         if (_entries.TryGetValue(picture, out var e)) e.LastUsed = _frame;
     }
 
+    /// <summary>
+    /// Releases, before <see cref="EndFrame"/>, every texture not used in the frame being drawn: called after the
+    /// first whole draw of a new scene, so that what only the scene before showed goes with it at once.
+    /// </summary>
+    public void ReleaseUnusedThisFrame()
+    {
+        List<Picture>? stale = null;
+        foreach (var (p, e) in _entries)
+            if (e.LastUsed != _frame) (stale ??= new()).Add(p);
+        if (stale == null) return;
+        foreach (var p in stale)
+        {
+            _entries[p].Texture.Dispose();
+            _entries.Remove(p);
+            Released++;
+        }
+    }
+
     /// <summary>Called once per drawn frame: releases textures no longer drawn.</summary>
     public void EndFrame()
     {

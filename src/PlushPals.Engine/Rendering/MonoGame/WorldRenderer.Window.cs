@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PlushPals.Engine.Core;
+using PlushPals.Engine.Geometry;
 using PlushPals.Engine.UI;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -113,12 +114,15 @@ public sealed partial class WorldRenderer
         var all = new XRectangle(0, 0, box.Width, box.Height);
         if (!fresh && world.OnlyPicturesChanged && _shownStructure == world.StructureVersion && ChangedArea(world, box) is { } area)
         {
-            var first = FirstChangedWidget(world);
-            // A picture the underlay holds changed: it is drawn again when next needed.
-            if (first < _underlayEnd) _underlayEnd = -1;
+            var (first, firstMarked) = FirstChangedWidgets(world);
+            // A picture or a marked object the underlay holds changed: it is drawn again when next needed.
+            if (Math.Min(first, firstMarked) < _underlayEnd) _underlayEnd = -1;
             if (area.Width > 0 && area.Height > 0)
             {
-                if (first > 0 && first < int.MaxValue && Underlay(world, box, first, target) is { } underlay) DrawOver(world, box, area, underlay, first);
+                // Over the underlay only where every marked object is drawn over it too; a marked place alone is
+                // small, and drawn with everything in it.
+                if (first > 0 && first < int.MaxValue && firstMarked >= first && Underlay(world, box, first, target) is { } underlay)
+                    DrawOver(world, box, area, underlay, first);
                 else DrawScene(world, box, area);
             }
             PartialDraws++;
@@ -139,15 +143,31 @@ public sealed partial class WorldRenderer
         _flip = top ? WindowRows.Flip(height) : Matrix.Identity;
     }
 
-    /// <summary>The first widget in draw order whose picture changed since the last draw (int.MaxValue for none).</summary>
-    private int FirstChangedWidget(World world)
+    /// <summary>The first widget in draw order whose picture changed since the last draw, and the first of an object
+    /// marked changed (int.MaxValue for none).</summary>
+    private (int Picture, int Marked) FirstChangedWidgets(World world)
     {
         var widgets = world.Events.WidgetsInDrawOrder();
-        for (var i = 0; i < widgets.Count; i++)
-            if (widgets[i] is Image image && _shown.TryGetValue(image, out var before)
+        var owners = world.ChangedOwners;
+        int picture = int.MaxValue, marked = int.MaxValue;
+        var seekMarked = owners.Count > 0;
+        for (var i = 0; i < widgets.Count && (picture == int.MaxValue || (seekMarked && marked == int.MaxValue)); i++)
+        {
+            if (picture == int.MaxValue && widgets[i] is Image image && _shown.TryGetValue(image, out var before)
                 && (!ReferenceEquals(image.Picture, before.Picture) || before.Picture.Version != before.Version))
-                return i;
-        return int.MaxValue;
+                picture = i;
+            if (seekMarked && marked == int.MaxValue && HeldByAny(widgets[i].GameObject, owners)) marked = i;
+        }
+        return (picture, marked);
+    }
+
+    /// <summary>Whether the object is one of <paramref name="owners"/> or inside one.</summary>
+    private static bool HeldByAny(GameObject? o, IReadOnlyList<GameObject> owners)
+    {
+        for (; o != null; o = o.Parent)
+            for (var k = 0; k < owners.Count; k++)
+                if (ReferenceEquals(o, owners[k])) return true;
+        return false;
     }
 
     /// <summary>
@@ -237,7 +257,18 @@ public sealed partial class WorldRenderer
             if (Covered(image, box) is not { } now) return null;
             area = Union(area, now);
         }
+        if (world.ChangedArea is { } marked) area = Union(area, Pixels(marked, box));
         return area;
+    }
+
+    /// <summary>A place in design units as the pixels it covers, with the redraw margin.</summary>
+    private static XRectangle Pixels(RectangleF design, Letterbox box)
+    {
+        var x0 = (int)MathF.Floor(box.OffsetX + design.X * box.Scale) - RedrawMargin;
+        var y0 = (int)MathF.Floor(box.OffsetY + design.Y * box.Scale) - RedrawMargin;
+        var x1 = (int)MathF.Ceiling(box.OffsetX + design.XMax * box.Scale) + RedrawMargin;
+        var y1 = (int)MathF.Ceiling(box.OffsetY + design.YMax * box.Scale) + RedrawMargin;
+        return new XRectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void RememberShown(World world, Letterbox box)

@@ -33,6 +33,8 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshList = new();
     private long _sceneVersion = -1;
+    // The scene whose first whole draw last released the textures of the scene before.
+    private Scene? _texturesScene;
     // A label's wrapped lines, kept until its text, font or width changes.
     private readonly Dictionary<Label, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
 
@@ -178,7 +180,23 @@ public sealed partial class WorldRenderer : IDisposable
         var end = Math.Min(endWidget, widgets.Count);
         for (var i = 0; i < end; i++) DrawWidget(widgets[i], box);
         _batch.End();
-        if (endWidget == int.MaxValue) _textures.EndFrame();
+        if (endWidget != int.MaxValue) return;
+        if (only == null) ReleaseTexturesOfSceneBefore(world);
+        _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// After the first whole draw of a new scene, what it did not draw was the scene before's: those textures go
+    /// now rather than after the frames of disuse that release a texture otherwise. The interface atlas, which
+    /// every scene shares, stays.
+    /// </summary>
+    private void ReleaseTexturesOfSceneBefore(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _texturesScene)) return;
+        _texturesScene = scene;
+        if (Atlas.Picture is { } sheet) _textures.KeepAlive(sheet);
+        _textures.ReleaseUnusedThisFrame();
     }
 
     private void DrawWidget(Widget w, Letterbox box)
