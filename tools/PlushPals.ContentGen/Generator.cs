@@ -262,7 +262,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
         foreach (var (name, draw) in GamesArt.Pictures)
         {
-            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(480, 800, draw)));
+            jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(GamesArt.BackdropWidth, GamesArt.BackdropHeight, draw)));
         }
         jobs.Add(() => Write(Path.Combine(folder, "startup", "backdrop.png"), Png.Render(StartupPainter.BackdropWidth, StartupPainter.BackdropHeight, StartupPainter.Backdrop)));
         foreach (var (name, draw) in StartupPainter.Cards())

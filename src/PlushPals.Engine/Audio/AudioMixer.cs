@@ -11,6 +11,8 @@ public sealed class AudioMixer
     public const float LimiterReleaseSeconds = 0.15f;
     /// <summary>Where the limiter holds a mix that went past full scale (about -1 dB).</summary>
     public const float LimiterCeiling = 0.89f;
+    /// <summary>The most a scene's mix may lift one kind of sound (+12 dB); the limiter holds the sum under full scale.</summary>
+    public const float MaximumMix = 4f;
 
     private readonly List<AudioChannel> _channels = new();
     private readonly float _limiterRelease;
@@ -19,6 +21,7 @@ public sealed class AudioMixer
     private float _limiterGain = 1f;
     private bool _paused;
     private readonly float[] _busVolume = [1f, 1f];
+    private readonly float[] _busMix = [1f, 1f];
 
     public AudioMixer(int outputRate = DefaultOutputRate)
     {
@@ -93,6 +96,18 @@ public sealed class AudioMixer
         lock (Gate) _busVolume[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
     }
 
+    /// <summary>The scene's mix of one kind of sound: a gain (up to <see cref="MaximumMix"/>, 4 = +12 dB) that brings
+    /// each scene to one loudness, separate from the on/off <see cref="SetBusVolume"/> a grown-up sets.</summary>
+    public float GetBusMix(AudioBus bus)
+    {
+        lock (Gate) return _busMix[(int)bus];
+    }
+
+    public void SetBusMix(AudioBus bus, float gain)
+    {
+        lock (Gate) _busMix[(int)bus] = float.IsFinite(gain) ? Math.Clamp(gain, 0f, MaximumMix) : 1f;
+    }
+
     public AudioChannel CreateChannel()
     {
         var channel = new AudioChannel(this);
@@ -116,7 +131,7 @@ public sealed class AudioMixer
         {
             if (_paused) return;
             var gain = _muted ? 0f : _masterVolume;
-            foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain * _busVolume[(int)channel.BusLocked]);
+            foreach (var channel in _channels) channel.MixInto(frames, OutputRate, gain * _busVolume[(int)channel.BusLocked] * _busMix[(int)channel.BusLocked]);
         }
         Limit(frames);
         foreach (ref var value in stereoInterleaved) value = Math.Clamp(value, -1f, 1f);

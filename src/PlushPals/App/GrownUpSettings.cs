@@ -71,7 +71,8 @@ public static class GrownUpSettings
     }
 
     /// <summary>
-    /// Puts the stored choices and the window's focus into effect: the music and effects volumes, the output held
+    /// Puts the stored choices and the window's focus into effect: the music and effects volumes (with the scene's
+    /// mix, <see cref="SceneMix"/>), the output held
     /// while the window is in the background, and the microphone on only when the voice repeat is wanted and the
     /// window has the focus. Runs at every scene load, on every change and on every focus change.
     /// </summary>
@@ -80,6 +81,9 @@ public static class GrownUpSettings
         if (world.GetService<AudioSystem>() is not { } audio) return;
         audio.Mixer.SetBusVolume(AudioBus.Music, Music(world) ? 1f : 0f);
         audio.Mixer.SetBusVolume(AudioBus.Effects, Sound(world) ? 1f : 0f);
+        var mix = SceneMix.For(world.Scenes.ActiveScene.Name);
+        audio.Mixer.SetBusMix(AudioBus.Music, SceneMix.Linear(mix.MusicDb));
+        audio.Mixer.SetBusMix(AudioBus.Effects, SceneMix.Linear(mix.EffectsDb));
         audio.Mixer.Paused = !world.HasFocus;
         var onBreak = world.GetService<PlayTime>() is { OnBreak: true };
         audio.Microphone.Enabled = VoiceRepeat(world) && world.HasFocus && !onBreak;

@@ -76,7 +76,8 @@ public static partial class GameScene
         var purse = new GameObject("Purse", hudObject);
         purse.Transform.LocalPosition = new Vector3(20f, 40f, 0f);
         PanelKit.Picture(purse, "Coin", "coin", new Vector2(24f, 0f), new Vector2(52f, 52f));
-        hud.CoinText = PanelKit.Text(purse, "CoinText", "", new Vector2(110f, 0f), new Vector2(110f, 44f), 32f, bold: true, color: Color.White);
+        // Wide enough for five digits, clear of the wardrobe button beside it.
+        hud.CoinText = PanelKit.Text(purse, "CoinText", "", new Vector2(101f, 0f), new Vector2(92f, 44f), 32f, bold: true, color: Color.White);
         hud.CoinText.Outline = PanelKit.Ink;
         hud.CoinText.Alignment = TextAnchor.MiddleLeft;
         // Coins a game credited while no purse was on screen fly in from the games button when the child is back.

@@ -15,7 +15,7 @@ public static partial class GameScene
 {
     // Beside the purse in the top bar: the coins and what they buy sit together, and the side columns stay
     // free for the products' action buttons (the cake product fills four slots a side).
-    private static readonly Vector2 WardrobeButtonAt = new(172f, 40f);
+    private static readonly Vector2 WardrobeButtonAt = new(200f, 40f);
     private static readonly Vector2 WardrobePanelSize = new(464f, 730f);
     private const int WardrobeColumns = 5;
     private const float WardrobeCell = 88f;

@@ -74,6 +74,23 @@ public class AudioMixerTests
         Assert.Equal(0.5f, Peak(mixer, 64), 3);
     }
 
+    [Theory]
+    [InlineData(AudioBus.Music, 0.5f, 1f, 0.1f)]   // the scene's mix turns one bus down
+    [InlineData(AudioBus.Effects, 2f, 1f, 0.4f)]   // or lifts it, within full scale
+    [InlineData(AudioBus.Effects, 2f, 0f, 0f)]     // the grown-up's switch still silences it
+    [InlineData(AudioBus.Music, 9f, 1f, 0.8f)]     // a lift is held at +12 dB
+    public void ASceneMixScalesItsBusOnTopOfTheSwitch(AudioBus bus, float mix, float volume, float expected)
+    {
+        var mixer = new AudioMixer(Rate);
+        var channel = mixer.CreateChannel();
+        channel.Clip = Constant(0.2f, 2);
+        channel.Bus = bus;
+        channel.Play();
+        mixer.SetBusMix(bus, mix);
+        mixer.SetBusVolume(bus, volume);
+        Assert.Equal(expected, Peak(mixer, 441), 4);
+    }
+
     [Fact]
     public void MuteSilencesButPlaybackAdvances()
     {

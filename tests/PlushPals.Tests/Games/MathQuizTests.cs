@@ -1,4 +1,5 @@
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.MathQuiz;
@@ -263,6 +264,17 @@ public class MathQuizTests
         Assert.False(q.Quiz.isPlaying);
         Assert.NotNull(q.Find("failWindow"));
         Assert.Null(q.Find("gameWindow"));
+    }
+
+    /// <summary>The quiz is brought to the other scenes' loudness by its own mix, set as it loads.</summary>
+    [Fact]
+    public void TheQuizLoadsWithItsSceneMix()
+    {
+        var q = QuizWorld.Create();
+        var mix = SceneMix.For(SceneNames.Math);
+        Assert.NotEqual(default, mix);
+        Assert.Equal(SceneMix.Linear(mix.EffectsDb), q.Audio.Mixer.GetBusMix(AudioBus.Effects), 4);
+        Assert.Equal(SceneMix.Linear(mix.MusicDb), q.Audio.Mixer.GetBusMix(AudioBus.Music), 4);
     }
 
     /// <summary>

@@ -19,9 +19,10 @@ internal sealed class HudWorld
     public List<string> Loaded { get; } = new();
 
     /// <param name="gate">The grown-up gate in the way of links, sharing and quitting; off (as with --no-gate) unless a test is about it.</param>
-    public HudWorld(ProductInfo? product = null, bool withAds = true, bool gate = false, params (string Key, int Value)[] stored)
+    /// <param name="adsTest">The house adverts' test settings; by default no advert interrupts and no video is ready.</param>
+    public HudWorld(ProductInfo? product = null, bool withAds = true, bool gate = false, string adsTest = "interstitial=never,video=never,firstdelay=0", params (string Key, int Value)[] stored)
     {
-        var options = withAds ? new GameOptions { AdsTest = "interstitial=never,video=never,firstdelay=0" } : null;
+        var options = withAds ? new GameOptions { AdsTest = adsTest } : null;
         World = PetWorld.Open(product ?? ProductInfo.Standard, seed: 3, options: options);
         World.SetService(new GateSettings(Disabled: !gate));
         foreach (var (key, value) in stored) World.Prefs.SetInt(key, value);

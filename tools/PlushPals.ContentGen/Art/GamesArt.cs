@@ -20,7 +20,12 @@ public static class GamesArt
         yield return ("time_bar_fill", 352, 32, WhiteBar);
     }
 
-    /// <summary>Pictures written as common/games/NAME.png.</summary>
+    /// <summary>The backgrounds are painted this big round the 480 x 800 design (which sits at their centre), as the
+    /// room is, so a 16:9 window either way round shows them whole.</summary>
+    public const int BackdropWidth = 1424;
+    public const int BackdropHeight = 854;
+
+    /// <summary>Pictures written as common/games/NAME.png, each <see cref="BackdropWidth"/> x <see cref="BackdropHeight"/>.</summary>
     public static IReadOnlyDictionary<string, Action<SKCanvas>> Pictures { get; } = new Dictionary<string, Action<SKCanvas>>(StringComparer.Ordinal)
     {
         ["hub"] = c => Background(c, new SKColor(0xFF, 0xF1, 0xD8), new SKColor(0xFF, 0xD8, 0xE6), HubConfetti),
@@ -94,23 +99,44 @@ public static class GamesArt
 
     private static void Background(SKCanvas c, SKColor top, SKColor bottom, Action<SKCanvas> decorate)
     {
+        // Drawn in design units: the design's top left corner at its place in the larger picture.
+        const float left = -(BackdropWidth - 480) / 2f, above = -(BackdropHeight - 800) / 2f;
+        c.Translate(-left, -above);
         using (var sky = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, 800), top, bottom))
         {
-            c.DrawRect(new SKRect(0, 0, 480, 800), sky);
+            c.DrawRect(new SKRect(left, above, 480 - left, 800 - above), sky);
         }
-        // Soft rolling hills at the foot, behind where the banner sits.
-        using (var far = Paints.Fill(bottom.Mix(SKColors.White, 0.35f)))
-        using (var hill = new SKPath())
+        // The design's page in the middle and a copy to each side: the hills mirrored, so they run on unbroken, the
+        // confetti shifted (mirrored digits would read wrong).
+        foreach (var side in new[] { -1, 0, 1 })
         {
-            hill.MoveTo(0, 690);
-            hill.CubicTo(120, 640, 220, 700, 300, 670);
-            hill.CubicTo(380, 640, 440, 660, 480, 650);
-            hill.LineTo(480, 800);
-            hill.LineTo(0, 800);
-            hill.Close();
-            c.DrawPath(hill, far);
+            c.Save();
+            if (side != 0)
+            {
+                c.Translate(side < 0 ? 0 : 960, 0);
+                c.Scale(-1, 1);
+            }
+            Hills(c, bottom);
+            c.Restore();
+            c.Save();
+            c.Translate(side * 480, 0);
+            decorate(c);
+            c.Restore();
         }
-        decorate(c);
+    }
+
+    private static void Hills(SKCanvas c, SKColor bottom)
+    {
+        // Soft rolling hills at the foot, behind where the banner sits.
+        using var far = Paints.Fill(bottom.Mix(SKColors.White, 0.35f));
+        using var hill = new SKPath();
+        hill.MoveTo(0, 690);
+        hill.CubicTo(120, 640, 220, 700, 300, 670);
+        hill.CubicTo(380, 640, 440, 660, 480, 650);
+        hill.LineTo(480, 854);
+        hill.LineTo(0, 854);
+        hill.Close();
+        c.DrawPath(hill, far);
     }
 
     private static readonly (float X, float Y, float R)[] Spots =

@@ -58,14 +58,14 @@ public static class Props
 
     private static IEnumerable<Prop> Toys()
     {
-        yield return new Prop("toy_ball", "toy", 100, 100, 360, 600, c =>
+        yield return new Prop("toy_ball", "toy", 100, 100, 330, 600, c =>
         {
             c.Translate(50, 50);
             c.Scale(1.25f);
             ItemPainter.Ball(c);
-        }, [new(0, -260, -200, 1, 0, 0), new(0.1f, -230, -220, 1, 40), new(0.5f, -60, 0, 1, 300), new(0.6f, -40, 0, 1.1f, 330),
+        }, [new(0, -170, -260, 1, 0, 0), new(0.1f, -150, -270, 1, 40), new(0.5f, -60, 0, 1, 300), new(0.6f, -40, 0, 1.1f, 330),
             new(0.9f, 0, -120, 1, 480), new(1.2f, 0, 0, 1, 600), new(1.3f, 0, 0, 1.05f, 620), new(1.5f, 0, -30, 1, 650), new(1.7f, 0, 0, 1, 680)]);
-        yield return new Prop("toy_drum", "toy", 140, 110, 110, 640, c =>
+        yield return new Prop("toy_drum", "toy", 140, 110, 165, 640, c =>
         {
             c.Translate(70, 58);
             c.Scale(1.15f);
@@ -75,8 +75,8 @@ public static class Props
 
     private static IEnumerable<Prop> BathProps()
     {
-        // The duck floats on the bath's foam at the right of the room.
-        yield return new Prop("duck", "duck", 170, 130, 372, 412, c =>
+        // The duck floats on the bath's foam by the pet's feet, clear of the buttons and the coin box.
+        yield return new Prop("duck", "duck", 170, 130, 305, 630, c =>
         {
             c.Translate(80, 76);
             c.Scale(1.35f);
@@ -95,7 +95,7 @@ public static class Props
             ItemPainter.ToyCar(c);
         }, [new(0, 260, 0, 1, 0, 0), new(0.05f, 250, 0), new(0.6f, -20, 0, 1, -4), new(0.75f, 8, 0, 1, 3), new(0.9f, 0, -4, 1.04f), new(1.05f),
             new(1.6f, 0, 0, 1, 0), new(1.7f, 0, -10, 1.06f, -3), new(1.85f)]);
-        yield return new Prop("toy_top", "toy", 110, 120, 110, 640, c =>
+        yield return new Prop("toy_top", "toy", 110, 120, 160, 640, c =>
         {
             c.Translate(55, 62);
             ItemPainter.SpinningTop(c);

@@ -365,22 +365,30 @@ public static partial class UiAtlas
         }
     }
 
+    /// <summary>
+    /// One earned quarter of the puzzle: a bright band along that quarter of the button's rim, so the four together
+    /// ring the button like a progress ring and none covers the puzzle and its padlock in the middle.
+    /// </summary>
     private static void QuarterMarker(SKCanvas c, int quarter, SKColor color)
     {
         var right = quarter % 2 == 1;
         var bottom = quarter >= 2;
+        // The button's centre lies at the marker's inner corner; its face is 55 across from there (the round button's 130 / 2 less its rim).
         var cx = right ? 0 : 65f;
         var cy = bottom ? 0 : 65f;
-        using var path = new SKPath();
-        path.MoveTo(cx, cy);
-        path.ArcTo(new SKRect(cx - 60, cy - 60, cx + 60, cy + 60), quarter switch { 0 => 180, 1 => 270, 2 => 90, _ => 0 }, 90, false);
-        path.Close();
-        using (var fill = Paints.Fill(color.WithAlpha(0xE0)))
+        const float radius = 47f;
+        var start = quarter switch { 0 => 180, 1 => 270, 2 => 90, _ => 0 } + 10f;
+        var oval = new SKRect(cx - radius, cy - radius, cx + radius, cy + radius);
+        using var arc = new SKPath();
+        arc.AddArc(oval, start, 70f);
+        using (var edge = Paints.Stroke(SKColors.White, 18))
         {
-            c.DrawPath(path, fill);
+            edge.StrokeCap = SKStrokeCap.Round;
+            c.DrawPath(arc, edge);
         }
-        using var edge = Paints.Stroke(SKColors.White, 4);
-        c.DrawPath(path, edge);
+        using var band = Paints.Stroke(color, 11);
+        band.StrokeCap = SKStrokeCap.Round;
+        c.DrawPath(arc, band);
     }
 
     private static void RecordIcon(SKCanvas c, bool recording)

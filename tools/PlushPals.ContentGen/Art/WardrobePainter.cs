@@ -18,15 +18,16 @@ public static class WardrobePainter
 
     private sealed record Art(int W, int H, float Px, float Py, Action<SKCanvas, Palette> Draw);
 
-    /// <summary>Positions of the room's things in the page, where the HUD leaves the room visible.</summary>
+    /// <summary>Positions of the room's things in the page, where the HUD leaves the room visible: between the
+    /// columns of buttons at the sides, under the top row and above the banner's strip at the foot.</summary>
     private static readonly Dictionary<string, SKPoint> RoomSpots = new()
     {
-        ["rug"] = new(240, 690),
+        ["rug"] = new(240, 680),
         ["plant"] = new(168, 206),
-        ["lamp"] = new(180, 62),
+        ["lamp"] = new(318, 124),
         ["rainbow_picture"] = new(236, 150),
         ["pet_picture"] = new(236, 150),
-        ["toy_box"] = new(392, 652),
+        ["toy_box"] = new(330, 652),
     };
 
     private static Art ArtOf(string id) => id switch
@@ -45,9 +46,14 @@ public static class WardrobePainter
         "scarf" => new(230, 130, 115, 34, Scarf),
         "necklace" => new(200, 80, 100, 14, Necklace),
         "medal" => new(110, 150, 55, 10, Medal),
-        "rug" => new(460, 120, 230, 60, Rug),
+        // Drawn smaller than its painting, so it lies between the side columns of buttons.
+        "rug" => new(330, 86, 165, 43, (c, p) =>
+        {
+            c.Scale(330f / 460f);
+            Rug(c, p);
+        }),
         "plant" => new(90, 110, 45, 55, Plant),
-        "lamp" => new(110, 124, 55, 62, Lamp),
+        "lamp" => new(110, 110, 55, 31, Lamp),
         "rainbow_picture" => new(120, 100, 60, 50, RainbowPicture),
         "pet_picture" => new(110, 110, 55, 55, PetPicture),
         "toy_box" => new(150, 120, 75, 60, ToyBox),
@@ -465,10 +471,14 @@ public static class WardrobePainter
 
     private static void Lamp(SKCanvas c, Palette p)
     {
-        // Hangs from the ceiling on a cord, a round shade glowing softly.
-        using (var cord = Paints.Stroke(p.Outline, 3))
+        // A wall lamp under the HUD's top row: a round plate on the wall, a short stem, a round shade glowing softly.
+        using (var stem = Paints.Stroke(p.Outline, 4))
         {
-            c.DrawLine(0, -62, 0, -8, cord);
+            c.DrawLine(0, -22, 0, -8, stem);
+        }
+        using (var plate = Paints.Fill(p.Outline))
+        {
+            c.DrawCircle(0, -24, 6, plate);
         }
         using (var glow = Paints.Blurred(new SKColor(0xFF, 0xF0, 0xA0, 0x90), 14))
         {

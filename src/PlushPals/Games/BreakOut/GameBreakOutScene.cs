@@ -53,8 +53,13 @@ public static class GameBreakOutScene
     public const float BottomZ = -38f;
     public static readonly Vector3 PaddleStart = new(0f, 0f, -30f);
     public static readonly Vector3 PaddleSize = new(8f, 1.5f, 1.5f);
-    public static readonly Vector3 BallStart = new(0f, 0f, -27.4f);
-    public const float BallRadius = 1f;
+    /// <summary>About a third of the paddle across, so a child's eye can follow it; the collider is this sphere.</summary>
+    public const float BallRadius = 1.4f;
+    /// <summary>The ball rests just above the paddle's top edge.</summary>
+    public static readonly Vector3 BallStart = new(0f, 0f, PaddleStart.Z + PaddleSize.Z / 2f + BallRadius + 0.45f);
+    /// <summary>The dark ring drawn under the ball, as a share of its size, which keeps it clear on the pale field.</summary>
+    public const float BallOutline = 1.3f;
+    private static readonly Color BallOutlineColour = Color.FromRgb(0x4A2A6A);
 
     public static void Build(Scene scene, World world)
     {
@@ -143,6 +148,12 @@ public static class GameBreakOutScene
         ball.Transform.LocalScale = new Vector3(2f * BallRadius);
         ball.AddComponent<MeshRenderer>(m => m.Mesh = MeshKind.Sphere);
         ball.AddComponent<RandomColor>();
+        // A flattened disc through the ball's middle: seen from above it is a dark ring round the bright ball. It has
+        // no collider, so the ball's body stays the sphere it draws.
+        var outline = new GameObject("Outline", ball);
+        outline.Transform.LocalPosition = Vector3.Zero;
+        outline.Transform.LocalScale = new Vector3(BallOutline, 0.02f, BallOutline);
+        outline.AddComponent<MeshRenderer>(m => { m.Mesh = MeshKind.Sphere; m.Material.Color = BallOutlineColour; });
         ball.AddComponent<SphereCollider>(c => { c.Restitution = 1f; c.Friction = 0f; });
         ball.AddComponent<Rigidbody>(b => b.ContinuousCollision = true);
         return ball.AddComponent<Ball>();

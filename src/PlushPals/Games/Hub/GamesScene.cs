@@ -21,7 +21,7 @@ public static class GamesScene
         var canvas = new GameObject("Canvas");
         var background = PanelKit.Image(canvas, "Background", null, new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f),
             new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0xFFF1D8));
-        background.Picture = LittleGames.LoadPicture(world, "hub");
+        LittleGames.ShowBackdrop(background, world, "hub");
 
         var menu = canvas.AddComponent<UIGames>();
         GameFrame.BackButton(canvas, nameof(UIGames.ExitGames), menu.ExitGames);

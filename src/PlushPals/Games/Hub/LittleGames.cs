@@ -2,6 +2,7 @@ using PlushPals.Ads;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Hub;
 
@@ -140,6 +141,29 @@ public static class LittleGames
         var picture = Picture.Load(path);
         if (picture == null) Log.Warning($"picture missing: {path}");
         return picture;
+    }
+
+    /// <summary>The games' backgrounds are painted this big round the design, which sits at their centre.</summary>
+    public const float BackdropWidth = 1424f;
+    public const float BackdropHeight = 854f;
+
+    /// <summary>
+    /// Shows the "games" picture <paramref name="name"/> on <paramref name="background"/> over the whole screen, whatever
+    /// the window's shape: a picture painted larger than the design draws at its own size, and a window of a stranger
+    /// shape grows it.
+    /// </summary>
+    public static void ShowBackdrop(Image background, World world, string name)
+    {
+        background.Picture = LoadPicture(world, name);
+        if (background.Picture is { } picture && picture.Width > world.ScreenWidth)
+            background.Size = new System.Numerics.Vector2(BackdropWidth, BackdropHeight);
+        background.GameObject.AddComponent<BackgroundAdjust>(b =>
+        {
+            b.IsSetBg = true;
+            b.BgTrans = background.Transform;
+            b.width = background.Size.X;
+            b.height = background.Size.Y;
+        });
     }
 
     private static AudioClip? LoadWav(World world, string folder, string name)

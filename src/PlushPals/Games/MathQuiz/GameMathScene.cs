@@ -33,7 +33,7 @@ public static class GameMathScene
         var centre = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
         var canvas = new GameObject("Canvas");
         var background = PanelKit.Image(canvas, "Background", null, centre, new Vector2(world.ScreenWidth, world.ScreenHeight), Color.FromRgb(0xE6F0FF));
-        background.Picture = LittleGames.LoadPicture(world, "mathquiz");
+        LittleGames.ShowBackdrop(background, world, "mathquiz");
 
         var controllerObject = new GameObject("GameMathController", canvas);
         controllerObject.AddComponent<AudioSource>(a => a.Clip = LittleGames.LoadSound(world, "tick"));
