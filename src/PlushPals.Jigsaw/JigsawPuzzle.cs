@@ -119,6 +119,8 @@ public class JigsawPuzzle : Component
     /// <summary>A piece held when the puzzle is hidden is dropped where it is, without counting a move.</summary>
     protected override void OnDisable()
     {
+        if (_lifted is { } lifted && lifted != _held) PutBack(lifted);
+        _lifted = null;
         if (_held == null) return;
         _held.IsHeld = false;
         _held.Transform.LocalScale = Vector3.One;
@@ -223,6 +225,19 @@ public class JigsawPuzzle : Component
                 p.UnitsPerPixel = unitsPerPixel;
                 p.HomeOffset = (cellCentre - pictureCentre) * unitsPerPixel;
             });
+            go.AddComponent<FocusSpot>(spot =>
+            {
+                // The ring goes round the piece's cell, not its picture's margins for tabs and shadow.
+                spot.Area = () =>
+                {
+                    var size = CellSize() * (piece.IsHeld ? LiftScale : 1f);
+                    var c = piece.Centre;
+                    return new RectangleF(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
+                };
+                spot.Available = () => IsBuilt && !IsSolved && !piece.IsPlaced && Enabled;
+                spot.Pressed += () => KeyPress(piece);
+                spot.Arrow = (dx, dy) => KeyArrow(piece, dx, dy);
+            });
             _pieces.Add(piece);
         }
         Scatter();
@@ -233,6 +248,8 @@ public class JigsawPuzzle : Component
     private void Clear()
     {
         _held = null;
+        _lifted = null;
+        _keyCell = null;
         foreach (var piece in _pieces)
         {
             piece.GameObject.SetActive(false);
@@ -312,30 +329,153 @@ public class JigsawPuzzle : Component
 
     // Play.
 
+    /// <summary>How far a finger may wander between down and up for the press to count as a tap, in design units.</summary>
+    public const float TapSlop = 14f;
+
+    /// <summary>The piece a tap (or the keys) has lifted: it waits, lifted, for a tap on the board.</summary>
+    public JigsawPiece? Lifted => _lifted;
+
+    private JigsawPiece? _lifted;
+    private Vector2 _pressStart;
+    private Vector2 _pieceStart;
+    private bool _pressOnLifted;
+    private float _wandered;
+    private (int Column, int Row)? _keyCell;
+
     private void HandlePointer()
     {
         var pointer = Input.PointerPosition;
         if (_held == null)
         {
             if (!Input.GetMouseButtonDown(0)) return;
-            if (Pick(pointer) is not { } picked) return;
-            _held = picked;
-            _grabOffset = picked.Centre - pointer;
-            picked.IsHeld = true;
-            picked.Transform.SetAsLastSibling();
-            picked.Transform.LocalScale = new Vector3(LiftScale, LiftScale, 1f);
-            ActivatePiece(picked);
+            _pressStart = pointer;
+            _wandered = 0f;
+            _pressOnLifted = false;
+            if (_lifted is { } lifted)
+            {
+                var under = Pick(pointer);
+                // A tap where the lifted piece belongs places it, even where another loose piece lies.
+                if (under != lifted && Vector2.Distance(pointer, lifted.Home) <= SnapDistance) under = null;
+                if (under == lifted) _pressOnLifted = true;
+                else if (under != null) PutBack(lifted);
+                else
+                {
+                    // A tap on the board (or anywhere free) puts the lifted piece there, snapping as a drop would.
+                    if (World.Events.Raycast(pointer) is Button or PressArea) return;
+                    _lifted = null;
+                    LetGo(lifted, Clamp(pointer));
+                    return;
+                }
+            }
+            if (_pressOnLifted) _held = _lifted;
+            else if (Pick(pointer) is { } picked) Lift(picked);
+            else return;
+            _grabOffset = _held!.Centre - pointer;
+            _pieceStart = _held.Centre;
             // A quick tap presses and releases in one frame.
             if (!Input.GetMouseButtonUp(0)) return;
         }
         var held = _held!;
         var target = Clamp(pointer + _grabOffset);
+        _wandered = MathF.Max(_wandered, Vector2.Distance(pointer, _pressStart));
         if (Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0))
         {
             MoveTo(held, target);
             return;
         }
+        _held = null;
+        if (_wandered <= TapSlop)
+        {
+            // A tap: the piece stays where it lay, lifted; a second tap on it puts it back down.
+            MoveTo(held, _pieceStart);
+            if (_pressOnLifted) PutBack(held);
+            else
+            {
+                _lifted = held;
+                _keyCell = null;
+            }
+            return;
+        }
+        _lifted = null;
         LetGo(held, target);
+    }
+
+    private void Lift(JigsawPiece picked)
+    {
+        _held = picked;
+        picked.IsHeld = true;
+        picked.Transform.SetAsLastSibling();
+        picked.Transform.LocalScale = new Vector3(LiftScale, LiftScale, 1f);
+        ShowGuide(bright: true);
+        ActivatePiece(picked);
+    }
+
+    /// <summary>A lifted piece put down again where it lies, without counting a move.</summary>
+    private void PutBack(JigsawPiece piece)
+    {
+        if (_lifted == piece) _lifted = null;
+        _keyCell = null;
+        piece.IsHeld = false;
+        piece.Transform.LocalScale = Vector3.One;
+        ShowGuide(bright: false);
+        DeactivatePiece(piece);
+    }
+
+    /// <summary>The guide on the board shows brighter while a piece is held or lifted, so the child sees where it can go.</summary>
+    private void ShowGuide(bool bright)
+    {
+        if (_guide != null) _guide.Color = Color.White.WithAlpha(bright ? MathF.Min(1f, GuideAlpha * 2.5f) : GuideAlpha);
+    }
+
+    // The keys: a press on a piece lifts it, the arrows move it over the board a cell at a time, a press puts it down.
+
+    /// <summary>A press on a piece from the keys (or one switch): lifts it, or puts the lifted piece down where the arrows took it.</summary>
+    public void KeyPress(JigsawPiece piece)
+    {
+        if (!IsBuilt || IsSolved || piece.IsPlaced || _held != null) return;
+        if (_lifted == piece)
+        {
+            if (_keyCell is { } cell)
+            {
+                _lifted = null;
+                _keyCell = null;
+                LetGo(piece, CellCentre(cell));
+            }
+            else PutBack(piece);
+            return;
+        }
+        if (_lifted is { } other) PutBack(other);
+        Lift(piece);
+        _held = null;
+        _lifted = piece;
+        _keyCell = null;
+    }
+
+    /// <summary>An arrow while <paramref name="piece"/> has the focus: moves it a cell when it is lifted; false otherwise.</summary>
+    public bool KeyArrow(JigsawPiece piece, int dx, int dy)
+    {
+        if (_lifted != piece || IsSolved) return false;
+        var (columns, rows) = _builtCut;
+        var cell = _keyCell is { } at
+            ? (Math.Clamp(at.Column + dx, 0, columns - 1), Math.Clamp(at.Row + dy, 0, rows - 1))
+            : NearestCell(piece.Centre);
+        _keyCell = cell;
+        MoveTo(piece, CellCentre(cell));
+        return true;
+    }
+
+    private (int Column, int Row) NearestCell(Vector2 point)
+    {
+        var size = CellSize();
+        var column = (int)MathF.Floor((point.X - BoardRect.X) / size.X);
+        var row = (int)MathF.Floor((point.Y - BoardRect.Y) / size.Y);
+        return (Math.Clamp(column, 0, _builtCut.Columns - 1), Math.Clamp(row, 0, _builtCut.Rows - 1));
+    }
+
+    private Vector2 CellCentre((int Column, int Row) cell)
+    {
+        var size = CellSize();
+        return new Vector2(BoardRect.X + (cell.Column + 0.5f) * size.X, BoardRect.Y + (cell.Row + 0.5f) * size.Y);
     }
 
     /// <summary>The topmost loose piece whose shape is under the point, unless an interface control is on top there.</summary>
@@ -364,6 +504,7 @@ public class JigsawPuzzle : Component
     private void LetGo(JigsawPiece piece, Vector2 at)
     {
         _held = null;
+        ShowGuide(bright: false);
         piece.IsHeld = false;
         var rest = InTray(at) ? TrayScale : 1f;
         piece.Transform.LocalScale = new Vector3(rest, rest, 1f);

@@ -5,4 +5,6 @@ global using PlushPals.Engine.Input;
 global using PlushPals.Engine.Physics;
 global using PlushPals.Engine.Rendering;
 global using PlushPals.Engine.Resources;
+global using PlushPals.Engine.Text;
 global using PlushPals.Engine.UI;
+global using PlushPals.Locale;

@@ -34,7 +34,7 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
         {
             if (_unpacked) return;
             Directory.CreateDirectory(Root);
-            var (x, xOut) = Run("dpkg-deb", ["-x", deb, Root], TimeSpan.FromMinutes(5));
+            var (x, xOut) = PackageBuild.Run("dpkg-deb", ["-x", deb, Root], TimeSpan.FromMinutes(5));
             Assert.True(x == 0, xOut);
             _unpacked = true;
         }
@@ -75,9 +75,9 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
         var launcher = Path.Combine(_package.Root, "usr", "bin", "plushpals");
         // Straight into the pet scene: headless frames outrun the loading screen's background read, which runs on
         // real time, so the start-up screens are tested on their own (StartupTests).
-        var (code, output) = Run(launcher, ["--headless", "--scene", "GameScene", "--script", "script.txt", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
+        var (code, output) = PackageBuild.Run(launcher, ["--headless", "--scene", "GameScene", "--script", "script.txt", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
             // The installed game must find its own content, not the source tree's.
-            environment: ("PLUSHPALS_CONTENT", null));
+            environment: [("PLUSHPALS_CONTENT", null)]);
         Assert.True(code == 0, output);
         using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "state.json")));
         Assert.Equal("GameScene", state.RootElement.GetProperty("scene").GetString());
@@ -96,8 +96,8 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
         var work = Path.Combine(_package.Folder, "monkey");
         Directory.CreateDirectory(work);
         var launcher = Path.Combine(_package.Root, "usr", "bin", "plushpals");
-        var (code, output) = Run(launcher, ["--headless", "--scene", "Games", "--monkey", "1500", "--seed", "11", "--ads", "off", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
-            environment: ("PLUSHPALS_CONTENT", null));
+        var (code, output) = PackageBuild.Run(launcher, ["--headless", "--scene", "Games", "--monkey", "1500", "--seed", "11", "--ads", "off", "--data-dir", Path.Combine(work, "data"), "--mute"], TimeSpan.FromMinutes(3), work,
+            environment: [("PLUSHPALS_CONTENT", null)]);
         Assert.True(code == 0, output);
         var report = output.Split('\n').Select(l => l.Trim()).Last(l => l.StartsWith('{'));
         using var figures = JsonDocument.Parse(report);
@@ -107,44 +107,10 @@ public sealed class PackageTests : IClassFixture<PackageTests.Built>
 
     private static void AssertRuns(string command, params string[] args)
     {
-        var (code, output) = Run(command, args, TimeSpan.FromMinutes(1));
+        var (code, output) = PackageBuild.Run(command, args, TimeSpan.FromMinutes(1));
         Assert.True(code == 0, $"{command} {string.Join(' ', args)}:\n{output}");
     }
 
     private static bool OnPath(string command) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, command)));
-
-    private static (int Code, string Output) Run(string file, string[] args, TimeSpan timeout, string? workingDirectory = null, (string Name, string? Value)? environment = null)
-    {
-        var info = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory ?? RepoRoot,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        if (environment is { } env) info.Environment[env.Name] = env.Value;
-        using var process = Process.Start(info)!;
-        process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stderr.Result);
-        }
-        return (process.ExitCode, stdout.Result + "\n" + stderr.Result);
-    }
-
-    private static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "PlushPals.slnx"))) return dir.FullName;
-            throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
-        }
-    }
 }

@@ -68,6 +68,8 @@ public class WindowGrownUpsTests(ITestOutputHelper output)
             running.Send("click HUD/GrownUpsPanel/Panel/MicToggle");
             running.Send("click HUD/GrownUpsPanel/Panel/AdsToggle");
             running.Send("click HUD/GrownUpsPanel/Panel/PlayTimeLimit");
+            // The menu would say its title: spoken help off too, so the quiet part holds nothing but the music's absence.
+            running.Send("click HUD/GrownUpsPanel/Panel/VoicePromptsToggle");
             running.Send("wait 0.3");
             var state = running.State(game.File("set.json"));
             Assert.Equal("Off", Component(state, "MusicToggle/State", "Label").GetProperty("Text").GetString());
@@ -81,7 +83,7 @@ public class WindowGrownUpsTests(ITestOutputHelper output)
         Assert.True(after.Quiet < 0.005f, $"music still sounds after it was switched off (peak {after.Quiet:0.000})");
         Assert.True(after.Press > 0.02f, "the press made no sound");
         var stored = after.State.RootElement.GetProperty("settings");
-        Assert.Equal(["0", "unset", "0", "0", "15"],
-            new[] { "music", "sound", "voiceRepeat", "houseAds", "playTimeLimit" }.Select(k => stored.TryGetProperty(k, out var v) ? v.ToString() : "unset"));
+        Assert.Equal(["0", "unset", "0", "0", "15", "0"],
+            new[] { "music", "sound", "voiceRepeat", "houseAds", "playTimeLimit", "voicePrompts" }.Select(k => stored.TryGetProperty(k, out var v) ? v.ToString() : "unset"));
     }
 }

@@ -261,10 +261,20 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuildTests.Wine>
         AudioEnvironment.Require();
         using var run = new GameProcess();
         File.WriteAllText(run.File("script.txt"), "wait 1\nclick HUD/ActionButton1\nwait 2.5\nquit\n");
-        using var speakers = MonitorRecorder.Start("speakers.monitor");
-        var (code, output) = _wine.Run(WindowsExe, run.Folder, "--scene", "GameScene", "--script", "script.txt", "--data-dir", "data",
-            "--ads-test", "interstitial=never,video=never");
-        var heard = speakers.Stop();
+        // Wine itself hung once in a loaded full run (the game never got past its first frames) and passed alone:
+        // a run that times out is tried once more, and said so, before it counts as a failure.
+        int code = -1;
+        string output = "";
+        float[] heard = [];
+        for (var attempt = 1; attempt <= 2; attempt++)
+        {
+            using var speakers = MonitorRecorder.Start("speakers.monitor");
+            (code, output) = _wine.Run(WindowsExe, run.Folder, "--scene", "GameScene", "--script", "script.txt", "--data-dir", "data",
+                "--ads-test", "interstitial=never,video=never");
+            heard = speakers.Stop();
+            if (!(code == -1 && output.StartsWith("timed out", StringComparison.Ordinal))) break;
+            _output.WriteLine($"attempt {attempt} timed out under Wine:\n{output}");
+        }
         Assert.True(code == 0, output);
         Assert.DoesNotContain("no sound device", output);
         var peak = heard.Length == 0 ? 0 : heard.Max(Math.Abs);

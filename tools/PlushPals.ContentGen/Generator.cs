@@ -49,7 +49,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         if (work.Count == 0)
         {
             log.WriteLine($"content up to date in {outDir} ({clock.ElapsedMilliseconds} ms)");
-            return 0;
+            return Voice.PromptVoices.Update(outDir, log);
         }
 
         foreach (var (folder, _, _, _) in work)
@@ -82,7 +82,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             log.WriteLine();
         }
         log.WriteLine($"content written in {clock.Elapsed.TotalSeconds:0.0} s");
-        return 0;
+        return Voice.PromptVoices.Update(outDir, log);
     }
 
     /// <summary>Two builds may run the generator on the same tree at once; the second waits and then finds it up to date.</summary>

@@ -28,6 +28,7 @@ public static class StateDump
         {
             json.WriteStartObject();
             json.WriteString("scene", world.Scenes.ActiveScene.Name);
+            json.WriteString("language", world.Language);
             json.WriteNumber("timeScale", world.Time.TimeScale);
             json.WriteNumber("frame", world.Time.FrameCount);
             // Script time counts frames; this lets a test line a dump up with sound it recorded outside the game.

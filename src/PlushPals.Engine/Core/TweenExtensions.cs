@@ -60,6 +60,8 @@ public static class TweenExtensions
     public static Tween DOShakePosition(this Transform t, float durationSeconds, Vector2 strength, int vibrato = 10, bool fadeOut = true)
     {
         var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        // Calmed motion keeps the tween's length (callers chain on it) but moves nothing.
+        if (MotionPreference.IsReduced(world)) return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, static _ => { }));
         var swings = Math.Max(1, vibrato) * Math.Max(durationSeconds, 0.01f);
         Vector3? start = null;
         return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, k =>
@@ -79,6 +81,8 @@ public static class TweenExtensions
     public static Tween DOShakeScale(this Transform t, float durationSeconds, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var world = t.GameObject.World ?? throw new InvalidOperationException("object is not in a world");
+        // Calmed motion keeps the tween's length (callers chain on it) but moves nothing.
+        if (MotionPreference.IsReduced(world)) return world.Tweens.Add(new Tween(t.GameObject, durationSeconds, static _ => { }));
         var shakes = Math.Max(1, (int)MathF.Round(Math.Max(1, vibrato) * Math.Max(durationSeconds, 0.01f)));
         var offsets = new Vector3[shakes + 1];
         var rng = world.Random;

@@ -110,6 +110,9 @@ public sealed partial class World
     }
 
     /// <summary>The design space's size: 480 x 800 units in portrait. Scene builders lay out against it.</summary>
+    /// <summary>The gettext code of the language the world shows its texts in ("en", "de", "pt_BR"); in <c>state</c>.</summary>
+    public string Language { get; set; } = "en";
+
     public float ScreenWidth { get; }
     public float ScreenHeight { get; }
 

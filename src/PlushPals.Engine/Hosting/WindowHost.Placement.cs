@@ -22,6 +22,8 @@ public sealed partial class WindowHost : IWindowControl
 
     public bool IsFullScreen => _graphics.IsFullScreen;
 
+    public bool FullScreenHeld { get; set; }
+
     public void SetFullScreen(bool fullScreen)
     {
         if (fullScreen != _graphics.IsFullScreen) ToggleFullscreen();

@@ -278,6 +278,8 @@ public sealed partial class WindowHost : Game
         World.GetService<Audio.AudioSystem>()?.Pump(seconds);
 
         var input = ReadDevices();
+        var pad = ReadGamePad();
+        if (!pad.IsEmpty) input = input with { GamePadDown = pad };
         if (Script is { Finished: false } script)
         {
             var scripted = script.NextFrameInput();
@@ -301,13 +303,48 @@ public sealed partial class WindowHost : Game
         }
 
         // Read from the frame's input, not the keyboard, so a script's key reaches it too.
-        if (input.KeysDown.Contains(Keys.F11)) ToggleFullscreen();
+        if (input.KeysDown.Contains(Keys.F11) && !(FullScreenHeld && _graphics.IsFullScreen)) ToggleFullscreen();
         // The world's screen takes the window's shape before the frame, so layout sees a resize at once.
         var backBuffer = GraphicsDevice.PresentationParameters;
         World.SetScreenPixels(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight);
         World.Step(seconds, input);
         ApplyFrameRate();
         return true;
+    }
+
+    // Buttons the first game controller held last frame, so only a new press counts.
+    private ImmutableHashSet<Buttons> _padBefore = ImmutableHashSet<Buttons>.Empty;
+
+    private static readonly Buttons[] PadButtons =
+    [
+        Buttons.DPadUp, Buttons.DPadDown, Buttons.DPadLeft, Buttons.DPadRight,
+        Buttons.LeftThumbstickUp, Buttons.LeftThumbstickDown, Buttons.LeftThumbstickLeft, Buttons.LeftThumbstickRight,
+        Buttons.A, Buttons.B, Buttons.Back,
+    ];
+
+    /// <summary>The controller buttons that went down since the last frame; none (and nothing allocated) without a controller.</summary>
+    private ImmutableHashSet<Buttons> ReadGamePad()
+    {
+        GamePadState pad;
+        try
+        {
+            pad = GamePad.GetState(PlayerIndex.One);
+        }
+        catch (Exception)
+        {
+            return ImmutableHashSet<Buttons>.Empty;
+        }
+        if (!pad.IsConnected)
+        {
+            _padBefore = ImmutableHashSet<Buttons>.Empty;
+            return _padBefore;
+        }
+        var held = ImmutableHashSet<Buttons>.Empty;
+        foreach (var b in PadButtons)
+            if (pad.IsButtonDown(b)) held = held.Add(b);
+        var down = held.IsEmpty ? held : held.Except(_padBefore);
+        _padBefore = held;
+        return down;
     }
 
     private InputSnapshot ReadDevices()

@@ -20,4 +20,6 @@ public sealed record InputSnapshot
     public ImmutableHashSet<Keys> KeysDown { get; init; } = ImmutableHashSet<Keys>.Empty;
     public ImmutableHashSet<Keys> KeysHeld { get; init; } = ImmutableHashSet<Keys>.Empty;
     public float ScrollDelta { get; init; }
+    /// <summary>Game-controller buttons that went down this frame (the stick's directions count as buttons).</summary>
+    public ImmutableHashSet<Buttons> GamePadDown { get; init; } = ImmutableHashSet<Buttons>.Empty;
 }

@@ -36,7 +36,28 @@ public sealed class InputState
         return new Touch(t.FingerId, new Vector2(t.Position.X, _screenHeight - t.Position.Y), new Vector2(t.Delta.X, -t.Delta.Y), t.Phase);
     }
 
-    public bool GetKeyDown(Keys key) => Snapshot.KeysDown.Contains(key) && !(key == Keys.Escape && _backConsumed);
+    /// <summary>
+    /// True when the key went down this frame, or the game-controller button that stands for it did: the d-pad and
+    /// the left stick are the arrows, A is Enter, B and Back are the back key (Escape).
+    /// </summary>
+    public bool GetKeyDown(Keys key) => (Snapshot.KeysDown.Contains(key) || PadStandsFor(key)) && !(key == Keys.Escape && _backConsumed);
+
+    private bool PadStandsFor(Keys key)
+    {
+        var pad = Snapshot.GamePadDown;
+        if (pad.IsEmpty) return false;
+        return key switch
+        {
+            Keys.Up => pad.Contains(Buttons.DPadUp) || pad.Contains(Buttons.LeftThumbstickUp),
+            Keys.Down => pad.Contains(Buttons.DPadDown) || pad.Contains(Buttons.LeftThumbstickDown),
+            Keys.Left => pad.Contains(Buttons.DPadLeft) || pad.Contains(Buttons.LeftThumbstickLeft),
+            Keys.Right => pad.Contains(Buttons.DPadRight) || pad.Contains(Buttons.LeftThumbstickRight),
+            Keys.Enter => pad.Contains(Buttons.A),
+            Keys.Escape => pad.Contains(Buttons.B) || pad.Contains(Buttons.Back),
+            _ => false,
+        };
+    }
+
     public bool GetKey(Keys key) => Snapshot.KeysHeld.Contains(key) || Snapshot.KeysDown.Contains(key);
     /// <summary>The device back key (Escape on the desktop).</summary>
     public bool BackKeyDown => GetKeyDown(Keys.Escape);

@@ -5,4 +5,6 @@ public interface IWindowControl
 {
     bool IsFullScreen { get; }
     void SetFullScreen(bool fullScreen);
+    /// <summary>While set, the window's own full-screen key leaves full screen no more (a kiosk).</summary>
+    bool FullScreenHeld { get; set; }
 }

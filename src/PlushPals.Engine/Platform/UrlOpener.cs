@@ -17,8 +17,16 @@ public sealed class UrlOpener
         _start = start ?? StartProcess;
     }
 
+    /// <summary>While set, every link is refused (a kiosk keeps the child in the game).</summary>
+    public bool Refused { get; set; }
+
     public bool OpenUrl(string url)
     {
+        if (Refused)
+        {
+            Log.Info($"url refused while links out are off: \"{Printable(url)}\"");
+            return false;
+        }
         if (!IsAllowed(url))
         {
             Log.Warning($"url refused: \"{Printable(url)}\"");

@@ -180,7 +180,7 @@ public sealed class Picture
     public static Picture? Load(string path)
     {
         Task<Picture?>? preloaded;
-        lock (Preloads) Preloads.Remove(Path.GetFullPath(path), out preloaded);
+        lock (Preloads) Preloads.Remove((World.Current, Path.GetFullPath(path)), out preloaded);
         if (preloaded == null) return Read(path);
         var picture = preloaded.GetAwaiter().GetResult();
         if (picture != null) World.Current?.MarkPictureChange(picture);
@@ -212,24 +212,26 @@ public sealed class Picture
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    // Files read and decoded ahead on workers, by full path, each waiting for the one Load that takes it.
-    private static readonly Dictionary<string, Task<Picture?>> Preloads = new(StringComparer.Ordinal);
+    // Files read and decoded ahead on workers, by the world that asked and the full path, each waiting for the one
+    // Load of that world that takes it (two worlds of one process showing the same file never take each other's).
+    private static readonly Dictionary<(World? Owner, string Path), Task<Picture?>> Preloads = new();
 
     /// <summary>
     /// Starts reading and decoding a file on a worker, for a picture about to be shown: the next <see cref="Load"/>
     /// of the same path takes the result (waiting for it if need be) instead of decoding on the drawing thread
     /// when the picture is first drawn. The picture is the one <see cref="Load"/> gives, its pixels read.
-    /// Preloading a path again before it is loaded changes nothing.
+    /// Preloading a path again before it is loaded changes nothing. The preload belongs to the calling flow's world.
     /// </summary>
     public static void Preload(string path)
     {
-        var full = Path.GetFullPath(path);
+        var key = (World.Current, Path.GetFullPath(path));
+        var full = key.Item2;
         lock (Preloads)
         {
-            if (Preloads.ContainsKey(full)) return;
+            if (Preloads.ContainsKey(key)) return;
             // Read without the caller's world: the worker must not touch it, and Load marks the change.
             using (ExecutionContext.SuppressFlow())
-                Preloads[full] = Task.Run(() =>
+                Preloads[key] = Task.Run(() =>
                 {
                     var picture = Read(full);
                     picture?.ReadPixelsNow();
@@ -241,7 +243,7 @@ public sealed class Picture
     /// <summary>True while a preload of the file waits for its <see cref="Load"/>.</summary>
     internal static bool IsPreloaded(string path)
     {
-        lock (Preloads) return Preloads.ContainsKey(Path.GetFullPath(path));
+        lock (Preloads) return Preloads.ContainsKey((World.Current, Path.GetFullPath(path)));
     }
 
     /// <summary>

@@ -24,6 +24,14 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
     /// </summary>
     public string? ClickSound { get; set; }
 
+    /// <summary>
+    /// How long a finger must have rested on the button before lifting counts as a press, in real seconds; 0 takes
+    /// every tap. Along a screen edge a resting wrist brushes what lies there: a brush is shorter than this.
+    /// </summary>
+    public float MinHoldSeconds { get; set; }
+
+    private double _pressedAt;
+
     public bool Interactable
     {
         get => _interactable;
@@ -47,6 +55,7 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
     {
         if (!Interactable) return;
         IsPressed = true;
+        _pressedAt = Time.UnscaledTimeAsDouble;
         ApplyLook();
         if (ClickSound != "") World.GetService<IInterfaceSounds>()?.Play(ClickSound);
     }
@@ -59,12 +68,16 @@ public class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPointerCl
 
     public void OnPointerClick(Vector2 designPoint)
     {
+        if (MinHoldSeconds > 0f && Time.UnscaledTimeAsDouble - _pressedAt < MinHoldSeconds) return;
+        Click();
+    }
+
+    /// <summary>Runs the click as if the child had pressed it (scripts, keyboard shortcuts, the focus ring).</summary>
+    public void Click()
+    {
         if (!Interactable || !IsActiveAndEnabled) return;
         Clicked?.Invoke();
     }
-
-    /// <summary>Runs the click as if the child had pressed it (scripts, keyboard shortcuts).</summary>
-    public void Click() => OnPointerClick(ScreenRect.Center);
 
     private void ApplyLook()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine.Core;
+using PlushPals.Engine.Text;
 
 namespace PlushPals.Engine.UI;
 
@@ -91,6 +92,6 @@ public sealed class CoinCounter : Component
 
     private void Write()
     {
-        if (Label is { } label) label.Text = Shown.ToString(CultureInfo.InvariantCulture);
+        if (Label is { } label) label.Text = Translations.For(World).Number(Shown);
     }
 }

@@ -20,6 +20,7 @@ public sealed class CoinFlight : Component
     private int _coins;
     private int _landed;
     private int _released;
+    private bool _still;
 
     public int Amount => _amount;
     public int Landed => _landed;
@@ -79,6 +80,8 @@ public sealed class CoinFlight : Component
         _amount = amount;
         _coins = Math.Clamp(amount, 1, Math.Max(1, look.MostCoins));
         target.Hold(amount);
+        // Calmed motion keeps the coins' timing but draws none: the figure counts up in place, without popping.
+        _still = MotionPreference.IsReduced(World);
         for (var i = 0; i < _coins; i++)
         {
             var coin = new GameObject("FlyingCoin" + i.ToString(CultureInfo.InvariantCulture), GameObject);
@@ -86,6 +89,7 @@ public sealed class CoinFlight : Component
             image.Sprite = look.Sprite;
             image.Size = new Vector2(look.CoinSize, look.CoinSize);
             image.RaycastTarget = false;
+            image.Enabled = !_still;
             // The coins burst out around the start on a spiral, so they do not sit on one another.
             var angle = i * 2.4f;
             var start = from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i == 0 ? 0f : 14f + 4f * i);
@@ -127,7 +131,7 @@ public sealed class CoinFlight : Component
         var due = _landed >= _coins ? _amount : (int)((long)_amount * _landed / _coins);
         var step = due - _released;
         _released = due;
-        if (_target is { IsDestroyed: false } target) target.Release(step, pop: true);
+        if (_target is { IsDestroyed: false } target) target.Release(step, pop: !_still);
         if (_landed >= _coins) GameObject.Destroy(GameObject);
     }
 

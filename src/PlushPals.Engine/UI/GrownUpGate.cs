@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine.Core;
 using PlushPals.Engine.Rendering;
+using PlushPals.Engine.Text;
 
 namespace PlushPals.Engine.UI;
 
@@ -48,6 +49,7 @@ public sealed class GrownUpGate : Component, IPauseOwner
     /// <summary>A question is on screen and waits for its answer.</summary>
     public bool IsOpen => _asking;
     public bool HoldsPause => _asking;
+    public Label? Title { get; set; }
     public Label? Question { get; set; }
     /// <summary>The dots of what was entered, and the "try again" / "please wait" line.</summary>
     public Label? Status { get; set; }
@@ -156,7 +158,10 @@ public sealed class GrownUpGate : Component, IPauseOwner
         var digits = Enumerable.Range(0, 10).ToArray();
         Shuffle(digits);
         Answer = string.Concat(digits.Take(AnswerLength).Select(d => d.ToString(CultureInfo.InvariantCulture)));
-        if (Question != null) Question.Text = "Tap the numbers:\n" + string.Join(", ", Answer.Select(c => Words[c - '0']));
+        // In the run's language: the language may change between two questions (the grown-ups' panel).
+        var texts = Translations.For(World);
+        if (Title != null) Title.Text = texts.GetString("For grown-ups");
+        if (Question != null) Question.Text = texts.GetString("Tap the numbers:") + "\n" + string.Join(texts.GetParticularString("gate digits", ", "), Answer.Select(c => texts.GetParticularString("gate digit", Words[c - '0'])));
         // The keypad's order changes with every question, so a remembered place gives nothing away.
         Shuffle(digits);
         for (var place = 0; place < digits.Length; place++)
@@ -189,9 +194,9 @@ public sealed class GrownUpGate : Component, IPauseOwner
         if (IsLocked)
         {
             var wait = (int)Math.Ceiling(_lockedUntil - Time.UnscaledTimeAsDouble);
-            Status.Text = $"Please wait {wait.ToString(CultureInfo.InvariantCulture)} s";
+            Status.Text = Translations.For(World).GetString("Please wait {0} s", Translations.For(World).Number(wait));
         }
-        else if (TriesLeft < Tries && _entered == 0) Status.Text = "Try again";
+        else if (TriesLeft < Tries && _entered == 0) Status.Text = Translations.For(World).GetString("Try again");
         else Status.Text = string.Concat(Enumerable.Repeat("\uF111 ", _entered)) + string.Concat(Enumerable.Repeat("\uF10C ", Answer.Length - _entered)).TrimEnd();
     }
 
@@ -218,13 +223,14 @@ public sealed class GrownUpGate : Component, IPauseOwner
             i.Size = new Vector2(440f, 700f);
             i.SliceBorder = look.FrameSprite == null ? 0f : 28f;
         });
-        Label.Create(content, "Title", "For grown-ups", new Vector2(0f, -292f), new Vector2(300f, 50f), 36f, look.Ink, bold: true);
+        var title = Label.Create(content, "Title", "", new Vector2(0f, -292f), new Vector2(300f, 50f), 36f, look.Ink, bold: true);
         var question = Label.Create(content, QuestionName, "", new Vector2(0f, -200f), new Vector2(390f, 110f), 40f, look.Ink, bold: true);
         var status = Label.Create(content, "GateStatus", "", new Vector2(0f, -112f), new Vector2(360f, 44f), 32f, look.Ink);
 
         var keypad = new GameObject("Keypad", content);
         var gate = question.GameObject.AddComponent<GrownUpGate>(g =>
         {
+            g.Title = title;
             g.Question = question;
             g.Status = status;
         });

@@ -24,6 +24,9 @@ public sealed class ModalPanel : Component, IPauseOwner
     private Action? _onClosed;
     private long _openedAt;
 
+    /// <summary>Orders open panels: a later open has a greater value.</summary>
+    internal long OpenedAt => _openedAt;
+
     /// <summary>The child that scales in and out (by convention named "Panel").</summary>
     public GameObject? Content { get; set; }
     /// <summary>Full-screen widget beneath the content that takes every touch; optional.</summary>
@@ -51,12 +54,23 @@ public sealed class ModalPanel : Component, IPauseOwner
         _openedAt = Interlocked.Increment(ref _openSequence);
         var content = ContentTransform;
         _tween?.Kill();
-        content.LocalScale = Vector3.Zero;
-        _tween = content.DOScale(1f, TweenSeconds).SetUnscaled().OnComplete(() =>
+        void Shown()
         {
             State = PanelState.Open;
             Opened?.Invoke();
-        });
+        }
+        if (MotionPreference.IsReduced(World))
+        {
+            // Calmed motion: the content fades in at its full size.
+            content.LocalScale = Vector3.One;
+            var group = FadeGroup();
+            group.Alpha = 0f;
+            _tween = group.DOFade(1f, TweenSeconds).SetUnscaled().OnComplete(Shown);
+            return;
+        }
+        if ((Content ?? GameObject).GetComponent<CanvasGroup>() is { } faded && _fadeGroup == faded) faded.Alpha = 1f;
+        content.LocalScale = Vector3.Zero;
+        _tween = content.DOScale(1f, TweenSeconds).SetUnscaled().OnComplete(Shown);
     }
 
     /// <summary>Scales the panel out; when that ends, <paramref name="onClosed"/> runs after the panel is put away.</summary>
@@ -71,7 +85,18 @@ public sealed class ModalPanel : Component, IPauseOwner
             Finish();
             return;
         }
-        _tween = ContentTransform.DOScale(0f, TweenSeconds).SetUnscaled().OnComplete(Finish);
+        _tween = MotionPreference.IsReduced(World)
+            ? FadeGroup().DOFade(0f, TweenSeconds).SetUnscaled().OnComplete(Finish)
+            : ContentTransform.DOScale(0f, TweenSeconds).SetUnscaled().OnComplete(Finish);
+    }
+
+    private CanvasGroup? _fadeGroup;
+
+    /// <summary>The content's opacity group for fading, added the first time the panel fades.</summary>
+    private CanvasGroup FadeGroup()
+    {
+        var target = Content ?? GameObject;
+        return _fadeGroup ??= target.GetComponent<CanvasGroup>() ?? target.AddComponent<CanvasGroup>();
     }
 
     /// <summary>Puts the panel away at once, without the scale-out.</summary>

@@ -24,6 +24,7 @@ public sealed class Pulse : Component
     /// <summary>Largest growth, as a share of the resting size.</summary>
     public float Amount { get; set; } = 0.12f;
     public float PeriodSeconds { get; set; } = 1.2f;
+    public const double MinPeriodSeconds = 1.0 / 3.0;
 
     protected internal override void OnEnable()
     {
@@ -39,7 +40,8 @@ public sealed class Pulse : Component
         var step = (long)Math.Floor(elapsed * PicturesPerSecond);
         if (step == _shownStep) return;
         _shownStep = step;
-        var phase = step / (double)PicturesPerSecond / Math.Max(0.05, PeriodSeconds);
+        // Never quicker than three swells a second, whatever the scene asks: faster is a flash.
+        var phase = step / (double)PicturesPerSecond / Math.Max(MinPeriodSeconds, PeriodSeconds);
         var grow = 1f + Amount * 0.5f * (1f - MathF.Cos((float)(phase * 2.0 * Math.PI)));
         SetScale(_rest * grow);
     }

@@ -77,9 +77,15 @@ public sealed class SparkleBurst : Component
             i.RaycastTarget = false;
         });
 
-    /// <summary>Sparkles at a point of the design space (the object's own position is its origin).</summary>
+    /// <summary>Sparkles at a point of the design space (the object's own position is its origin); nothing with calmed motion.</summary>
     public void Play(Vector2 designPoint)
     {
+        // Calmed motion shows no burst at all; the sound still answers the child.
+        if (MotionPreference.IsReduced(World))
+        {
+            if (Sound != null) World.GetService<IInterfaceSounds>()?.Play(Sound);
+            return;
+        }
         if (_bursts.Length == 0) return;
         var b = _next;
         _next = (_next + 1) % _bursts.Length;

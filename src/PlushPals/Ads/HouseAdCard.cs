@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Ui;
 
@@ -112,6 +113,9 @@ internal static class HouseAdArt
     private const string PlayGlyph = "\uF04B";
     private const string CloseGlyph = "\uF00D";
 
+    /// <summary>How long a finger must rest on the banner before it counts as pressed.</summary>
+    public const float BannerHoldSeconds = 0.3f;
+
     public static GameObject BuildBanner(GameObject layer, AdPosition position, Promotion promotion, Action onPress)
     {
         var top = position == AdPosition.Top;
@@ -131,22 +135,24 @@ internal static class HouseAdArt
         {
             b.Size = new Vector2(480f, 90f);
             b.ClickSound = "";
+            // The banner lies along the window's edge, where a wrist rests: a brush of it is not a press.
+            b.MinHoldSeconds = BannerHoldSeconds;
         }).Clicked += onPress;
         AddImage(Child(strip, "Edge", 0f, top ? 43f : -43f), "fader", new Vector2(480f, 4f), AdEdge);
         AddImage(Child(strip, "Icon", -186f, 0f), promotion.Sprite, new Vector2(76f, 76f), preserveAspect: true);
-        AddLabel(Child(strip, "Title", 4f, -12f), promotion.Title, 30f, AdInk, new Vector2(280f, 40f), bold: true);
+        AddLabel(Child(strip, "Title", 4f, -12f), Tr.GetString(promotion.Title), 30f, AdInk, new Vector2(280f, 40f), bold: true);
         AddLabel(Child(strip, "Line", 4f, 24f), BannerLine(promotion), 24f, AdSoftInk, new Vector2(280f, 30f));
         AdMark(strip, 190f, -20f);
         SymbolChip(Child(strip, "Symbol", 190f, 22f), new Vector2(76f, 40f), 26f);
         return strip;
     }
 
-    private static string BannerLine(Promotion promotion) => promotion.Package == null ? "Play it now" : "Another PlushPals";
+    private static string BannerLine(Promotion promotion) => promotion.Package == null ? Tr.GetString("Play it now") : Tr.GetString("Another PlushPals");
 
     public static void ShowPromotion(GameObject strip, Promotion promotion)
     {
         if (strip.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.Sprite = promotion.Sprite;
-        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = promotion.Title;
+        if (strip.FindChild("Title")?.GetComponent<Label>() is { } title) title.Text = Tr.GetString(promotion.Title);
         if (strip.FindChild("Line")?.GetComponent<Label>() is { } line) line.Text = BannerLine(promotion);
     }
 
@@ -157,7 +163,7 @@ internal static class HouseAdArt
         AdMark(root, -150f, -214f);
         var icon = Child(root, "Icon", 0f, -70f);
         AddImage(icon, promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 84f), promotion.Title, 38f, AdInk, new Vector2(340f, 52f), bold: true);
+        AddLabel(Child(root, "Name", 0f, 84f), Tr.GetString(promotion.Title), 38f, AdInk, new Vector2(340f, 52f), bold: true);
         WayIn(root, promotion, follow, 0f, 176f);
 
         // The close button stands clear of the paper, above its top right corner.
@@ -186,7 +192,7 @@ internal static class HouseAdArt
         }
         var icon = Child(root, "Icon", 0f, -60f);
         AddImage(icon, promotion.Sprite, new Vector2(190f, 190f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 60f), promotion.Title, 32f, AdInk, new Vector2(340f, 44f), bold: true);
+        AddLabel(Child(root, "Name", 0f, 60f), Tr.GetString(promotion.Title), 32f, AdInk, new Vector2(340f, 44f), bold: true);
         // The seconds left, in bold figures on the plain paper.
         var countdown = AddLabel(Child(root, "Countdown", -100f, 170f), "", 64f, AdInk, new Vector2(120f, 84f), bold: true);
         WayIn(root, promotion, follow, 70f, 170f);
@@ -217,8 +223,8 @@ internal static class HouseAdArt
         root.FindChild("Panel")!.GetComponent<Image>()!.RaycastTarget = true;
         AdMark(root, -150f, -214f);
         AddImage(Child(root, "Icon", 0f, -60f), promotion.Sprite, new Vector2(230f, 230f), preserveAspect: true);
-        AddLabel(Child(root, "Name", 0f, 96f), promotion.Title, 38f, AdInk, new Vector2(340f, 52f), bold: true);
-        AddLabel(Child(root, "Line", 0f, 140f), promotion.Package == null ? "Play it now" : "Another PlushPals", 26f, AdSoftInk, new Vector2(340f, 36f));
+        AddLabel(Child(root, "Name", 0f, 96f), Tr.GetString(promotion.Title), 38f, AdInk, new Vector2(340f, 52f), bold: true);
+        AddLabel(Child(root, "Line", 0f, 140f), promotion.Package == null ? Tr.GetString("Play it now") : Tr.GetString("Another PlushPals"), 26f, AdSoftInk, new Vector2(340f, 36f));
         return root;
     }
 
@@ -257,7 +263,7 @@ internal static class HouseAdArt
     {
         var chip = Child(parent, "AdTag", x, y);
         AddImage(chip, "fader", new Vector2(76f, 44f), AdInk);
-        AddLabel(Child(chip, "Text", 0f, 0f), AdMarkText, AdMarkFontSize, AdPaper, new Vector2(72f, 42f), bold: true);
+        AddLabel(Child(chip, "Text", 0f, 0f), Tr.GetString(AdMarkText), AdMarkFontSize, AdPaper, new Vector2(72f, 42f), bold: true);
     }
 
     /// <summary>
@@ -266,6 +272,8 @@ internal static class HouseAdArt
     /// </summary>
     private static void WayIn(GameObject root, Promotion promotion, Action<Promotion> follow, float x, float y)
     {
+        // A kiosk shows our other products as pictures only: nothing on the card leads out.
+        if (promotion.Package != null && root.World is { } world && GrownUpSettings.Kiosk(world)) return;
         var button = Child(root, promotion.Package == null ? "AdPlay" : "AdInstall", x, y);
         SymbolChip(button, new Vector2(150f, 84f), 52f);
         button.AddComponent<Button>(b =>

@@ -23,7 +23,6 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
     private int _nextPromotion;
     private bool _bannersCovered;
     private bool _askingGate;
-    private IReadOnlyList<Promotion>? _promotions;
     private readonly List<HouseBanner> _banners = new();
     private readonly GameObject _root;
     private readonly GameObject _bannerLayer;
@@ -210,8 +209,9 @@ public sealed class HouseAds : IMobileAds, IRewardedVideoAds
 
     internal Promotion NextPromotion()
     {
-        _promotions ??= Promotion.For(_world);
-        var p = _promotions[_nextPromotion % _promotions.Count];
+        // Read again for every card: a game the grown-ups hid since the last one is promoted no more.
+        var promotions = Promotion.For(_world);
+        var p = promotions[_nextPromotion % promotions.Count];
         _nextPromotion++;
         return p;
     }

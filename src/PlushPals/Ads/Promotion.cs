@@ -12,7 +12,7 @@ public sealed record Promotion(string Sprite, string Title, string? Package = nu
     /// <summary>Only what exists: the menu's games that this app has, then our other products, alternating.</summary>
     public static IReadOnlyList<Promotion> For(World world)
     {
-        var promotable = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        var promotable = SiblingApps.Promotable(world);
         var games = promotable.Where(a => a.IsGame).Select(a => new Promotion(a.Sprite, a.Title, Scene: a.Scene)).ToList();
         var products = promotable.Where(a => !a.IsGame).Select(a => new Promotion(a.Sprite, a.Title, a.Package)).ToList();
         var all = new List<Promotion>();

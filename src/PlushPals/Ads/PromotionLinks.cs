@@ -25,6 +25,12 @@ public static class PromotionLinks
             return;
         }
         if (promotion.Product is not { } product) return;
+        // A kiosk keeps the child in this game: another product is shown, never started.
+        if (GrownUpSettings.Kiosk(world))
+        {
+            Log.Info($"promotions: kiosk, {product.OptionName} is not started");
+            return;
+        }
         GrownUpGate.Ask(world, () =>
         {
             gateDone?.Invoke();

@@ -17,8 +17,12 @@ public sealed record GameOptions
     public string? AdsTest { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Kiosk (<c>--kiosk</c>): full screen held, links out refused, the gate kept even with <see cref="NoGate"/>.</summary>
+    public bool Kiosk { get; init; }
     /// <summary>No grown-up gate (kiosks, tests): links, sharing and quitting go straight on.</summary>
     public bool NoGate { get; init; }
+    /// <summary>The run's language before the grown-ups' stored choice: <c>--lang</c>, else the desktop's (a shipped gettext code); null is English.</summary>
+    public string? Language { get; init; }
     /// <summary>Headless runs stop after this many frames unless a script quits first.</summary>
     public int? Frames { get; init; }
     /// <summary>Headless only: this many frames of random play, every frame checked (<c>--monkey</c>).</summary>

@@ -1,5 +1,6 @@
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
+using PlushPals.Engine.Platform;
 
 namespace PlushPals.App;
 
@@ -15,6 +16,14 @@ public static class GrownUpSettings
     public const string VoiceRepeatKey = "voiceRepeat";
     public const string HouseAdsKey = "houseAds";
     public const string PlayTimeLimitKey = "playTimeLimit";
+    public const string PaceKey = "pace";
+    public const string ChancesKey = "chances";
+    public const string SumsKey = "sums";
+    public const string KioskKey = "kiosk";
+    /// <summary>Followed by a mini-game's scene name: 1 shows the game in the menu and its promotions, 0 hides it.</summary>
+    public const string GamePrefix = "games.";
+    /// <summary>Whether the pet speaks each instruction aloud (on by default).</summary>
+    public const string VoicePromptsKey = "voicePrompts";
 
     /// <summary>The play-time limits offered, in minutes; 0 is no limit.</summary>
     public static readonly int[] PlayTimeLimits = [0, 15, 30, 60];
@@ -23,6 +32,7 @@ public static class GrownUpSettings
     public static bool Sound(World world) => AppVolume.IsOn(world);
     public static bool VoiceRepeat(World world) => Stored(world, VoiceRepeatKey, 1) != 0;
     public static bool HouseAds(World world) => Stored(world, HouseAdsKey, 1) != 0;
+    public static bool VoicePrompts(World world) => Stored(world, VoicePromptsKey, 1) != 0;
 
     /// <summary>The stored limit in minutes, or 0; a value that is not one of the offered limits counts as none.</summary>
     public static int PlayTimeLimitMinutes(World world)
@@ -32,6 +42,35 @@ public static class GrownUpSettings
     }
 
     public static void SetSwitch(World world, string key, bool on) => Store(world, key, on ? 1 : 0);
+
+    /// <summary>The stored pace, chances and sums (a value not offered reads as "designed"), as the games read them at a round's start.</summary>
+    public static PlayRules Rules(World world) => new(
+        Offered(StoredText(world, PaceKey), PlayRules.Paces),
+        Offered(StoredText(world, ChancesKey), PlayRules.ChanceChoices),
+        Offered(StoredText(world, SumsKey), PlayRules.SumsChoices));
+
+    /// <summary>Stores a choice named by its text ("relaxed", "three", "to10" …).</summary>
+    public static void StoreChoice(World world, string key, string value)
+    {
+        world.Prefs.SetString(key, value);
+        Choices(world).Texts[key] = value;
+        Apply(world);
+    }
+
+    /// <summary>The kiosk: by the command line (<c>--kiosk</c>) or by the panel's switch.</summary>
+    public static bool Kiosk(World world) => world.GetService<GameOptions>() is { Kiosk: true } || Stored(world, KioskKey, 0) != 0;
+
+    /// <summary>Whether the grown-ups let <paramref name="scene"/> be played and promoted.</summary>
+    public static bool GameAllowed(World world, string scene) => Stored(world, GamePrefix + scene, 1) != 0;
+
+    private static string Offered(string stored, string[] offered) => Array.IndexOf(offered, stored) >= 0 ? stored : PlayRules.Designed;
+
+    private static string StoredText(World world, string key)
+    {
+        var texts = Choices(world).Texts;
+        if (!texts.TryGetValue(key, out var value)) texts[key] = value = world.Prefs.GetString(key, PlayRules.Designed);
+        return value;
+    }
 
     /// <summary>Stores a choice (written at once) and puts it into effect.</summary>
     public static void Store(World world, string key, int value)
@@ -46,6 +85,7 @@ public static class GrownUpSettings
     private sealed class Cache
     {
         public readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
     }
 
     private static Cache Choices(World world)
@@ -78,6 +118,7 @@ public static class GrownUpSettings
     /// </summary>
     public static void Apply(World world)
     {
+        ApplyKiosk(world);
         if (world.GetService<AudioSystem>() is not { } audio) return;
         audio.Mixer.SetBusVolume(AudioBus.Music, Music(world) ? 1f : 0f);
         audio.Mixer.SetBusVolume(AudioBus.Effects, Sound(world) ? 1f : 0f);
@@ -87,5 +128,22 @@ public static class GrownUpSettings
         audio.Mixer.Paused = !world.HasFocus;
         var onBreak = world.GetService<PlayTime>() is { OnBreak: true };
         audio.Microphone.Enabled = VoiceRepeat(world) && world.HasFocus && !onBreak;
+    }
+
+    /// <summary>
+    /// A kiosk keeps the child inside: the window full screen and held there, no link leaves the game, and the gate
+    /// stays in front of every way out even in a run started without it.
+    /// </summary>
+    private static void ApplyKiosk(World world)
+    {
+        var kiosk = Kiosk(world);
+        if (world.GetService<UrlOpener>() is { } opener) opener.Refused = kiosk;
+        if (world.GetService<IWindowControl>() is { } window)
+        {
+            window.FullScreenHeld = kiosk;
+            if (kiosk && !window.IsFullScreen) window.SetFullScreen(true);
+        }
+        if (world.GetService<GameOptions>() is { } options && world.GetService<GateSettings>() is { } gate && gate.Disabled != (options.NoGate && !kiosk))
+            world.SetService(gate with { Disabled = options.NoGate && !kiosk });
     }
 }

@@ -1,3 +1,5 @@
+using PlushPals.Engine;
+
 namespace PlushPals.App;
 
 /// <summary>
@@ -14,4 +16,18 @@ public static class MiniGames
         new(SceneNames.Zigzag, "hub_runner", "Zigzag", "com.plushpals.runner"),
         new(SceneNames.Math, "hub_mathquiz", "Sums", "com.plushpals.mathquiz"),
     ];
+
+    /// <summary>
+    /// The games this world may show and promote, in the menu's order: those built into the app that the grown-ups
+    /// have not hidden. The menu and every promotion pick from here. A store that hides them all (the panel never
+    /// does) shows them all.
+    /// </summary>
+    public static IReadOnlyList<MiniGame> Shown(World world)
+    {
+        var built = All.Where(g => world.Scenes.IsRegistered(g.Scene)).ToArray();
+        var allowed = built.Where(g => GrownUpSettings.GameAllowed(world, g.Scene)).ToArray();
+        return allowed.Length > 0 ? allowed : built;
+    }
+
+    public static bool IsShown(World world, string scene) => Shown(world).Any(g => g.Scene == scene);
 }

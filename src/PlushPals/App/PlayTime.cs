@@ -86,6 +86,7 @@ public sealed class PlayTime : Component
         }
         if (OnBreak || !World.HasFocus) return;
         PlayedSeconds += Time.UnscaledDeltaTime;
+        PlayLog.Of(World).AddSeconds(Scenes.ActiveScene.Name, Time.UnscaledDeltaTime);
         if (PlayedSeconds - _storedSeconds >= StoreEverySeconds) Store();
         var limit = LimitMinutes;
         if (limit <= 0 || PlayedSeconds + 1e-6 < limit * 60.0) return;

@@ -64,6 +64,7 @@ public static class PlayerPrefsKey
     {
         ReadPurse();
         var purse = Prefs.AddInt(GameCoinsKey, coins, DefaultGameCoins, 0);
+        if (World.Current is { } world) PlayLog.Of(world).CoinsEarned(coins);
         GameCoinsChangedSlot.Value?.Invoke(purse);
     }
 
@@ -77,6 +78,7 @@ public static class PlayerPrefsKey
         if (price < 0) return false;
         ReadPurse();
         if (Prefs.TryTakeAndSetInt(GameCoinsKey, price, DefaultGameCoins, ownedKey, 1) is not { } purse) return false;
+        if (World.Current is { } world) PlayLog.Of(world).CoinsSpent(price, ownedKey);
         GameCoinsChangedSlot.Value?.Invoke(purse);
         return true;
     }

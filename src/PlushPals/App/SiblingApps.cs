@@ -1,3 +1,5 @@
+using PlushPals.Engine;
+
 namespace PlushPals.App;
 
 /// <summary>
@@ -37,6 +39,10 @@ public static class SiblingApps
     /// </summary>
     public static IReadOnlyList<SiblingApp> Promotable(string runningPackage, Func<string, bool> hasScene) =>
         All.Where(a => a.Product != null ? a.Product.PackageId != runningPackage : hasScene(a.Scene!)).ToList();
+
+    /// <summary>What this world may promote: the other products, and the games the menu shows (<see cref="MiniGames.Shown"/>).</summary>
+    public static IReadOnlyList<SiblingApp> Promotable(World world) =>
+        Promotable(world.App.PackageIdentifier, scene => MiniGames.IsShown(world, scene));
 
     public static string StoreLink(string package) => StorePrefix + package;
 }

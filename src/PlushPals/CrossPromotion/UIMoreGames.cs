@@ -134,7 +134,7 @@ public sealed class UIMoreGames : Component
         blocker.SetActive(false);
 
         var centre = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
-        var promoted = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        var promoted = SiblingApps.Promotable(world);
         var cards = new List<GameObject>();
         for (var i = 0; i < promoted.Count; i++)
         {

@@ -412,7 +412,7 @@ public sealed partial class UIHUD : Component, IPetHud
     private void ShowNotice(string message)
     {
         if (Notice == null) return;
-        Notice.Text = message;
+        Notice.Text = Tr.GetString(message);
         Notice.GameObject.SetActive(true);
         _noticeUntil = Time.UnscaledTimeAsDouble + NoticeSeconds;
     }

@@ -33,6 +33,7 @@ public static class Bootstrap
     {
         error ??= Console.Error;
         var world = CreateWorld(options, out var sceneNames);
+        world.SetService(new AccessSettings.DesktopAsksCalm(Engine.Platform.DesktopMotion.AnimationsOff()));
         var start = StartScene(options, world);
         if (!world.Scenes.IsRegistered(start))
         {
@@ -197,8 +198,10 @@ public static class Bootstrap
         var world = new World(options.Seed);
         world.SetService(options);
         InstallProduct(world, options);
+        Languages.Install(world, options.Language);
         sceneNames = SceneCatalog.RegisterAll(world.Scenes);
         world.Scenes.SceneLoaded += _ => GrownUpSettings.Apply(world);
+        world.Scenes.SceneLoaded += _ => AccessSettings.Apply(world);
         world.FocusChanged += _ => GrownUpSettings.Apply(world);
         return world;
     }
@@ -239,6 +242,7 @@ public static class Bootstrap
     private static void InstallServices(World world, GameOptions options, ISettingsStore settings)
     {
         world.Prefs = new PlayerPrefs(settings);
+        Languages.Install(world, options.Language);
         // Photos go to the user's pictures folder, unless the run was given a data directory to keep to.
         ScreenShotPath.UsePicturesFolder = options.DataDir == null;
         world.SetService(new UrlOpener());

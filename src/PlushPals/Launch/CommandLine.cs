@@ -26,8 +26,10 @@ public static partial class CommandLine
     private static readonly Option<string?> AdsTest = new("--ads-test") { Description = "House advert behaviour for tests, e.g. \"interstitial=never\"" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+    private static readonly Option<bool> Kiosk = new("--kiosk") { Description = "Kiosk: full screen held, no links out, every way out behind the grown-up gate" };
     private static readonly Option<bool> NoGate = new("--no-gate") { Description = "No grown-up gate before links, sharing and quitting (kiosks, tests)" };
     private static readonly Option<string?> ContentDir = new("--content-dir") { Description = "Root of the generated content (one folder per product plus common)" };
+    private static readonly Option<string?> Lang = new("--lang") { Description = "Language of the texts and spoken prompts: en, de, fr, es, it, pt_BR, nl or pl" };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Headless: stop after this many frames unless a script quits first" };
 
     static CommandLine()
@@ -45,6 +47,11 @@ public static partial class CommandLine
             try { PlushPals.Ads.HouseAdSettings.Parse(r.Tokens[0].Value); }
             catch (FormatException e) { r.AddError($"--ads-test: {e.Message}"); }
         });
+        Lang.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && PlushPals.Locale.Languages.Parse(r.Tokens[0].Value) is null)
+                r.AddError($"--lang: {r.Tokens[0].Value} is not a shipped language ({string.Join(", ", PlushPals.Locale.Languages.Codes)})");
+        });
         foreach (var o in new Option[] { SceneName, DataDir, Script, ContentDir })
             o.Validators.Add(r =>
             {
@@ -55,7 +62,7 @@ public static partial class CommandLine
     public static RootCommand Build(Func<GameOptions, int> run)
     {
         var root = new RootCommand("PlushPals: a talking plush pet and its mini-games");
-        foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, NoGate, ContentDir, Frames })
+        foreach (var o in new Option[] { Product, SceneName, DataDir, Headless, Script, Seed, Ads, AdsTest, Mute, Fullscreen, Kiosk, NoGate, ContentDir, Frames, Lang })
             root.Options.Add(o);
         AddMonkey(root);
         // No frame would run, so the script would not run either: refused rather than quietly skipped.
@@ -101,6 +108,8 @@ public static partial class CommandLine
             Mute = r.GetValue(Mute),
             Fullscreen = r.GetValue(Fullscreen),
             NoGate = r.GetValue(NoGate),
+            Kiosk = r.GetValue(Kiosk),
+            Language = PlushPals.Locale.Languages.Parse(r.GetValue(Lang)) ?? PlushPals.Locale.Languages.FromDesktop(Environment.GetEnvironmentVariable),
             Frames = r.GetValue(Frames),
             Monkey = r.GetValue(MonkeyFrames),
         };

@@ -58,6 +58,9 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
 #pragma warning restore IDE1006
     public bool Is_CanTouchAniamtion { get; set; } = true;
     public bool PLayerIsSpeak { get; set; }
+    /// <summary>Speaking an instruction (<c>PromptMouth</c>): the mouth moves on real time, as the prompts come in
+    /// panels that hold the game's clock.</summary>
+    public bool SpeaksPrompt { get; set; }
     public bool PLayerIsListen { get; set; }
 
     /// <summary>The state and frame number of the picture on screen, and a count that moves each time a picture is shown.</summary>
@@ -245,7 +248,7 @@ public sealed partial class PlayerAniController : Component, IPetFrameCounts
 
     protected override void Update()
     {
-        time_add += Time.DeltaTime;
+        time_add += SpeaksPrompt ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (time_add >= everyframetime)
         {
             // The surplus is dropped, not carried: a late frame never makes the next step come early.

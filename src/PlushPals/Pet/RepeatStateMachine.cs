@@ -198,7 +198,8 @@ public sealed class RepeatStateMachine : Component
         if (Mic is { Enabled: true } mic && HasDevice && !mic.IsRecording(null)) RestartCapture();
         CalAvgVol();
         m_rec_start_pos = Mic?.GetPosition(null) ?? 0;
-        if (_AvgVol >= _RecStaThre) currentState = AnimalsStates.Listen;
+        // The pet's own spoken instruction, heard back through the microphone, is not the child talking.
+        if (_AvgVol >= _RecStaThre && !PromptVoice.In(World).IsSpeaking) currentState = AnimalsStates.Listen;
     }
 
     private void Idle_ExitState() { }

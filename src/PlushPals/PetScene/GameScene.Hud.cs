@@ -27,7 +27,8 @@ public static partial class GameScene
     private static readonly Vector2 PuzzleButtonAt = new(418f, 168f);
     private static readonly Vector2 PhotoButtonAt = new(50f, 268f);
     private static readonly Vector2 CoinBoxPosition = new(424f, 286f);
-    private const float SmallButtonSize = 54f;
+    // 52 across at 60 apart leaves the 8 units a small finger needs between them.
+    private const float SmallButtonSize = 52f;
     private const float SmallButtonsY = 40f;
     private static readonly float[] SmallButtonsX = [262f, 322f, 382f, 442f];
 
@@ -170,10 +171,10 @@ public static partial class GameScene
     private static void BuildMoreAppPanel(GameObject parent, UIHUD hud)
     {
         var world = parent.World!;
-        hud.MoreApps = SiblingApps.Promotable(world.App.PackageIdentifier, world.Scenes.IsRegistered);
+        hud.MoreApps = SiblingApps.Promotable(world);
         // As tall as its rows of four need, under the title.
         var top = -(150f + (hud.MoreApps.Count + 3) / 4 * 112f) / 2f;
-        var (modal, content) = PanelKit.Panel(parent, "MoreAppPanel", "More fun apps", new Vector2(440f, -2f * top), closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "MoreAppPanel", Tr.GetString("More fun apps"), new Vector2(440f, -2f * top), closeOnBack: false);
         hud.MoreAppPanel = modal.GameObject;
         const float cell = 100f;
         for (var i = 0; i < hud.MoreApps.Count; i++)
@@ -182,47 +183,48 @@ public static partial class GameScene
             var at = new Vector2((i % 4 - 1.5f) * cell, top + 130f + i / 4 * 112f);
             var name = i.ToString(CultureInfo.InvariantCulture);
             var button = PanelKit.SpriteButton(content, name, sprite, at, 72f, () => hud.ClickMoreApp(name));
-            PanelKit.Text(button.GameObject, "Name", title, new Vector2(0f, 48f), new Vector2(cell, 24f), 17f, bold: true);
+            PanelKit.Text(button.GameObject, "Name", Tr.GetString(title), new Vector2(0f, 48f), new Vector2(cell, 24f), 17f, bold: true);
         }
         PanelKit.SpriteButton(content, "CloseMoreApp", "icon_close", new Vector2(190f, top + 30f), 60f, hud.CloseMoreApp);
     }
 
     private static void BuildRatePanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "RatePanel", "Do you like PlushPals?", new Vector2(400f, 340f), frame: "panel_frame_small", closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "RatePanel", Tr.GetString("Do you like PlushPals?"), new Vector2(400f, 340f), frame: "panel_frame_small", closeOnBack: false);
         hud.RatePanel = modal.GameObject;
-        PanelKit.Text(content, "Line", "Give us stars, or tell a friend!", new Vector2(0f, -60f), new Vector2(340f, 40f), 24f, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "Line", Tr.GetString("Give us stars, or tell a friend!"), new Vector2(0f, -60f), new Vector2(340f, 40f), 24f, color: PanelKit.SoftInk);
         PanelKit.SpriteButton(content, "Rate", "icon_rate", new Vector2(-80f, 40f), 96f, hud.Rate);
         PanelKit.SpriteButton(content, "Share", "icon_share", new Vector2(80f, 40f), 96f, hud.Share);
-        PanelKit.Text(content, "RateName", "Rate", new Vector2(-80f, 110f), new Vector2(140f, 30f), 22f, bold: true);
-        PanelKit.Text(content, "ShareName", "Share", new Vector2(80f, 110f), new Vector2(140f, 30f), 22f, bold: true);
+        PanelKit.Text(content, "RateName", Tr.GetString("Rate"), new Vector2(-80f, 110f), new Vector2(140f, 30f), 22f, bold: true);
+        PanelKit.Text(content, "ShareName", Tr.GetString("Share"), new Vector2(80f, 110f), new Vector2(140f, 30f), 22f, bold: true);
         PanelKit.SpriteButton(content, "CloseRatePanel", "icon_close", new Vector2(170f, -140f), 56f, hud.CloseRatePanel);
     }
 
     private static void BuildExitPanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "ExitPanel", "Leave PlushPals?", new Vector2(380f, 300f), frame: "panel_frame_small", closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "ExitPanel", Tr.GetString("Leave PlushPals?"), new Vector2(380f, 300f), frame: "panel_frame_small", closeOnBack: false);
         hud.ExitPanel = modal.GameObject;
+        content.FindChild("Title")?.GetComponent<Label>()?.Spoken();
         PanelKit.SpriteButton(content, "Exit", "icon_ok", new Vector2(-80f, 40f), 100f, hud.Exit);
         PanelKit.SpriteButton(content, "HideExitPanel", "icon_no", new Vector2(80f, 40f), 100f, hud.HideExitPanel);
     }
 
     private static void BuildInfoPanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "InfoPanel", "About PlushPals", new Vector2(420f, 640f), closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "InfoPanel", Tr.GetString("About PlushPals"), new Vector2(420f, 640f), closeOnBack: false);
         hud.InfoPanel = modal.GameObject;
-        var body = PanelKit.Text(content, "Text", InfoText, new Vector2(0f, -40f), new Vector2(350f, 340f), 24f);
+        var body = PanelKit.Text(content, "Text", Tr.GetString(InfoText), new Vector2(0f, -40f), new Vector2(350f, 340f), 24f);
         body.Alignment = TextAnchor.UpperLeft;
         AddGrownUpsEntry(content, hud);
-        PanelKit.Text(content, "Version", "Version " + AppVersion.Text.Split('+')[0], new Vector2(0f, 272f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "Version", Tr.GetString("Version {0}", AppVersion.Text.Split('+')[0]), new Vector2(0f, 272f), new Vector2(350f, 30f), 18f, color: PanelKit.SoftInk);
         PanelKit.SpriteButton(content, "HideInfoPanel", "icon_close", new Vector2(180f, -290f), 56f, hud.HideInfoPanel);
     }
 
     private static void BuildRecordPanel(GameObject parent, UIHUD hud)
     {
-        var (modal, content) = PanelKit.Panel(parent, "panelrecord", "Your show", new Vector2(380f, 300f), frame: "panel_frame_small", closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "panelrecord", Tr.GetString("Your show"), new Vector2(380f, 300f), frame: "panel_frame_small", closeOnBack: false);
         hud.panelrecord = modal.GameObject;
-        PanelKit.Text(content, "Line", "What a performance!", new Vector2(0f, -40f), new Vector2(320f, 40f), 24f, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "Line", Tr.GetString("What a performance!"), new Vector2(0f, -40f), new Vector2(320f, 40f), 24f, color: PanelKit.SoftInk);
         PanelKit.SpriteButton(content, "SaveRecord", "icon_ok", new Vector2(-70f, 50f), 88f, hud.SaveRecord);
         PanelKit.SpriteButton(content, "CloseRecord", "icon_close", new Vector2(70f, 50f), 88f, hud.CloseRecord);
     }
@@ -236,8 +238,8 @@ public static partial class GameScene
 
         var bg1 = new GameObject("bg1", root);
         PanelKit.Picture(bg1, "Card", "panel_frame", new Vector2(240f, 400f), new Vector2(420f, 500f)).SliceBorder = 28f;
-        PanelKit.Text(bg1, "Title", "Play with all four toys", new Vector2(240f, 205f), new Vector2(380f, 50f), 32f, bold: true);
-        PanelKit.Text(bg1, "Line", "to open the puzzle!", new Vector2(240f, 248f), new Vector2(380f, 40f), 26f, color: PanelKit.SoftInk);
+        PanelKit.Text(bg1, "Title", Tr.GetString("Play with all four toys"), new Vector2(240f, 205f), new Vector2(380f, 50f), 32f, bold: true).Spoken();
+        PanelKit.Text(bg1, "Line", Tr.GetString("to open the puzzle!"), new Vector2(240f, 248f), new Vector2(380f, 40f), 26f, color: PanelKit.SoftInk).Spoken(36f);
         var copies = new Button[4];
         for (var i = 0; i < 4; i++)
             copies[i] = PanelKit.SpriteButton(bg1, $"button{i + 3}", $"action{i + 3}", new Vector2(105f + i * 90f, 340f), 80f, () => { });
@@ -246,7 +248,7 @@ public static partial class GameScene
         var bg2 = new GameObject("bg2", root);
         PanelKit.Picture(bg2, "Card", "panel_frame", new Vector2(240f, 400f), new Vector2(420f, 500f)).SliceBorder = 28f;
         PanelKit.Picture(bg2, "Open", "pintu_2", new Vector2(240f, 380f), new Vector2(200f, 200f));
-        PanelKit.Text(bg2, "Title", "Then tap the puzzle!", new Vector2(240f, 540f), new Vector2(380f, 50f), 32f, bold: true);
+        PanelKit.Text(bg2, "Title", Tr.GetString("Then tap the puzzle!"), new Vector2(240f, 540f), new Vector2(380f, 50f), 32f, bold: true).Spoken();
 
         root.SetActive(false);
         var panel = root.AddComponent<UINoPuzzle>(p =>

@@ -16,6 +16,8 @@ public static partial class GameScene
     // Beside the purse in the top bar: the coins and what they buy sit together, and the side columns stay
     // free for the products' action buttons (the cake product fills four slots a side).
     private static readonly Vector2 WardrobeButtonAt = new(200f, 40f);
+    // 56 across leaves 8 units to the small buttons on its right.
+    private const float WardrobeButtonSide = 56f;
     private static readonly Vector2 WardrobePanelSize = new(464f, 730f);
     private const int WardrobeColumns = 5;
     private const float WardrobeCell = 88f;
@@ -65,9 +67,9 @@ public static partial class GameScene
 
     private static void BuildWardrobePanel(GameObject parent, UIHUD hud, PetWardrobe? wardrobe, string commonDir)
     {
-        PanelKit.SpriteButton(parent, "ShowWardrobe", "icon_wardrobe", WardrobeButtonAt, 60f, hud.ShowWardrobe);
+        PanelKit.SpriteButton(parent, "ShowWardrobe", "icon_wardrobe", WardrobeButtonAt, WardrobeButtonSide, hud.ShowWardrobe);
 
-        var (modal, content) = PanelKit.Panel(parent, "WardrobePanel", "Wardrobe", WardrobePanelSize, closeOnBack: false);
+        var (modal, content) = PanelKit.Panel(parent, "WardrobePanel", Tr.GetString("Wardrobe"), WardrobePanelSize, closeOnBack: false);
         hud.WardrobePanel = modal.GameObject;
         var controller = modal.GameObject.AddComponent<UIWardrobe>(u =>
         {
@@ -87,8 +89,8 @@ public static partial class GameScene
         coins.Alignment = TextAnchor.MiddleLeft;
         controller.CoinText = coins;
 
-        PanelKit.Text(content, "ForThePet", "For your pet", new Vector2(0f, -262f), new Vector2(400f, 30f), 22f, bold: true, color: PanelKit.SoftInk);
-        PanelKit.Text(content, "ForTheRoom", "For the room", new Vector2(0f, 98f), new Vector2(400f, 30f), 22f, bold: true, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "ForThePet", Tr.GetString("For your pet"), new Vector2(0f, -262f), new Vector2(400f, 30f), 22f, bold: true, color: PanelKit.SoftInk);
+        PanelKit.Text(content, "ForTheRoom", Tr.GetString("For the room"), new Vector2(0f, 98f), new Vector2(400f, 30f), 22f, bold: true, color: PanelKit.SoftInk);
         var pet = WardrobeCatalogue.All.Where(e => e.Place == WardrobePlace.Pet).ToList();
         var room = WardrobeCatalogue.All.Where(e => e.Place == WardrobePlace.Room).ToList();
         var index = 0;
@@ -136,7 +138,7 @@ public static partial class GameScene
         price.Alignment = TextAnchor.MiddleLeft;
         var owned = PanelKit.Picture(go, "Owned", "icon_ok", new Vector2(0f, 30f), new Vector2(26f, 26f));
         owned.GameObject.SetActive(false);
-        var need = PanelKit.Text(go, "Need", "", new Vector2(0f, 30f), new Vector2(80f, 26f), 17f, bold: true, color: Color.FromRgb(0xD04060));
+        var need = PanelKit.Text(go, "Need", "", new Vector2(0f, 30f), new Vector2(80f, 26f), 17f, bold: true, color: Color.FromRgb(0xD04060)).Spoken(24f);
         need.GameObject.SetActive(false);
 
         var item = WardrobeItem.For(go, entry);

@@ -75,6 +75,7 @@ public static partial class GameScene
             p.repeatSet = repeat;
         });
         var touch = playerObject.AddComponent<PLayerTouch>(t => t.playeranimation = player);
+        playerObject.AddComponent<PromptMouth>();
 
         foreach (var (name, centre, size) in HotSpots)
         {

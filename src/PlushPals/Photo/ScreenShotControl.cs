@@ -133,11 +133,11 @@ public sealed class ScreenShotControl : Component
         {
             // The capture stays in memory: the child can try again, share it, or close the panel.
             Log.Warning($"photo: could not be saved to {Printable.Escape(tempPath, 4096)}: {e.Message}");
-            if (StatusText != null) StatusText.Text = SaveFailedText;
+            if (StatusText != null) StatusText.Text = Tr.GetString(SaveFailedText);
             return;
         }
         Log.Info($"photo saved: {Printable.Escape(tempPath, 4096)}");
-        if (StatusText != null) StatusText.Text = SavedText;
+        if (StatusText != null) StatusText.Text = Tr.GetString(SavedText);
         Invoke(nameof(WaitToCloseScreenShot), 0.4f);
         UpGradePanel?.SetActive(true);
     }

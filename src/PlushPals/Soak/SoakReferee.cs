@@ -49,12 +49,13 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
     private readonly Dictionary<string, int> _objectPeak = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _sceneFrames = new(StringComparer.Ordinal);
     private long _memoryPeak;
+    private readonly Dictionary<string, long> _sceneMemoryPeak = new(StringComparer.Ordinal);
     private readonly HashSet<IPauseOwner> _holding = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<IPauseOwner> _holdingNow = new(ReferenceEqualityComparer.Instance);
     private long _frames;
 
-    /// <param name="warmupFrames">Frames after which memory, and each scene's objects after as many frames in it, must
-    /// stay near their peaks so far.</param>
+    /// <param name="warmupFrames">Frames after which memory, and each scene's objects and the memory while it is on
+    /// show after as many frames in it, must stay near their peaks so far.</param>
     /// <param name="memory">Measures the process's memory; null leaves memory unchecked (tests share a process).</param>
     /// <param name="memoryEvery">Frames between two memory measures.</param>
     public SoakReferee(World world, long warmupFrames, Func<long>? memory = null, int memoryEvery = 900)
@@ -206,13 +207,25 @@ public sealed class SoakReferee : IMonkeyReferee, IDisposable
     {
         if (_memory == null || _frames % _memoryEvery != 0) return null;
         var bytes = _memory();
+        var warmingUp = false;
         if (_frames <= _warmupFrames || _memoryPeak == 0)
         {
             _memoryPeak = Math.Max(_memoryPeak, bytes);
-            return null;
+            warmingUp = true;
         }
-        if (bytes > _memoryPeak * MemoryGrowth + MemorySlackBytes)
-            return $"memory at {bytes >> 20} MiB, against at most {_memoryPeak >> 20} MiB once warmed up";
+        // A scene first reached after the run's warm-up (the pet's, in a run started in the games) holds what it
+        // needs over its own first frames; the scenes free what they held when they go, so the run's peak alone
+        // would be the smaller scenes' memory.
+        var scenePeak = _sceneMemoryPeak.GetValueOrDefault(_scene);
+        if (_sceneFrames.GetValueOrDefault(_scene) <= _warmupFrames || scenePeak == 0)
+        {
+            _sceneMemoryPeak[_scene] = Math.Max(scenePeak, bytes);
+            warmingUp = true;
+        }
+        if (warmingUp) return null;
+        var peak = Math.Max(_memoryPeak, scenePeak);
+        if (bytes > peak * MemoryGrowth + MemorySlackBytes)
+            return $"memory at {bytes >> 20} MiB in {_scene}, against at most {peak >> 20} MiB once warmed up";
         return null;
     }
 }

@@ -31,7 +31,7 @@ public static class LoadingScreenScene
         text.Transform.LocalPosition = new Vector3(0f, -50f, 0f);
         var caption = text.AddComponent<Label>(l =>
         {
-            l.Text = Caption;
+            l.Text = Tr.GetString(Caption);
             l.Size = new Vector2(380f, 60f);
             l.FontSize = 38f;
             l.Bold = true;

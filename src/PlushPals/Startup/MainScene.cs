@@ -28,7 +28,7 @@ public static class MainScene
         hello.Transform.LocalPosition = new Vector3(world.ScreenWidth / 2f, 500f, 0f);
         hello.AddComponent<Label>(l =>
         {
-            l.Text = Greeting;
+            l.Text = Tr.GetString(Greeting);
             l.Size = new Vector2(440f, 70f);
             l.FontSize = 44f;
             l.Bold = true;

@@ -59,7 +59,7 @@ public static class GameFrame
             if (icon != null) PanelKit.Image(strip, name + "Icon", icon, new Vector2(SlotX[i], CaptionY), new Vector2(26f, 26f));
             return PanelKit.Label(strip, name, "0", new Vector2(SlotX[i], NumberY), new Vector2(86f, 38f), NumberSize);
         }
-        return (Slot(0, scoreName, ScoreCaption, null), Slot(1, bestName, BestCaption, null), Slot(2, coinName, null, "coin"));
+        return (Slot(0, scoreName, Tr.GetString(ScoreCaption), null), Slot(1, bestName, Tr.GetString(BestCaption), null), Slot(2, coinName, null, "coin"));
     }
 
     /// <summary>The game's heading under the strip.</summary>

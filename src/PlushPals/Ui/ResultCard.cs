@@ -21,7 +21,7 @@ public static class ResultCard
     /// <summary>The card's title when a round has ended.</summary>
     public const string EndTitle = "Well played!";
     /// <summary>The card's title when the round was won outright.</summary>
-    public const string WinTitle = "You did it!";
+    public const string WinTitle = "Well done!";
     public const string AgainCaption = "Again";
     public const string BackCaption = "Back";
 
@@ -33,9 +33,10 @@ public static class ResultCard
     public const float DetailSize = 22f;
     public const float ButtonSide = 104f;
     /// <summary>The two buttons' centres on the card: again left, back right.</summary>
-    public static readonly Vector2 AgainPlace = new(-90f, 128f);
-    public static readonly Vector2 BackPlace = new(90f, 128f);
+    public static readonly Vector2 AgainPlace = new(-90f, 146f);
+    public static readonly Vector2 BackPlace = new(90f, 146f);
 
+    /// <summary>Builds the card; <paramref name="title"/> is a catalogue key, shown in the player's language and spoken.</summary>
     public static ResultCardParts Build(GameObject parent, World world, string name, string title, ResultCardNames names)
     {
         var root = PanelKit.Group(parent, name);
@@ -44,15 +45,16 @@ public static class ResultCard
         var card = PanelKit.Image(root, names.Card, "panel_frame", Vector2.Zero, Size, blocksTouches: true);
         card.SliceBorder = 40f;
         var o = card.GameObject;
-        var heading = PanelKit.Label(o, "Title", title, new Vector2(0f, -Size.Y / 2f + 56f), new Vector2(Size.X - 40f, 56f), TitleSize);
-        var score = Row(o, names.Score, GameFrame.ScoreCaption, null, -110f);
-        var best = Row(o, names.Best, GameFrame.BestCaption, null, -50f);
-        var coins = Row(o, names.Coins, null, "coin", 10f);
-        var detail = PanelKit.Label(o, names.Detail, "", new Vector2(0f, 68f), new Vector2(Size.X - 60f, 34f), DetailSize, bold: false);
+        var heading = PanelKit.Label(o, "Title", Tr.GetString(title), new Vector2(0f, -Size.Y / 2f + 56f), new Vector2(Size.X - 40f, 56f), TitleSize).Spoken();
+        var score = Row(o, names.Score, Tr.GetString(GameFrame.ScoreCaption), null, -120f);
+        var best = Row(o, names.Best, Tr.GetString(GameFrame.BestCaption), null, -64f);
+        var coins = Row(o, names.Coins, null, "coin", -8f);
+        // Two lines fit (the brick breaker tells how the round ended and the balls left); a spoken detail's speaker stays on the card.
+        var detail = PanelKit.Label(o, names.Detail, "", new Vector2(0f, 52f), new Vector2(Size.X - 100f, 64f), DetailSize, bold: false);
         var again = PanelKit.Button(o, names.Again, "icon_replay", AgainPlace, new Vector2(ButtonSide, ButtonSide));
-        PanelKit.Label(again.GameObject, "Caption", AgainCaption, new Vector2(0f, ButtonSide / 2f + 16f), new Vector2(140f, 30f), DetailSize);
+        PanelKit.Label(again.GameObject, "Caption", Tr.GetString(AgainCaption), new Vector2(0f, ButtonSide / 2f + 16f), new Vector2(140f, 30f), DetailSize);
         var back = PanelKit.Button(o, names.Back, GameFrame.BackSprite, BackPlace, new Vector2(ButtonSide, ButtonSide));
-        PanelKit.Label(back.GameObject, "Caption", BackCaption, new Vector2(0f, ButtonSide / 2f + 16f), new Vector2(140f, 30f), DetailSize);
+        PanelKit.Label(back.GameObject, "Caption", Tr.GetString(BackCaption), new Vector2(0f, ButtonSide / 2f + 16f), new Vector2(140f, 30f), DetailSize);
         root.SetActive(false);
         return new ResultCardParts(root, o, heading, score, best, coins, detail, again, back);
     }

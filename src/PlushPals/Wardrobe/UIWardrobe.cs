@@ -87,7 +87,7 @@ public sealed class UIWardrobe : Component
         }
         _pending = item;
         if (BuyPicture != null && PetWardrobe?.Art.GetValueOrDefault(item.Id) is { } art) BuyPicture.Picture = art.Picture;
-        if (BuyPrice != null) BuyPrice.Text = item.Price.ToString(CultureInfo.InvariantCulture);
+        if (BuyPrice != null) BuyPrice.Text = Tr.Number(item.Price);
         BuyPanel?.Open();
     }
 
@@ -135,7 +135,7 @@ public sealed class UIWardrobe : Component
         Play(NeedClip);
         if (item.NeedText != null)
         {
-            item.NeedText.Text = missing.ToString(CultureInfo.InvariantCulture) + " more";
+            item.NeedText.Text = Tr.GetPluralString("{0} more", "{0} more", missing, Tr.Number(missing));
             item.NeedText.GameObject.SetActive(true);
             item.PriceTag?.SetActive(false);
             _needUntil[item] = Time.UnscaledTimeAsDouble + NeedSeconds;
@@ -156,6 +156,6 @@ public sealed class UIWardrobe : Component
 
     private void ShowCoins(int coins)
     {
-        if (CoinText != null) CoinText.Text = coins.ToString(CultureInfo.InvariantCulture);
+        if (CoinText != null) CoinText.Text = Tr.Number(coins);
     }
 }

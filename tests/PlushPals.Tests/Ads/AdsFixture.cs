@@ -53,7 +53,16 @@ internal sealed class AdsFixture
     {
         var target = Find(name) ?? throw new InvalidOperationException($"no active object named {name}");
         var widget = target.GetComponent<Widget>() ?? throw new InvalidOperationException($"{name} has no widget");
-        ClickAt(widget.ScreenRect.Center);
+        // A button that wants a resting finger (the banner) is held that long, as a child meaning it would.
+        if (target.GetComponent<Button>() is { MinHoldSeconds: > 0f } held) HoldAt(widget.ScreenRect.Center, held.MinHoldSeconds + 0.05f);
+        else ClickAt(widget.ScreenRect.Center);
+    }
+
+    public void HoldAt(Vector2 point, float seconds)
+    {
+        Host.Step(new InputSnapshot { PointerPosition = point, PointerDown = true, PointerHeld = true });
+        for (var t = 1f / 30f; t < seconds; t += 1f / 30f) Host.Step(new InputSnapshot { PointerPosition = point, PointerHeld = true });
+        Host.Step(new InputSnapshot { PointerPosition = point, PointerUp = true });
     }
 
     public void ClickAt(Vector2 point)

@@ -20,16 +20,24 @@ public class PreloadedPictureTests
     }
 
     [Fact]
-    public void APreloadedFileLoadsWithTheFilesPixelsReadOnceAndAsAChangeOfTheLoadingWorld()
+    public void APreloadedFileLoadsWithTheFilesPixelsReadOnceAndAsAChangeOfItsWorldOnly()
     {
         var (dir, file, rgba) = PictureFile();
         using var _ = dir;
         var starter = new World(1);
+        var loader = new World(2);
+        loader.MakeCurrent();
         Picture.Preload(file);
         Picture.Preload(file);
         Assert.True(Picture.IsPreloaded(file));
 
-        var loader = new World(2);
+        // Another world of the process loading the same file meanwhile reads it itself and leaves the preload.
+        starter.MakeCurrent();
+        Assert.False(Picture.IsPreloaded(file));
+        Assert.True(Picture.Load(file)!.PixelsReleased);
+        loader.MakeCurrent();
+        Assert.True(Picture.IsPreloaded(file));
+
         loader.ClearVisualChange();
         starter.ClearVisualChange();
         var picture = Picture.Load(Path.Combine(dir.Path, ".", "backdrop.png"))!;

@@ -21,10 +21,11 @@ internal sealed class BreakOutWorld
     public Camera Camera => World.MainCamera()!;
 
     /// <summary>A fresh run: empty settings, the chain and the advert counter as at app start; adverts only when configured.</summary>
-    public static BreakOutWorld Create(Action<HouseAdSettings>? adverts = null, int storedBest = -1)
+    public static BreakOutWorld Create(Action<HouseAdSettings>? adverts = null, int storedBest = -1, Action<World>? before = null)
     {
         var world = new World(5);
         if (storedBest >= 0) world.Prefs.SetInt(GameBreakManager.BestScoreKey, storedBest);
+        before?.Invoke(world);
         world.SetService(new GameOptions());
         SceneCatalog.RegisterAll(world.Scenes);
         if (!world.Scenes.IsRegistered(GameBreakManager.MenuScene))

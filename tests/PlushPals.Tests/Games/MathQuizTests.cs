@@ -286,7 +286,12 @@ public class MathQuizTests
     [InlineData(false)]
     public void TheTickQuickensAsTheBarEmptiesAndIsSilentWithTheSoundOff(bool soundOn)
     {
-        var q = QuizWorld.Create(before: w => w.Prefs.SetInt("sound", soundOn ? 1 : 0));
+        // The menu's spoken instruction is heard in the same mix: it is switched off, so only the ticks sound.
+        var q = QuizWorld.Create(before: w =>
+        {
+            w.Prefs.SetInt("sound", soundOn ? 1 : 0);
+            PlushPals.App.GrownUpSettings.SetSwitch(w, PlushPals.App.GrownUpSettings.VoicePromptsKey, false);
+        });
         Assert.Equal(soundOn ? 1f : 0f, q.Audio.Mixer.GetBusVolume(AudioBus.Effects));
         var onsets = new List<double>();
         var samples = new float[(int)(q.Audio.Mixer.OutputRate / 30.0) * 2];

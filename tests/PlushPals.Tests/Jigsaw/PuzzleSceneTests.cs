@@ -62,7 +62,8 @@ public class PuzzleSceneTests
         var f = PuzzleWorld.Open();
         f.Select("2");
         var piece = f.TopmostLoose()!;
-        var drop = piece.Home + new Vector2(0f, f.Jigsaw.SnapDistance * snapDistances);
+        // Above home, away from the scatter below the board: a let-go where the piece already lay would be a tap, which lifts it.
+        var drop = piece.Home - new Vector2(0f, f.Jigsaw.SnapDistance * snapDistances);
         f.Drag(PuzzleWorld.ScreenOf(piece), drop);
 
         Assert.Equal(placed, piece.IsPlaced);

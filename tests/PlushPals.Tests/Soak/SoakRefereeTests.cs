@@ -175,6 +175,24 @@ public sealed class SoakRefereeTests
     }
 
     [Fact]
+    public void AHeavySceneFirstReachedAfterTheWarmUpWarmsUpItselfAndIsStillWatched()
+    {
+        // A run started in the games: the small scenes warm up, then the pet's scene, which holds far more, comes.
+        long bytes = 10 << 20;
+        var (world, host, referee) = Open(warmup: 50, memory: () => bytes);
+        world.Scenes.Register("Heavy", (_, _) => new GameObject("Pet"));
+        using (referee)
+        {
+            Assert.Null(RunUntilBroken(host, referee, 100));
+            world.Scenes.LoadSceneNow("Heavy");
+            bytes = 120 << 20;
+            Assert.Null(RunUntilBroken(host, referee, 100));
+            bytes += 200 << 20;
+            Assert.Contains("memory at 320 MiB in Heavy", RunUntilBroken(host, referee, 20));
+        }
+    }
+
+    [Fact]
     public void MemoryThatKeepsGrowingAfterTheWarmUpIsCaughtAndNoiseIsNot()
     {
         long bytes = 100 << 20;

@@ -109,22 +109,7 @@ public sealed partial class WorldRenderer : IDisposable
         effect.DirectionalLight2.Enabled = false;
     }
 
-    private static FontSystem? LoadFonts(string directory, string main)
-    {
-        var mainPath = Path.Combine(directory, main);
-        if (!File.Exists(mainPath))
-        {
-            Log.Warning($"fonts: {mainPath} is missing; text will not draw");
-            return null;
-        }
-        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
-        fonts.AddFont(File.ReadAllBytes(mainPath));
-        // Icon glyphs (U+F000 and up) are not in Andika; the icon font answers for them.
-        var icons = Path.Combine(directory, "FontAwesome4.ttf");
-        if (File.Exists(icons)) fonts.AddFont(File.ReadAllBytes(icons));
-        else Log.Warning($"fonts: {icons} is missing; icon glyphs will not draw");
-        return fonts;
-    }
+    private static FontSystem? LoadFonts(string directory, string main) => TextLayout.LoadFonts(directory, main);
 
     private static Texture2D SoftDot(GraphicsDevice device, int size)
     {
@@ -511,31 +496,7 @@ public sealed partial class WorldRenderer : IDisposable
         return wrapped.Lines;
     }
 
-    /// <summary>Breaks the text at newlines and, where a line is wider than <paramref name="width"/>, between words.</summary>
-    private void Wrap(SpriteFontBase font, string text, float width)
-    {
-        _lines.Clear();
-        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            if (width <= 0 || font.MeasureString(paragraph).X <= width)
-            {
-                _lines.Add(paragraph);
-                continue;
-            }
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && font.MeasureString(candidate).X > width)
-                {
-                    _lines.Add(current);
-                    current = word;
-                }
-                else current = candidate;
-            }
-            _lines.Add(current);
-        }
-    }
+    private void Wrap(SpriteFontBase font, string text, float width) => TextLayout.Wrap(font, text, width, _lines);
 
     private void DrawParticles(ParticleBurst burst, Letterbox box)
     {

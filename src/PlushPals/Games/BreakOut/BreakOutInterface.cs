@@ -45,11 +45,12 @@ internal sealed class BreakOutInterface
             l.Bold = true;
             l.Color = Color.White;
             l.Outline = Ink;
-        });
+        }).Spoken();
 
         var card = ResultCard.Build(canvas, world, "_objresult", ResultCard.EndTitle, new ResultCardNames(
             Score: "win_you_score", Best: "win_best_score", Coins: "win_you_coin", Again: "Restart", Back: "BackTOSelectGameScene", Detail: "ResultText"));
         card.Card.AddComponent<PanelPop>();
+        card.Detail.Spoken();
         var (result, resultText, winScore, winBest, winCoin, again, leave) = (card.Root, card.Detail, card.Score, card.Best, card.Coins, card.Again, card.Back);
 
         var issure = Node(canvas, "_objissure", 0f, 0f);
@@ -63,8 +64,8 @@ internal sealed class BreakOutInterface
             l.FontSize = 34f;
             l.Bold = true;
             l.Color = Ink;
-            l.Text = "Stop playing?";
-        });
+            l.Text = Tr.GetString("Stop playing?");
+        }).Spoken();
         var yes = RoundButton(ask, "ButtonYes", "icon_ok", -80f, 50f, 96f);
         var no = RoundButton(ask, "ButtonNo", "icon_no", 80f, 50f, 96f);
 

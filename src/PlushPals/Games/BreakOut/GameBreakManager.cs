@@ -71,6 +71,11 @@ public sealed class GameBreakManager : Component, IPauseOwner
     /// tap starts the balls again when the child stays.</summary>
     public bool HoldsPause => _objissure is { ActiveInHierarchy: true } || _objresult is { ActiveInHierarchy: true } || currentState == GameState.NotStarted;
 
+    /// <summary>Balls still to play in this game, the one in play among them (the grown-ups' second chances give three).</summary>
+    public int BallsLeft { get; private set; } = 1;
+    /// <summary>The grown-ups' choices this game was started with.</summary>
+    public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
+
     private AudioSource? _audio;
     /// <summary>This game's failure may be followed by an advert; it shows as the child leaves the result, never before it.</summary>
     private bool _failureAdvertOwed;
@@ -87,6 +92,9 @@ public sealed class GameBreakManager : Component, IPauseOwner
         Time.TimeScale = 1f;
         allBlocks = World.FindObjectsOfType<Block>();
         allBalls = World.FindObjectsOfType<Ball>();
+        Rules = GrownUpSettings.Rules(World);
+        BallsLeft = Rules.Balls;
+        foreach (var ball in allBalls) Slow(ball);
         SwitchTo(GameState.NotStarted);
         _objresult?.SetActive(false);
         _objmain?.SetActive(true);
@@ -106,7 +114,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
         {
             case GameState.NotStarted:
                 if (IsMouseOverUI) return;
-                if (Input.GetMouseButtonDown(0) || Input.Snapshot.Touches.Any(t => t.Phase == TouchPhase.Began))
+                // The up arrow (or the controller's stick up) launches too, for children who play with keys.
+                if (Input.GetMouseButtonDown(0) || Input.Snapshot.Touches.Any(t => t.Phase == TouchPhase.Began) || Input.GetKeyDown(Microsoft.Xna.Framework.Input.Keys.Up))
                 {
                     // Balls lost before the game was paused are gone for good: only the live ones go again.
                     foreach (var ball in allBalls)
@@ -117,7 +126,15 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 break;
             case GameState.Playing:
                 var cleared = allBlocks.All(b => b.BlockIsDestroyed);
-                if (World.FindObjectOfType<Ball>() == null) SwitchTo(GameState.Failed);
+                if (World.FindObjectOfType<Ball>() == null)
+                {
+                    if (!cleared && BallsLeft > 1) NextBall();
+                    else
+                    {
+                        BallsLeft = 0;
+                        SwitchTo(GameState.Failed);
+                    }
+                }
                 if (cleared) SwitchTo(GameState.Completed);
                 break;
         }
@@ -152,6 +169,26 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 break;
         }
     }
+
+    /// <summary>A ball lost with more to come: a fresh one waits at the start for the next tap.</summary>
+    private void NextBall()
+    {
+        BallsLeft--;
+        var ball = GameBreakOutScene.AddBall(GameBreakOutScene.BallStart);
+        Slow(ball);
+        allBalls = [ball];
+        SwitchTo(GameState.NotStarted);
+        DisplayText(BallsLeftText());
+    }
+
+    private void Slow(Ball ball)
+    {
+        ball.MinimumSpeed *= Rules.BallSpeedFactor;
+        ball.MaximumSpeed *= Rules.BallSpeedFactor;
+    }
+
+    /// <summary>"2 balls left" and the like, shown between balls and on the result when the game gives more than one.</summary>
+    public string BallsLeftText() => BallsLeft == 1 ? "1 ball left" : BallsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
 
     private void InitData()
     {
@@ -209,6 +246,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
         }
         ResultShown = true;
         DisplayText(text);
+        if (Rules.Balls > 1 && ResultText != null) ResultText.Text = text + "\n" + BallsLeftText();
+        PlayLog.Of(World).RoundFinished(GameBreakOutScene.SceneName);
         _objresult?.SetActive(true);
         _objmain?.SetActive(false);
         SetText(win_you_coin, coin);
@@ -295,6 +334,6 @@ public sealed class GameBreakManager : Component, IPauseOwner
 
     private static void SetText(Label? label, int value)
     {
-        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = Tr.Number(value);
     }
 }

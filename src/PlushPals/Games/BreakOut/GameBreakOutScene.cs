@@ -120,9 +120,9 @@ public static class GameBreakOutScene
         {
             g.FeedbackText = ui.FeedbackText;
             g.ResultText = ui.ResultText;
-            g.GameNotStartedText = NotStartedText;
-            g.GameCompletedText = CompletedText;
-            g.GameFailedText = FailedText;
+            g.GameNotStartedText = Tr.GetString(NotStartedText);
+            g.GameCompletedText = Tr.GetString(CompletedText);
+            g.GameFailedText = Tr.GetString(FailedText);
             g.StartSound = LittleGames.LoadSound(world, "breakout_start");
             g.FailedSound = LittleGames.LoadSound(world, "gameover");
             g._objresult = ui.Result;

@@ -25,22 +25,22 @@ public static class GamesScene
 
         var menu = canvas.AddComponent<UIGames>();
         GameFrame.BackButton(canvas, nameof(UIGames.ExitGames), menu.ExitGames);
-        var title = PanelKit.Label(canvas, "Title", "Let's play!", new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White);
+        var title = PanelKit.Label(canvas, "Title", Tr.GetString("Let's play!"), new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White).Spoken();
         title.Outline = PanelKit.Ink;
 
-        var shown = Games.Where(g => world.Scenes.IsRegistered(g.Scene)).ToArray();
-        var places = Layout(shown.Length, world.ScreenWidth, out var side);
-        for (var i = 0; i < shown.Length; i++)
+        var shown = MiniGames.Shown(world);
+        var places = Layout(shown.Count, world.ScreenWidth, out var side);
+        for (var i = 0; i < shown.Count; i++)
         {
             var (sceneName, tile, caption) = (shown[i].Scene, shown[i].Tile, shown[i].Title);
             var button = PanelKit.Button(canvas, sceneName, tile, places[i], new Vector2(side, side), () => menu.SelectGames(sceneName));
-            PanelKit.Label(button.GameObject, "Title", caption, new Vector2(0f, side / 2f + 20f), new Vector2(side + 20f, 40f), 30f);
+            PanelKit.Label(button.GameObject, "Title", Tr.GetString(caption), new Vector2(0f, side / 2f + 20f), new Vector2(side + 20f, 40f), 30f);
             // The tiles pop in one after another as the menu opens.
             button.Transform.LocalScale = new Vector3(0.7f);
             button.Transform.DOScale(1f, 0.35f).SetDelay(0.06f * i).SetEase(Ease.OutBack).SetUnscaled();
         }
-        if (shown.Length == 0)
-            PanelKit.Label(canvas, "NoGames", "No games yet!", new Vector2(240f, 400f), new Vector2(400f, 60f), 40f);
+        if (shown.Count == 0)
+            PanelKit.Label(canvas, "NoGames", Tr.GetString("No games yet!"), new Vector2(240f, 400f), new Vector2(400f, 60f), 40f);
 
         menu.LoadingPanel = BuildLoadingPanel(canvas, world);
         LittleGames.AddMusic(canvas, world);
@@ -74,7 +74,7 @@ public static class GamesScene
         var panel = PanelKit.Group(canvas, "LoadingPanel", new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f));
         PanelKit.Blocker(panel, world);
         PanelKit.Image(panel, "Panel", "loading_panel", Vector2.Zero, new Vector2(420f, 280f));
-        PanelKit.Label(panel, "Text", "Loading…", new Vector2(0f, 100f), new Vector2(360f, 50f), 36f);
+        PanelKit.Label(panel, "Text", Tr.GetString("Loading…"), new Vector2(0f, 100f), new Vector2(360f, 50f), 36f);
         panel.SetActive(false);
         return panel;
     }

@@ -146,7 +146,7 @@ public sealed class Demo : Component
         }
         if (_result == null) BuildResultBox();
         _result!.SetActive(true);
-        _resultText!.Text = "- SOLVED -\n" + jigsawPuzzle.moves.ToString(CultureInfo.InvariantCulture) + " moves\n" + DispTime();
+        _resultText!.Text = Tr.GetString("- SOLVED -") + "\n" + Tr.GetPluralString("{0} move", "{0} moves", jigsawPuzzle.moves, Tr.Number(jigsawPuzzle.moves)) + "\n" + DispTime();
     }
 
     private void BuildResultBox()
@@ -266,6 +266,7 @@ public sealed class Demo : Component
     internal string DispTime() => FormatTime(jigsawPuzzle?.time ?? 0f);
 
     internal static string FormatTime(float seconds) => seconds < 60f
-        ? string.Format(CultureInfo.InvariantCulture, "{0:0} seconds", seconds)
-        : string.Format(CultureInfo.InvariantCulture, "{0:0.0} minutes", seconds / 60f);
+        ? Tr.GetPluralString("{0} second", "{0} seconds", (long)MathF.Round(seconds), Tr.Number((long)MathF.Round(seconds)))
+        // A tenth of a minute is shown, so the count is read as a fraction: the plural form of 2 fits every language shipped.
+        : Tr.GetPluralString("{0} minute", "{0} minutes", 2, Tr.Decimal(seconds / 60f, 1));
 }

@@ -106,12 +106,12 @@ public static class PuzzleScene
         var title = new GameObject("Title", panel).AddComponent<Label>(l =>
         {
             l.Size = new Vector2(360f, 70f);
-            l.Text = "Pick a puzzle!";
+            l.Text = Tr.GetString("Pick a puzzle!");
             l.FontSize = 40f;
             l.Bold = true;
             l.Color = Color.White;
             l.Outline = Ink;
-        });
+        }).Spoken();
         title.Transform.Position = new Vector3(270f, 120f, 0f);
         for (var i = 0; i < SelectionSpots.Length; i++)
         {
@@ -143,7 +143,7 @@ public static class PuzzleScene
             var count = new GameObject("Pieces", go).AddComponent<Label>(l =>
             {
                 l.Size = new Vector2(SelectionSize, 40f);
-                l.Text = $"{pieces} pieces";
+                l.Text = Tr.GetPluralString("{0} piece", "{0} pieces", pieces, Tr.Number(pieces));
                 l.FontSize = 26f;
                 l.Bold = true;
                 l.Color = Color.White;

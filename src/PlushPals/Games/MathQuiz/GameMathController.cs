@@ -16,6 +16,8 @@ namespace PlushPals.Games.MathQuiz;
 public sealed class GameMathController : Component
 {
     public const string BestScoreKey = "bestScore";
+    /// <summary>The catalogue's context of the four signs, which each language writes its own way ("·" and ":" in German).</summary>
+    public const string SignContext = "quiz sign";
     private const float BarSeconds = 10f;
     private const float TickLead = 0.06f;
     private const float DoubleTapSeconds = 0.2f;
@@ -25,6 +27,10 @@ public sealed class GameMathController : Component
 
     private bool _gameUnderWay;
     private bool _leaving;
+    private PlayRules _rules = PlayRules.AsDesigned;
+
+    /// <summary>The grown-ups' choices this game was started with.</summary>
+    public PlayRules Rules => _rules;
 
 #pragma warning disable IDE1006 // names fixed by the design
     public GameObject? menuWindow { get; set; }
@@ -88,12 +94,13 @@ public sealed class GameMathController : Component
     {
         if (isPlaying && slider != null)
         {
-            slider.Value -= Time.DeltaTime / BarSeconds;
-            if (slider.Value <= 0f) GameOver();
-            else
+            // Untimed, the bar stands still (and is hidden); only wrong answers can empty it.
+            if (!_rules.IsUntimed) slider.Value -= Time.DeltaTime / (BarSeconds * _rules.TimeStretch);
+            if (slider.Value <= 0f && !_rules.MistakesNeverEnd) GameOver();
+            else if (!_rules.IsUntimed)
             {
                 timer += Time.DeltaTime;
-                if (timer > slider.Value + TickLead)
+                if (timer > slider.Value * _rules.TimeStretch + TickLead)
                 {
                     if (GetComponent<AudioSource>() is { Clip: { } tick } source) source.PlayOneShot(tick);
                     timer = 0f;
@@ -116,7 +123,12 @@ public sealed class GameMathController : Component
         isPlaying = true;
         inMenu = false;
         _gameUnderWay = true;
-        if (slider != null) slider.Value = 1f;
+        _rules = GrownUpSettings.Rules(World);
+        if (slider != null)
+        {
+            slider.Value = 1f;
+            slider.GameObject.SetActive(!_rules.IsUntimed);
+        }
         score = 0;
         Show(scoreValue, score);
         currentLevel = 1;
@@ -133,8 +145,10 @@ public sealed class GameMathController : Component
     {
         tempAnswers.Clear();
         var level = currentLevel;
-        var operation = level == 1 ? 1 : Random.Next(1, 5);
-        float a = Random.Next(5 * level - 5, 5 * level + 5);
+        var limit = _rules.SumsLimit;
+        // Within a grown-up's range: additions, and subtractions from the second level, and nothing larger.
+        var operation = level == 1 ? 1 : limit > 0 ? Random.Next(1, 3) : Random.Next(1, 5);
+        float a = limit > 0 ? (operation == 1 ? Random.Next(0, limit) : Random.Next(1, limit + 1)) : Random.Next(5 * level - 5, 5 * level + 5);
         float b;
         float r;
         string sign;
@@ -142,7 +156,7 @@ public sealed class GameMathController : Component
         {
             case 1:
                 sign = "+";
-                b = Random.Next(1, 5 * level + 5);
+                b = limit > 0 ? Random.Next(1, limit - (int)a + 1) : Random.Next(1, 5 * level + 5);
                 r = a + b;
                 tempAnswers.Add(r);
                 tempAnswers.Add(a - b >= 0 ? a - b : b - a != r ? b - a : 2 * r);
@@ -174,8 +188,8 @@ public sealed class GameMathController : Component
                 tempAnswers.Add(a * b == r ? 2 * r : a * b);
                 break;
         }
-        ReplaceRepeatedCandidates();
-        if (expression != null) expression.Text = Text(a) + sign + Text(b);
+        ReplaceRepeatedCandidates(limit);
+        if (expression != null) expression.Text = Text(a) + Tr.GetParticularString(SignContext, sign) + Text(b);
 
         trueID = Random.Next(0, 4);
         if (trueID < answers.Count) ShowAnswer(answers[trueID], r);
@@ -192,16 +206,21 @@ public sealed class GameMathController : Component
 
     /// <summary>
     /// Some questions give a wrong candidate equal to the right answer or to another candidate (every ×1, 1÷1, 6÷3,
-    /// 6÷2), which would put the same number on two buttons. Each such candidate is replaced by a number near the
-    /// right answer that no button shows yet.
+    /// 6÷2), which would put the same number on two buttons; within a grown-up's range (<paramref name="limit"/>
+    /// above 0) a candidate may also fall below 0 or above the limit. Each such candidate is replaced by a number
+    /// near the right answer that no button shows yet, inside the range.
     /// </summary>
-    private void ReplaceRepeatedCandidates()
+    private void ReplaceRepeatedCandidates(int limit)
     {
         for (var i = 1; i < tempAnswers.Count; i++)
         {
-            if (tempAnswers.IndexOf(tempAnswers[i]) == i) continue;
+            var value = tempAnswers[i];
+            var outside = limit > 0 && (value < 0f || value > limit);
+            if (tempAnswers.IndexOf(value) == i && !outside) continue;
             var low = Math.Max(0f, tempAnswers[0] - SpareSpread / 2);
-            var free = Enumerable.Range(0, SpareSpread).Select(k => low + k).Where(v => !tempAnswers.Contains(v)).ToArray();
+            if (limit > 0) low = Math.Min(low, Math.Max(0f, limit + 1 - SpareSpread));
+            var free = Enumerable.Range(0, SpareSpread).Select(k => low + k)
+                .Where(v => !tempAnswers.Contains(v) && (limit <= 0 || v <= limit)).ToArray();
             tempAnswers[i] = free[Random.Next(0, free.Length)];
         }
     }
@@ -236,7 +255,9 @@ public sealed class GameMathController : Component
         // Presses are timed on real time: the clock stands still while a level up is celebrated, and the first
         // answer after it is no quick second press.
         var now = Time.UnscaledTime;
-        if (now - lastTime > DoubleTapSeconds && asnwerID == trueID) gotRight();
+        var right = now - lastTime > DoubleTapSeconds && asnwerID == trueID;
+        ShowMark(asnwerID, right);
+        if (right) gotRight();
         else gotWrong(asnwerID);
         lastTime = now;
     }
@@ -277,6 +298,32 @@ public sealed class GameMathController : Component
             button.Transform.DOShakeScale(0.3f, 0.12f, 12);
     }
 
+    /// <summary>The tick a right answer gets and the cross a wrong one gets, so colour is never the only cue.</summary>
+    public const string TickGlyph = "\uF00C", CrossGlyph = "\uF00D";
+    public const float MarkSeconds = 0.8f;
+    private Label? _mark;
+
+    /// <summary>A tick or a cross in the pressed answer's corner, for a moment.</summary>
+    private void ShowMark(int pressed, bool right)
+    {
+        if (pressed < 0 || pressed >= answers.Count || answers[pressed].GameObject.Parent is not { } button) return;
+        if (_mark == null || _mark.IsDestroyed)
+        {
+            _mark = Ui.PanelKit.Label(button, "Mark", TickGlyph, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(56f, 56f), 44f, Color.White);
+            _mark.RaycastTarget = false;
+        }
+        _mark.GameObject.Transform.SetParent(button.Transform, worldPositionStays: false);
+        var size = button.GetComponent<Widget>()?.Size ?? new System.Numerics.Vector2(120f, 120f);
+        _mark.Transform.LocalPosition = new System.Numerics.Vector3(size.X / 2f - 30f, -size.Y / 2f + 30f, 0f);
+        _mark.Text = right ? TickGlyph : CrossGlyph;
+        _mark.Color = right ? Color.FromRgb(0x1E7B34) : Color.FromRgb(0xB3261E);
+        _mark.GameObject.SetActive(true);
+        CancelInvoke(nameof(HideMark));
+        Invoke(nameof(HideMark), MarkSeconds);
+    }
+
+    private void HideMark() => _mark?.GameObject.SetActive(false);
+
 #pragma warning disable IDE1006 // name fixed by the design
     public void levelUp()
 #pragma warning restore IDE1006
@@ -285,7 +332,7 @@ public sealed class GameMathController : Component
         SoundController.sound?.playlevelUp();
         Celebration?.Play();
         if (LevelBanner == null) return;
-        LevelBanner.Text = "Level " + Text(currentLevel) + "!";
+        LevelBanner.Text = Tr.GetString("Level {0}!", Text(currentLevel));
         LevelBanner.GameObject.SetActive(true);
         LevelBanner.Transform.LocalScale = new System.Numerics.Vector3(0.4f);
         LevelBanner.Transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
@@ -307,6 +354,7 @@ public sealed class GameMathController : Component
         {
             _gameUnderWay = false;
             EarnCoin();
+            PlayLog.Of(World).RoundFinished(SceneNames.Math);
         }
         SoundController.sound?.playGameOver();
     }
@@ -388,5 +436,5 @@ public sealed class GameMathController : Component
         if (label != null) label.Text = Text(value);
     }
 
-    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Text(float value) => value == MathF.Floor(value) ? Tr.Number((long)value) : Tr.Decimal(value, 1);
 }

@@ -102,12 +102,12 @@ public static class GameMathScene
     private static GameObject BuildMenu(GameObject canvas)
     {
         var menu = PanelKit.Group(canvas, "menuWindow");
-        var title = PanelKit.Label(menu, "Title", "Quick Sums", new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
+        var title = PanelKit.Label(menu, "Title", Tr.GetString("Quick Sums"), new Vector2(240f, 170f), new Vector2(440f, 90f), 62f, Color.White);
         title.Outline = PanelKit.Ink;
         PanelKit.Image(menu, "Card", "quiz_card", new Vector2(240f, 340f), new Vector2(420f, 170f));
         PanelKit.Label(menu, "Sample", "3+4", new Vector2(240f, 336f), new Vector2(380f, 120f), 84f);
-        PanelKit.Label(menu, "Hint", "Tap the right answer\nbefore the time runs out!", new Vector2(240f, 470f), new Vector2(440f, 90f), 28f);
-        PanelKit.TextButton(menu, nameof(GameMathController.StartPlay), "Play!", new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
+        PanelKit.Label(menu, "Hint", Tr.GetString("Tap the right answer\nbefore the time runs out!"), new Vector2(240f, 470f), new Vector2(440f, 90f), 28f).Spoken();
+        PanelKit.TextButton(menu, nameof(GameMathController.StartPlay), Tr.GetString("Play!"), new Vector2(240f, 610f), new Vector2(280f, 112f), Go, 48f);
         return menu;
     }
 
@@ -162,7 +162,7 @@ public static class GameMathScene
         var confirm = PanelKit.Group(canvas, "isexitWindow", new Vector2(240f, 400f));
         PanelKit.Blocker(confirm, world);
         PanelKit.Image(confirm, "Panel", "panel_frame_small", Vector2.Zero, new Vector2(380f, 280f));
-        PanelKit.Label(confirm, "Question", "Stop the game?", new Vector2(0f, -62f), new Vector2(330f, 60f), 40f);
+        PanelKit.Label(confirm, "Question", Tr.GetString("Stop the game?"), new Vector2(0f, -62f), new Vector2(330f, 60f), 40f).Spoken();
         PanelKit.Button(confirm, nameof(GameMathController.ButtonYes), "icon_ok", new Vector2(-80f, 50f), new Vector2(100f, 100f));
         PanelKit.Button(confirm, nameof(GameMathController.ButtonNo), "icon_no", new Vector2(80f, 50f), new Vector2(100f, 100f));
         confirm.SetActive(false);

@@ -45,7 +45,7 @@ public sealed partial class GameMemeoyController
     public void CreateDeck()
     {
         (pairCount, level_add) = NextDeck(pairCount, level_add);
-        step = maxstep = 2 * pairCount;
+        step = maxstep = (int)MathF.Ceiling(2 * pairCount * _rules.MoveBudgetFactor);
         ShowSteps();
 
         isDealing = true;
@@ -124,6 +124,12 @@ public sealed partial class GameMemeoyController
         card.Transform.Position = dealingStartPosition;
         card.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(w, h));
         var properties = card.AddComponent<CardProperties>(p => p.Pair = pair);
+        card.AddComponent<FocusSpot>(spot =>
+        {
+            spot.Area = () => FocusSpot.WorldBox(World, card.Transform.Position, new Vector2(w, h));
+            spot.Available = () => CanSelect(properties);
+            spot.Pressed += () => SelectCard(properties);
+        });
 
         // The face looks out of the card's other side, so it reads the right way round once the card has turned.
         var front = new GameObject("CardFront", card);

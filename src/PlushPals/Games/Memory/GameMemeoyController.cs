@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -88,6 +89,11 @@ public sealed partial class GameMemeoyController : Component
 
     private int _runningTurns;
     private AudioSource? _audio;
+    private PlayRules _rules = PlayRules.AsDesigned;
+    private bool _roundLogged;
+
+    /// <summary>Continues left in this game that need no video (the grown-ups' second chances).</summary>
+    public int FreeContinuesLeft { get; private set; }
 
     protected override void Start()
     {
@@ -108,6 +114,9 @@ public sealed partial class GameMemeoyController : Component
         step = 0;
         maxstep = 0;
         is_gameover = false;
+        _rules = GrownUpSettings.Rules(World);
+        FreeContinuesLeft = _rules.FreeContinues;
+        _roundLogged = false;
         gamemain?.SetActive(true);
         gameover?.SetActive(false);
         gameads?.SetActive(false);
@@ -133,7 +142,18 @@ public sealed partial class GameMemeoyController : Component
         // The cards lie in the table's plane, z = 0: where the camera's ray through the finger meets it.
         var onTable = camera.ScreenToWorldPoint(Input.PointerPosition, 0f);
         var hit = World.OverlapPoint(new Vector2(onTable.X, onTable.Y));
-        if (hit?.GetComponent<CardProperties>() is not { Selected: false, Solved: false } card) return;
+        if (hit?.GetComponent<CardProperties>() is not { } card) return;
+        SelectCard(card);
+    }
+
+    /// <summary>Whether a card can be turned now: dealt, the game on, fewer than two face up and this one face down.</summary>
+    public bool CanSelect(CardProperties card) =>
+        !isDealing && !is_gameover && !isUncovering && uncoveredCards < 2 && !card.Selected && !card.Solved;
+
+    /// <summary>Turns a card face up, as a tap on it does (the keys' and the switch's way in too).</summary>
+    public void SelectCard(CardProperties card)
+    {
+        if (!CanSelect(card)) return;
         StartCoroutine(Turn(card, faceUp: true));
         selectedCards[uncoveredCards] = card;
         card.Selected = true;
@@ -145,14 +165,37 @@ public sealed partial class GameMemeoyController : Component
         is_gameover = true;
         gamemain?.SetActive(false);
         EarnCoin();
-        // The offer to play on stands only while a rewarded video can be shown (none while a grown-up has our
-        // adverts off); otherwise the result shows at once.
-        if (AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
+        if (!_roundLogged)
+        {
+            _roundLogged = true;
+            PlayLog.Of(World).RoundFinished(GameMemoryScene.Name);
+        }
+        // The offer to play on stands while a second chance is left (without a video) or a rewarded video can be
+        // shown (none while a grown-up has our adverts off); otherwise the result shows at once.
+        var free = FreeContinuesLeft > 0;
+        if (free || AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement))
         {
             gameover?.SetActive(false);
             gameads?.SetActive(true);
+            gameads?.FindChild("ShowRewardedAd")?.SetActive(!free);
+            gameads?.FindChild("WatchCaption")?.SetActive(!free);
+            gameads?.FindChild(nameof(GoOnFree))?.SetActive(free);
+            gameads?.FindChild("GoOnCaption")?.SetActive(free);
+            if (gameads?.FindChild("Question")?.GetComponent<Label>() is { } question)
+                question.Text = free ? GoOnQuestion : VideoQuestion;
         }
         else CloseGameAds();
+    }
+
+    public const string VideoQuestion = "Watch a video for more moves?";
+    public const string GoOnQuestion = "Go on with more moves?";
+
+    /// <summary>The offer's second chance: a full budget on the same deck, no video.</summary>
+    public void GoOnFree()
+    {
+        if (FreeContinuesLeft <= 0 || !is_gameover) return;
+        FreeContinuesLeft--;
+        RewardContinueGame();
     }
 
     /// <summary>Puts this game's coins in the purse, each coin once however many times the game ends.</summary>
@@ -220,7 +263,7 @@ public sealed partial class GameMemeoyController : Component
         if (clip != null) _audio?.PlayOneShot(clip);
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int value) => Tr.Number(value);
 
     /// <summary>Where the line through ps1 and pe1 meets the line through ps2 and pe2; the origin for parallel lines.</summary>
     public static Vector2 LineIntersectionPoint(Vector2 ps1, Vector2 pe1, Vector2 ps2, Vector2 pe2)

@@ -104,6 +104,7 @@ public static class GameMemoryScene
         result.Restart.Clicked += controller.RestartGame;
         offer.FindChild("ShowRewardedAd")!.GetComponent<Button>()!.Clicked += controller.ShowRewardedAd;
         offer.FindChild("CloseGameAds")!.GetComponent<Button>()!.Clicked += controller.CloseGameAds;
+        offer.FindChild(nameof(GameMemeoyController.GoOnFree))!.GetComponent<Button>()!.Clicked += controller.GoOnFree;
     }
 
     private sealed record PlayBar(GameObject Root, Label Score, Label Best, Label Coins, Label Steps, Slider Bar, Button Back);
@@ -114,7 +115,7 @@ public static class GameMemoryScene
         var back = GameFrame.BackButton(root, "BackTOSelectGameScene0");
         var (score, best, coins) = GameFrame.Strip(root, "label_socre", "label_bestscore", "label_coin");
 
-        Text(root, "StepCaption", "Moves", new Vector2(62f, MovesRow.Y), 24f);
+        Text(root, "StepCaption", Tr.GetString("Moves"), new Vector2(62f, MovesRow.Y), 24f);
         var track = PanelKit.Image(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
         var fill = PanelKit.Image(track.GameObject, "Fill", "loading_bar_fill", Vector2.Zero, new Vector2(240f, 24f));
         fill.FillMethod = FillMethod.Horizontal;
@@ -130,13 +131,16 @@ public static class GameMemoryScene
     private static GameObject BuildOffer(GameObject canvas, World world)
     {
         var root = Panel(canvas, world, "gameads", new Vector2(400f, 420f));
-        Text(root, "Title", "Out of moves!", new Vector2(0f, -140f), 40f);
-        Text(root, "Question", "Watch a video for more moves?", new Vector2(0f, -78f), 24f, bold: false, width: 340f);
+        Text(root, "Title", Tr.GetString("Out of moves!"), new Vector2(0f, -140f), 40f, width: 360f).Spoken();
+        Text(root, "Question", Tr.GetString(GameMemeoyController.VideoQuestion), new Vector2(0f, -78f), 24f, bold: false, width: 340f).Spoken(36f);
         var watch = IconButton(root, "ShowRewardedAd", "vedio_02", new Vector2(-80f, 40f), 128f);
         Text(watch.GameObject, "Plus", "+", new Vector2(48f, -48f), 40f);
         IconButton(root, "CloseGameAds", "icon_no", new Vector2(90f, 40f), 104f);
-        Text(root, "WatchCaption", "More moves", new Vector2(-80f, 130f), 22f);
-        Text(root, "CloseCaption", "No, thanks", new Vector2(90f, 130f), 22f);
+        Text(root, "WatchCaption", Tr.GetString("More moves"), new Vector2(-80f, 130f), 22f);
+        Text(root, "CloseCaption", Tr.GetString("No, thanks"), new Vector2(90f, 130f), 22f);
+        // In the video's place while the grown-ups' second chances last.
+        IconButton(root, nameof(GameMemeoyController.GoOnFree), "icon_ok", new Vector2(-80f, 40f), 116f).GameObject.SetActive(false);
+        Text(root, "GoOnCaption", Tr.GetString("Go on"), new Vector2(-80f, 130f), 22f).GameObject.SetActive(false);
         return root;
     }
 

@@ -77,14 +77,15 @@ public static class GameDrawLineScene
 
         var panels = new GameObject("Panels");
         panels.AddComponent<Canvas>(c => c.SortingOrder = 10);
-        var isExit = Panel(panels, "_obj_isexit", "Leave the game?", 300f);
+        var isExit = Panel(panels, "_obj_isexit", Tr.GetString("Leave the game?"), 300f);
         var yes = IconButton(isExit.Frame, "ButtonYes", "icon_ok", -80f, 60f, 96f);
         var no = IconButton(isExit.Frame, "ButtonNo", "icon_no", 80f, 60f, 96f);
         var result = ResultCard.Build(panels, world, "_obj_result", ResultCard.EndTitle, new ResultCardNames(
             Score: "ResultCups", Best: "ResultBest", Coins: "ResultCoins", Again: "LoadGameScene0", Back: "BackTOSelectGameScene0"));
         var over = ResultCard.Build(panels, world, "over_obj", ResultCard.EndTitle, new ResultCardNames(
             Score: "cup1_over", Best: "cup2_over", Coins: "coin_over", Again: "LoadGameScene", Back: "BackTOSelectGameScene1"));
-        over.Detail.Text = TimeOverText;
+        over.Detail.Text = Tr.GetString(TimeOverText);
+        over.Detail.Spoken();
         var celebration = Celebration.Add(world);
 
         var cover = new GameObject("Cover");
@@ -242,7 +243,9 @@ public static class GameDrawLineScene
             i.Size = new Vector2(380f, height);
             i.SliceBorder = 40f;
         });
-        Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true).Text = title;
+        var heading = Text(frame, "Title", 0f, -height / 2f + 56f, 340f, 60f, 38f, Ink, bold: true);
+        heading.Text = title;
+        heading.Spoken();
         root.SetActive(false);
         return new PanelParts(root, frame);
     }

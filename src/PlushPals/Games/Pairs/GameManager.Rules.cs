@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
@@ -19,9 +20,9 @@ public sealed partial class GameManager
         }
         else
         {
-            if (Input.GetMouseButtonDown(0)) RayCast(pointer, ClickType.Began);
-            else if (Input.GetMouseButtonUp(0)) Release(currentLine);
-            if (clickMoving) RayCast(pointer, ClickType.Moved);
+            if (Input.GetMouseButtonDown(0)) PressAt(pointer);
+            if (clickMoving && !Input.GetMouseButtonUp(0)) RayCast(pointer, ClickType.Moved);
+            if (Input.GetMouseButtonUp(0)) ReleasePress();
         }
         if (draggingElementSpriteRenderer == null) return;
         if (drawDraggingElement)
@@ -30,6 +31,101 @@ public sealed partial class GameManager
             DrawDraggingElement(pointer);
         }
         else if (draggingElementSpriteRenderer.Enabled) draggingElementSpriteRenderer.Enabled = false;
+    }
+
+    /// <summary>
+    /// A finger coming down. With a line held by taps, a press on its last cell lifts it, a press on a cell next to
+    /// its end extends it by the drawing rules (and a drag may carry on from there), and a press elsewhere lets it go
+    /// and starts afresh; otherwise the press starts a line as a drag does.
+    /// </summary>
+    public void PressAt(Vector2 screenPosition)
+    {
+        if (tapHolding && currentLine != null)
+        {
+            var cell = CellUnder(screenPosition);
+            if (cell == null) return;
+            if (ContinueTapLine(cell)) return;
+        }
+        RayCast(screenPosition, ClickType.Began);
+        _pathAtPress = currentLine?.path.Count ?? 0;
+        _pressContinued = false;
+    }
+
+    /// <summary>A press with a line held by taps on <paramref name="cell"/>; false when the press starts afresh instead.</summary>
+    private bool ContinueTapLine(GridCell cell)
+    {
+        var line = currentLine!;
+        var end = line.path.Count > 0 ? gridCells![line.path[^1]] : null;
+        if (end == cell)
+        {
+            Release(line);
+            return true;
+        }
+        if (end == null || !end.OneOfAdjacents(cell.index))
+        {
+            Release(line);
+            return false;
+        }
+        previousGridCell = end;
+        currentGridCell = cell;
+        GridCellClickMoved();
+        if (currentLine == null) return true;
+        clickMoving = true;
+        drawDraggingElement = true;
+        _pressContinued = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A finger lifting. A press that stayed on its dot, or carried on a line held by taps, leaves the line held for
+    /// the next tap; a drag's unfinished line is let go, as the drag rules say.
+    /// </summary>
+    public void ReleasePress()
+    {
+        if (currentLine is { completedLine: false } line && (_pressContinued || line.path.Count == _pathAtPress) && line.path.Count > 0)
+        {
+            tapHolding = true;
+            clickMoving = false;
+            drawDraggingElement = false;
+            Effect?.Stop();
+            previousGridCell = gridCells![line.path[^1]];
+            return;
+        }
+        Release(currentLine);
+    }
+
+    /// <summary>A tap on a cell (a finger down and up on it): the keyboard's and the switch's press.</summary>
+    public void TapCell(GridCell cell)
+    {
+        if (!isRunning || UIEvents.instance is { GridBlocked: true }) return;
+        if (!(tapHolding && currentLine != null && ContinueTapLine(cell)))
+        {
+            currentGridCell = cell;
+            drawDraggingElement = true;
+            previousGridCell = cell;
+            GridCellClickBegan();
+            _pathAtPress = currentLine?.path.Count ?? 0;
+            _pressContinued = false;
+        }
+        ReleasePress();
+    }
+
+    /// <summary>The cell after the held line's end one step across and down, when <paramref name="from"/> is that end; the arrows' way to draw.</summary>
+    internal GridCell? StepFromLineEnd(GridCell from, int dx, int dy)
+    {
+        if (!tapHolding || currentLine is not { path.Count: > 0 } line || line.path[^1] != from.index || gridCells == null) return null;
+        var row = from.index / numberOfColumns + dy;
+        var column = from.index % numberOfColumns + dx;
+        if (row < 0 || row >= numberOfRows || column < 0 || column >= numberOfColumns) return null;
+        return gridCells[row * numberOfColumns + column];
+    }
+
+    private GridCell? CellUnder(Vector2 screenPosition)
+    {
+        if (Camera.MainOf(World) is not { } camera) return null;
+        var point = camera.ScreenToWorldPoint(screenPosition);
+        var hit = World.OverlapPoint(new Vector2(point.X, point.Y));
+        return hit != null && hit.Tag == CellTag ? hit.GetComponent<GridCell>() : null;
     }
 
     /// <summary>Probes the grid under a design-space point through the main camera and hands the cell to the drawing rules.</summary>
@@ -131,6 +227,7 @@ public sealed partial class GameManager
 
     public void Release(Line? line)
     {
+        tapHolding = false;
         drawDraggingElement = false;
         clickMoving = false;
         Effect?.Stop();
@@ -154,6 +251,7 @@ public sealed partial class GameManager
         if (gridLines == null || gridLines.Any(l => !l.completedLine)) return;
         timer?.Stop();
         isRunning = false;
+        PlayLog.Of(World).RoundFinished(SceneNames.Pairs);
         GameDrawLineData.Wantlevel_id++;
         GameDrawLineData.Current_Cup++;
         if (World.Prefs.GetInt(GameDrawLineData.CupKey, 0) < GameDrawLineData.Current_Cup)
@@ -176,9 +274,10 @@ public sealed partial class GameManager
 
     public void EheckGameOver()
     {
-        if (!is_rune) return;
+        // Untimed, the countdown stands still (its bar is hidden); relaxed, each of its ticks lasts longer.
+        if (!is_rune || Rules.IsUntimed) return;
         time_add += Time.DeltaTime;
-        if (time_add < 1f) return;
+        if (time_add < Rules.TimeStretch) return;
         time_add = 0f;
         current_time -= 1f;
         if (progress != null) progress.Value = current_time / time_count;
@@ -186,6 +285,7 @@ public sealed partial class GameManager
         is_rune = false;
         timer?.Stop();
         isRunning = false;
+        PlayLog.Of(World).RoundFinished(SceneNames.Pairs);
         over_obj?.SetActive(true);
         if (coin_over != null) coin_over.Text = GameDrawLineData.Current_Coin.ToString();
         // The ending's video waits until the child leaves the time-over card.

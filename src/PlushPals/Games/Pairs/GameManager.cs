@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -69,6 +70,13 @@ public sealed partial class GameManager : Component
     public float time_count = 20f;
     public float current_time = 20f;
     public float time_add;
+    /// <summary>A line is held between taps: the next tap next to its end extends it.</summary>
+    public bool tapHolding;
+    private int _pathAtPress;
+    private bool _pressContinued;
+
+    /// <summary>The grown-ups' choices, read as each level is built.</summary>
+    public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
 
     // One level at a time, held by the world that plays it.
     private static readonly WorldSlot<GridCell[]?> GridCellsSlot = new();
@@ -105,7 +113,7 @@ public sealed partial class GameManager : Component
         SetText(cup2_over, best);
         SetText(coin, GameDrawLineData.Current_Coin.ToString());
         SetText(coin_over, GameDrawLineData.Current_Coin.ToString());
-        SetText(currentlevel, "Level " + GameDrawLineData.Wantlevel_id);
+        SetText(currentlevel, Tr.GetString("Level {0}", Tr.Number(GameDrawLineData.Wantlevel_id)));
 
         grid ??= GameObject.Find("Grid");
         gridContentsTransform ??= grid?.Transform.Find("Contents");
@@ -145,6 +153,8 @@ public sealed partial class GameManager : Component
     {
         try
         {
+            Rules = GrownUpSettings.Rules(World);
+            progress?.GameObject.SetActive(!Rules.IsUntimed);
             ResetGameContents();
             BuildTheGrid();
             SettingUpPairs();
@@ -186,7 +196,26 @@ public sealed partial class GameManager : Component
                 o.Transform.LocalScale = new Vector3(w, h, 1f);
                 o.Name = "GridCell-" + (cell.index + 1);
                 gridCells[cell.index] = cell;
+                AddFocusSpot(cell, new Vector2(w, h));
             }
+    }
+
+    /// <summary>Lets the keys reach the cell: a press taps it, and while the held line ends on it the arrows extend the line.</summary>
+    private void AddFocusSpot(GridCell cell, Vector2 size)
+    {
+        var spot = cell.GameObject.GetComponent<FocusSpot>() ?? cell.GameObject.AddComponent<FocusSpot>();
+        spot.Area = () => FocusSpot.WorldBox(World, cell.Transform.Position, size);
+        spot.Available = () => isRunning && UIEvents.instance is not { GridBlocked: true };
+        spot.Pressed += () => TapCell(cell);
+        spot.Arrow = (dx, dy) =>
+        {
+            if (StepFromLineEnd(cell, dx, dy) is not { } next) return false;
+            TapCell(next);
+            // The ring follows the line's end, or stays where the line was finished or could not go.
+            var end = currentLine is { path.Count: > 0 } line ? gridCells![line.path[^1]] : next;
+            if (end.GameObject.GetComponent<FocusSpot>() is { } endSpot) Focus.Of(World).Set(endSpot);
+            return true;
+        };
     }
 
     private void SettingUpPairs()

@@ -38,6 +38,6 @@ public sealed class Timer2 : Component
 
     private void Write()
     {
-        if (GetComponent<Label>() is { } label) label.Text = "Time : " + seconds;
+        if (GetComponent<Label>() is { } label) label.Text = Tr.GetString("Time : {0}", Tr.Number(seconds));
     }
 }

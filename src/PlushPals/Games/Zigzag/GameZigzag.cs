@@ -93,7 +93,7 @@ public static class GameZigzag
             c.roadStraight = straight;
             c.roadTurn = turnPiece;
             c.itemDrops = [new ItemDrop { droppedObject = coinItem, dropChance = 4 }, new ItemDrop { droppedObject = gemItem, dropChance = 1 }];
-            c.levelUpMessages = LevelUpMessages;
+            c.levelUpMessages = LevelUpMessages.Select(Tr.GetString).ToArray();
             c.messageObject = message;
             c.soundLevelUp = sounds["levelup"];
             c.soundGameOver = sounds["gameover"];
@@ -360,7 +360,7 @@ public static class GameZigzag
         c.gameCanvas = game;
 
         var hint = PanelKit.Group(canvas, "canvesgame");
-        var tip = PanelKit.Label(hint, "Hint", "Tap to turn!", new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White);
+        var tip = PanelKit.Label(hint, "Hint", Tr.GetString("Tap to turn!"), new Vector2(w / 2f, h - 70f), new Vector2(400f, 60f), 36f, Color.White).Spoken();
         tip.Outline = PanelKit.Ink;
         c.canvesgame = hint;
 
@@ -369,9 +369,9 @@ public static class GameZigzag
         go.Size = new Vector2(w, h);
         go.GetComponent<Image>()!.Size = go.Size;
         go.GetComponent<Image>()!.Color = Color.FromRgb(0x2A1A3A, 0.25f);
-        var title = PanelKit.Label(start, "Title", "Zigzag Drive", new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
+        var title = PanelKit.Label(start, "Title", Tr.GetString("Zigzag Drive"), new Vector2(w / 2f, 200f), new Vector2(440f, 90f), 60f, Color.White);
         title.Outline = Color.FromRgb(0xFF6F9E);
-        var prompt = PanelKit.Label(start, "StartText", "TAP TO START", new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White);
+        var prompt = PanelKit.Label(start, "StartText", Tr.GetString("TAP TO START"), new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White).Spoken();
         prompt.Outline = PanelKit.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
         c.pauseCanvas = start;
@@ -385,7 +385,7 @@ public static class GameZigzag
         toggle.Clicked += sound.ToggleSound;
 
         var exit = Panel(canvas, "gameisexitCanvas", world, "panel_frame_small", new Vector2(380f, 280f));
-        PanelKit.Label(exit, "Question", "Leave the game?", new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, PanelKit.Ink);
+        PanelKit.Label(exit, "Question", Tr.GetString("Leave the game?"), new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, PanelKit.Ink).Spoken();
         PushButton(exit, "ButtonYes", "icon_ok", new Vector2(-80f, 50f), 96f, c.ButtonYes);
         PushButton(exit, "ButtonNo", "icon_no", new Vector2(80f, 50f), 96f, c.ButtonNo);
         c.gameisexitCanvas = exit;
@@ -401,9 +401,11 @@ public static class GameZigzag
         c.gameresultCanvas = result;
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
-        PanelKit.Label(offer, "Question", "Oops! Keep driving?", new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, PanelKit.Ink);
-        PanelKit.Label(offer, "Explain", "Watch a video and your car goes on from here.", new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false);
+        PanelKit.Label(offer, "Question", Tr.GetString("Oops! Keep driving?"), new Vector2(0f, -170f), new Vector2(380f, 70f), 42f, PanelKit.Ink).Spoken();
+        PanelKit.Label(offer, "Explain", Tr.GetString(ZIRGameController.VideoExplain), new Vector2(0f, -80f), new Vector2(340f, 90f), 28f, PanelKit.Ink, bold: false).Spoken(36f);
         PushButton(offer, "ShowRewardedAd", "icon_video", new Vector2(0f, 40f), 130f, c.ShowRewardedAd);
+        // In the video's place while the grown-ups' second chances last.
+        PushButton(offer, nameof(ZIRGameController.DriveOn), "icon_ok", new Vector2(0f, 40f), 130f, c.DriveOn).GameObject.SetActive(false);
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
         offer.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Ads;
+using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
@@ -71,6 +72,14 @@ public sealed class ZIRGameController : Component, IPauseOwner
     public Label? youbestcoin;
     public Label? youcoin;
 
+    public const string VideoExplain = "Watch a video and your car goes on from here.";
+    public const string FreeExplain = "Your car goes on from here.";
+
+    /// <summary>Crashes left in this game that "drive on" without a video (the grown-ups' second chances).</summary>
+    public int FreeDriveOnsLeft { get; private set; }
+    /// <summary>The grown-ups' choices this game was started with.</summary>
+    public PlayRules Rules { get; private set; } = PlayRules.AsDesigned;
+
     private readonly List<RoadTurn> _turns = new();
     private bool _gameOverRunning;
     private float _gameOverWait;
@@ -91,6 +100,10 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     protected override void Start()
     {
+        Rules = GrownUpSettings.Rules(World);
+        gameSpeed *= Rules.RunnerStartFactor;
+        levelUpSpeedIncrease *= Rules.RunnerGrowthFactor;
+        FreeDriveOnsLeft = Rules.FreeContinues;
         ChangeScore(0);
         gameresultCanvas?.SetActive(false);
         highScore = World.Prefs.GetInt(HighScoreKey, 0);
@@ -163,7 +176,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     private static void SetNumber(Label? label, int value)
     {
-        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = Tr.Number(value);
     }
 
     private void LevelUp()
@@ -423,7 +436,9 @@ public sealed class ZIRGameController : Component, IPauseOwner
 
     private IEnumerable<Wait?> GameOverSequence()
     {
-        _videoOwed = true;
+        // A crash with a second chance left goes straight to the offer to drive on: no advert is owed for it.
+        var free = FreeDriveOn;
+        _videoOwed = !free;
         while (_gameOverWait > 0f)
         {
             yield return null;
@@ -431,7 +446,14 @@ public sealed class ZIRGameController : Component, IPauseOwner
         }
         isGameOver = true;
         canvesgame?.SetActive(false);
-        if (gameresultCanvas != null)
+        if (gameresultCanvas != null && free)
+        {
+            ShowResultPanel();
+            gameCanvas?.SetActive(false);
+            SetNumber(youscore, score);
+            SetNumber(youcoin, coin);
+        }
+        else if (gameresultCanvas != null)
         {
             // The result comes first; the advert the run's first result owes waits for the way out.
             _interstitialOwed = LittleGameData.Game_Car_Ads_Num == 0;
@@ -458,9 +480,32 @@ public sealed class ZIRGameController : Component, IPauseOwner
         // The start panel the exit confirmation paused behind has nothing more to offer.
         pauseCanvas?.SetActive(false);
         var crashed = Player is { ActiveSelf: false };
-        var offer = AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement);
-        if (crashed && adsCanvase != null && offer) adsCanvase.SetActive(true);
-        else gameresultCanvas?.SetActive(true);
+        var free = FreeDriveOn;
+        var offer = free || AdsServices.Video(World).IsReady(AdsConfig.RewardedVideoPlacement);
+        if (crashed && adsCanvase != null && offer)
+        {
+            adsCanvase.FindChild("ShowRewardedAd")?.SetActive(!free);
+            adsCanvase.FindChild(nameof(DriveOn))?.SetActive(free);
+            if (adsCanvase.FindChild("Explain")?.GetComponent<Label>() is { } explain) explain.Text = free ? FreeExplain : VideoExplain;
+            adsCanvase.SetActive(true);
+        }
+        else
+        {
+            gameresultCanvas?.SetActive(true);
+            PlayLog.Of(World).RoundFinished(SceneNames.Zigzag);
+        }
+    }
+
+    /// <summary>The car has crashed and a second chance is left.</summary>
+    private bool FreeDriveOn => FreeDriveOnsLeft > 0 && Player is { ActiveSelf: false };
+
+    /// <summary>The offer's second chance: the car goes on from where it crashed, no video.</summary>
+    public void DriveOn()
+    {
+        if (FreeDriveOnsLeft <= 0 || !isGameOver) return;
+        FreeDriveOnsLeft--;
+        adsCanvase?.SetActive(false);
+        RewardResumeGame();
     }
 
     public void ShowRewardedAd() => LittleGames.ShowRewardedVideo(World, HandleShowResult);
@@ -501,5 +546,6 @@ public sealed class ZIRGameController : Component, IPauseOwner
     {
         adsCanvase?.SetActive(false);
         gameresultCanvas?.SetActive(true);
+        PlayLog.Of(World).RoundFinished(SceneNames.Zigzag);
     }
 }
