@@ -123,7 +123,7 @@ public class JigsawPuzzle : Component
         _lifted = null;
         if (_held == null) return;
         _held.IsHeld = false;
-        _held.Transform.LocalScale = Vector3.One;
+        Rest(_held);
         _held = null;
     }
 
@@ -227,10 +227,11 @@ public class JigsawPuzzle : Component
             });
             go.AddComponent<FocusSpot>(spot =>
             {
-                // The ring goes round the piece's cell, not its picture's margins for tabs and shadow.
+                // The ring goes round the piece's cell as it is shown (shrunk in the tray, grown while lifted),
+                // not its picture's margins for tabs and shadow.
                 spot.Area = () =>
                 {
-                    var size = CellSize() * (piece.IsHeld ? LiftScale : 1f);
+                    var size = CellSize() * piece.Transform.LocalScale.X;
                     var c = piece.Centre;
                     return new RectangleF(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
                 };
@@ -416,9 +417,16 @@ public class JigsawPuzzle : Component
         if (_lifted == piece) _lifted = null;
         _keyCell = null;
         piece.IsHeld = false;
-        piece.Transform.LocalScale = Vector3.One;
+        Rest(piece);
         ShowGuide(bright: false);
         DeactivatePiece(piece);
+    }
+
+    /// <summary>A loose piece at rest: shrunk to the tray's scale where it lies in the tray, full size elsewhere.</summary>
+    private void Rest(JigsawPiece piece)
+    {
+        var scale = InTray(piece.Centre) ? TrayScale : 1f;
+        piece.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The guide on the board shows brighter while a piece is held or lifted, so the child sees where it can go.</summary>
@@ -506,9 +514,8 @@ public class JigsawPuzzle : Component
         _held = null;
         ShowGuide(bright: false);
         piece.IsHeld = false;
-        var rest = InTray(at) ? TrayScale : 1f;
-        piece.Transform.LocalScale = new Vector3(rest, rest, 1f);
         MoveTo(piece, at);
+        Rest(piece);
         MoveCount++;
         DeactivatePiece(piece);
         if (Vector2.Distance(at, piece.Home) > SnapDistance) return;

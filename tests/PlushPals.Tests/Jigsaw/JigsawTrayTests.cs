@@ -54,6 +54,54 @@ public sealed class JigsawTrayTests
         Assert.Equal(new Vector3(f.Jigsaw.TrayScale, f.Jigsaw.TrayScale, 1f), piece.Transform.LocalScale);
     }
 
+    [Fact]
+    public void ATapLiftsATrayPieceAtItsShrunkShapeAndASecondPutsItBackShrunkWithTheRingAtItsShownSize()
+    {
+        var f = PuzzleWorld.Open();
+        f.Select("4");
+        var shrunk = new Vector3(f.Jigsaw.TrayScale, f.Jigsaw.TrayScale, 1f);
+        var piece = f.TopmostLoose()!;
+        var spot = piece.GetComponent<PlushPals.Engine.UI.FocusSpot>()!;
+        var side = MathF.Sqrt(f.Jigsaw.Pieces.Count);
+        var cell = new Vector2(f.Jigsaw.BoardRect.Width / side, f.Jigsaw.BoardRect.Height / side);
+        Assert.Equal(cell * f.Jigsaw.TrayScale, RingSize(spot), new Vector2Near());
+        var lay = piece.Centre;
+
+        // A tap on the shrunk piece lifts it, grown; the ring grows with it.
+        Tap(f, lay);
+        Assert.Same(piece, f.Jigsaw.Lifted);
+        Assert.Equal(cell * f.Jigsaw.LiftScale, RingSize(spot), new Vector2Near());
+        Tap(f, lay);
+        Assert.Null(f.Jigsaw.Lifted);
+        Assert.Equal(lay, piece.Centre);
+        Assert.Equal(shrunk, piece.Transform.LocalScale);
+        Assert.Equal(cell * f.Jigsaw.TrayScale, RingSize(spot), new Vector2Near());
+
+        // Lifted by the keys and put back by a second press, it is shrunk again as well.
+        f.Jigsaw.KeyPress(piece);
+        Assert.Same(piece, f.Jigsaw.Lifted);
+        f.Jigsaw.KeyPress(piece);
+        Assert.Equal(shrunk, piece.Transform.LocalScale);
+    }
+
+    private static Vector2 RingSize(PlushPals.Engine.UI.FocusSpot spot)
+    {
+        var area = spot.CurrentArea!.Value;
+        return new Vector2(area.Width, area.Height);
+    }
+
+    private static void Tap(PuzzleWorld f, Vector2 at)
+    {
+        f.Host.Step(new InputSnapshot { PointerPosition = at, PointerDown = true, PointerHeld = true });
+        f.Host.Step(new InputSnapshot { PointerPosition = at, PointerUp = true });
+    }
+
+    private sealed class Vector2Near : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
