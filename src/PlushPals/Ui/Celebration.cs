@@ -115,6 +115,15 @@ public sealed class Celebration : Component, IPauseOwner
         if (_shown >= Seconds) Finish();
     }
 
+    // A celebration cut short by its scene going (the back key left the game under it) gives the clock back
+    // without running what was to follow: a scene that keeps the clock as it finds it must not start stopped.
+    protected override void OnDisable()
+    {
+        if (!IsPlaying) return;
+        _then = null;
+        Finish();
+    }
+
     protected override void OnDestroy() => _tween?.Kill();
 
     private void Finish()

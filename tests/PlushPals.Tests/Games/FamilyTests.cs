@@ -246,6 +246,28 @@ public sealed class FamilyTests
         Assert.Equal(0f, f.World.Time.TimeScale);
     }
 
+    /// <summary>
+    /// The back key under a celebration, then "no" on the question it opened once the celebration is over: the clock
+    /// is never left stopped with nothing holding it, whether the game stays, asks or leaves.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Wins))]
+    public void TheBackKeyUnderACelebrationAndThenNoLeaveTheClockRunning(string scene)
+    {
+        var f = new Family(scene);
+        Win(f, scene);
+        f.Until(() => f.Get<Celebration>().IsPlaying, 5);
+        f.Host.Step(new InputSnapshot { KeysDown = [Microsoft.Xna.Framework.Input.Keys.Escape], KeysHeld = [Microsoft.Xna.Framework.Input.Keys.Escape] });
+        f.Host.RunSeconds(2);
+        if (f.World.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == "ButtonNo" && b.GameObject.ActiveInHierarchy) is { } no)
+        {
+            f.TapAt(no.ScreenRect.Center);
+            f.Host.RunSeconds(1);
+        }
+        var holding = f.World.FindObjectsOfType<IPauseOwner>().Where(o => o.HoldsPause).ToArray();
+        Assert.True(f.World.Time.TimeScale > 0f || holding.Length > 0, $"the clock is stopped in {f.Scene} with nothing holding it");
+    }
+
     private static void Win(Family f, string scene)
     {
         switch (scene)
