@@ -32,6 +32,9 @@ public static class ResultCard
     public const float NumberSize = 36f;
     public const float DetailSize = 22f;
     public const float ButtonSide = 104f;
+    /// <summary>The spoken lines' speakers sit in one column at the card's right, clear of their centred text.</summary>
+    public const float SpeakerX = 158f;
+    public const float SpeakerSide = 44f;
     /// <summary>The two buttons' centres on the card: again left, back right.</summary>
     public static readonly Vector2 AgainPlace = new(-90f, 146f);
     public static readonly Vector2 BackPlace = new(90f, 146f);
@@ -45,18 +48,26 @@ public static class ResultCard
         var card = PanelKit.Image(root, names.Card, "panel_frame", Vector2.Zero, Size, blocksTouches: true);
         card.SliceBorder = 40f;
         var o = card.GameObject;
-        var heading = PanelKit.Label(o, "Title", Tr.GetString(title), new Vector2(0f, -Size.Y / 2f + 56f), new Vector2(Size.X - 40f, 56f), TitleSize).Spoken();
+        var heading = Speak(PanelKit.Label(o, "Title", Tr.GetString(title), new Vector2(0f, -Size.Y / 2f + 56f), new Vector2(2f * SpeakerX - SpeakerSide - 16f, 56f), TitleSize));
         var score = Row(o, names.Score, Tr.GetString(GameFrame.ScoreCaption), null, -120f);
         var best = Row(o, names.Best, Tr.GetString(GameFrame.BestCaption), null, -64f);
         var coins = Row(o, names.Coins, null, "coin", -8f);
         // Two lines fit (the brick breaker tells how the round ended and the balls left); a spoken detail's speaker stays on the card.
-        var detail = PanelKit.Label(o, names.Detail, "", new Vector2(0f, 52f), new Vector2(Size.X - 100f, 64f), DetailSize, bold: false);
+        var detail = PanelKit.Label(o, names.Detail, "", new Vector2(0f, 52f), new Vector2(2f * SpeakerX - SpeakerSide - 6f, 64f), DetailSize, bold: false);
         var again = PanelKit.Button(o, names.Again, "icon_replay", AgainPlace, new Vector2(ButtonSide, ButtonSide));
         PanelKit.Label(again.GameObject, "Caption", Tr.GetString(AgainCaption), new Vector2(0f, ButtonSide / 2f + 16f), new Vector2(140f, 30f), DetailSize);
         var back = PanelKit.Button(o, names.Back, GameFrame.BackSprite, BackPlace, new Vector2(ButtonSide, ButtonSide));
         PanelKit.Label(back.GameObject, "Caption", Tr.GetString(BackCaption), new Vector2(0f, ButtonSide / 2f + 16f), new Vector2(140f, 30f), DetailSize);
         root.SetActive(false);
         return new ResultCardParts(root, o, heading, score, best, coins, detail, again, back);
+    }
+
+    /// <summary>Makes a card's line spoken (the title always; a game's detail line where it tells a prompt), its speaker in the card's column.</summary>
+    public static Label Speak(Label line)
+    {
+        if (line.Spoken(SpeakerSide).GetComponent<SpokenLabel>()?.SayAgain is { } speaker)
+            speaker.Transform.LocalPosition = new Vector3(SpeakerX, 0f, 0f);
+        return line;
     }
 
     private static Label Row(GameObject card, string name, string? caption, string? icon, float y)

@@ -50,7 +50,7 @@ internal sealed class BreakOutInterface
         var card = ResultCard.Build(canvas, world, "_objresult", ResultCard.EndTitle, new ResultCardNames(
             Score: "win_you_score", Best: "win_best_score", Coins: "win_you_coin", Again: "Restart", Back: "BackTOSelectGameScene", Detail: "ResultText"));
         card.Card.AddComponent<PanelPop>();
-        card.Detail.Spoken();
+        ResultCard.Speak(card.Detail);
         var (result, resultText, winScore, winBest, winCoin, again, leave) = (card.Root, card.Detail, card.Score, card.Best, card.Coins, card.Again, card.Back);
 
         var issure = Node(canvas, "_objissure", 0f, 0f);

@@ -85,7 +85,7 @@ public static class GameDrawLineScene
         var over = ResultCard.Build(panels, world, "over_obj", ResultCard.EndTitle, new ResultCardNames(
             Score: "cup1_over", Best: "cup2_over", Coins: "coin_over", Again: "LoadGameScene", Back: "BackTOSelectGameScene1"));
         over.Detail.Text = Tr.GetString(TimeOverText);
-        over.Detail.Spoken();
+        ResultCard.Speak(over.Detail);
         var celebration = Celebration.Add(world);
 
         var cover = new GameObject("Cover");
