@@ -188,7 +188,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     }
 
     /// <summary>"2 balls left" and the like, shown between balls and on the result when the game gives more than one.</summary>
-    public string BallsLeftText() => BallsLeft == 1 ? "1 ball left" : BallsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
+    public string BallsLeftText() => Tr.GetPluralString("{0} ball left", "{0} balls left", BallsLeft, Tr.Number(BallsLeft));
 
     private void InitData()
     {
