@@ -133,7 +133,7 @@ for product in standard cake bath toy; do
 done
 growth=$(awk '/^tour result/ { for (i = 1; i < NF; i++) if ($i == "growth-mib") print $(i + 1) }' "$OUT/tour.txt" | tail -1 | grep . || echo na)
 bar "PSS after the tour <= the pet scene's first 60 s + 10 MiB" "$growth" "<=" 10 \
-    "(growth; $(awk '/^tour result/ { print $4 " then " $6 " MiB" }' "$OUT/tour.txt"))"
+    "(growth; $(awk '/^tour result/ { print $4 " then " $6 " MiB, private pages " ($10 == "" ? "na" : "+" $10) }' "$OUT/tour.txt"))"
 # The pet step's time moves with the machine: shown, not a bar.
 step=$(awk '/game step-frame/ { for (i = 1; i < NF; i++) if ($i == "p99-ms") print $(i + 1) }' "$OUT/pet-window.txt" | tail -1 | grep . || echo na)
 echo "info  pet step (update + draw), p99 over 1000 steps (ms)          $step"

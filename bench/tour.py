@@ -6,10 +6,13 @@
 Runs the game (in the window: DISPLAY, and the sound server, are the caller's) with `--script -` appended and
 drives it through standard input: the pet scene for its first 60 s, then each of the six games entered from the
 pet scene, played by the monkey for --play seconds (30) and left again, back to the pet scene and --idle seconds
-(60) of idling there. The game's PSS (/proc/PID/smaps_rollup) is printed at each step as `tour STEP pss-mib N`;
-the last line compares the end with the pet scene's first figure:
+(60) of idling there. The game's PSS and its private pages (/proc/PID/smaps_rollup) are printed at each step as
+`tour STEP pss-mib N private-mib P`; the last line compares the end with the pet scene's first figures:
 
-    tour result pet-60s-mib A after-tour-mib B growth-mib B-A
+    tour result pet-60s-mib A after-tour-mib B growth-mib B-A private-growth-mib Q
+
+PSS shares a file's pages among the processes that map them, so it moves as other runs of the same build start and
+end; the private growth does not, and compares runs made side by side.
 
 The monkey plays like a child, so it may leave a game early or wander into another scene; the tour then goes
 home from wherever it is (the leave and close buttons the README names, else the back key) and goes on.
@@ -54,11 +57,20 @@ class Game:
                 return json.loads(line)
 
     def pss_mib(self):
+        return self.rollup_mib("Pss:")
+
+    def private_mib(self):
+        """Pages no other process maps: unlike PSS, they do not move as other runs of the same files start and end."""
+        return self.rollup_mib("Private_Clean:", "Private_Dirty:")
+
+    def rollup_mib(self, *fields):
+        total, found = 0, False
         with open(f"/proc/{self.proc.pid}/smaps_rollup") as f:
             for line in f:
-                if line.startswith("Pss:"):
-                    return int(line.split()[1]) / 1024
-        return float("nan")
+                if line.startswith(fields):
+                    total += int(line.split()[1])
+                    found = True
+        return total / 1024 if found else float("nan")
 
     def quit(self):
         try:
@@ -114,9 +126,9 @@ def report(game, step, smaps=None):
     if smaps:
         os.makedirs(smaps, exist_ok=True)
         shutil.copyfile(f"/proc/{game.proc.pid}/smaps", os.path.join(smaps, f"{step}.smaps"))
-    pss = game.pss_mib()
-    print(f"tour {step} pss-mib {pss:.1f} at-s {time.monotonic() - game.first_frame:.0f}", flush=True)
-    return pss
+    pss, private = game.pss_mib(), game.private_mib()
+    print(f"tour {step} pss-mib {pss:.1f} private-mib {private:.1f} at-s {time.monotonic() - game.first_frame:.0f}", flush=True)
+    return pss, private
 
 
 def main():
@@ -130,7 +142,7 @@ def main():
 
     game = Game(args.command)
     time.sleep(max(0.0, 60 - (time.monotonic() - game.first_frame)))
-    first = report(game, "pet-60s", args.smaps)
+    first, first_private = report(game, "pet-60s", args.smaps)
 
     # The puzzle opens once actions 3 to 6 have been watched to their end.
     for n in range(3, 7):
@@ -160,8 +172,9 @@ def main():
         report(game, scene, args.smaps)
     go_home(game)
     time.sleep(args.idle)
-    last = report(game, "after-tour", args.smaps)
-    print(f"tour result pet-60s-mib {first:.1f} after-tour-mib {last:.1f} growth-mib {last - first:.1f}", flush=True)
+    last, last_private = report(game, "after-tour", args.smaps)
+    print(f"tour result pet-60s-mib {first:.1f} after-tour-mib {last:.1f} growth-mib {last - first:.1f}"
+          f" private-growth-mib {last_private - first_private:.1f}", flush=True)
     game.quit()
 
 
