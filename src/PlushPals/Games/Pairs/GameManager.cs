@@ -104,6 +104,20 @@ public sealed partial class GameManager : Component
         effectsAudioSource ??= GameObject.Find("AudioSources")?.GetComponents<AudioSource>().Skip(1).FirstOrDefault();
     }
 
+    // The board this manager made, which the world holds while it plays.
+    private GridCell[]? _cells;
+    private Line[]? _lines;
+    private Level? _level;
+
+    /// <summary>The board's cells and lines are objects of this scene: the world lets go of them when it goes
+    /// (unless a manager after this one has put its own board there).</summary>
+    protected override void OnDestroy()
+    {
+        GridCellsSlot.ClearIf(World, _cells);
+        GridLinesSlot.ClearIf(World, _lines);
+        CurrentLevelSlot.ClearIf(World, _level);
+    }
+
     protected override void OnEnable()
     {
         var best = World.Prefs.GetInt(GameDrawLineData.CupKey, 0).ToString();
@@ -183,7 +197,7 @@ public sealed partial class GameManager : Component
         var w = gridSize.X / numberOfColumns;
         var h = gridSize.Y / numberOfRows;
         var top = gridTopPivotTransform.Position;
-        gridCells = new GridCell[numberOfRows * numberOfColumns];
+        gridCells = _cells = new GridCell[numberOfRows * numberOfColumns];
         for (var i = 0; i < numberOfRows; i++)
             for (var j = 0; j < numberOfColumns; j++)
             {
@@ -223,11 +237,11 @@ public sealed partial class GameManager : Component
         var levels = Mission.wantedMission?.levelsManagerComponent?.levels;
         if (levels == null || wantlevel_id < 1 || wantlevel_id > levels.Count) throw new InvalidOperationException($"no level {wantlevel_id}");
         var level = levels[wantlevel_id - 1];
-        currentLevel = level;
+        currentLevel = _level = level;
         Mission.wantedMission!.levelsManagerComponent!.Solution = level.SolutionText;
         if (level.dotsPairs.Count > color_cell.Length) throw new InvalidOperationException($"{level.dotsPairs.Count} pairs but {color_cell.Length} colours");
         if (level.dotsPairs.Count > 0 && (cellContentPrefab == null || gridLinePrefab == null)) throw new InvalidOperationException("no dot or line template");
-        gridLines = new Line[level.dotsPairs.Count];
+        gridLines = _lines = new Line[level.dotsPairs.Count];
         var s = 0f;
         for (var k = 0; k < level.dotsPairs.Count; k++)
         {
