@@ -16,18 +16,20 @@ public class PairsFlowTests
         { 3, 20, 0, 0, 1, 3, 1 },
     };
 
-    /// <summary>The board is the scene's: the world holds none of its cells, lines or level once the pairs scene has gone.</summary>
+    /// <summary>The board is the scene's: the world holds none of its cells, lines, level or mission once the pairs scene has gone.</summary>
     [Fact]
     public void LeavingThePairsSceneLeavesNoBoardInTheWorld()
     {
         var pairs = PairsWorld.Open();
         Assert.NotNull(GameManager.gridCells);
         Assert.NotNull(GameManager.gridLines);
+        Assert.NotNull(Mission.wantedMission);
         pairs.World.Scenes.LoadSceneNow(PlushPals.App.SceneNames.Games);
         pairs.Host.Step();
         Assert.Null(GameManager.gridCells);
         Assert.Null(GameManager.gridLines);
         Assert.Null(GameManager.currentLevel);
+        Assert.Null(Mission.wantedMission);
     }
 
     [Theory]

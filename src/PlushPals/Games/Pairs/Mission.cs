@@ -22,4 +22,7 @@ public sealed class Mission : Component
         rowsNumber = levelsManagerComponent.numberOfRows;
         colsNumber = levelsManagerComponent.numberOfCols;
     }
+
+    /// <summary>The mission played is an object of the pairs scene: the world lets go of it with the scene.</summary>
+    protected override void OnDestroy() => WantedMissionSlot.ClearIf(World, this);
 }
