@@ -22,7 +22,17 @@ public sealed class EventSystem
         events = new EventSystem(world);
         world.SetService(events);
         world.PointerEvents = events.Dispatch;
+        // The walk of a scene gone would keep its widgets, and the whole scene with them, until next asked for
+        // (a host that does not draw may not ask for long).
+        world.Scenes.SceneLoaded += _ => events.ForgetWalk();
         return events;
+    }
+
+    private void ForgetWalk()
+    {
+        _walkVersion = -1;
+        _drawOrder.Clear();
+        _raycastOrder.Clear();
     }
 
     // The walk is cached and rebuilt only when the world's structure changes (objects, activation, components,
