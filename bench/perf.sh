@@ -34,6 +34,7 @@ done
 [[ -n $HARNESS && -f $HARNESS/measure.sh && -d $HARNESS/floor ]] || {
     echo "perf.sh: set HARNESS to the measurement harness folder (measure.sh and floor/)" >&2; exit 2; }
 OUT=${OUT:-$(mktemp -d "${TMPDIR:-/tmp}/plushpals-perf.XXXXXX")}
+mkdir -p "$OUT"
 echo "# perf.sh $(date -u +%Y-%m-%dT%H:%MZ) runs $RUNS play ${PLAY}s; load before: $(cut -d' ' -f1-3 /proc/loadavg); $(nproc) cores; results in $OUT"
 
 missing=()
