@@ -19,7 +19,7 @@ public sealed class MonoGameMicrophoneBackend : Microphone
 {
     private const double DeviceListRefreshSeconds = 5;
     private const double StallSeconds = 3;
-    public const int StepMilliseconds = 4;
+    public const int StepMilliseconds = 10;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     /// <summary>Guards every use of MonoGame's capture devices: the capture thread's reads, a start and a stop, and
