@@ -1,24 +1,27 @@
 #!/usr/bin/env bash
 # Idle CPU of the pet scene by thread, beside the bare MonoGame window, in a private Xvfb and PulseAudio.
 #
-#   HARNESS=DIR bash bench/idle-threads.sh [--seconds S] [--rounds N] [--perf] LABEL=PUBLISH_DIR...
+#   HARNESS=DIR bash bench/idle-threads.sh [--seconds S] [--rounds N] [--product P] [--perf] LABEL=PUBLISH_DIR...
 #
 # Each round runs the bare window (HARNESS's floor/) and then every LABEL's published game (a folder holding
 # PlushPals, as bench/perf.sh publishes it) on its pet scene: 15 s to settle, then S seconds (default 20) read from
 # /proc: the process, each of its threads and the X server, in % of a core. --perf records `perf record -g` over the
-# same window into OUT/LABEL-ROUND/perf.data. Interleaved rounds on one machine compare; figures from different
-# runs do not.
+# same window into OUT/LABEL-ROUND/perf.data; --product picks the product (standard unless given). Interleaved
+# rounds on one machine compare; figures from different runs do not. A thread made during the window (the
+# microphone's, at each idle sequence) counts in the process's figure only.
 set -u -o pipefail
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 SECONDS_IDLE=20
 ROUNDS=3
 PERF=0
+PRODUCT=standard
 builds=()
 while (($#)); do
     case $1 in
         --seconds) SECONDS_IDLE=$2; shift 2 ;;
         --rounds) ROUNDS=$2; shift 2 ;;
         --perf) PERF=1; shift ;;
+        --product) PRODUCT=$2; shift 2 ;;
         -h|--help) sed -n '2,/^set -u/p' "$0" | sed -e '$d' -e 's/^# \{0,1\}//'; exit 0 ;;
         *=*) builds+=("$1"); shift ;;
         *) echo "idle-threads.sh: unknown argument $1" >&2; exit 2 ;;
@@ -44,7 +47,7 @@ one() {
         sleep 15
         snap() {
             for t in /proc/$game/task/*; do
-                echo "$(basename "$t") $(tr ' ' _ <"$t/comm" 2>/dev/null) $(awk '{ print $14 + $15 }' "$t/stat" 2>/dev/null)"
+                echo "$(basename "$t") $( (tr ' ' _ <"$t/comm") 2>/dev/null) $(awk '{ print $14 + $15 }' "$t/stat" 2>/dev/null)"
             done
             echo "X X $(awk '{ print $14 + $15 }' /proc/$server/stat)"
             echo "ALL ALL $(awk '{ print $14 + $15 }' /proc/$game/stat)"
@@ -65,6 +68,6 @@ for ((r = 1; r <= ROUNDS; r++)); do
     echo "# round $r, load $(cut -d' ' -f1 /proc/loadavg)"
     one "floor-$r" "$FLOOR"
     for b in "${builds[@]}"; do
-        one "${b%%=*}-$r" "${b#*=}/PlushPals" --content-dir "$ROOT/artifacts/content" --ads off --data-dir "$OUT/${b%%=*}-$r/data" --scene GameScene
+        one "${b%%=*}-$r" "${b#*=}/PlushPals" --content-dir "$ROOT/artifacts/content" --ads off --data-dir "$OUT/${b%%=*}-$r/data" --scene GameScene --product "$PRODUCT"
     done
 done
