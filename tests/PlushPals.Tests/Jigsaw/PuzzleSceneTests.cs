@@ -11,6 +11,37 @@ namespace PlushPals.Tests.Jigsaw;
 
 public class PuzzleSceneTests
 {
+    /// <summary>
+    /// The jigsaw's cloth reaches every edge of a window of any shape, on the picture choice and under the board: the
+    /// window around it never shows bare black.
+    /// </summary>
+    [Theory]
+    [InlineData(480, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 800)]
+    [InlineData(480, 1200)]
+    public void TheClothCoversTheWholeScreenAtAnyWindowShape(int width, int height)
+    {
+        var f = PuzzleWorld.Open();
+        f.World.SetScreenPixels(width, height);
+        f.Host.Step();
+        AssertCovers(f, "UIPuzzle/Canvas/panelselect/Background");
+        f.Select("4");
+        f.World.SetScreenPixels(width, height + 1);
+        f.World.SetScreenPixels(width, height);
+        f.Host.Step();
+        AssertCovers(f, "UIPuzzle/game");
+
+        static void AssertCovers(PuzzleWorld f, string path)
+        {
+            var cloth = f.World.FindObject(path)?.GetComponent<Widget>() ?? throw new InvalidOperationException($"no {path}");
+            var (rect, screen) = (cloth.ScreenRect, f.World.Screen);
+            Assert.True(
+                rect.X <= screen.X + 0.5f && rect.Y <= screen.Y + 0.5f && rect.XMax >= screen.XMax - 0.5f && rect.YMax >= screen.YMax - 0.5f,
+                $"{path} covers {rect}, the screen is {screen}");
+        }
+    }
+
     [Theory]
     [InlineData("1", 2)]
     [InlineData("2", 3)]
@@ -39,13 +70,14 @@ public class PuzzleSceneTests
         Assert.Equal(drags, f.Jigsaw.moves);
         Assert.All(f.Jigsaw.Pieces, p => Assert.True(p.IsPlaced && Vector2.Distance(p.Centre, p.Home) < 0.01f));
         Assert.Equal(f.Jigsaw.PlayTime, f.Jigsaw.time);
-        f.Host.Run(2);
-        var result = f.Find("UIPuzzle/Demo/DemoResult/Text")!.GetComponent<Label>()!;
+        // The solved puzzle is celebrated, then the win card shows the result box.
+        Assert.True(f.Ui.Celebration!.IsPlaying);
+        Assert.False(f.Find("puzzleWin")?.ActiveSelf ?? false);
+        f.Host.RunSeconds(1.7);
+        var result = f.Find("UIPuzzle/WinLayer/puzzleWin/Panel/DemoResult/Text")!.GetComponent<Label>()!;
         Assert.Equal($"- SOLVED -\n{drags} moves\n{Demo.FormatTime(f.Jigsaw.time)}", result.Text);
 
-        Assert.False(f.Find("puzzleWin")?.ActiveSelf ?? false);
-        f.Host.RunSeconds(UIPuzzle.WinPanelDelay + 0.5);
-        Assert.NotNull(f.Find("UIPuzzle/puzzleWin/Panel"));
+        Assert.NotNull(f.Find("UIPuzzle/WinLayer/puzzleWin/Panel"));
         // Nothing fires twice, however long the solved puzzle stays up.
         f.Host.RunSeconds(2);
         Assert.Single(solvedCalls);
@@ -90,7 +122,8 @@ public class PuzzleSceneTests
         f.Host.Step(new InputSnapshot { PointerPosition = spot + new Vector2(0f, -40f), PointerHeld = true });
         Assert.Equal(start + new Vector2(0f, -40f), bottom.Centre);
         f.Host.Step(new InputSnapshot { PointerPosition = spot + new Vector2(0f, -40f), PointerUp = true });
-        Assert.Equal(Vector3.One, bottom.Transform.LocalScale);
+        // Let go in the tray, it lies at the tray's size again.
+        Assert.Equal(new Vector3(f.Jigsaw.TrayScale, f.Jigsaw.TrayScale, 1f), bottom.Transform.LocalScale);
     }
 
     private static Vector2 SpotOnlyCoveredBy(PuzzleWorld f, JigsawPiece piece)
@@ -247,7 +280,7 @@ public class PuzzleSceneTests
         var f = PuzzleWorld.Open();
         f.World.Time.TimeScale = 0f;
         f.Ui.GameWin();
-        var panel = f.Find("UIPuzzle/puzzleWin/Panel")!.Transform;
+        var panel = f.Find("UIPuzzle/WinLayer/puzzleWin/Panel")!.Transform;
         Assert.Equal(Vector3.Zero, panel.LocalScale);
         f.Host.RunSeconds(0.2);
         Assert.InRange(panel.LocalScale.X, 0.05f, 1.2f);
