@@ -8,6 +8,12 @@ namespace PlushPals.App;
 /// </summary>
 public static class SceneMix
 {
+    /// <summary>Every scene's whole mix, integrated over a minute of play (±2 LU).</summary>
+    public const float TargetLufs = -16f;
+
+    /// <summary>How far the music sits under the effects (their loudness while they sound) wherever both play.</summary>
+    public const float MarginLu = 8f;
+
     public readonly record struct Gains(float MusicDb, float EffectsDb);
 
     public static IReadOnlyDictionary<string, Gains> Scenes { get; } = new Dictionary<string, Gains>(StringComparer.Ordinal)
