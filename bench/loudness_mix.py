@@ -1,14 +1,13 @@
 #!/usr/bin/env python3
-"""What each scene's mix (src/PlushPals/App/SceneMix.cs) should be for the goal, from one loudness run.
+"""Each scene's levels as mastered, for SceneMix.Mastered (src/PlushPals/App/SceneMix.cs), from one loudness run.
 
-    loudness_mix.py LEVELS_FILE
+    loudness_mix.py LEVELS_FILE [APPLIED]
 
 LEVELS_FILE has a line per scene: "TOKEN MIX MUSIC EFFECTS", the integrated loudness (LUFS) of the whole mix, of the
-music alone and of the effects alone as played with the mix committed now. Loudness is power, so the mix is the
-music's power plus what the effects add to it over the minute (sparse effects add little, however loud each one
-is). The new gains keep the effects SceneMix.MarginLu over the music and bring the whole mix to SceneMix.TargetLufs:
-with e - m = margin fixed, the mix is m + 10 log10(10^(M/10) + P·10^(k/10)) for the music's shift m, where P is the
-effects' share measured and k the shift the effects need beyond the music's for the margin.
+music alone and of the effects alone, as played with the gains SceneMix gives now (worked out here from its levels by
+the same rules as SceneMix.GainsFor; APPLIED, "Scene=music,effects ...", names other gains a run was made with).
+Taking those gains off gives the scene as mastered; the table shows the gains the new levels give and the line to
+put into SceneMix.Mastered.
 """
 import math
 import re
@@ -16,42 +15,74 @@ import sys
 
 source = open("src/PlushPals/App/SceneMix.cs").read()
 names = dict(re.findall(r'public const string (\w+) = "(\w+)";', open("src/PlushPals/App/SceneNames.cs").read()))
-target = float(re.search(r"TargetLufs = (-?[\d.]+)f", source).group(1))
-margin = float(re.search(r"MarginLu = (-?[\d.]+)f", source).group(1))
-most = 20 * math.log10(4)  # AudioMixer.MaximumMix
-applied = {names[n]: (float(m), float(e)) for n, m, e in
-           re.findall(r"\[SceneNames\.(\w+)\] = new\((-?[\d.]+)f, (-?[\d.]+)f\)", source)}
-SILENT = -69.0  # the meter's floor is -70: nothing played
+constants = {"TargetLufs": None, "MarginLu": None, "Silent": None}
+for name in constants:
+    constants[name] = float(re.search(name + r" = (-?[\d.]+)f", source).group(1))
+TARGET, MARGIN, SILENT = constants["TargetLufs"], constants["MarginLu"], constants["Silent"]
+
+
+def number(text):
+    return SILENT if text.strip() == "Silent" else float(text.strip().rstrip("f"))
+
+
+mastered = {names[n]: tuple(number(v) for v in values.split(","))
+            for n, values in re.findall(r"\[SceneNames\.(\w+)\] = new\(([^)]*)\)", source)}
 
 
 def power(lufs):
     return 10 ** (lufs / 10)
 
 
-print(f"Mix for {target} LUFS, the effects {margin} LU over the music (dB on the music / effects buses):")
+def plays(lufs):
+    return lufs > SILENT + 1
+
+
+def gains_for(music, effects, mix):
+    if not plays(music) and not plays(effects):
+        return 0.0, 0.0
+    if not plays(music):
+        return 0.0, TARGET - mix
+    if not plays(effects):
+        return TARGET - mix, 0.0
+    share = max(power(mix) - power(music), 1e-9)
+    beyond = MARGIN - (effects - music)
+    shift = TARGET - 10 * math.log10(power(music) + share * power(beyond))
+    return shift, shift + beyond
+
+
+applied = {scene: gains_for(*levels) for scene, levels in mastered.items()}
+for given in (sys.argv[2].split() if len(sys.argv) > 2 else []):
+    scene, values = given.split("=")
+    applied[scene] = tuple(float(v) for v in values.split(","))
+constant = {v: k for k, v in names.items()}
+
+
+def fmt(lufs):
+    return "Silent" if not plays(lufs) else f"{lufs:.1f}f"
+
+
+print(f"As mastered, for {TARGET} LUFS with the effects {MARGIN} LU over the music:")
 print()
-print("| scene | mix now (music / effects dB) | suggested (music / effects dB) |")
-print("| --- | --- | --- |")
+print("| scene | gains played (music / effects dB) | as mastered (music / effects / mix LUFS) | new gains (music / effects dB) |")
+print("| --- | --- | --- | --- |")
+lines = []
 for line in open(sys.argv[1]):
     token, *levels = line.split()
     try:
         mix, music, effects = (float(v) for v in levels)
     except ValueError:
-        print(f"| {token} | not measured | |")
+        print(f"| {token} | not measured | | |")
         continue
     scene = "GameScene" if token == "Wardrobe" else token.split(":")[0]
     gm, ge = applied.get(scene, (0.0, 0.0))
-    if music <= SILENT and effects <= SILENT:
-        new = (gm, ge)
-    elif music <= SILENT:
-        new = (gm, ge + target - mix)
-    elif effects <= SILENT:
-        new = (gm + target - mix, ge)
-    else:
-        share = max(power(mix) - power(music), 1e-9)
-        k = margin - (effects - music)
-        shift = target - 10 * math.log10(power(music) + share * power(k))
-        new = (gm + shift, ge + shift + k)
-    clipped = tuple(min(most, g) for g in new)
-    note = " (at the mixer's most)" if clipped != new else ""
-    print(f"| {token} | {gm:.1f} / {ge:.1f} | {clipped[0]:.1f} / {clipped[1]:.1f}{note} |")
+    m0 = music - gm if plays(music) else SILENT
+    e0 = effects - ge if plays(effects) else SILENT
+    share = max(power(mix) - (power(music) if plays(music) else 0), 1e-12) / power(ge)
+    x0 = 10 * math.log10((power(m0) if plays(m0) else 0) + share) if plays(mix) else SILENT
+    nm, ne = gains_for(m0, e0, x0)
+    most = 20 * math.log10(4)  # AudioMixer.MaximumMix
+    note = " (past the mixer's +12 dB)" if max(nm, ne) > most else ""
+    print(f"| {token} | {gm:.1f} / {ge:.1f} | {m0:.1f} / {e0:.1f} / {x0:.1f} | {nm:.1f} / {ne:.1f}{note} |")
+    lines.append(f"        [SceneNames.{constant.get(scene, scene)}] = new({fmt(m0)}, {fmt(e0)}, {fmt(x0)}),  // {token}")
+print()
+print("\n".join(lines))
