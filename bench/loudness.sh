@@ -8,10 +8,11 @@
 # table also shows how far the music sits under the effects, and what each scene's mix in SceneMix should be for
 # the goal (bench/loudness_mix.py).
 #
-#   bash bench/loudness.sh [--seconds 60] [--product standard] [--dll PATH/TO/PlushPals.dll] [--scenes "GameScene:cake GameMath"]
+#   bash bench/loudness.sh [--seconds 60] [--product standard] [--dll PATH/TO/PlushPals.dll] [--scenes "GameScene:cake GameMath"] [--args "--mute"]
 #
 # Prints markdown tables (as in bench/RESULTS.md). Needs ffmpeg (apt install ffmpeg) beside the test packages.
-# LOUDNESS_KEEP=1 keeps the recordings (out.raw, 16-bit stereo at 44.1 kHz) and logs.
+# LOUDNESS_KEEP=1 keeps the recordings (out.raw, 16-bit stereo at 44.1 kHz) and logs; --report DIR meters a kept
+# run again.
 set -u
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 SECONDS_PLAYED=60 PRODUCT=standard DLL="$ROOT/src/PlushPals/bin/Debug/net10.0/PlushPals.dll"
@@ -19,12 +20,15 @@ SECONDS_PLAYED=60 PRODUCT=standard DLL="$ROOT/src/PlushPals/bin/Debug/net10.0/Pl
 # wardrobe open and a full purse.
 SCENES="GameScene:standard GameScene:cake GameScene:bath GameScene:toy Wardrobe Games GameDrawLine GameMemory GameBreakOut GameZigzag GameMath Puzzle"
 SKIP=4  # seconds of start-up left out of each recording
+EXTRA=""  # more options for the game (--args "--mute" checks that nothing plays)
 while [ $# -gt 0 ]; do
     case "$1" in
         --seconds) SECONDS_PLAYED=$2; shift 2 ;;
         --product) PRODUCT=$2; shift 2 ;;
         --dll) DLL=$2; shift 2 ;;
         --scenes) SCENES=$2; shift 2 ;;
+        --args) EXTRA=$2; shift 2 ;;
+        --report) python3 "$ROOT/bench/loudness_report.py" "$2" "$SKIP"; exit ;;
         *) echo "unknown argument $1" >&2; exit 2 ;;
     esac
 done
@@ -90,7 +94,6 @@ focus() { # DRIVER_PID DISPLAY (the game is the driver's child)
     echo "no window of $1 to focus" >&2
 }
 
-declare -A RESULT
 for mix in all music effects; do
     case $mix in all) music=1 sound=1 ;; music) music=1 sound=0 ;; effects) music=0 sound=1 ;; esac
     pids=() recs=()
@@ -104,39 +107,15 @@ for mix in all music effects; do
         recs+=($!)
         env ${PA_ENV[$token]} DISPLAY=${SCREEN[$token]} ALSOFT_DRIVERS=pulse LIBGL_ALWAYS_SOFTWARE=1 \
             python3 bench/loudness_driver.py "$scene" "$SECONDS_PLAYED" 7 "$run/summary.json" -- \
-            dotnet "$DLL" --scene "$start" --product "$product" --ads off --data-dir "$run" >"$run/log" 2>&1 &
+            dotnet "$DLL" --scene "$start" --product "$product" --ads off --data-dir "$run" $EXTRA >"$run/log" 2>&1 &
         pids+=($!)
         focus $! "${SCREEN[$token]}" &
     done
     for pid in "${pids[@]}"; do wait "$pid"; done
     sleep 0.5
     for pid in "${recs[@]}"; do kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; done
-    for token in $SCENES; do
-        run="$WORK/${token/:/-}-$mix"
-        meter=$(ffmpeg -hide_banner -nostats -f s16le -ar 44100 -ac 2 -ss "$SKIP" -i "$run/out.raw" \
-            -af ebur128=peak=true -f null - 2>&1 | sed -n '/Summary:/,$p')
-        i=$(echo "$meter" | awk '/^ *I:/ { print $2 }')
-        lra=$(echo "$meter" | awk '/^ *LRA:/ { print $2 }')
-        peak=$(echo "$meter" | awk '/^ *Peak:/ { print $2 }')
-        ended=$(python3 -c "import json,sys; s=json.load(open(sys.argv[1])); print(f\"{s['scene']}|{'+'.join(s['seen'])}|{s['restarts']}\")" \
-            "$run/summary.json" 2>/dev/null || echo "?|?|?")
-        RESULT[$token,$mix]="$i|$lra|$peak|$ended"
-    done
 done
 
-echo "| scene | mix LUFS | LRA LU | true peak dBTP | music alone LUFS | effects alone LUFS | effects − music LU | rounds again (mix / music / effects) | scenes seen |"
-echo "| --- | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- |"
-for token in $SCENES; do
-    IFS='|' read -r ia lra pa _ sa ra <<<"${RESULT[$token,all]}"
-    IFS='|' read -r im _ _ _ sm rm <<<"${RESULT[$token,music]}"
-    IFS='|' read -r ie _ _ _ se re <<<"${RESULT[$token,effects]}"
-    margin=$(python3 -c "import sys
-try: print(f'{float(sys.argv[2]) - float(sys.argv[1]):.1f}' if float(sys.argv[1]) > -70 and float(sys.argv[2]) > -70 else '-')
-except ValueError: print('-')" "$im" "$ie")
-    seen=$(printf '%s\n' "$sa" "$sm" "$se" | tr '+' '\n' | sort -u | paste -sd' ')
-    echo "| $token | $ia | $lra | $pa | $im | $ie | $margin | $ra / $rm / $re | $seen |"
-    echo "$token $ia $im $ie" >>"$WORK/levels.txt"
-done
-echo
-python3 bench/loudness_mix.py "$WORK/levels.txt"
+echo "$SCENES" >"$WORK/scenes.txt"
+python3 bench/loudness_report.py "$WORK" "$SKIP"
 [ -n "${LOUDNESS_KEEP:-}" ] && echo "kept $WORK" >&2 || rm -rf "$WORK"
