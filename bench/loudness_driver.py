@@ -69,10 +69,10 @@ def tap(o):
     return f"tap {x:.0f} {y:.0f}"
 
 
-# Each game's again buttons (on its result card, its time-over card and its offer to go on after a loss) and the
-# celebration's skip area, which a child taps through as often as not.
+# Each game's again buttons (on its result card, its time-over card, its offer to go on after a loss, the jigsaw's
+# way back to its pictures and the quiz's start), in the order they are looked for.
 AGAIN = ["GameMainRestart", "VedioAdsClose", "Restart", "RestartGame", "CloseGameAds", "LoadGameScene0",
-         "LoadGameScene", "GameWinAgain", "StartPlay"]
+         "LoadGameScene", "GameWinAgain", "GameWinOk", "StartPlay"]
 
 
 def again(state):
