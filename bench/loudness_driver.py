@@ -75,10 +75,20 @@ AGAIN = ["GameMainRestart", "VedioAdsClose", "Restart", "RestartGame", "CloseGam
          "LoadGameScene", "GameWinAgain", "GameWinOk", "StartPlay"]
 
 
+# The result cards' ways out: while one shows, nothing but its again button is pressed (a card still growing in has
+# its again button nowhere yet, and a tap meant for the play under it could land on the way out).
+RESULT_EXITS = {"GameMemory": ["BackTOSelectGameScene1"], "GameDrawLine": ["BackTOSelectGameScene0", "BackTOSelectGameScene1"],
+                "GameBreakOut": ["BackTOSelectGameScene"], "GameZigzag": ["BackTOSelectGameScene"],
+                "GameMath": ["BackTOSelectGameScene"]}.get(scene, [])
+
+
 def again(state):
     global restarts
     o = shown(state, *AGAIN)
     if o is None:
+        if RESULT_EXITS and shown(state, *RESULT_EXITS) is not None:
+            ask("wait 0.3")
+            return True
         return False
     restarts += 1
     ask(tap(o), "wait 0.8")
