@@ -50,6 +50,14 @@ public class JigsawPuzzle : Component
     public RectangleF PlayArea { get; set; }
     /// <summary>How close to its place a piece must be let go to snap, as a part of the piece's smaller side.</summary>
     public float SnapFraction { get; set; } = 1f / 3f;
+    /// <summary>
+    /// Where the loose pieces wait when a puzzle starts, in design units, off the board: one slot each, shrunk by
+    /// <see cref="TrayScale"/> where the tray is small for them. Empty scatters them over the play area instead.
+    /// A piece grows to its full size when picked up, and goes back to the tray's size when let go in the tray.
+    /// </summary>
+    public RectangleF Tray { get; set; }
+    /// <summary>The scale loose pieces have in the tray (1 where they fit at full size).</summary>
+    public float TrayScale { get; private set; } = 1f;
     /// <summary>Scale of a piece while it is held.</summary>
     public float LiftScale { get; set; } = 1.08f;
     /// <summary>Opacity of the faint picture on the board that shows where pieces go; 0 shows none.</summary>
@@ -115,7 +123,7 @@ public class JigsawPuzzle : Component
         _lifted = null;
         if (_held == null) return;
         _held.IsHeld = false;
-        _held.Transform.LocalScale = Vector3.One;
+        Rest(_held);
         _held = null;
     }
 
@@ -219,10 +227,11 @@ public class JigsawPuzzle : Component
             });
             go.AddComponent<FocusSpot>(spot =>
             {
-                // The ring goes round the piece's cell, not its picture's margins for tabs and shadow.
+                // The ring goes round the piece's cell as it is shown (shrunk in the tray, grown while lifted),
+                // not its picture's margins for tabs and shadow.
                 spot.Area = () =>
                 {
-                    var size = CellSize() * (piece.IsHeld ? LiftScale : 1f);
+                    var size = CellSize() * piece.Transform.LocalScale.X;
                     var c = piece.Centre;
                     return new RectangleF(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
                 };
@@ -266,9 +275,17 @@ public class JigsawPuzzle : Component
 
     private RectangleF Area() => PlayArea.Width > 0 && PlayArea.Height > 0 ? PlayArea : new RectangleF(0, 0, World.ScreenWidth, World.ScreenHeight);
 
+    private bool HasTray => Tray.Width > 0 && Tray.Height > 0;
+
+    private bool InTray(Vector2 centre) => HasTray && Tray.Contains(centre);
+
     private void Scatter()
     {
-        var spots = ScatterLayout.Spots(Area(), BoardRect, CellSize(), _pieces.Count, Random);
+        var trayScale = 1f;
+        var spots = HasTray
+            ? TrayLayout.Spots(Tray, CellSize(), PieceExtent(), _pieces.Count, out trayScale)
+            : ScatterLayout.Spots(Area(), BoardRect, CellSize(), _pieces.Count, Random);
+        TrayScale = trayScale;
         // Each piece takes a spot away from its own place, so no piece starts where it belongs.
         var order = Enumerable.Range(0, _pieces.Count).OrderBy(_ => Random.Next()).ToArray();
         bool TooClose(int spot, int piece) => Vector2.Distance(spots[spot], _pieces[order[piece]].Home) <= SnapDistance * 1.5f;
@@ -287,9 +304,19 @@ public class JigsawPuzzle : Component
             var piece = _pieces[order[i]];
             if (ScatterPiece(piece) != null) continue;
             MoveTo(piece, spots[i]);
+            piece.Transform.LocalScale = new Vector3(TrayScale, TrayScale, 1f);
         }
         // Pieces lie in a shuffled heap: draw order follows the scatter order.
         foreach (var index in order) _pieces[index].Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The largest piece picture (tabs and shadow) in cells.</summary>
+    private Vector2 PieceExtent()
+    {
+        var cell = CellSize();
+        var most = Vector2.One;
+        foreach (var piece in _pieces) most = Vector2.Max(most, piece.Image.Size / cell);
+        return most;
     }
 
     /// <summary>A piece's cell in design units.</summary>
@@ -390,9 +417,16 @@ public class JigsawPuzzle : Component
         if (_lifted == piece) _lifted = null;
         _keyCell = null;
         piece.IsHeld = false;
-        piece.Transform.LocalScale = Vector3.One;
+        Rest(piece);
         ShowGuide(bright: false);
         DeactivatePiece(piece);
+    }
+
+    /// <summary>A loose piece at rest: shrunk to the tray's scale where it lies in the tray, full size elsewhere.</summary>
+    private void Rest(JigsawPiece piece)
+    {
+        var scale = InTray(piece.Centre) ? TrayScale : 1f;
+        piece.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The guide on the board shows brighter while a piece is held or lifted, so the child sees where it can go.</summary>
@@ -480,8 +514,8 @@ public class JigsawPuzzle : Component
         _held = null;
         ShowGuide(bright: false);
         piece.IsHeld = false;
-        piece.Transform.LocalScale = Vector3.One;
         MoveTo(piece, at);
+        Rest(piece);
         MoveCount++;
         DeactivatePiece(piece);
         if (Vector2.Distance(at, piece.Home) > SnapDistance) return;

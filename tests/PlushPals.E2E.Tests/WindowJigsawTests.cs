@@ -42,7 +42,7 @@ public class WindowJigsawTests
             driver.Ask(GameDriver.Drag(0.4, GameState.Screen(top), home), GameDriver.Wait(0.2));
         }
 
-        var win = driver.WaitFor(s => s.Has("UIPuzzle/puzzleWin/Panel"), 4, "the win panel");
+        var win = driver.WaitFor(s => s.Has("UIPuzzle/WinLayer/puzzleWin/Panel"), 4, "the win panel");
         driver.Ask(GameDriver.Wait(0.6), "shot out/win.png");
         var jigsaw = win.Objects.SelectMany(o => o.GetProperty("components").EnumerateArray())
             .Single(c => c.GetProperty("type").GetString() == "DemoJigsawPuzzle");
@@ -57,7 +57,7 @@ public class WindowJigsawTests
         Assert.Equal(200, left.Purse);
         driver.Quit();
 
-        // The shot shows the win panel: its cream card fills the middle, left of the star.
+        // The shot shows the win panel: the result card's cream fills the middle.
         var shot = Picture.Load(driver.File("out/win.png"));
         Assert.NotNull(shot);
         var card = shot.GetPixel(100, 400);

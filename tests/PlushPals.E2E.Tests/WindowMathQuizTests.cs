@@ -44,6 +44,8 @@ public class WindowMathQuizTests
             driver.Click($"CheckAnswer{button}", 0.3);
             Assert.True(driver.State.Number("scoreValue") > before, $"the right answer {right} to {state.Text("Expression")} scored nothing");
             answered++;
+            // A level up is celebrated with the bar standing still; the quiz goes on after it.
+            driver.WaitFor(s => !s.Component("Celebration", "Celebration").GetProperty("IsPlaying").GetBoolean(), 3, "the end of the celebration");
         }
         var score = driver.State.Number("scoreValue");
 

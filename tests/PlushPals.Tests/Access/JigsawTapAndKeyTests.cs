@@ -49,9 +49,11 @@ public class JigsawTapAndKeyTests
         Assert.Equal(0, f.Jigsaw.MoveCount);
         Assert.Equal(dim, guide.Color.A);
 
-        // On the board but in another piece's place: it lies there, loose, one move counted.
+        // On the board but in another piece's place: it lies there, loose, one move counted. The point is away
+        // from the board's outer rim, where a centre is held a quarter cell inside the play area (the loose
+        // pieces wait in the tray, so the rim is free too).
         var board = f.Jigsaw.BoardRect;
-        var free = Enumerable.Range(1, 9).SelectMany(i => Enumerable.Range(1, 9).Select(j => new Vector2(board.X + board.Width * i / 10f, board.Y + board.Height * j / 10f)))
+        var free = Enumerable.Range(2, 7).SelectMany(i => Enumerable.Range(2, 7).Select(j => new Vector2(board.X + board.Width * i / 10f, board.Y + board.Height * j / 10f)))
             .First(p => Vector2.Distance(p, piece.Home) > 2f * f.Jigsaw.SnapDistance && !f.Jigsaw.Pieces.Any(q => !q.IsPlaced && q.Covers(p)));
         Tap(f, PuzzleWorld.ScreenOf(piece));
         Tap(f, free);

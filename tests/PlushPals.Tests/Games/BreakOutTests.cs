@@ -69,7 +69,7 @@ internal sealed class BreakOutWorld
     public string Status => Manager.FeedbackText!.Text;
 
     /// <summary>The title on the result card (the status line itself lies under the card).</summary>
-    public string? ResultTitle => World.FindObject("Canvas/_objresult/Card/ResultText")?.GetComponent<Label>()?.Text;
+    public string? ResultTitle => World.FindObject("Canvas/_objresult/Panel/ResultText")?.GetComponent<Label>()?.Text;
 }
 
 public class BreakOutTests
@@ -151,7 +151,7 @@ public class BreakOutTests
         var f = BreakOutWorld.Create();
         Assert.Equal(GameState.NotStarted, f.Manager.currentState);
         Assert.Equal(GameBreakOutScene.NotStartedText, f.Status);
-        f.Tap(f.World.FindObject("Canvas/_objmain/Bar")!.GetComponent<Widget>()!.ScreenRect.Center);
+        f.Tap(f.World.FindObject("Canvas/_objmain/FrameStrip/Strip")!.GetComponent<Widget>()!.ScreenRect.Center);
         Assert.Equal(GameState.NotStarted, f.Manager.currentState);
         Assert.False(f.Balls[0].hasBeenLaunched);
 
@@ -252,6 +252,10 @@ public class BreakOutTests
         f.Host.Run(3);
         Assert.Equal(GameState.Completed, f.Manager.currentState);
         Assert.Equal(GameBreakOutScene.CompletedText, f.Status);
+        // The broken wall is celebrated first, then the result shows.
+        Assert.True(f.Manager.Celebration!.IsPlaying);
+        Assert.False(f.Showing("Canvas/_objresult"));
+        f.Host.RunSeconds(1.7);
         Assert.True(f.Showing("Canvas/_objresult"));
         f.Host.Run(30);
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins + 4, PlayerPrefsKey.GetGameCoins());
@@ -294,7 +298,7 @@ public class BreakOutTests
             Assert.Equal(GameState.Failed, f.Manager.currentState);
             Assert.True(f.Showing("Canvas/_objresult"), $"game {game}: the result at once");
             Assert.Null(f.World.FindObject("HouseInterstitial"));
-            f.Click("Canvas/_objresult/Card/Restart");
+            f.Click("Canvas/_objresult/Panel/Restart");
             f.Host.Run(2);
             Assert.Equal(Math.Min(game, 2), LittleGameData.Game_BreakOut_Ads_Num);
             if (game <= 2)

@@ -187,8 +187,6 @@ public class MathQuizTests
         Assert.Equal("40", q.Text("ResultHigthScoreValue"));
 
         q.Click("Restart");
-        q.Host.Run(3);
-        q.Click("StartPlay");
         q.Host.Run(7);
         Assert.Equal("40", q.Text("bestScoreValue"));
         q.AnswerRight();
@@ -388,18 +386,20 @@ public class MathQuizTests
     }
 
     [Fact]
-    public void TheResultPanelLeadsBackToTheStartMenuOrANewQuiz()
+    public void AgainOnTheResultStartsANewQuizAtOnceWithoutTheStartMenu()
     {
         var q = Playing();
+        for (var i = 0; i < 2; i++) q.AnswerRight();
         q.Host.RunSeconds(11);
-        q.Click("gotoMenu");
-        Assert.NotNull(q.Find("StartPlay"));
-        Assert.True(q.Quiz.inMenu);
-        q.Click("StartPlay");
-        q.Host.RunSeconds(11);
+        Assert.True(q.Quiz.failWindow!.ActiveSelf);
         q.Click("Restart");
-        q.Host.Run(2);
         Assert.Equal("GameMath", q.ActiveScene);
-        Assert.NotNull(q.Find("StartPlay"));
-    }
+        Assert.True(q.Quiz.isPlaying);
+        Assert.False(q.Quiz.inMenu);
+        Assert.False(q.Quiz.failWindow!.ActiveSelf);
+        Assert.False(q.Quiz.menuWindow!.ActiveSelf);
+        Assert.Equal((0, 1), (q.Quiz.score, q.Quiz.currentLevel));
+        Assert.InRange(q.Bar, 0.98f, 1f);
+        Assert.Equal("0", q.Text("scoreValue"));
+}
 }

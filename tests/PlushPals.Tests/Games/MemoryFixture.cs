@@ -66,7 +66,8 @@ internal sealed class MemoryFixture
     public void Settle()
     {
         Host.Step();
-        Until(() => !Game.isDealing && !Game.isUncovering);
+        // A cleared deck is celebrated first; the next deck is dealt when the celebration ends.
+        Until(() => !Game.isDealing && !Game.isUncovering && Game.Celebration is not { IsPlaying: true });
     }
 
     public Vector2 ScreenOf(CardProperties card)

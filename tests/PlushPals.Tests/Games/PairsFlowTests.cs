@@ -31,7 +31,7 @@ public class PairsFlowTests
         Assert.Equal(bestAfter, pairs.World.Prefs.GetInt(GameDrawLineData.CupKey, 0));
         Assert.Equal((nextMission, nextLevel), (GameDrawLineData.Current_Big_Level, GameDrawLineData.Wantlevel_id));
 
-        Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true } m && m.wantlevel_id == nextLevel, 30));
+        Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true } m && m.wantlevel_id == nextLevel, 90));
         Assert.Equal("Level " + nextLevel, pairs.World.FindObject("currentlevel")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
         Assert.Equal((cups + 1).ToString(), pairs.World.FindObject("cup1")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
         Assert.Equal(5 + nextMission, GameManager.numberOfRows);
@@ -78,7 +78,9 @@ public class PairsFlowTests
         pairs.Host.RunSeconds(30);
         Assert.True(manager.isRunning);
         Assert.Equal(20f, manager.current_time);
-        Assert.True(pairs.World.FindObject("Time")!.GetComponent<Timer2>()!.seconds >= 30);
+        // The play-time label stands still while the game is paused.
+        Assert.Equal(0, pairs.World.FindObject("Time")!.GetComponent<Timer2>()!.seconds);
+        Assert.Equal("Time : 0", pairs.World.FindObject("Time")!.GetComponent<PlushPals.Engine.UI.Label>()!.Text);
 
         pairs.Drag([0, 1, 2, 3, 4]);
         Assert.Empty(pairs.LineOf(0).path);
@@ -97,7 +99,7 @@ public class PairsFlowTests
         var pairs = PairsWorld.Open();
         var before = pairs.Coins;
         pairs.PlaySolution();
-        Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true, wantlevel_id: 2 }, 30));
+        Assert.True(pairs.Host.RunUntil(() => pairs.World.FindObjectOfType<GameManager>() is { isRunning: true, wantlevel_id: 2 }, 90));
         Assert.Equal(1, GameDrawLineData.Current_Coin);
 
         pairs.Key(Keys.Escape);

@@ -112,7 +112,7 @@ public class PairsRulesTests
         Assert.Equal((4, 0), (pairs.Cell(0).tragetIndex, pairs.Cell(4).tragetIndex));
         var number = pairs.Cell(10).Content!.FindChild("Number")!.GetComponent<TextRenderer>()!;
         var colour = pairs.Manager.color_cell[1];
-        Assert.Equal(("2", new Color(1f - colour.R, 1f - colour.G, 1f - colour.B, 1f)), (number.Text, number.Color));
+        Assert.Equal(("2", PlushPals.Ui.Contrast.InkOn(colour)), (number.Text, number.Color));
     }
 
     [Fact]

@@ -39,13 +39,14 @@ public class PuzzleSceneTests
         Assert.Equal(drags, f.Jigsaw.moves);
         Assert.All(f.Jigsaw.Pieces, p => Assert.True(p.IsPlaced && Vector2.Distance(p.Centre, p.Home) < 0.01f));
         Assert.Equal(f.Jigsaw.PlayTime, f.Jigsaw.time);
-        f.Host.Run(2);
-        var result = f.Find("UIPuzzle/Demo/DemoResult/Text")!.GetComponent<Label>()!;
+        // The solved puzzle is celebrated, then the win card shows the result box.
+        Assert.True(f.Ui.Celebration!.IsPlaying);
+        Assert.False(f.Find("puzzleWin")?.ActiveSelf ?? false);
+        f.Host.RunSeconds(1.7);
+        var result = f.Find("UIPuzzle/WinLayer/puzzleWin/Panel/DemoResult/Text")!.GetComponent<Label>()!;
         Assert.Equal($"- SOLVED -\n{drags} moves\n{Demo.FormatTime(f.Jigsaw.time)}", result.Text);
 
-        Assert.False(f.Find("puzzleWin")?.ActiveSelf ?? false);
-        f.Host.RunSeconds(UIPuzzle.WinPanelDelay + 0.5);
-        Assert.NotNull(f.Find("UIPuzzle/puzzleWin/Panel"));
+        Assert.NotNull(f.Find("UIPuzzle/WinLayer/puzzleWin/Panel"));
         // Nothing fires twice, however long the solved puzzle stays up.
         f.Host.RunSeconds(2);
         Assert.Single(solvedCalls);
@@ -90,7 +91,8 @@ public class PuzzleSceneTests
         f.Host.Step(new InputSnapshot { PointerPosition = spot + new Vector2(0f, -40f), PointerHeld = true });
         Assert.Equal(start + new Vector2(0f, -40f), bottom.Centre);
         f.Host.Step(new InputSnapshot { PointerPosition = spot + new Vector2(0f, -40f), PointerUp = true });
-        Assert.Equal(Vector3.One, bottom.Transform.LocalScale);
+        // Let go in the tray, it lies at the tray's size again.
+        Assert.Equal(new Vector3(f.Jigsaw.TrayScale, f.Jigsaw.TrayScale, 1f), bottom.Transform.LocalScale);
     }
 
     private static Vector2 SpotOnlyCoveredBy(PuzzleWorld f, JigsawPiece piece)
@@ -247,7 +249,7 @@ public class PuzzleSceneTests
         var f = PuzzleWorld.Open();
         f.World.Time.TimeScale = 0f;
         f.Ui.GameWin();
-        var panel = f.Find("UIPuzzle/puzzleWin/Panel")!.Transform;
+        var panel = f.Find("UIPuzzle/WinLayer/puzzleWin/Panel")!.Transform;
         Assert.Equal(Vector3.Zero, panel.LocalScale);
         f.Host.RunSeconds(0.2);
         Assert.InRange(panel.LocalScale.X, 0.05f, 1.2f);

@@ -18,7 +18,7 @@ internal sealed class LanguageWalk
         [SceneNames.Logo, SceneNames.Main, SceneNames.LoadingScreen, SceneNames.Pet, SceneNames.Games, SceneNames.Pairs,
          SceneNames.Memory, SceneNames.BreakOut, SceneNames.Zigzag, SceneNames.Math, SceneNames.Jigsaw];
 
-    private static readonly Lazy<(FontSystem Regular, FontSystem Bold)> Fonts = new(() =>
+    internal static readonly Lazy<(FontSystem Regular, FontSystem Bold)> Fonts = new(() =>
     {
         var dir = Path.Combine(AssetsRoot(), "fonts");
         return (TextLayout.LoadFonts(dir, "Andika-Regular.ttf")!, TextLayout.LoadFonts(dir, "Andika-Bold.ttf")!);

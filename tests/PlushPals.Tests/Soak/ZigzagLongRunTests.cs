@@ -26,7 +26,7 @@ public sealed class ZigzagLongRunTests(Xunit.Abstractions.ITestOutputHelper outp
             if (f.PlayerObject.ActiveSelf) continue;
             best = Math.Max(best, f.Controller.score);
             f.Host.RunSeconds(2.2);
-            f.Click("Canvas/gameresultCanvas/GameMainRestart");
+            f.Click("Canvas/gameresultCanvas/Panel/GameMainRestart");
             f.Host.Run(2);
             f.Start();
             games++;

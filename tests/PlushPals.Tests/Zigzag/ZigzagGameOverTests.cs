@@ -32,7 +32,7 @@ public sealed class ZigzagGameOverTests
         Assert.True(f.Showing("Canvas/gameresultCanvas"));
         Assert.False(f.AdvertShowing);
         Assert.Equal(1, LittleGameData.Game_Car_Ads_Num);
-        f.Click("Canvas/gameresultCanvas/GameMainRestart");
+        f.Click("Canvas/gameresultCanvas/Panel/GameMainRestart");
         f.Host.Run(2);
         Assert.True(f.AdvertShowing, "the advert the ending owed, as the child plays again");
         Assert.True(f.CloseAdvert());
@@ -152,7 +152,7 @@ public sealed class ZigzagGameOverTests
         f.Start();
         f.Crash();
         f.Host.RunSeconds(2.1);
-        f.Click("Canvas/gameresultCanvas/GameMainRestart");
+        f.Click("Canvas/gameresultCanvas/Panel/GameMainRestart");
         f.Host.Run(3);
         Assert.Equal(purse + 1, PlayerPrefsKey.GetGameCoins());
         Assert.True(f.Showing("Canvas/pauseCanvas"));

@@ -33,7 +33,7 @@ public sealed class ZigzagGameTests
     public void TheStartPanelsBackButtonAsksToLeaveWithoutStarting()
     {
         var f = ZigzagFixture.Open();
-        f.Click("Canvas/pauseCanvas/ButtonIsExitGame");
+        f.Click("Canvas/Frame/ButtonIsExitGame");
         f.Host.Run(2);
         Assert.True(f.Showing("Canvas/gameisexitCanvas"));
         Assert.False(f.Controller.gameStart);
@@ -100,6 +100,10 @@ public sealed class ZigzagGameTests
         c.GameObject.SendMessage("ChangeScore", (float)points);
         Assert.Equal(endCount, c.increaseCount);
         Assert.Equal(1f + 0.1f * levelUps, c.gameSpeed, 4);
+        // A level up is celebrated with the road standing still; it drives on at the new speed after.
+        Assert.Equal(levelUps > 0, c.Celebration!.IsPlaying);
+        if (levelUps > 0) Assert.Equal(0f, f.World.Time.TimeScale);
+        c.Celebration.Skip();
         Assert.Equal(c.gameSpeed, f.World.Time.TimeScale, 4);
         Assert.Equal(coins + 1, c.coin);
         Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), c.label_score!.Text);
@@ -208,6 +212,6 @@ public sealed class ZigzagGameTests
         Assert.True(f.Showing("Canvas/gameresultCanvas"));
         Assert.False(f.Showing("Canvas/gameCanvas"));
         Assert.Equal(1, LittleGameData.Game_Car_Ads_Num);
-        Assert.Equal(f.Controller.coin.ToString(), f.Find("Canvas/gameresultCanvas/youcoin")!.GetComponent<Label>()!.Text);
+        Assert.Equal(f.Controller.coin.ToString(), f.Find("Canvas/gameresultCanvas/Panel/youcoin")!.GetComponent<Label>()!.Text);
     }
 }

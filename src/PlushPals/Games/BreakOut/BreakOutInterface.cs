@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlushPals.Engine;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -34,21 +35,8 @@ internal sealed class BreakOutInterface
         var height = world.ScreenHeight;
 
         var main = Node(canvas, "_objmain", 0f, 0f);
-        var bar = Node(main, "Bar", width / 2f, 44f).AddComponent<Image>(i =>
-        {
-            i.Size = new Vector2(width - 16f, 76f);
-            i.Sprite = "panel_frame_small";
-            i.SliceBorder = 30f;
-        });
-        _ = bar;
-        // The way out sits top left with the back arrow, where every other game has it.
-        var exit = RoundButton(main, "ButtonIsExitGame", "icon_back", 52f, 44f, 64f);
-        Caption(main, "ScoreCaption", Tr.GetString("Score"), 160f, 24f);
-        var score = Number(main, "label_score", 160f, 56f, 30f);
-        Caption(main, "BestCaption", Tr.GetString("Best"), 265f, 24f);
-        var best = Number(main, "label_best_score", 265f, 56f, 30f);
-        Sprite(main, "CoinIcon", "coin", 360f, 44f, 44f);
-        var coin = Number(main, "label_coin", 420f, 44f, 34f);
+        var exit = GameFrame.BackButton(main, "ButtonIsExitGame");
+        var (score, best, coin) = GameFrame.Strip(main, "label_score", "label_best_score", "label_coin");
 
         var feedback = Node(canvas, "FeedbackText", width / 2f, 300f).AddComponent<Label>(l =>
         {
@@ -59,27 +47,11 @@ internal sealed class BreakOutInterface
             l.Outline = Ink;
         }).Spoken();
 
-        var result = Node(canvas, "_objresult", 0f, 0f);
-        Dimmer(result, width, height);
-        var card = Node(result, "Card", width / 2f, 470f);
-        card.AddComponent<Image>(i => { i.Size = new Vector2(400f, 470f); i.Sprite = "panel_frame"; i.SliceBorder = 60f; });
-        card.AddComponent<PanelPop>();
-        // The status line over the field lies under the card while it shows, so the card carries the ending's text.
-        var resultText = Node(card, "ResultText", 0f, -160f).AddComponent<Label>(l =>
-        {
-            l.Size = new Vector2(320f, 80f);
-            l.FontSize = 32f;
-            l.Bold = true;
-            l.Color = Ink;
-        }).Spoken();
-        Caption(card, "ScoreCaption", Tr.GetString("Score"), -90f, -88f);
-        var winScore = Number(card, "win_you_score", -90f, -40f, 48f);
-        Caption(card, "BestCaption", Tr.GetString("Best"), 90f, -88f);
-        var winBest = Number(card, "win_best_score", 90f, -40f, 48f);
-        Sprite(card, "CoinIcon", "coin", -40f, 45f, 56f);
-        var winCoin = Number(card, "win_you_coin", 30f, 45f, 44f);
-        var again = RoundButton(card, "Restart", "icon_replay", -80f, 145f, 96f);
-        var leave = RoundButton(card, "BackTOSelectGameScene", "icon_back", 80f, 145f, 96f);
+        var card = ResultCard.Build(canvas, world, "_objresult", ResultCard.EndTitle, new ResultCardNames(
+            Score: "win_you_score", Best: "win_best_score", Coins: "win_you_coin", Again: "Restart", Back: "BackTOSelectGameScene", Detail: "ResultText"));
+        card.Card.AddComponent<PanelPop>();
+        ResultCard.Speak(card.Detail);
+        var (result, resultText, winScore, winBest, winCoin, again, leave) = (card.Root, card.Detail, card.Score, card.Best, card.Coins, card.Again, card.Back);
 
         var issure = Node(canvas, "_objissure", 0f, 0f);
         Dimmer(issure, width, height);
@@ -100,7 +72,7 @@ internal sealed class BreakOutInterface
         var ui = new BreakOutInterface
         {
             Main = main, Result = result, Issure = issure, FeedbackText = feedback, ResultText = resultText,
-            Score = score, BestScore = best, Coin = coin, WinScore = winScore, WinCoin = winCoin, WinBestScore = winBest,
+            Score = score!, BestScore = best!, Coin = coin!, WinScore = winScore, WinCoin = winCoin, WinBestScore = winBest,
         };
         ui._bindings.Add((exit, g => g.ButtonIsExitGame()));
         ui._bindings.Add((leave, g => g.BackTOSelectGameScene()));
@@ -125,28 +97,6 @@ internal sealed class BreakOutInterface
     /// <summary>A full-screen shade that also keeps taps off the field while its panel is open.</summary>
     private static void Dimmer(GameObject panel, float width, float height) =>
         Node(panel, "Shade", width / 2f, height / 2f).AddComponent<Image>(i => { i.Size = new Vector2(width, height); i.Color = Dim; });
-
-    private static void Caption(GameObject parent, string name, string text, float x, float y) =>
-        Node(parent, name, x, y).AddComponent<Label>(l =>
-        {
-            l.Size = new Vector2(150f, 30f);
-            l.FontSize = 22f;
-            l.Color = Ink;
-            l.Text = text;
-        });
-
-    private static Label Number(GameObject parent, string name, float x, float y, float size) =>
-        Node(parent, name, x, y).AddComponent<Label>(l =>
-        {
-            l.Size = new Vector2(150f, size + 10f);
-            l.FontSize = size;
-            l.Bold = true;
-            l.Color = Ink;
-            l.Text = "0";
-        });
-
-    private static void Sprite(GameObject parent, string name, string sprite, float x, float y, float size) =>
-        Node(parent, name, x, y).AddComponent<Image>(i => { i.Sprite = sprite; i.Size = new Vector2(size, size); i.RaycastTarget = false; });
 
     private static Button RoundButton(GameObject parent, string name, string sprite, float x, float y, float size)
     {

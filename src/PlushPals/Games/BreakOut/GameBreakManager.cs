@@ -5,6 +5,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -47,6 +48,8 @@ public sealed class GameBreakManager : Component, IPauseOwner
     public Label? win_you_score { get; set; }
     public Label? win_you_coin { get; set; }
     public Label? win_best_score { get; set; }
+    /// <summary>The scene's celebration of a broken wall.</summary>
+    public Celebration? Celebration { get; set; }
     public int coin { get; private set; }
     public int score { get; private set; }
     public int best_score { get; private set; }
@@ -148,7 +151,13 @@ public sealed class GameBreakManager : Component, IPauseOwner
                 break;
             case GameState.Completed:
                 PlayOnce(StartSound);
-                ShowResult(GameCompletedText, overFailure: true);
+                // A broken wall is celebrated before its result; a game the child stopped goes straight to it.
+                if (Celebration != null && allBlocks.All(b => b.BlockIsDestroyed) && !ResultShown)
+                {
+                    DisplayText(GameCompletedText);
+                    Celebration.Play(() => ShowResult(GameCompletedText, overFailure: true));
+                }
+                else ShowResult(GameCompletedText, overFailure: true);
                 break;
             case GameState.Failed:
                 PlayOnce(FailedSound);
@@ -179,7 +188,7 @@ public sealed class GameBreakManager : Component, IPauseOwner
     }
 
     /// <summary>"2 balls left" and the like, shown between balls and on the result when the game gives more than one.</summary>
-    public string BallsLeftText() => BallsLeft == 1 ? "1 ball left" : BallsLeft.ToString(CultureInfo.InvariantCulture) + " balls left";
+    public string BallsLeftText() => Tr.GetPluralString("{0} ball left", "{0} balls left", BallsLeft, Tr.Number(BallsLeft));
 
     private void InitData()
     {

@@ -3,6 +3,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.BreakOut;
 
@@ -133,6 +134,7 @@ public static class GameBreakOutScene
             g.win_you_score = ui.WinScore;
             g.win_you_coin = ui.WinCoin;
             g.win_best_score = ui.WinBestScore;
+            g.Celebration = Celebration.Add(world);
         });
         ui.Bind(manager.GetComponent<GameBreakManager>()!);
         LittleGames.AddMusic(manager, world, 0.35f);

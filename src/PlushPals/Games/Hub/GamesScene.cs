@@ -24,7 +24,7 @@ public static class GamesScene
         LittleGames.ShowBackdrop(background, world, "hub");
 
         var menu = canvas.AddComponent<UIGames>();
-        PanelKit.Button(canvas, nameof(UIGames.ExitGames), "hub_back", new Vector2(62f, 62f), new Vector2(88f, 88f), menu.ExitGames);
+        GameFrame.BackButton(canvas, nameof(UIGames.ExitGames), menu.ExitGames);
         var title = PanelKit.Label(canvas, "Title", Tr.GetString("Let's play!"), new Vector2(270f, 66f), new Vector2(330f, 80f), 52f, Color.White).Spoken();
         title.Outline = PanelKit.Ink;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PlushPals.Engine;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -47,6 +48,8 @@ public sealed class Demo : Component
     public Picture? image2 { get; set; }
     public Picture? image3 { get; set; }
     public GameObject? puzzle { get; set; }
+    /// <summary>The result card the result box sits on (it shows with the card); none places it on its own at the top right.</summary>
+    public GameObject? resultHost { get; set; }
     public DemoJigsawPuzzle? jigsawPuzzle { get; set; }
     public int puzzleImage { get; set; } = 1;
     public int sizeMode { get; set; } = 3;
@@ -148,6 +151,22 @@ public sealed class Demo : Component
 
     private void BuildResultBox()
     {
+        if (resultHost != null)
+        {
+            // On the result card, in the card's own ink and size, between its title and its buttons.
+            _result = new GameObject("DemoResult", resultHost);
+            _result.Transform.LocalPosition = new Vector3(0f, -30f, 0f);
+            _resultText = new GameObject("Text", _result).AddComponent<Label>(l =>
+            {
+                l.Size = new Vector2(ResultCard.Size.X - 60f, 170f);
+                l.FontSize = ResultCard.CaptionSize;
+                l.Bold = true;
+                l.Alignment = TextAnchor.MiddleCenter;
+                l.Color = PanelKit.Ink;
+                l.RaycastTarget = false;
+            });
+            return;
+        }
         _result = new GameObject("DemoResult", GameObject);
         _result.AddComponent<Canvas>(c => c.SortingOrder = 30);
         _result.Transform.Position = new Vector3(World.ScreenWidth - 320f + ResultWidth / 2f, 20f + ResultHeight / 2f, 0f);

@@ -22,6 +22,9 @@ public static class PuzzleScene
     /// <summary>Where pieces may lie and be dragged: everything below the back button's row.</summary>
     public static readonly RectangleF PlayArea = new(0f, 92f, 480f, 708f);
 
+    /// <summary>The tray under the board where the loose pieces wait; the table picture draws it at the same place.</summary>
+    public static readonly RectangleF Tray = new(16f, 522f, 448f, 262f);
+
     /// <summary>The selection buttons' centres, in the order of their names "1" to "4".</summary>
     private static readonly Vector2[] SelectionSpots = [new(128f, 300f), new(352f, 300f), new(128f, 560f), new(352f, 560f)];
 
@@ -56,6 +59,7 @@ public static class PuzzleScene
         var jigsaw = puzzle.AddComponent<DemoJigsawPuzzle>(j =>
         {
             j.PlayArea = PlayArea;
+            j.Tray = Tray;
             j.audioSource = audio;
             j.currentClip = LittleGames.LoadSound(world, "snap");
             j.winChip = LittleGames.LoadSound(world, "tada");
@@ -70,7 +74,7 @@ public static class PuzzleScene
         var inGame = new GameObject("panelgame", canvas);
         BackButton(inGame, "ButtonGameBack", ui.ButtonGameBack);
         inGame.SetActive(false);
-        var win = BuildWinPanel(root, ui, world);
+        var (win, winCard) = BuildWinPanel(root, ui, world);
 
         ui.panelselect = select;
         ui.panelgame = inGame;
@@ -78,9 +82,14 @@ public static class PuzzleScene
         ui.puzzle = puzzle;
         ui.puzzleWin = win;
         ui.textures = textures;
+        ui.Celebration = Celebration.Add(world);
 
         // The result box; with no menu pictures set, the developer menu stays hidden.
-        new GameObject("Demo", root).AddComponent<Demo>(d => d.puzzle = puzzle);
+        new GameObject("Demo", root).AddComponent<Demo>(d =>
+        {
+            d.puzzle = puzzle;
+            d.resultHost = winCard;
+        });
     }
 
     private static (GameObject Panel, Image?[] Textures) BuildSelection(GameObject canvas, UIPuzzle ui, Picture?[] pictures, World world)
@@ -146,53 +155,28 @@ public static class PuzzleScene
         return (panel, textures);
     }
 
-    private static GameObject BuildWinPanel(GameObject root, UIPuzzle ui, World world)
+    /// <summary>The win panel: the games' result card, its title and the result box (moves and time) with again and back.</summary>
+    private static (GameObject Win, GameObject Card) BuildWinPanel(GameObject root, UIPuzzle ui, World world)
     {
-        var win = new GameObject("puzzleWin", root);
-        win.AddComponent<Canvas>(c => c.SortingOrder = WinLayer);
-        // A soft veil over the board that also keeps presses from reaching the pieces.
-        var veil = win.AddComponent<Image>(i =>
+        var holder = new GameObject("WinLayer", root);
+        holder.AddComponent<Canvas>(c => c.SortingOrder = WinLayer);
+        var card = ResultCard.Build(holder, world, "puzzleWin", ResultCard.WinTitle, new ResultCardNames(
+            Score: "WinScore", Best: "WinBest", Coins: "WinCoins", Again: nameof(UIPuzzle.GameWinAgain), Back: nameof(UIPuzzle.GameWinOk)));
+        // A jigsaw keeps no score, best or coins: its card tells the moves and the time instead.
+        foreach (var row in new[] { "WinScore", "WinBest", "WinCoins" })
         {
-            i.Color = Ink.WithAlpha(0.35f);
-            i.Size = new Vector2(world.ScreenWidth, world.ScreenHeight);
-        });
-        veil.Transform.Position = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
-        var panel = new GameObject("Panel", win);
-        panel.Transform.Position = new Vector3(240f, 470f, 0f);
-        panel.AddComponent<Image>(i =>
-        {
-            i.Sprite = "panel_frame";
-            i.SliceBorder = 40f;
-            i.Size = new Vector2(400f, 380f);
-        });
-        var star = new GameObject("Star", panel).AddComponent<Image>(i =>
-        {
-            i.Sprite = "hub_jigsaw";
-            i.Size = new Vector2(130f, 130f);
-            i.RaycastTarget = false;
-        });
-        star.Transform.LocalPosition = new Vector3(0f, -95f, 0f);
-        var text = new GameObject("Text", panel).AddComponent<Label>(l =>
-        {
-            l.Size = new Vector2(360f, 60f);
-            l.Text = Tr.GetString("Well done!");
-            l.FontSize = 44f;
-            l.Bold = true;
-            l.Color = Color.FromRgb(0xFF8A3A);
-            l.Outline = Color.White;
-        }).Spoken();
-        text.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
-        IconButton(panel, "GameWinOk", "icon_ok", 96f, ui.GameWinOk).Transform.LocalPosition = new Vector3(0f, 118f, 0f);
-        win.SetActive(false);
-        return win;
+            card.Card.FindChild(row)?.SetActive(false);
+            card.Card.FindChild(row + "Caption")?.SetActive(false);
+            card.Card.FindChild(row + "Icon")?.SetActive(false);
+        }
+        card.Again.Clicked += ui.GameWinAgain;
+        card.Back.Clicked += ui.GameWinOk;
+        return (card.Root, card.Card);
     }
 
     /// <summary>The round back button in the top-left corner.</summary>
     private static void BackButton(GameObject parent, string name, Action operation) =>
-        IconButton(parent, name, "icon_back", 72f, operation).Transform.Position = new Vector3(48f, 48f, 0f);
-
-    private static GameObject IconButton(GameObject parent, string name, string sprite, float size, Action operation) =>
-        PanelKit.Button(parent, name, sprite, Vector2.Zero, new Vector2(size, size), operation).GameObject;
+        GameFrame.BackButton(parent, name, operation);
 
     private static Picture? LoadPicture(string path)
     {

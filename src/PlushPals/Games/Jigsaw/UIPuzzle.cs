@@ -3,6 +3,7 @@ using System.Numerics;
 using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Jigsaw;
 
@@ -33,6 +34,8 @@ public sealed class UIPuzzle : Component
     /// <summary>The selection pictures; their pictures are the puzzle images.</summary>
     public Image?[] textures { get; set; } = new Image?[4];
 #pragma warning restore IDE1006
+    /// <summary>The scene's celebration of a solved puzzle, before the win panel.</summary>
+    public Celebration? Celebration { get; set; }
 
     private DemoJigsawPuzzle? _jigsaw;
     private bool _leaving;
@@ -135,5 +138,16 @@ public sealed class UIPuzzle : Component
 
     public void GameWinOk() => Scenes.ReloadActiveScene();
 
-    private void OnSolved(DemoJigsawPuzzle sender, int moves) => FireAfter(WinPanelDelay, GameWin);
+    /// <summary>Again: the same picture at once, its pieces back in the tray with new places.</summary>
+    public void GameWinAgain()
+    {
+        puzzleWin?.SetActive(false);
+        puzzle?.GetComponent<DemoJigsawPuzzle>()?.Restart();
+    }
+
+    private void OnSolved(DemoJigsawPuzzle sender, int moves)
+    {
+        if (Celebration != null) Celebration.Play(GameWin);
+        else FireAfter(WinPanelDelay, GameWin);
+    }
 }

@@ -4,6 +4,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.MathQuiz;
 
@@ -65,6 +66,8 @@ public sealed class GameMathController : Component
     public float AnswerFontScale { get; set; } = 0.4f;
     /// <summary>Pops up with the new level's number when the child moves up.</summary>
     public Label? LevelBanner { get; set; }
+    /// <summary>The scene's celebration, played at every level up (the bar stands still while it shows).</summary>
+    public Celebration? Celebration { get; set; }
 
     /// <summary>The level a score must reach to leave <paramref name="level"/>.</summary>
     public static int LevelThreshold(int level) => level switch
@@ -249,7 +252,9 @@ public sealed class GameMathController : Component
     {
         // Only a running game takes answers: not the menu, the result, nor the paused game under the confirmation.
         if (!isPlaying) return;
-        var now = Time.Time;
+        // Presses are timed on real time: the clock stands still while a level up is celebrated, and the first
+        // answer after it is no quick second press.
+        var now = Time.UnscaledTime;
         var right = now - lastTime > DoubleTapSeconds && asnwerID == trueID;
         ShowMark(asnwerID, right);
         if (right) gotRight();
@@ -325,6 +330,7 @@ public sealed class GameMathController : Component
     {
         currentLevel += 1;
         SoundController.sound?.playlevelUp();
+        Celebration?.Play();
         if (LevelBanner == null) return;
         LevelBanner.Text = Tr.GetString("Level {0}!", Text(currentLevel));
         LevelBanner.GameObject.SetActive(true);
@@ -389,7 +395,13 @@ public sealed class GameMathController : Component
 
     public void BackTOSelectGameScene() => ExitLittleGame();
 
-    public void Restart() => LittleGames.LoadNow(World, Scenes.ActiveScene.Name);
+    /// <summary>Again: a new round at once, from the result or the confirmation (not the start menu).</summary>
+    public void Restart()
+    {
+        isexitWindow?.SetActive(false);
+        if (_gameUnderWay) GameOver();
+        StartPlay();
+    }
 
 #pragma warning disable IDE1006 // name fixed by the design
     public void gotoMenu()

@@ -26,7 +26,6 @@ public static class GameMathScene
     private static readonly Vector2 AnswerSize = new(212f, 164f);
 
     private static readonly Color Go = Color.FromRgb(0x5CC46E);
-    private static readonly Color Blue = Color.FromRgb(0x4FAEF0);
     private static readonly Color Orange = Color.FromRgb(0xFFA23A);
 
     public static void Build(Scene scene, World world)
@@ -42,13 +41,15 @@ public static class GameMathScene
 #pragma warning disable IDE1006 // name fixed by the design
         var game = BuildPlayScreen(canvas, out var bar, out var score, out var coins, out var best, out var expression, out var answers, out var LevelBanner);
 #pragma warning restore IDE1006
-        var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
 
-        // The exit and sound switches stay on top of every screen; the confirmation, built after them, covers them.
-        PanelKit.Button(canvas, nameof(GameMathController.ButtonIsExitGame), "icon_back", new Vector2(54f, 54f), new Vector2(80f, 80f));
-        var switchButton = PanelKit.Button(canvas, nameof(SoundController.switchSound), "round_plain", new Vector2(426f, 54f), new Vector2(80f, 80f), color: Color.FromRgb(0x8ADAA0));
+        // The exit and sound switches stay on top of the menu and of play; the result card and the confirmation, built
+        // after them, cover them like every game's frame.
+        GameFrame.BackButton(canvas, nameof(GameMathController.ButtonIsExitGame));
+        var switchButton = GameFrame.CornerButton(canvas, nameof(SoundController.switchSound), "round_plain", color: Color.FromRgb(0x8ADAA0));
         var icon = PanelKit.Label(switchButton.GameObject, "soundIcon", SoundController.SoundOnGlyph, new Vector2(0f, -3f), new Vector2(70f, 70f), 40f, Color.White);
+        var result = BuildResult(canvas, world, out var resultScore, out var resultCoins, out var resultBest);
         var confirm = BuildConfirmation(canvas, world);
+        var celebration = Celebration.Add(world);
 
         var soundObject = new GameObject("SoundController", canvas);
         soundObject.AddComponent<AudioSource>();
@@ -80,6 +81,7 @@ public static class GameMathScene
             c.expression = expression;
             c.answers = answers;
             c.LevelBanner = LevelBanner;
+            c.Celebration = celebration;
         });
         for (var i = 0; i < answers.Count; i++)
         {
@@ -88,9 +90,8 @@ public static class GameMathScene
         }
         Bind(canvas, nameof(GameMathController.ButtonIsExitGame), quiz.ButtonIsExitGame);
         Bind(menu, nameof(GameMathController.StartPlay), quiz.StartPlay);
-        Bind(result, nameof(GameMathController.Restart), quiz.Restart);
-        Bind(result, nameof(GameMathController.gotoMenu), quiz.gotoMenu);
-        Bind(result, nameof(GameMathController.BackTOSelectGameScene), quiz.BackTOSelectGameScene);
+        Bind(result, ResultCard.CardName + "/" + nameof(GameMathController.Restart), quiz.Restart);
+        Bind(result, ResultCard.CardName + "/" + nameof(GameMathController.BackTOSelectGameScene), quiz.BackTOSelectGameScene);
         Bind(confirm, nameof(GameMathController.ButtonYes), quiz.ButtonYes);
         Bind(confirm, nameof(GameMathController.ButtonNo), quiz.ButtonNo);
     }
@@ -126,9 +127,8 @@ public static class GameMathScene
         bar.ValueChanged += v => fill.Color = v > 0.5f ? Go : v > 0.25f ? Orange : Color.FromRgb(0xF0506A);
         bar.Value = 1f;
 
-        score = Counter(game, "Score", "scoreValue", null, new Vector2(100f, 196f));
-        coins = Counter(game, "Coins", "coinValue", "coin", new Vector2(240f, 196f));
-        best = Counter(game, "Best", "bestScoreValue", null, new Vector2(380f, 196f));
+        var strip = GameFrame.Strip(game, "scoreValue", "bestScoreValue", "coinValue");
+        (score, best, coins) = (strip.Score!, strip.Best!, strip.Coins!);
 
         PanelKit.Image(game, "Card", "quiz_card", new Vector2(240f, 330f), new Vector2(420f, 170f));
         expression = PanelKit.Label(game, "Expression", "", new Vector2(240f, 326f), new Vector2(390f, 130f), 88f);
@@ -148,37 +148,13 @@ public static class GameMathScene
         return game;
     }
 
-    /// <summary>A caption over a number, optionally with a small picture beside the number.</summary>
-    private static Label Counter(GameObject parent, string caption, string name, string? icon, Vector2 place)
-    {
-        PanelKit.Label(parent, caption + "Caption", Tr.GetString(caption), place - new Vector2(0f, 22f), new Vector2(130f, 30f), 22f);
-        var value = PanelKit.Label(parent, name, "0", place + new Vector2(icon == null ? 0f : 16f, 10f), new Vector2(110f, 40f), 36f);
-        if (icon != null) PanelKit.Image(parent, caption + "Icon", icon, place + new Vector2(-34f, 10f), new Vector2(34f, 34f));
-        return value;
-    }
-
     private static GameObject BuildResult(GameObject canvas, World world, out Label score, out Label coins, out Label best)
     {
-        var result = PanelKit.Group(canvas, "failWindow", new Vector2(240f, 420f));
-        PanelKit.Blocker(result, world, 0.25f);
-        var frame = PanelKit.Image(result, "Panel", "panel_frame", Vector2.Zero, new Vector2(420f, 560f));
-        frame.SliceBorder = 28f;
-        PanelKit.Label(result, "Title", Tr.GetString("Well played!"), new Vector2(0f, -214f), new Vector2(360f, 70f), 50f).Spoken();
-        score = ResultRow(result, "Score", "ResultScoreValue", null, -130f);
-        coins = ResultRow(result, "Coins", "ResultCoinValue", "coin", -70f);
-        best = ResultRow(result, "Best", "ResultHigthScoreValue", null, -10f);
-        PanelKit.TextButton(result, nameof(GameMathController.Restart), Tr.GetString("Again"), new Vector2(0f, 82f), new Vector2(260f, 88f), Go, 40f);
-        PanelKit.TextButton(result, nameof(GameMathController.gotoMenu), Tr.GetString("Menu"), new Vector2(-82f, 186f), new Vector2(150f, 76f), Blue, 32f);
-        PanelKit.TextButton(result, nameof(GameMathController.BackTOSelectGameScene), Tr.GetString("Games"), new Vector2(82f, 186f), new Vector2(150f, 76f), Orange, 32f);
-        result.SetActive(false);
-        return result;
-    }
-
-    private static Label ResultRow(GameObject panel, string caption, string name, string? icon, float y)
-    {
-        PanelKit.Label(panel, caption + "Caption", Tr.GetString(caption), new Vector2(-70f, y), new Vector2(160f, 50f), 34f, bold: false);
-        if (icon != null) PanelKit.Image(panel, caption + "Icon", icon, new Vector2(22f, y), new Vector2(40f, 40f));
-        return PanelKit.Label(panel, name, "0", new Vector2(86f, y), new Vector2(130f, 50f), 40f);
+        var card = ResultCard.Build(canvas, world, "failWindow", ResultCard.EndTitle, new ResultCardNames(
+            Score: "ResultScoreValue", Best: "ResultHigthScoreValue", Coins: "ResultCoinValue",
+            Again: nameof(GameMathController.Restart), Back: nameof(GameMathController.BackTOSelectGameScene)));
+        (score, coins, best) = (card.Score, card.Coins, card.Best);
+        return card.Root;
     }
 
     private static GameObject BuildConfirmation(GameObject canvas, World world)

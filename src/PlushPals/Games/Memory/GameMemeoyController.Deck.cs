@@ -252,7 +252,9 @@ public sealed partial class GameMemeoyController
                 World.Prefs.SetInt(BestScoreKey, bestscore);
             }
             ShowScores();
-            CreateDeck();
+            // The cleared deck is celebrated; the next deck is dealt when the celebration ends.
+            if (Celebration != null) Celebration.Play(CreateDeck);
+            else CreateDeck();
         }
         else if (step <= 0 && !is_gameover)
         {

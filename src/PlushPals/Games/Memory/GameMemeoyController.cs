@@ -6,6 +6,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Memory;
 
@@ -52,6 +53,10 @@ public sealed partial class GameMemeoyController : Component
     public Label? label_youscore { get; set; }
     public Label? label_youcoin { get; set; }
 #pragma warning restore IDE1006
+    /// <summary>The best score on the result panel.</summary>
+    public Label? ResultBestLabel { get; set; }
+    /// <summary>The scene's celebration of a cleared deck.</summary>
+    public Celebration? Celebration { get; set; }
     /// <summary>Bursts over a found pair, when set.</summary>
     public ParticleBurst? PairBurst { get; set; }
 
@@ -228,6 +233,7 @@ public sealed partial class GameMemeoyController : Component
         gameover?.SetActive(true);
         if (label_youscore != null) label_youscore.Text = Number(score);
         if (label_youcoin != null) label_youcoin.Text = Number(coin);
+        if (ResultBestLabel != null) ResultBestLabel.Text = Number(bestscore);
     }
 
     /// <summary>Leaves for the games menu with an advert first if one is ready; coins not yet credited stay out of the purse.</summary>

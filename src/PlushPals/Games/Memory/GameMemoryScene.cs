@@ -34,7 +34,6 @@ public static class GameMemoryScene
     private static readonly Color Background = Color.FromRgb(0xFFE9D2);
 
     // Interface places, design units from the top-left.
-    private static readonly Vector2 BarCentre = new(240f, 60f);
     private static readonly Vector2 MovesRow = new(240f, 142f);
 
     public static void Build(Scene scene, World world)
@@ -65,6 +64,7 @@ public static class GameMemoryScene
         var main = BuildPlayBar(canvas);
         var offer = BuildOffer(canvas, world);
         var result = BuildResult(canvas, world);
+        var celebration = Celebration.Add(world);
         var burst = new GameObject("PairBurst", canvas).AddComponent<ParticleBurst>(p =>
         {
             p.Size = Vector2.Zero;
@@ -94,6 +94,8 @@ public static class GameMemoryScene
             g.gameover = result.Root;
             g.label_youscore = result.Score;
             g.label_youcoin = result.Coins;
+            g.ResultBestLabel = result.Best;
+            g.Celebration = celebration;
             g.PairBurst = burst;
         });
 
@@ -110,15 +112,8 @@ public static class GameMemoryScene
     private static PlayBar BuildPlayBar(GameObject canvas)
     {
         var root = PanelKit.Group(canvas, "gamemain");
-        var bar = PanelKit.Image(root, "Bar", "panel_frame_small", BarCentre, new Vector2(464f, 104f));
-        bar.SliceBorder = 36f;
-        var back = IconButton(root, "BackTOSelectGameScene0", "icon_back", new Vector2(58f, BarCentre.Y), 76f);
-        Text(root, "ScoreCaption", Tr.GetString("Score"), new Vector2(160f, 38f), 22f);
-        var score = Text(root, "label_socre", "0", new Vector2(160f, 76f), 36f);
-        Text(root, "BestCaption", Tr.GetString("Best"), new Vector2(270f, 38f), 22f);
-        var best = Text(root, "label_bestscore", "0", new Vector2(270f, 76f), 36f);
-        PanelKit.Image(root, "CoinIcon", "coin", new Vector2(358f, BarCentre.Y), new Vector2(48f, 48f));
-        var coins = Text(root, "label_coin", "0", new Vector2(418f, BarCentre.Y), 36f);
+        var back = GameFrame.BackButton(root, "BackTOSelectGameScene0");
+        var (score, best, coins) = GameFrame.Strip(root, "label_socre", "label_bestscore", "label_coin");
 
         Text(root, "StepCaption", Tr.GetString("Moves"), new Vector2(62f, MovesRow.Y), 24f);
         var track = PanelKit.Image(root, "slider_step", "loading_bar", MovesRow with { X = 260f }, new Vector2(250f, 34f));
@@ -130,7 +125,7 @@ public static class GameMemoryScene
             s.FillRect = fill;
         });
         var steps = Text(root, "label_step", "0", MovesRow with { X = 420f }, 34f);
-        return new PlayBar(root, score, best, coins, steps, slider, back);
+        return new PlayBar(root, score!, best!, coins!, steps, slider, back);
     }
 
     private static GameObject BuildOffer(GameObject canvas, World world)
@@ -149,19 +144,13 @@ public static class GameMemoryScene
         return root;
     }
 
-    private sealed record ResultPanel(GameObject Root, Label Score, Label Coins, Button Restart, Button Back);
+    private sealed record ResultPanel(GameObject Root, Label Score, Label Best, Label Coins, Button Restart, Button Back);
 
     private static ResultPanel BuildResult(GameObject canvas, World world)
     {
-        var root = Panel(canvas, world, "gameover", new Vector2(400f, 460f));
-        Text(root, "Title", Tr.GetString("Well played!"), new Vector2(0f, -160f), 42f).Spoken();
-        Text(root, "ScoreCaption", Tr.GetString("Score"), new Vector2(-70f, -80f), 28f);
-        var score = Text(root, "label_youscore", "0", new Vector2(70f, -80f), 40f);
-        PanelKit.Image(root, "CoinIcon", "coin", new Vector2(-70f, -10f), new Vector2(60f, 60f));
-        var coins = Text(root, "label_youcoin", "0", new Vector2(70f, -10f), 40f);
-        var restart = IconButton(root, "RestartGame", "icon_replay", new Vector2(-80f, 110f), 110f);
-        var back = IconButton(root, "BackTOSelectGameScene1", "icon_back", new Vector2(90f, 110f), 110f);
-        return new ResultPanel(root, score, coins, restart, back);
+        var card = ResultCard.Build(canvas, world, "gameover", ResultCard.EndTitle, new ResultCardNames(
+            Score: "label_youscore", Best: "label_youbestscore", Coins: "label_youcoin", Again: "RestartGame", Back: "BackTOSelectGameScene1"));
+        return new ResultPanel(card.Root, card.Score, card.Best, card.Coins, card.Again, card.Back);
     }
 
     /// <summary>A centred panel over a shade that takes every touch, hidden until the controller shows it.</summary>

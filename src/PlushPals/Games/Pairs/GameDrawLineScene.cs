@@ -22,6 +22,10 @@ public static class GameDrawLineScene
     ];
 
     public static readonly Color Sky = Color.FromRgb(0xCDEBFF);
+
+    /// <summary>The pair's number on its dots, in world units (a cell is about one unit).</summary>
+    public const float DigitSize = 0.72f;
+    public const string TimeOverText = "Time is up!";
     public static readonly Color Ink = Color.FromRgb(0x4A2E5A);
 
     /// <summary>The grid's corners in world units: a 5.4-unit square (432 design units) below the labels.</summary>
@@ -63,15 +67,10 @@ public static class GameDrawLineScene
 
         var hud = new GameObject("HUD");
         hud.AddComponent<Canvas>();
-        var exit = IconButton(hud, "ButtonIsExitGame", "icon_back", 48f, 48f, 76f);
-        var refresh = IconButton(hud, "RefreshGrid", "icon_refresh", 432f, 48f, 76f);
-        var level = Text(hud, "currentlevel", 240f, 48f, 260f, 60f, 40f, Ink, bold: true);
-        Icon(hud, "CupIcon", "cup", 60f, 120f, 44f);
-        var cup1 = Text(hud, "cup1", 118f, 120f, 70f, 44f, 30f, Ink, bold: true);
-        Icon(hud, "BestIcon", "cup_best", 200f, 120f, 44f);
-        var best = Text(hud, "cup2_best", 258f, 120f, 70f, 44f, 30f, Ink, bold: true);
-        Icon(hud, "CoinIcon", "coin", 340f, 120f, 44f);
-        var coin = Text(hud, "coin", 398f, 120f, 70f, 44f, 30f, Ink, bold: true);
+        var exit = GameFrame.BackButton(hud, "ButtonIsExitGame");
+        var refresh = GameFrame.CornerButton(hud, "RefreshGrid", "icon_refresh");
+        var (cup1, best, coin) = GameFrame.Strip(hud, "cup1", "cup2_best", "coin");
+        var level = GameFrame.Title(hud, "currentlevel", "");
         var bar = Bar(hud, "progress", 240f, 176f);
         var time = Text(hud, "Time", 240f, 690f, 300f, 44f, 28f, Ink, bold: false);
         var timer = time.GameObject.AddComponent<Timer2>();
@@ -81,19 +80,13 @@ public static class GameDrawLineScene
         var isExit = Panel(panels, "_obj_isexit", Tr.GetString("Leave the game?"), 300f);
         var yes = IconButton(isExit.Frame, "ButtonYes", "icon_ok", -80f, 60f, 96f);
         var no = IconButton(isExit.Frame, "ButtonNo", "icon_no", 80f, 60f, 96f);
-        var result = Panel(panels, "_obj_result", Tr.GetString("Well done!"), 300f);
-        Icon(result.Frame, "CoinIcon", "coin", -40f, -10f, 56f);
-        var resultCoins = Text(result.Frame, "ResultCoins", 40f, -10f, 90f, 56f, 40f, Ink, bold: true);
-        var back0 = IconButton(result.Frame, "BackTOSelectGameScene0", "icon_back", 0f, 80f, 96f);
-        var over = Panel(panels, "over_obj", Tr.GetString("Time is up!"), 420f);
-        Icon(over.Frame, "CupIcon", "cup", -120f, -60f, 48f);
-        var cup1Over = Text(over.Frame, "cup1_over", -64f, -60f, 60f, 48f, 32f, Ink, bold: true);
-        Icon(over.Frame, "BestIcon", "cup_best", 20f, -60f, 48f);
-        var bestOver = Text(over.Frame, "cup2_over", 76f, -60f, 60f, 48f, 32f, Ink, bold: true);
-        Icon(over.Frame, "CoinIcon", "coin", -40f, 20f, 48f);
-        var coinOver = Text(over.Frame, "coin_over", 20f, 20f, 70f, 48f, 32f, Ink, bold: true);
-        var retry = IconButton(over.Frame, "LoadGameScene", "icon_replay", -80f, 120f, 96f);
-        var back1 = IconButton(over.Frame, "BackTOSelectGameScene1", "icon_back", 80f, 120f, 96f);
+        var result = ResultCard.Build(panels, world, "_obj_result", ResultCard.EndTitle, new ResultCardNames(
+            Score: "ResultCups", Best: "ResultBest", Coins: "ResultCoins", Again: "LoadGameScene0", Back: "BackTOSelectGameScene0"));
+        var over = ResultCard.Build(panels, world, "over_obj", ResultCard.EndTitle, new ResultCardNames(
+            Score: "cup1_over", Best: "cup2_over", Coins: "coin_over", Again: "LoadGameScene", Back: "BackTOSelectGameScene1"));
+        over.Detail.Text = Tr.GetString(TimeOverText);
+        ResultCard.Speak(over.Detail);
+        var celebration = Celebration.Add(world);
 
         var cover = new GameObject("Cover");
         cover.AddComponent<Canvas>(c => c.SortingOrder = 20);
@@ -116,11 +109,11 @@ public static class GameDrawLineScene
             m.draggingElementPrefab = templates.Marker;
             m.obj_value = missions;
             m.cup1 = cup1;
-            m.cup1_over = cup1Over;
+            m.cup1_over = over.Score;
             m.cup2_best = best;
-            m.cup2_over = bestOver;
+            m.cup2_over = over.Best;
             m.coin = coin;
-            m.coin_over = coinOver;
+            m.coin_over = over.Coins;
             m.currentlevel = level;
             m.color_cell = PairColors;
             m.over_obj = over.Root;
@@ -129,21 +122,27 @@ public static class GameDrawLineScene
             m.effectsAudioSource = audio.Effects;
             m.waterBubbleSFX = Clip(sounds, "bubble");
             m.connectedSFX = Clip(sounds, "connect");
+            m.celebration = celebration;
         });
+        // "Time : N" is play time: it stands still while the countdown is paused under the exit confirmation.
+        timer.counting = () => manager.is_rune;
         var ui = controller.AddComponent<UIEvents>(u =>
         {
             u._obj_isexit = isExit.Root;
             u._obj_result = result.Root;
             u._manager = manager;
-            u.resultCoins = resultCoins;
+            u.resultCoins = result.Coins;
+            u.resultCups = result.Score;
+            u.resultBest = result.Best;
         });
         exit.Clicked += ui.ButtonIsExitGame;
         refresh.Clicked += manager.RefreshGrid;
         yes.Clicked += ui.ButtonYes;
         no.Clicked += ui.ButtonNo;
-        back0.Clicked += ui.BackTOSelectGameScene;
-        back1.Clicked += ui.BackTOSelectGameScene;
-        retry.Clicked += ui.LoadGameScene;
+        result.Back.Clicked += ui.BackTOSelectGameScene;
+        over.Back.Clicked += ui.BackTOSelectGameScene;
+        result.Again.Clicked += ui.LoadGameScene;
+        over.Again.Clicked += ui.LoadGameScene;
         _ = gameScene;
     }
 
@@ -191,7 +190,8 @@ public static class GameDrawLineScene
         number.Transform.LocalPosition = new Vector3(0f, -0.04f, 0f);
         number.AddComponent<TextRenderer>(t =>
         {
-            t.FontSize = 0.42f;
+            // Big enough to read at a glance on the dot; its ink is chosen per pair for contrast.
+            t.FontSize = DigitSize;
             t.Bold = true;
             t.SortingOrder = 4;
         });
@@ -252,19 +252,6 @@ public static class GameDrawLineScene
 
     private static Button IconButton(GameObject parent, string name, string sprite, float x, float y, float size) =>
         PanelKit.Button(parent, name, sprite, new Vector2(x, y), new Vector2(size, size));
-
-    private static void Icon(GameObject parent, string name, string sprite, float x, float y, float size)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(x, y, 0f);
-        o.AddComponent<Image>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = new Vector2(size, size);
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-    }
 
     private static Label Text(GameObject parent, string name, float x, float y, float w, float h, float size, Color color, bool bold)
     {

@@ -262,8 +262,14 @@ public sealed partial class GameManager
             GameDrawLineData.Wantlevel_id = 1;
             GameDrawLineData.Current_Big_Level = Math.Min(GameDrawLineData.Current_Big_Level + 1, 3);
         }
-        GameObject.Find("BlackCover")?.GetComponent<BlackCover>()?.Show();
-        UIEvents.instance?.LoadNextScene();
+        void NextLevel()
+        {
+            GameObject.Find("BlackCover")?.GetComponent<BlackCover>()?.Show();
+            UIEvents.instance?.LoadNextScene();
+        }
+        // A won level is celebrated before the next one loads.
+        if (celebration != null) celebration.Play(NextLevel);
+        else NextLevel();
     }
 
     public void EheckGameOver()

@@ -3,6 +3,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Pairs;
 
@@ -63,6 +64,8 @@ public sealed partial class GameManager : Component
     public GameObject? draggingElement;
     public SpriteRenderer? draggingElementSpriteRenderer;
     public Timer2? timer;
+    /// <summary>The scene's celebration of a won level.</summary>
+    public Celebration? celebration;
     public AudioSource? effectsAudioSource;
     public float time_count = 20f;
     public float current_time = 20f;
@@ -230,7 +233,7 @@ public sealed partial class GameManager : Component
         {
             var pair = level.dotsPairs[k];
             var c = color_cell[k];
-            var n = new Color(1f - c.R, 1f - c.G, 1f - c.B, 1f);
+            var n = Contrast.InkOn(c);
             foreach (var (dot, other, suffix) in new[] { (pair.firstDot, pair.secondDot, "-FirstElement"), (pair.secondDot, pair.firstDot, "-SecondElement") })
             {
                 var g = gridCells![dot.index];

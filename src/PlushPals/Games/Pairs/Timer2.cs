@@ -9,6 +9,8 @@ public sealed class Timer2 : Component
 
     public bool running;
     public int seconds;
+    /// <summary>When set, seconds pass only while it answers true (the game is in play, not paused).</summary>
+    public Func<bool>? counting;
 
     /// <summary>Starts counting from 0 unless it is already running. (Not the engine's start-up call: that one is the base class's.)</summary>
     public new void Start()
@@ -24,7 +26,7 @@ public sealed class Timer2 : Component
 
     protected override void Update()
     {
-        if (!running) return;
+        if (!running || counting?.Invoke() == false) return;
         _partial += Time.DeltaTime;
         while (_partial >= 1f)
         {

@@ -21,6 +21,9 @@ public sealed class UIEvents : Component
     public GameManager? _manager;
     /// <summary>Shows the run's coins on the result panel, if set.</summary>
     public Label? resultCoins;
+    /// <summary>The run's cups and the best cup count on the result panel, if set.</summary>
+    public Label? resultCups;
+    public Label? resultBest;
 
     private bool _leaving;
 
@@ -56,6 +59,8 @@ public sealed class UIEvents : Component
     {
         _obj_isexit?.SetActive(false);
         if (resultCoins != null) resultCoins.Text = GameDrawLineData.Current_Coin.ToString();
+        if (resultCups != null) resultCups.Text = GameDrawLineData.Current_Cup.ToString();
+        if (resultBest != null) resultBest.Text = World.Prefs.GetInt(GameDrawLineData.CupKey, 0).ToString();
         _obj_result?.SetActive(true);
     }
 

@@ -357,17 +357,6 @@ public static class GameZigzag
         var game = PanelKit.Group(canvas, "gameCanvas");
         var steer = PanelKit.Group(game, "TurnPlayer", middle).AddComponent<PressArea>(p => p.Size = new Vector2(w, h));
         steer.Pressed += c.TurnPlayer;
-        PanelKit.Image(game, "TopBar", null, new Vector2(w / 2f, 52f), new Vector2(w, 104f), Color.FromRgb(0x4A2C7A, 0.35f));
-        c.label_score = PanelKit.Label(game, "label_score", "0", new Vector2(w / 2f, 46f), new Vector2(200f, 70f), 56f, Color.White);
-        c.label_score.Outline = PanelKit.Ink;
-        PanelKit.Label(game, "BestCaption", Tr.GetString("BEST"), new Vector2(w / 2f - 34f, 90f), new Vector2(70f, 26f), 22f, Color.White).Alignment = TextAnchor.MiddleRight;
-        c.label_bestscore = PanelKit.Label(game, "label_bestscore", "0", new Vector2(w / 2f + 40f, 90f), new Vector2(70f, 26f), 22f, Color.White);
-        c.label_bestscore.Alignment = TextAnchor.MiddleLeft;
-        PanelKit.Image(game, "CoinIcon", "coin", new Vector2(w - 112f, 50f), new Vector2(44f, 44f));
-        c.label_coin = PanelKit.Label(game, "label_coin", "0", new Vector2(w - 48f, 50f), new Vector2(80f, 50f), 36f, Color.White);
-        c.label_coin.Alignment = TextAnchor.MiddleLeft;
-        c.label_coin.Outline = PanelKit.Ink;
-        PushButton(game, "ButtonIsExitGame", "icon_back", new Vector2(52f, 52f), 76f, c.ButtonIsExitGame);
         c.gameCanvas = game;
 
         var hint = PanelKit.Group(canvas, "canvesgame");
@@ -385,12 +374,15 @@ public static class GameZigzag
         var prompt = PanelKit.Label(start, "StartText", Tr.GetString("TAP TO START"), new Vector2(w / 2f, 560f), new Vector2(440f, 60f), 40f, Color.White).Spoken();
         prompt.Outline = PanelKit.Ink;
         prompt.GameObject.AddComponent<ZIRTextByPlatform>();
-        // The start panel hides the play bar, so it carries its own way out (the play bar's is never shown with it).
-        PushButton(start, "ButtonIsExitGame", "icon_back", new Vector2(52f, 52f), 76f, c.ButtonIsExitGame);
-        var toggle = PushButton(start, "ToggleSound", "icon_sound_on", new Vector2(w - 60f, 60f), 80f, () => { });
+        c.pauseCanvas = start;
+
+        // The frame stays on top of play and of the start panel alike: the way out, the strip and the sound switch.
+        var frame = PanelKit.Group(canvas, "Frame");
+        GameFrame.BackButton(frame, "ButtonIsExitGame", c.ButtonIsExitGame);
+        (c.label_score, c.label_bestscore, c.label_coin) = GameFrame.Strip(frame, "label_score", "label_bestscore", "label_coin", blocksTouches: false);
+        var toggle = GameFrame.CornerButton(frame, "ToggleSound", "icon_sound_on");
         var sound = toggle.GameObject.AddComponent<ZIRToggleSound>(t => t.soundObject = soundObject);
         toggle.Clicked += sound.ToggleSound;
-        c.pauseCanvas = start;
 
         var exit = Panel(canvas, "gameisexitCanvas", world, "panel_frame_small", new Vector2(380f, 280f));
         PanelKit.Label(exit, "Question", Tr.GetString("Leave the game?"), new Vector2(0f, -50f), new Vector2(340f, 60f), 38f, PanelKit.Ink).Spoken();
@@ -399,16 +391,13 @@ public static class GameZigzag
         c.gameisexitCanvas = exit;
         exit.SetActive(false);
 
-        var result = Panel(canvas, "gameresultCanvas", world, "panel_frame", new Vector2(420f, 520f));
-        PanelKit.Label(result, "Title", Tr.GetString("Game over!"), new Vector2(0f, -190f), new Vector2(380f, 70f), 50f, PanelKit.Ink).Spoken();
-        PanelKit.Label(result, "ScoreCaption", Tr.GetString("Score"), new Vector2(-70f, -100f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
-        c.youscore = PanelKit.Label(result, "youscore", "0", new Vector2(80f, -100f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF6F61));
-        PanelKit.Label(result, "BestCaption", Tr.GetString("Best"), new Vector2(-70f, -40f), new Vector2(160f, 50f), 34f, PanelKit.Ink);
-        c.youbestcoin = PanelKit.Label(result, "youbestcoin", "0", new Vector2(80f, -40f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xFF9A4A));
-        PanelKit.Image(result, "CoinIcon", "coin", new Vector2(-70f, 25f), new Vector2(52f, 52f));
-        c.youcoin = PanelKit.Label(result, "youcoin", "0", new Vector2(80f, 25f), new Vector2(160f, 50f), 40f, Color.FromRgb(0xE0A800));
-        PushButton(result, "GameMainRestart", "icon_replay", new Vector2(-80f, 150f), 110f, c.GameMainRestart);
-        PushButton(result, "BackTOSelectGameScene", "icon_back", new Vector2(80f, 150f), 110f, c.BackTOSelectGameScene);
+        var card = ResultCard.Build(canvas, world, "gameresultCanvas", ResultCard.EndTitle, new ResultCardNames(
+            Score: "youscore", Best: "youbestcoin", Coins: "youcoin", Again: "GameMainRestart", Back: "BackTOSelectGameScene"));
+        (c.youscore, c.youbestcoin, c.youcoin) = (card.Score, card.Best, card.Coins);
+        card.Again.Clicked += c.GameMainRestart;
+        card.Back.Clicked += c.BackTOSelectGameScene;
+        var result = card.Root;
+        result.SetActive(true);
         c.gameresultCanvas = result;
 
         var offer = Panel(canvas, "adsCanvase", world, "panel_frame", new Vector2(420f, 520f));
@@ -420,6 +409,7 @@ public static class GameZigzag
         PushButton(offer, "VedioAdsClose", "icon_close", new Vector2(0f, 170f), 86f, c.VedioAdsClose);
         c.adsCanvase = offer;
         offer.SetActive(false);
+        c.Celebration = Celebration.Add(world);
     }
 
     private static Button PushButton(GameObject parent, string name, string? sprite, Vector2 at, float side, Action onClick) =>

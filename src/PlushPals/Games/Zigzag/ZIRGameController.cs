@@ -6,6 +6,7 @@ using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Settings;
 using PlushPals.Games.Hub;
+using PlushPals.Ui;
 
 namespace PlushPals.Games.Zigzag;
 
@@ -59,6 +60,9 @@ public sealed class ZIRGameController : Component, IPauseOwner
     public bool isPaused;
 
     /// <summary>The start panel, the exit question, the result and the offer to drive on all wait with the clock stopped.</summary>
+    /// <summary>The scene's celebration of a level up.</summary>
+    public Celebration? Celebration { get; set; }
+
     public bool HoldsPause => isPaused || gameresultCanvas is { ActiveInHierarchy: true } || adsCanvase is { ActiveInHierarchy: true };
     public bool gameStart;
     public Label? label_score;
@@ -158,6 +162,7 @@ public sealed class ZIRGameController : Component, IPauseOwner
             gameSpeed += levelUpSpeedIncrease;
             Time.TimeScale = gameSpeed;
             LevelUpEffect();
+            Celebration?.Play();
         }
     }
 
@@ -179,6 +184,8 @@ public sealed class ZIRGameController : Component, IPauseOwner
         gameSpeed += levelUpSpeedIncrease;
         Time.TimeScale = gameSpeed;
         LevelUpEffect();
+        // The road stands still while the level up is celebrated, and drives on at the new speed after it.
+        Celebration?.Play();
     }
 
     private void LevelUpEffect()
