@@ -6,6 +6,7 @@ using PlushPals.App;
 using PlushPals.Engine;
 using PlushPals.Engine.Audio;
 using PlushPals.Engine.Platform;
+using PlushPals.Games.Hub;
 using PlushPals.Pet;
 using PlushPals.Tests.Pet;
 
@@ -180,7 +181,8 @@ public class ContentTests
             for (var a = 3; a < picture.Pixels.Length; a += 4) Assert.True(picture.Pixels[a] == 255, $"puzzle{i} is not opaque at pixel {a / 4}");
         }
         var table = Picture.Load(Path.Combine(folder, "table.png"));
-        Assert.Equal((480, 800), (table?.Width, table?.Height));
+        // Painted at the backdrop's size round the design, so that a wide or tall window shows cloth to its edges.
+        Assert.Equal(((int)LittleGames.BackdropWidth, (int)LittleGames.BackdropHeight), (table?.Width, table?.Height));
         Assert.NotNull(AudioClip.LoadWav(Path.Combine(ContentRoot, "common", "sounds", "snap.wav")));
     }
 

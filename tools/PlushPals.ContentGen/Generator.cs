@@ -259,7 +259,11 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
             jobs.Add(() => Write(Path.Combine(folder, "puzzle", PuzzlePainter.Names[index] + ".png"),
                 Png.Render(PuzzlePainter.Size, PuzzlePainter.Size, c => PuzzlePainter.Draw(c, index))));
         }
-        jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(480, 800, PuzzlePainter.Table)));
+        jobs.Add(() => Write(Path.Combine(folder, "puzzle", "table.png"), Png.Render(GamesArt.BackdropWidth, GamesArt.BackdropHeight, c =>
+        {
+            c.Translate((GamesArt.BackdropWidth - 480) / 2f, (GamesArt.BackdropHeight - 800) / 2f);
+            PuzzlePainter.Table(c);
+        })));
         foreach (var (name, draw) in GamesArt.Pictures)
         {
             jobs.Add(() => Write(Path.Combine(folder, "games", name + ".png"), Png.Render(GamesArt.BackdropWidth, GamesArt.BackdropHeight, draw)));

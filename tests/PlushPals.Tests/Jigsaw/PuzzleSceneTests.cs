@@ -11,6 +11,37 @@ namespace PlushPals.Tests.Jigsaw;
 
 public class PuzzleSceneTests
 {
+    /// <summary>
+    /// The jigsaw's cloth reaches every edge of a window of any shape, on the picture choice and under the board: the
+    /// window around it never shows bare black.
+    /// </summary>
+    [Theory]
+    [InlineData(480, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 800)]
+    [InlineData(480, 1200)]
+    public void TheClothCoversTheWholeScreenAtAnyWindowShape(int width, int height)
+    {
+        var f = PuzzleWorld.Open();
+        f.World.SetScreenPixels(width, height);
+        f.Host.Step();
+        AssertCovers(f, "UIPuzzle/Canvas/panelselect/Background");
+        f.Select("4");
+        f.World.SetScreenPixels(width, height + 1);
+        f.World.SetScreenPixels(width, height);
+        f.Host.Step();
+        AssertCovers(f, "UIPuzzle/game");
+
+        static void AssertCovers(PuzzleWorld f, string path)
+        {
+            var cloth = f.World.FindObject(path)?.GetComponent<Widget>() ?? throw new InvalidOperationException($"no {path}");
+            var (rect, screen) = (cloth.ScreenRect, f.World.Screen);
+            Assert.True(
+                rect.X <= screen.X + 0.5f && rect.Y <= screen.Y + 0.5f && rect.XMax >= screen.XMax - 0.5f && rect.YMax >= screen.YMax - 0.5f,
+                $"{path} covers {rect}, the screen is {screen}");
+        }
+    }
+
     [Theory]
     [InlineData("1", 2)]
     [InlineData("2", 3)]

@@ -23,17 +23,19 @@ public static class PuzzlePainter
     /// </summary>
     public static void Table(SKCanvas canvas)
     {
+        // The cloth and its dots reach past the design on every side, so a window of any shape shows cloth to its edges.
+        const float left = -(GamesArt.BackdropWidth - 480) / 2f, above = -(GamesArt.BackdropHeight - 800) / 2f;
         using (var cloth = Paints.Linear(new SKPoint(0, 0), new SKPoint(0, 800), new SKColor(0xF4, 0xEA, 0xFF), new SKColor(0xE4, 0xD4, 0xF8)))
         {
-            canvas.DrawRect(new SKRect(0, 0, 480, 800), cloth);
+            canvas.DrawRect(new SKRect(left, above, 480 - left, 800 - above), cloth);
         }
         using (var dot = Paints.Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x80)))
         {
-            for (var y = 0; y < 14; y++)
+            for (var y = -1; y < 15; y++)
             {
-                for (var x = 0; x < 9; x++)
+                for (var x = -9; x < 18; x++)
                 {
-                    canvas.DrawCircle(14 + x * 56 + (y % 2) * 28, 16 + y * 58, 6, dot);
+                    canvas.DrawCircle(14 + x * 56 + ((y % 2) + 2) % 2 * 28, 16 + y * 58, 6, dot);
                 }
             }
         }

@@ -155,7 +155,17 @@ public static class LittleGames
     public static void ShowBackdrop(Image background, World world, string name)
     {
         background.Picture = LoadPicture(world, name);
-        if (background.Picture is { } picture && picture.Width > world.ScreenWidth)
+        CoverScreen(background, world);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="background"/>, centred on the design, over the whole screen at any window shape: a
+    /// picture painted at the backdrop's size draws at that size, a flat colour (no picture) takes it, and a window of
+    /// a stranger shape grows either.
+    /// </summary>
+    public static void CoverScreen(Image background, World world)
+    {
+        if (background.Picture is not { } picture || picture.Width > world.ScreenWidth)
             background.Size = new System.Numerics.Vector2(BackdropWidth, BackdropHeight);
         background.GameObject.AddComponent<BackgroundAdjust>(b =>
         {

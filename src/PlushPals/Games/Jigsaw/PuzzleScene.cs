@@ -44,12 +44,13 @@ public static class PuzzleScene
         var ui = root.AddComponent<UIPuzzle>();
 
         var game = new GameObject("game", root);
-        game.AddComponent<Image>(i =>
+        var table = game.AddComponent<Image>(i =>
         {
             i.Picture = LoadPicture(Path.Combine(puzzleDir, "table.png"));
             i.Size = new Vector2(world.ScreenWidth, world.ScreenHeight);
             i.RaycastTarget = false;
         });
+        LittleGames.CoverScreen(table, world);
         game.Transform.Position = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
         game.SetActive(false);
 
@@ -103,6 +104,7 @@ public static class PuzzleScene
             i.RaycastTarget = false;
         });
         cloth.Transform.Position = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
+        LittleGames.CoverScreen(cloth, world);
         var title = new GameObject("Title", panel).AddComponent<Label>(l =>
         {
             l.Size = new Vector2(360f, 70f);
