@@ -1,25 +1,34 @@
 #!/usr/bin/env bash
-# How loud each scene plays: every scene played by a driver (bench/loudness_driver.py) in the window for a while,
-# its output recorded from the null sink "speakers" of a private PulseAudio of its own (set up as scripts/test-env.sh
-# does, one daemon per scene so that the scenes can play side by side), then metered with
-# ffmpeg's ebur128 filter (ITU-R BS.1770 / EBU R128: integrated loudness in LUFS, loudness range, true peak).
+# How loud each scene plays: every scene played by a live driver (bench/loudness_driver.py, which reads the game's
+# state and starts each round again with the game's own again button) in the window for a while, its output
+# recorded from the null sink "speakers" of a private PulseAudio of its own (set up as scripts/test-env.sh does, one
+# daemon per scene so that the scenes can play side by side), then metered with ffmpeg's ebur128 filter
+# (ITU-R BS.1770 / EBU R128: integrated loudness in LUFS, loudness range, true peak).
 # Each scene is played three times: the whole mix, music alone (sounds off) and sounds alone (music off), so the
-# table also shows how far the music sits under the effects.
+# table also shows how far the music sits under the effects, and what each scene's mix in SceneMix should be for
+# the goal (bench/loudness_mix.py).
 #
-#   bash bench/loudness.sh [--seconds 60] [--product standard] [--dll PATH/TO/PlushPals.dll] [--scenes "GameScene GameMath"]
+#   bash bench/loudness.sh [--seconds 60] [--product standard] [--dll PATH/TO/PlushPals.dll] [--scenes "GameScene:cake GameMath"] [--args "--mute"]
 #
-# Prints a markdown table (as in bench/RESULTS.md). Needs ffmpeg (apt install ffmpeg) beside the test packages.
+# Prints markdown tables (as in bench/RESULTS.md). Needs ffmpeg (apt install ffmpeg) beside the test packages.
+# LOUDNESS_KEEP=1 keeps the recordings (out.raw, 16-bit stereo at 44.1 kHz) and logs; --report DIR meters a kept
+# run again.
 set -u
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 SECONDS_PLAYED=60 PRODUCT=standard DLL="$ROOT/src/PlushPals/bin/Debug/net10.0/PlushPals.dll"
-SCENES="GameScene Games GameDrawLine GameMemory GameBreakOut GameZigzag GameMath Puzzle"
+# A scene's name, optionally with ":product" (the pet scene of each product); "Wardrobe" is the pet scene with its
+# wardrobe open and a full purse.
+SCENES="GameScene:standard GameScene:cake GameScene:bath GameScene:toy Wardrobe Games GameDrawLine GameMemory GameBreakOut GameZigzag GameMath Puzzle"
 SKIP=4  # seconds of start-up left out of each recording
+EXTRA=""  # more options for the game (--args "--mute" checks that nothing plays)
 while [ $# -gt 0 ]; do
     case "$1" in
         --seconds) SECONDS_PLAYED=$2; shift 2 ;;
         --product) PRODUCT=$2; shift 2 ;;
         --dll) DLL=$2; shift 2 ;;
         --scenes) SCENES=$2; shift 2 ;;
+        --args) EXTRA=$2; shift 2 ;;
+        --report) python3 "$ROOT/bench/loudness_report.py" "$2" "$SKIP"; exit ;;
         *) echo "unknown argument $1" >&2; exit 2 ;;
     esac
 done
@@ -36,7 +45,8 @@ import sqlite3, sys
 c = sqlite3.connect(sys.argv[1])
 c.execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)")
 rows = [("windowWidth", 480), ("windowHeight", 800), ("windowX", 0), ("windowY", 0), ("music", int(sys.argv[2])), ("sound", int(sys.argv[3]))]
-rows += [(f"button{n}", 1) for n in range(3, 7)]
+rows += [(f"button{n}", 1) for n in range(3, 8)]
+rows += [("GameCoins", 5000)]  # the wardrobe's things can be bought
 for key, value in rows:
     c.execute("INSERT OR REPLACE INTO settings VALUES (?, 'int', ?)", (key, value))
 c.commit()
@@ -47,7 +57,7 @@ PY
 # takes the game's output, and nothing else plays there. Sets PA_ENV to the variables a client needs.
 declare -A PA_ENV
 start_pulse() { # NAME
-    local dir="$WORK/pulse-$1"
+    local dir="$WORK/pulse-${1/:/-}"
     mkdir -p "$dir/runtime" "$dir/state" "$dir/home"; chmod 700 "$dir/runtime"
     cat >"$dir/default.pa" <<PA
 load-module module-native-protocol-unix socket=$dir/runtime/native auth-anonymous=1
@@ -70,58 +80,42 @@ PA
 }
 # And an X display of its own, as play is paused while the window does not have the focus (one focus a display).
 declare -A SCREEN
-for scene in $SCENES; do start_pulse "$scene"; start_display >/dev/null || exit 1; SCREEN[$scene]=$DISPLAY; done
+for token in $SCENES; do start_pulse "$token"; start_display >/dev/null || exit 1; SCREEN[$token]=$DISPLAY; done
 
 # gives the game's window the focus once it is open (there is no window manager to do it)
-focus() { # PID DISPLAY
-    local tries=300 w
+focus() { # DRIVER_PID DISPLAY (the game is the driver's child)
+    local tries=300 w game
     while [ $tries -gt 0 ]; do
-        w=$(DISPLAY=$2 xdotool search --pid "$1" 2>/dev/null | head -1)
+        game=$(pgrep -P "$1" | head -1)
+        w=$([ -n "$game" ] && DISPLAY=$2 xdotool search --pid "$game" 2>/dev/null | head -1)
         if [ -n "$w" ]; then sleep 0.5; DISPLAY=$2 xdotool windowfocus "$w" 2>/dev/null && return 0; fi
         sleep 0.1; tries=$(( tries - 1 ))
     done
     echo "no window of $1 to focus" >&2
 }
 
-declare -A RESULT
 for mix in all music effects; do
     case $mix in all) music=1 sound=1 ;; music) music=1 sound=0 ;; effects) music=0 sound=1 ;; esac
     pids=() recs=()
-    for scene in $SCENES; do
-        run="$WORK/$scene-$mix"; mkdir -p "$run"
+    for token in $SCENES; do
+        name=${token/:/-} scene=${token%%:*} product=$PRODUCT
+        [ "$token" != "$scene" ] && product=${token#*:}
+        start=$scene; [ "$scene" = Wardrobe ] && start=GameScene
+        run="$WORK/$name-$mix"; mkdir -p "$run"
         prefs "$run" $music $sound
-        python3 bench/loudness_driver.py "$scene" "$SECONDS_PLAYED" 7 "$run/state.json" >"$run/script.txt"
-        env ${PA_ENV[$scene]} parec --device=speakers.monitor --format=s16le --rate=44100 --channels=2 >"$run/out.raw" 2>/dev/null &
+        env ${PA_ENV[$token]} parec --device=speakers.monitor --format=s16le --rate=44100 --channels=2 >"$run/out.raw" 2>/dev/null &
         recs+=($!)
-        env ${PA_ENV[$scene]} DISPLAY=${SCREEN[$scene]} ALSOFT_DRIVERS=pulse LIBGL_ALWAYS_SOFTWARE=1 dotnet "$DLL" --scene "$scene" --product "$PRODUCT" --ads off \
-            --data-dir "$run" --script "$run/script.txt" >"$run/log" 2>&1 &
+        env ${PA_ENV[$token]} DISPLAY=${SCREEN[$token]} ALSOFT_DRIVERS=pulse LIBGL_ALWAYS_SOFTWARE=1 \
+            python3 bench/loudness_driver.py "$scene" "$SECONDS_PLAYED" 7 "$run/summary.json" -- \
+            dotnet "$DLL" --scene "$start" --product "$product" --ads off --data-dir "$run" $EXTRA >"$run/log" 2>&1 &
         pids+=($!)
-        focus $! "${SCREEN[$scene]}" &
+        focus $! "${SCREEN[$token]}" &
     done
     for pid in "${pids[@]}"; do wait "$pid"; done
     sleep 0.5
     for pid in "${recs[@]}"; do kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; done
-    for scene in $SCENES; do
-        run="$WORK/$scene-$mix"
-        meter=$(ffmpeg -hide_banner -nostats -f s16le -ar 44100 -ac 2 -ss "$SKIP" -i "$run/out.raw" \
-            -af ebur128=peak=true -f null - 2>&1 | sed -n '/Summary:/,$p')
-        i=$(echo "$meter" | awk '/^ *I:/ { print $2 }')
-        lra=$(echo "$meter" | awk '/^ *LRA:/ { print $2 }')
-        peak=$(echo "$meter" | awk '/^ *Peak:/ { print $2 }')
-        ended=$(python3 -c "import json,sys; print(json.load(open(sys.argv[1]))['scene'])" "$run/state.json" 2>/dev/null || echo "?")
-        RESULT[$scene,$mix]="$i|$lra|$peak|$ended"
-    done
 done
 
-echo "| scene | mix LUFS | LRA LU | true peak dBTP | music alone LUFS | effects alone LUFS | effects − music LU | ended in (mix / music / effects) |"
-echo "| --- | ---: | ---: | ---: | ---: | ---: | ---: | --- |"
-for scene in $SCENES; do
-    IFS='|' read -r ia lra pa ea <<<"${RESULT[$scene,all]}"
-    IFS='|' read -r im _ _ em <<<"${RESULT[$scene,music]}"
-    IFS='|' read -r ie _ _ ee <<<"${RESULT[$scene,effects]}"
-    margin=$(python3 -c "import sys
-try: print(f'{float(sys.argv[2]) - float(sys.argv[1]):.1f}')
-except ValueError: print('-')" "$im" "$ie")
-    echo "| $scene | $ia | $lra | $pa | $im | $ie | $margin | $ea / $em / $ee |"
-done
+echo "$SCENES" >"$WORK/scenes.txt"
+python3 bench/loudness_report.py "$WORK" "$SKIP"
 [ -n "${LOUDNESS_KEEP:-}" ] && echo "kept $WORK" >&2 || rm -rf "$WORK"

@@ -178,7 +178,8 @@ Fonts: SIL Andika (SIL Open Font License 1.1), Font Awesome 4 (SIL Open Font Lic
 EOF
 
 SIZE_KB=$(du -sk --exclude=DEBIAN "$STAGE" | cut -f1)
-# The game dlopens SDL's video and audio back ends, OpenAL's sound servers, GL and zlib; the rest is bundled.
+# The game dlopens SDL's video and audio back ends, OpenAL's sound servers, GL and zlib (libdeflate, which inflates
+# pictures faster, when installed); the rest is bundled.
 cat >"$STAGE/DEBIAN/control" <<EOF
 Package: $NAME
 Version: $VERSION
@@ -186,7 +187,7 @@ Architecture: $ARCH
 Maintainer: PlushPals developers <games@plushpals.invalid>
 Installed-Size: $SIZE_KB
 Depends: libc6 (>= 2.31), libstdc++6, libgcc-s1, zlib1g, libgl1, libx11-6, libxext6, libxrandr2, libxi6, libxcursor1, libxinerama1, libxss1, libasound2 | libasound2t64
-Recommends: libpulse0
+Recommends: libpulse0, libdeflate0
 Section: games
 Priority: optional
 Description: talking plush pet for young children

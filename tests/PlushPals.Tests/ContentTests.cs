@@ -186,6 +186,39 @@ public class ContentTests
         Assert.NotNull(AudioClip.LoadWav(Path.Combine(ContentRoot, "common", "sounds", "snap.wav")));
     }
 
+    /// <summary>
+    /// Every scene's mix is set from sounds of one loudness: no effect of the common folder or of any product is louder
+    /// at its loudest moment than the generator's ceiling (a new sound written past the taming would be), and none
+    /// peaks past -1 dBFS.
+    /// </summary>
+    [Fact]
+    public void NoEffectIsLouderThanTheCeilingOrPeaksPastMinusOneDecibel()
+    {
+        var folders = new[] { "common" }.Concat(Products.Select(p => (string)p[0])).Select(f => Path.Combine(ContentRoot, f, "sounds"));
+        var files = folders.SelectMany(f => Directory.GetFiles(f, "*.wav")).ToList();
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var (samples, rate) = PlushPals.ContentGen.Audio.Wav.Decode(File.ReadAllBytes(file)) ?? throw new InvalidDataException(file);
+            var loudness = PlushPals.ContentGen.Audio.Loudness.MomentaryMax(samples, rate);
+            Assert.True(loudness <= PlushPals.ContentGen.Audio.Loudness.MostLufs + 0.1f, $"{file} is at {loudness:F1} LUFS");
+            Assert.True(samples.Max(MathF.Abs) <= 0.9f, $"{file} peaks at {samples.Max(MathF.Abs):F2}");
+        }
+    }
+
+    /// <summary>The meter reads as BS.1770 does: a 1 kHz tone at half scale, one channel, is -9.0 LUFS; the same tone at
+    /// 60 Hz reads softer (the high pass) and at 4 kHz louder (the shelf).</summary>
+    [Theory]
+    [InlineData(1000, -9.0, 0.15)]
+    [InlineData(4000, -5.7, 0.2)]
+    [InlineData(60, -12.6, 0.2)]
+    public void TheMeterReadsATonesLoudnessAsTheStandardDoes(int hertz, double lufs, double within)
+    {
+        const int rate = 22050;
+        var tone = Enumerable.Range(0, rate).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * hertz * i / rate)).ToArray();
+        Assert.InRange(PlushPals.ContentGen.Audio.Loudness.MomentaryMax(tone, rate), lufs - within, lufs + within);
+    }
+
     // Clip naming contract: the text after the first underscore, up to the next one, is the decimal cue frame.
     [Theory]
     [InlineData("giggle_3", 3)]

@@ -275,7 +275,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         }
         foreach (var (name, make) in SoundBank.Interface)
         {
-            jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(make(), Synth.Rate)));
+            jobs.Add(() => Write(Path.Combine(folder, "sounds", name + ".wav"), Wav.Encode(Loudness.Tamed(make(), Synth.Rate), Synth.Rate)));
         }
         foreach (var (name, width, height, draw) in BreakOutPainter.Pictures())
         {
@@ -304,7 +304,7 @@ public sealed class Generator(string outDir, IReadOnlyList<string> products, Tex
         foreach (var sound in product.Sounds)
         {
             var friend = product.Palette.Friend;
-            jobs.Add(() => Write(Path.Combine(folder, "sounds", sound + ".wav"), Wav.Encode(SoundBank.For(sound, friend), Synth.Rate)));
+            jobs.Add(() => Write(Path.Combine(folder, "sounds", sound + ".wav"), Wav.Encode(Loudness.Tamed(SoundBank.For(sound, friend), Synth.Rate), Synth.Rate)));
         }
         foreach (var state in product.States.Values.OrderByDescending(s => s.Count))
         {

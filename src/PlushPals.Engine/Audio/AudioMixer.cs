@@ -9,8 +9,9 @@ public sealed class AudioMixer
     public const int DefaultOutputRate = 44100;
     /// <summary>Seconds the limiter takes to give back about two thirds of a gain it took.</summary>
     public const float LimiterReleaseSeconds = 0.15f;
-    /// <summary>Where the limiter holds a mix that went past full scale (about -1 dB).</summary>
-    public const float LimiterCeiling = 0.89f;
+    /// <summary>The highest the mix may go (-1.5 dBFS): the limiter holds it there, a little under -1 dB so that the
+    /// peaks between samples stay under -1 dBTP as well.</summary>
+    public const float LimiterCeiling = 0.84f;
     /// <summary>The most a scene's mix may lift one kind of sound (+12 dB); the limiter holds the sum under full scale.</summary>
     public const float MaximumMix = 4f;
 
@@ -138,9 +139,10 @@ public sealed class AudioMixer
     }
 
     /// <summary>
-    /// Sounds that overlap (a click on an answer that rings, a coin over the music) can add up past full scale. A mix
-    /// that would go over is turned down at once, for both sides alike, to <see cref="LimiterCeiling"/>, held there while
-    /// it stays loud and given back slowly, so it is never cut flat. A mix that stays within full scale passes unchanged.
+    /// Sounds that overlap (a click on an answer that rings, a coin over the music) and a scene's mix can add up past
+    /// the ceiling. A mix that would go over is turned down at once, for both sides alike, to
+    /// <see cref="LimiterCeiling"/>, held there while it stays loud and given back slowly, so it is never cut flat. A mix
+    /// that stays under the ceiling passes unchanged.
     /// </summary>
     private void Limit(Span<float> stereo)
     {
@@ -148,8 +150,7 @@ public sealed class AudioMixer
         for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
             var peak = MathF.Max(MathF.Abs(stereo[i]), MathF.Abs(stereo[i + 1]));
-            var ceiling = gain < 1f ? LimiterCeiling : 1f;
-            if (peak * gain > ceiling) gain = LimiterCeiling / peak;
+            if (peak * gain > LimiterCeiling) gain = LimiterCeiling / peak;
             if (gain < 1f)
             {
                 stereo[i] *= gain;

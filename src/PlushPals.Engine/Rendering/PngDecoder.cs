@@ -22,28 +22,48 @@ internal sealed class PngDecoder
     [ThreadStatic] private static PngDecoder? _forThread;
     [ThreadStatic] private static bool _unavailable;
 
-    private readonly Inflater _inflater;
+    // One of the two: a whole-stream inflater where libdeflate is installed (the faster), else zlib's streaming one.
+    private readonly BlockInflater? _block;
+    private readonly Inflater? _inflater;
     private byte[] _scanlines = [];
+    // The picture's compressed data gathered from its IDAT chunks, for the whole-stream inflater.
+    private byte[] _compressed = [];
 
-    private PngDecoder(Inflater inflater) => _inflater = inflater;
+    private PngDecoder(BlockInflater? block, Inflater? inflater)
+    {
+        _block = block;
+        _inflater = inflater;
+    }
 
-    /// <summary>The calling thread's decoder, or null where no zlib is available.</summary>
+    /// <summary>The calling thread's decoder, or null where neither libdeflate nor zlib is available.</summary>
     public static PngDecoder? ForThread
     {
         get
         {
             if (_forThread != null || _unavailable) return _forThread;
-            var inflater = Inflater.TryCreate();
-            if (inflater == null) _unavailable = true;
-            else _forThread = new PngDecoder(inflater);
+            _forThread = Create(wholeStream: true);
+            _unavailable = _forThread == null;
             return _forThread;
         }
     }
 
-    /// <summary>Gives back the calling thread's scanline buffer (a worker that decoded one large picture keeps nothing).</summary>
+    /// <summary>A decoder that inflates whole streams through libdeflate when <paramref name="wholeStream"/> and it is
+    /// installed, else streams through zlib; null when the library it would use is not there.</summary>
+    internal static PngDecoder? Create(bool wholeStream)
+    {
+        if (wholeStream && BlockInflater.TryCreate() is { } block) return new PngDecoder(block, null);
+        return Inflater.TryCreate() is { } inflater ? new PngDecoder(null, inflater) : null;
+    }
+
+    /// <summary>True when this decoder inflates through libdeflate.</summary>
+    internal bool InflatesWholeStreams => _block != null;
+
+    /// <summary>Gives back the calling thread's buffers (a worker that decoded one large picture keeps nothing).</summary>
     public static void TrimForThread()
     {
-        if (_forThread != null) _forThread._scanlines = [];
+        if (_forThread == null) return;
+        _forThread._scanlines = [];
+        _forThread._compressed = [];
     }
 
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
@@ -106,7 +126,7 @@ internal sealed class PngDecoder
     {
         if (!LooksLikePng(png)) return Result.NotHandled;
         var at = 8;
-        int width = 0, height = 0, channels = 0, stride = 0, written = 0;
+        int width = 0, height = 0, channels = 0, stride = 0, written = 0, gathered = 0;
         var finished = false;
         var started = false;
         // Placement of a trimmed picture: offset (oFFs, pixels) on a page (vpAg, pixels).
@@ -134,15 +154,23 @@ internal sealed class PngDecoder
                 var size = (long)(stride + 1) * height;
                 if (size > Array.MaxLength) return Result.NotHandled;
                 if (_scanlines.Length < size) _scanlines = new byte[size];
-                if (!_inflater.Reset()) return Result.NotHandled;
+                // The IDAT chunks together are shorter than the file: one buffer of its size holds them all.
+                if (_block != null && _compressed.Length < png.Length) _compressed = new byte[png.Length];
+                if (_inflater != null && !_inflater.Reset()) return Result.NotHandled;
                 started = true;
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
                 if (!started) return Result.Corrupt;
+                if (_block != null)
+                {
+                    data.CopyTo(_compressed.AsSpan(gathered));
+                    gathered += data.Length;
+                    continue;
+                }
                 if (finished) continue;
                 var rows = _scanlines.AsSpan(0, (stride + 1) * height);
-                if (!_inflater.Feed(data, rows, ref written, out finished)) return Result.Corrupt;
+                if (!_inflater!.Feed(data, rows, ref written, out finished)) return Result.Corrupt;
             }
             else if (type.SequenceEqual("oFFs"u8))
             {
@@ -164,6 +192,11 @@ internal sealed class PngDecoder
             }
             else if (type.SequenceEqual("IEND"u8)) break;
             else if (type.SequenceEqual("PLTE"u8) && !started) return Result.Corrupt;
+        }
+        if (started && _block != null)
+        {
+            if (!_block.Inflate(_compressed.AsSpan(0, gathered), _scanlines.AsSpan(0, (stride + 1) * height))) return Result.Corrupt;
+            written = (stride + 1) * height;
         }
         if (!started || written != (stride + 1) * height) return Result.Corrupt;
         for (var y = 0; y < height; y++)

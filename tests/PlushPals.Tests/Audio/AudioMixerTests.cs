@@ -50,12 +50,12 @@ public class AudioMixerTests
         var mixer = new AudioMixer(4);
         var channel = mixer.CreateChannel();
         var clip = AudioClip.Create("ramp", 3, 1, 2);
-        clip.SetData([0f, 1f, 0.5f], 0);
+        clip.SetData([0f, 0.8f, 0.4f], 0);  // under the limiter's ceiling
         channel.Clip = clip;
         channel.Play();
         var stereo = new float[12];
         mixer.Render(stereo);
-        Assert.Equal([0f, 0f, 0.5f, 0.5f, 1f, 1f, 0.75f, 0.75f, 0.5f, 0.5f, 0.25f, 0.25f], stereo);
+        Assert.Equal([0f, 0f, 0.4f, 0.4f, 0.8f, 0.8f, 0.6f, 0.6f, 0.4f, 0.4f, 0.2f, 0.2f], stereo);
         Assert.False(channel.IsPlaying);
     }
 
@@ -89,6 +89,37 @@ public class AudioMixerTests
         mixer.SetBusMix(bus, mix);
         mixer.SetBusVolume(bus, volume);
         Assert.Equal(expected, Peak(mixer, 441), 4);
+    }
+
+    /// <summary>A scene's lift over overlapping sounds never takes the mix over the ceiling (-1.5 dBFS), from the first
+    /// sample on: the limiter turns it down rather than cutting its tops flat.</summary>
+    [Fact]
+    public void ALiftedMixOfOverlappingSoundsIsHeldUnderTheCeiling()
+    {
+        var mixer = new AudioMixer(Rate);
+        var tone = AudioClip.Create("tone", 10000, 1, 10000);
+        tone.SetData(Enumerable.Range(0, 10000).Select(i => 0.6f * MathF.Sin(2 * MathF.PI * 440 * i / 10000)).ToArray(), 0);
+        foreach (var bus in new[] { AudioBus.Effects, AudioBus.Music })
+        {
+            var channel = mixer.CreateChannel();
+            channel.Clip = tone;
+            channel.Bus = bus;
+            channel.Play();
+            mixer.SetBusMix(bus, AudioMixer.MaximumMix);
+        }
+        var buffer = new float[Rate];
+        mixer.Render(buffer);
+        Assert.InRange(buffer.Max(Math.Abs), AudioMixer.LimiterCeiling * 0.95f, AudioMixer.LimiterCeiling + 1e-6f);
+        // turned down, not clipped: once the first rise has set the gain (it has no look-ahead), a clipped tone would
+        // sit flat at the ceiling for 40 frames of each 100, a held one touches it for a few frames at its tops
+        var run = 0;
+        var longest = 0;
+        for (var f = Rate / 100; f < buffer.Length / 2; f++)
+        {
+            run = Math.Abs(buffer[2 * f]) >= AudioMixer.LimiterCeiling - 1e-5f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        Assert.InRange(longest, 1, 8);
     }
 
     [Fact]

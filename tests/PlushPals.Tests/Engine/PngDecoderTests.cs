@@ -9,17 +9,20 @@ namespace PlushPals.Tests.Engine;
 public class PngDecoderTests
 {
     // Colour types: 0 grey, 2 RGB, 4 grey and alpha, 6 RGBA. Each picture uses every filter, row by row,
-    // and is split over several IDAT chunks.
+    // and is split over several IDAT chunks. Both inflaters: libdeflate's whole stream (where installed) and
+    // zlib's streaming one.
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(2, 3)]
-    [InlineData(4, 2)]
-    [InlineData(6, 4)]
-    public void EveryFilterOfEveryColourTypeMatchesTheGeneralDecoder(byte colourType, int channels)
+    [InlineData(0, 1, true)]
+    [InlineData(2, 3, true)]
+    [InlineData(4, 2, true)]
+    [InlineData(6, 4, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(6, 4, false)]
+    public void EveryFilterOfEveryColourTypeMatchesTheGeneralDecoder(byte colourType, int channels, bool wholeStream)
     {
         var png = Encode(37, 23, colourType, channels, seed: colourType);
         var fast = new Picture(1, 1);
-        Assert.Equal(PngDecoder.Result.Decoded, PngDecoder.ForThread!.Decode(png, fast));
+        Assert.Equal(PngDecoder.Result.Decoded, PngDecoder.Create(wholeStream)!.Decode(png, fast));
 
         var reference = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((reference.Width, reference.Height), (fast.Width, fast.Height));
@@ -162,11 +165,13 @@ public class PngDecoderTests
         return output.ToArray();
     }
 
-    // Damage that must leave the picture as it was: a cut stream, a bad filter byte, a chunk running past the end.
+    // Damage that must leave the picture as it was: a cut stream, a bad filter byte, a chunk running past the end,
+    // a stream whose data does not match its Adler-32 (the last check of a picture's data), in both inflaters.
     [Theory]
     [InlineData("truncated")]
     [InlineData("bad-filter")]
     [InlineData("chunk-overrun")]
+    [InlineData("bad-checksum")]
     public void DamagedDataIsRefusedAndThePictureKept(string damage)
     {
         var png = Encode(16, 8, 6, 4, seed: 5, filterOverride: damage == "bad-filter" ? (byte)9 : null);
@@ -174,8 +179,16 @@ public class PngDecoderTests
         {
             "truncated" => png[..(png.Length / 2)],
             "chunk-overrun" => Overrun(png),
+            "bad-checksum" => BadChecksum(png),
             _ => png,
         };
+        foreach (var wholeStream in new[] { true, false })
+        {
+            var kept = new Picture(2, 2);
+            kept.Pixels.AsSpan().Fill(7);
+            Assert.Equal(PngDecoder.Result.Corrupt, PngDecoder.Create(wholeStream)!.Decode(png, kept));
+            Assert.All(kept.Pixels, b => Assert.Equal(7, b));
+        }
         var picture = new Picture(2, 2);
         picture.Pixels.AsSpan().Fill(7);
         var version = picture.Version;
@@ -184,6 +197,24 @@ public class PngDecoderTests
         Assert.Equal((2, 2), (picture.Width, picture.Height));
         Assert.All(picture.Pixels, b => Assert.Equal(7, b));
         Assert.Equal(version, picture.Version);
+    }
+
+    /// <summary>The same picture with one bit of its zlib stream's trailing Adler-32 flipped (the chunk's CRC made right again).</summary>
+    private static byte[] BadChecksum(byte[] png)
+    {
+        var copy = (byte[])png.Clone();
+        var at = 8;
+        var lastData = -1;
+        while (at + 12 <= copy.Length)
+        {
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(copy.AsSpan(at));
+            if (copy.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8)) lastData = at;
+            at += 12 + length;
+        }
+        var last = (int)BinaryPrimitives.ReadUInt32BigEndian(copy.AsSpan(lastData));
+        copy[lastData + 8 + last - 1] ^= 1;
+        FixCrc(copy, lastData);
+        return copy;
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed partial class WorldRenderer
     // Everything below the widget at _underlayEnd in draw order, as the kept frame last drew it; -1 when not valid.
     private RenderTarget2D? _underlay;
     private int _underlayEnd = -1;
+    // Under a frame kept in the window's back buffer, the underlay is a copy of the window's own pixels in the
+    // window's memory layout, taken as a whole frame is drawn (WindowUnderlay) and copied back in place: its
+    // framebuffer, or 0 for an underlay drawn as a render target of its own.
+    private int _underlayFramebuffer;
 
     /// <summary>How many window draws redrew only the changed places, and how many the whole frame.</summary>
     public long PartialDraws { get; private set; }
@@ -121,8 +125,21 @@ public sealed partial class WorldRenderer
             {
                 // Over the underlay only where every marked object is drawn over it too; a marked place alone is
                 // small, and drawn with everything in it.
-                if (first > 0 && first < int.MaxValue && firstMarked >= first && Underlay(world, box, first, target) is { } underlay)
-                    DrawOver(world, box, area, underlay, first);
+                var overUnderlay = first > 0 && first < int.MaxValue && firstMarked >= first;
+                if (overUnderlay && target == null && _flip != Matrix.Identity && FramebufferCopy.IsAvailable())
+                {
+                    if (WindowUnderlayReady(box, first)) DrawOver(world, box, area, _underlay!, first, inPlace: true);
+                    else
+                    {
+                        // The frame is drawn whole, and what lies below the changing pictures is kept on the way.
+                        DrawScene(world, box, null, keepBelow: first);
+                        FullDraws++;
+                        RememberShown(world, box);
+                        return all;
+                    }
+                }
+                else if (overUnderlay && Underlay(world, box, first, target) is { } underlay)
+                    DrawOver(world, box, area, underlay, first, inPlace: false);
                 else DrawScene(world, box, area);
             }
             PartialDraws++;
@@ -177,12 +194,15 @@ public sealed partial class WorldRenderer
     /// </summary>
     private RenderTarget2D? Underlay(World world, Letterbox box, int end, RenderTarget2D? kept)
     {
-        if (_underlay is { } ready && ready.Width == box.Width && ready.Height == box.Height && _underlayEnd >= 0 && end >= _underlayEnd)
+        if (_underlay is { } ready && ready.Width == box.Width && ready.Height == box.Height && _underlayEnd >= 0 && end >= _underlayEnd
+            && _underlayFramebuffer == 0)
             return ready;
         GatherScene(world);
         if (HasMeshToDraw()) return null;
-        if (_underlay == null || _underlay.Width != box.Width || _underlay.Height != box.Height)
+        // One laid out as the window's buffer is drawn apart from it, not pixel for pixel alike: made again.
+        if (_underlay == null || _underlay.Width != box.Width || _underlay.Height != box.Height || _underlayFramebuffer != 0)
         {
+            _underlayFramebuffer = 0;
             _underlay?.Dispose();
             _underlay = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
                 DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -198,14 +218,47 @@ public sealed partial class WorldRenderer
         return _underlay;
     }
 
-    /// <summary>Redraws <paramref name="area"/>: the underlay's pixels, then the widgets from <paramref name="first"/> on.</summary>
-    private void DrawOver(World world, Letterbox box, XRectangle area, RenderTarget2D underlay, int first)
+    /// <summary>Whether the window's underlay holds what lies below widget <paramref name="end"/>.</summary>
+    private bool WindowUnderlayReady(Letterbox box, int end) =>
+        _underlayFramebuffer > 0 && _underlay is { } ready && ready.Width == box.Width && ready.Height == box.Height
+        && _underlayEnd >= 0 && end >= _underlayEnd;
+
+    /// <summary>
+    /// Called by a whole draw into the window's back buffer once everything below widget <paramref name="end"/> is
+    /// drawn: those pixels are copied into the underlay (made first if need be, laid out as the window's buffer is,
+    /// so that the copies both ways are copies of memory). Being the window's own pixels, they are exactly what a
+    /// whole redraw puts there.
+    /// </summary>
+    private void KeepWindowUnderlay(Letterbox box, int end)
+    {
+        if (_underlay == null || _underlay.Width != box.Width || _underlay.Height != box.Height || _underlayFramebuffer == 0)
+        {
+            _underlay?.Dispose();
+            _underlay = new RenderTarget2D(_device, Math.Max(1, box.Width), Math.Max(1, box.Height), false, SurfaceFormat.Color,
+                DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _device.SetRenderTarget(_underlay);
+            _underlayFramebuffer = FramebufferCopy.CurrentDrawFramebuffer();
+            FramebufferCopy.StoreBlueFirst(_underlay.Width, _underlay.Height);
+            _device.SetRenderTarget(null);
+        }
+        FramebufferCopy.Copy(0, _underlayFramebuffer, new XRectangle(0, 0, box.Width, box.Height), box.Height);
+        _underlayEnd = end;
+        UnderlayDraws++;
+    }
+
+    /// <summary>Redraws <paramref name="area"/>: the underlay's pixels (copied in place into the window's back buffer, or
+    /// drawn), then the widgets from <paramref name="first"/> on.</summary>
+    private void DrawOver(World world, Letterbox box, XRectangle area, RenderTarget2D underlay, int first, bool inPlace)
     {
         var screen = XRectangle.Intersect(ScreenArea(world, box), area);
         _device.ScissorRectangle = screen;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
-        _batch.Draw(underlay, screen, screen, XColor.White);
-        _batch.End();
+        if (inPlace) FramebufferCopy.Copy(_underlayFramebuffer, 0, screen, box.Height);
+        else
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped, null, _flip);
+            _batch.Draw(underlay, screen, screen, XColor.White);
+            _batch.End();
+        }
         var widgets = world.Events.WidgetsInDrawOrder();
         // What the underlay holds is still on the screen: its pictures stay in use though they are not drawn again,
         // or their textures would be released and the next whole redraw would make them again (and read a

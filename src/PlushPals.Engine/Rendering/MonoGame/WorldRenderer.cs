@@ -184,7 +184,9 @@ public sealed partial class WorldRenderer : IDisposable
 
     /// <param name="only">Where to draw, in pixels of the target; null for all of it.</param>
     /// <param name="endWidget">Widgets from this one in draw order on are left out (an underlay of what is below them).</param>
-    private void DrawScene(World world, Letterbox box, XRectangle? only, int endWidget = int.MaxValue)
+    /// <param name="keepBelow">Drawing the whole frame into the window's back buffer: what is below this widget is kept
+    /// as the underlay on the way (<see cref="KeepWindowUnderlay"/>).</param>
+    private void DrawScene(World world, Letterbox box, XRectangle? only, int endWidget = int.MaxValue, int keepBelow = -1)
     {
         var design = DesignArea(world, box);
         var screen = ScreenArea(world, box);
@@ -207,7 +209,17 @@ public sealed partial class WorldRenderer : IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
         var widgets = world.Events.WidgetsInDrawOrder();
         var end = Math.Min(endWidget, widgets.Count);
-        for (var i = 0; i < end; i++) DrawWidget(widgets[i], box);
+        for (var i = 0; i < end; i++)
+        {
+            if (i == keepBelow)
+            {
+                _batch.End();
+                KeepWindowUnderlay(box, keepBelow);
+                _device.ScissorRectangle = screen;
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped, null, _flip);
+            }
+            DrawWidget(widgets[i], box);
+        }
         _batch.End();
         if (endWidget != int.MaxValue) return;
         if (only == null) ReleaseTexturesOfSceneBefore(world);
