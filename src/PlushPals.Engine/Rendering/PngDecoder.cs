@@ -112,7 +112,11 @@ internal sealed class PngDecoder
         var result = DecodeRows(png, target);
         // The pet's frames decode ten times a second through the same rows; a larger picture's (the room at the
         // window's size, 4.9 MB) would stay for the thread's life, and is given back at once.
-        if (_scanlines.Length > KeptScanlineBytes) _scanlines = [];
+        if (_scanlines.Length > KeptScanlineBytes)
+        {
+            _scanlines = [];
+            _compressed = [];
+        }
         return result;
     }
 
