@@ -24,11 +24,8 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
-    private readonly string _fontDirectory;
-    private FontSystem? _regular;
-    private FontSystem? _bold;
-    // The scene the glyph pages hold the letters of; null until the first draw.
-    private Scene? _glyphsScene;
+    private readonly FontSystem? _regular;
+    private readonly FontSystem? _bold;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _meshState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<string> _lines = new();
@@ -88,8 +85,8 @@ public sealed partial class WorldRenderer : IDisposable
         _white.SetData([XColor.White]);
         _dot = SoftDot(device, 64);
         Atlas = atlas ?? SpriteAtlas.Empty;
-        _fontDirectory = fontDirectory;
-        LoadFonts();
+        _regular = LoadFonts(fontDirectory, "Andika-Regular.ttf");
+        _bold = LoadFonts(fontDirectory, "Andika-Bold.ttf") ?? _regular;
     }
 
     public SpriteAtlas Atlas { get; set; }
@@ -112,47 +109,7 @@ public sealed partial class WorldRenderer : IDisposable
         effect.DirectionalLight2.Enabled = false;
     }
 
-    private void LoadFonts()
-    {
-        _regular = TextLayout.LoadFonts(_fontDirectory, "Andika-Regular.ttf");
-        _bold = TextLayout.LoadFonts(_fontDirectory, "Andika-Bold.ttf") ?? _regular;
-    }
-
-    /// <summary>The glyph pages the fonts hold now (each a texture of 512 x 512).</summary>
-    public int GlyphPages => (_regular?.Atlases.Count ?? 0) + (ReferenceEquals(_bold, _regular) ? 0 : _bold?.Atlases.Count ?? 0);
-
-    /// <summary>
-    /// A new scene starts with empty glyph pages: the letters and sizes only the scene before used go with it, as
-    /// its textures do (a game's score digits, titles and buttons fill pages of their own, which the fonts would
-    /// otherwise keep for the process). The new scene's text is rasterised again as it is drawn, a few
-    /// milliseconds at its first frame.
-    /// </summary>
-    private void RenewGlyphsForScene(World world)
-    {
-        var scene = world.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, _glyphsScene)) return;
-        var first = _glyphsScene == null;
-        _glyphsScene = scene;
-        if (first || GlyphPages == 0) return;
-        DisposeFonts();
-        LoadFonts();
-        _wrapped.Clear();
-    }
-
-    private void DisposeFonts()
-    {
-        DisposeFont(_regular);
-        if (!ReferenceEquals(_bold, _regular)) DisposeFont(_bold);
-        _regular = _bold = null;
-    }
-
-    /// <summary>The font system lets go of its pages without disposing them; their textures are ours to free.</summary>
-    private static void DisposeFont(FontSystem? fonts)
-    {
-        if (fonts == null) return;
-        foreach (var page in fonts.Atlases) page.Texture?.Dispose();
-        fonts.Dispose();
-    }
+    private static FontSystem? LoadFonts(string directory, string main) => TextLayout.LoadFonts(directory, main);
 
     private static Texture2D SoftDot(GraphicsDevice device, int size)
     {
@@ -177,7 +134,6 @@ public sealed partial class WorldRenderer : IDisposable
     /// </summary>
     public void Draw(World world, Letterbox box)
     {
-        RenewGlyphsForScene(world);
         if (_device.RenderTargetCount == 0) DrawWindow(world, box);
         else DrawScene(world, box, null);
     }
@@ -577,7 +533,8 @@ public sealed partial class WorldRenderer : IDisposable
         _dot.Dispose();
         _kept?.Dispose();
         _underlay?.Dispose();
-        DisposeFonts();
+        _regular?.Dispose();
+        if (_bold != _regular) _bold?.Dispose();
         _clipped.Dispose();
         _meshState.Dispose();
     }
